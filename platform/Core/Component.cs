@@ -1,0 +1,128 @@
+using System.Collections.Generic;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The host calls the hooks in the order written in
+/// docs/architecture.md: Awake, OnEnable, Start (once, before the first FixedUpdate or Update), the ticks,
+/// OnDisable, OnDestroy. Only hooks a type overrides are scheduled. An exception from a hook is logged and
+/// ends that hook only.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    GameObject _gameObject = null!;
+    bool _enabled = true;
+    internal bool _awoken, _started, _enabledCalled;
+    internal long _createdFrame;
+    internal HookFlags _hooks;
+
+    public GameObject GameObject => _gameObject;
+    public Transform Transform => _gameObject.Transform;
+    public override string Name { get => _gameObject.Name; set => _gameObject.Name = value; }
+    public string Tag { get => _gameObject.Tag; set => _gameObject.Tag = value; }
+    public bool CompareTag(string tag) => _gameObject.CompareTag(tag);
+
+    /// <summary>An enabled component on an object active in hierarchy gets its callbacks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.Current.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !_destroyed && _gameObject.ActiveInHierarchy;
+
+    internal void AttachTo(GameObject go) { _gameObject = go; _hooks = HookFlags.For(GetType()); }
+
+    // ---- lifecycle hooks -------------------------------------------------------------------------
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // Physics callbacks (delivered after the physics step).
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    internal void CallAwake() { try { Awake(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::Awake"); } }
+    internal void CallOnEnable() { try { OnEnable(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::OnEnable"); } }
+    internal void CallStart() { try { Start(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::Start"); } }
+    internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::FixedUpdate"); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::Update"); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::LateUpdate"); } }
+    internal void CallOnDisable() { try { OnDisable(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::OnDisable"); } }
+    internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::OnDestroy"); } }
+
+    // ---- shortcuts ---------------------------------------------------------------------------------
+    public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => _gameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => _gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInParent<T>(includeInactive);
+
+    // ---- routines ----------------------------------------------------------------------------------
+    /// <summary>
+    /// Starts a routine owned by this component; it runs to its first wait at once. Disabling or destroying
+    /// the component's object stops it. Returns a handle; a default handle means "none".
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine)
+    {
+        if (_destroyed || !_gameObject.ActiveInHierarchy)
+        {
+            Log.Warning("[" + GetType().Name + "::StartRoutine] routine couldn't be started because the object " + Name + " is inactive");
+            return default;
+        }
+        return World.Current.Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops a routine by handle; false when it already ended or the handle is empty.</summary>
+    public bool StopRoutine(RoutineHandle handle) => World.Current.Routines.Stop(handle);
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+}
+
+/// <summary>Which hooks a component type overrides, worked out once per type.</summary>
+[Flags]
+internal enum HookFlagBits { None = 0, Start = 1, FixedUpdate = 2, Update = 4, LateUpdate = 8 }
+
+internal readonly struct HookFlags
+{
+    static readonly Dictionary<Type, HookFlags> s_cache = new();
+    public readonly HookFlagBits Bits;
+    HookFlags(HookFlagBits b) => Bits = b;
+    public bool Has(HookFlagBits b) => (Bits & b) != 0;
+
+    public static HookFlags For(Type t)
+    {
+        lock (s_cache)
+        {
+            if (s_cache.TryGetValue(t, out var f)) return f;
+            var bits = HookFlagBits.None;
+            if (Overrides(t, "Start")) bits |= HookFlagBits.Start;
+            if (Overrides(t, "FixedUpdate")) bits |= HookFlagBits.FixedUpdate;
+            if (Overrides(t, "Update")) bits |= HookFlagBits.Update;
+            if (Overrides(t, "LateUpdate")) bits |= HookFlagBits.LateUpdate;
+            f = new HookFlags(bits);
+            s_cache[t] = f;
+            return f;
+        }
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, Type.EmptyTypes, null);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

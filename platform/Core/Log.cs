@@ -1,0 +1,78 @@
+namespace Castlefront.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Writes log lines to standard output (info) and standard error (warnings and errors).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        switch (level)
+        {
+            case LogLevel.Info: Console.Out.WriteLine(message); break;
+            case LogLevel.Warning: Console.Error.WriteLine("warning: " + message); break;
+            default: Console.Error.WriteLine("error: " + message); break;
+        }
+    }
+}
+
+/// <summary>Keeps every line in memory; tests read <see cref="Entries"/>.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    public readonly List<LogEntry> Entries = new();
+    public void Write(LogLevel level, string message) => Entries.Add(new LogEntry(level, message));
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        foreach (var e in Entries)
+            if ((level is null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+    public int Count(string text)
+    {
+        int n = 0;
+        foreach (var e in Entries) if (e.Message.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
+    public void Clear() => Entries.Clear();
+}
+
+/// <summary>
+/// The engine's log. Info lines are ordinary trace lines, warnings are refusals, errors are broken
+/// invariants and exceptions caught by the host. Sinks are process-wide; the console sink is on by default.
+/// </summary>
+public static class Log
+{
+    static ILogSink[] s_sinks = { new ConsoleLogSink() };
+
+    public static void SetSinks(params ILogSink[] sinks) => s_sinks = sinks;
+    public static void AddSink(ILogSink sink) { var a = s_sinks; Array.Resize(ref a, a.Length + 1); a[^1] = sink; s_sinks = a; }
+    public static void RemoveSink(ILogSink sink) => s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+
+    /// <summary>Replaces every sink with one capturing sink (and the console when asked); returns it.</summary>
+    public static CaptureLogSink Capture(bool alsoConsole = false)
+    {
+        var c = new CaptureLogSink();
+        s_sinks = alsoConsole ? new ILogSink[] { c, new ConsoleLogSink() } : new ILogSink[] { c };
+        return c;
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var sinks = s_sinks;
+        for (int i = 0; i < sinks.Length; i++) sinks[i].Write(level, message);
+    }
+
+    /// <summary>How the host reports an exception that ended a callback.</summary>
+    public static void Exception(Exception ex, string where) => Error(ex.Message + "  (in " + where + ")");
+}

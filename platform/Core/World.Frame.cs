@@ -1,0 +1,156 @@
+namespace Castlefront.Engine;
+
+public sealed partial class World
+{
+    /// <summary>Optional per-frame physics callback hook for the fixed step's contact delivery; see <see cref="EngineSystem"/>.</summary>
+    public bool InFrame => _inFrame;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> seconds: fixed steps, updates, routines, tweens,
+    /// agents and animators, late updates, end of frame. The caller polls input before and draws after.
+    /// </summary>
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        if (unscaledDeltaTime < 0f) unscaledDeltaTime = 0f;
+        _inFrame = true;
+        float scaled = unscaledDeltaTime * Time.TimeScale;
+        Time.s_unscaledDeltaTime = unscaledDeltaTime;
+        Time.s_deltaTime = scaled;
+        Time.s_time += scaled;
+        Time.s_unscaledTime += unscaledDeltaTime;
+        Time.s_realtime += unscaledDeltaTime;
+
+        AdvanceSceneOperations();
+        RunStarts();
+
+        // 2. fixed steps
+        float fixedDt = Time.FixedDeltaTime;
+        _fixedAccumulator += scaled;
+        int steps = 0;
+        while (_fixedAccumulator >= fixedDt && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Time.s_inFixedStep = true;
+            try
+            {
+                RunStarts();
+                RunPass(_fixedList, HookFlagBits.FixedUpdate);
+                for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 0, fixedDt);
+                for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 1, fixedDt);
+            }
+            finally { Time.s_inFixedStep = false; }
+            Time.s_fixedTime += fixedDt;
+            _fixedAccumulator -= fixedDt;
+            steps++;
+        }
+        if (_fixedAccumulator >= fixedDt) _fixedAccumulator %= fixedDt; // drop the backlog: no slow-motion catch-up
+
+        // 3. updates, 4. routines
+        RunPass(_updateList, HookFlagBits.Update);
+        Routines.Tick(endOfFrame: false);
+        // 5. tweens, 6. agents and animators
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 2, scaled);
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 3, scaled);
+        // 7. late update, camera follow
+        RunPass(_lateList, HookFlagBits.LateUpdate);
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 4, scaled);
+        // 8. end of frame
+        Routines.Tick(endOfFrame: true);
+        FlushDestroys();
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 5, unscaledDeltaTime);
+        if (_needsCompaction) Compact();
+        _inFrame = false;
+    }
+
+    /// <summary>Advances the frame counter; the host calls it after drawing.</summary>
+    public void EndFrame() => Time.s_frameCount++;
+
+    void Guard(EngineSystem s, int phase, float dt)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case 0: s.PhysicsStep(dt); break;
+                case 1: s.AfterPhysicsStep(); break;
+                case 2: s.TweenStep(dt, Time.s_unscaledDeltaTime); break;
+                case 3: s.AgentStep(dt); break;
+                case 4: s.LateStep(dt); break;
+                default: s.EndOfFrame(dt); break;
+            }
+        }
+        catch (Exception ex) { Log.Exception(ex, s.GetType().Name); }
+    }
+
+    void RunStarts()
+    {
+        long frame = Time.s_frameCount;
+        int n = _startList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _startList[i];
+            if (c._started || c._destroyed || c._createdFrame >= frame || !c.IsActiveAndEnabled) continue;
+            c._started = true;
+            c.CallStart();
+        }
+    }
+
+    void RunPass(List<Component> list, HookFlagBits hook)
+    {
+        long frame = Time.s_frameCount;
+        int n = list.Count; // components added during the pass join the next one
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c._destroyed || c._createdFrame >= frame || !c.IsActiveAndEnabled) continue;
+            if (!c._started) { c._started = true; c.CallStart(); if (c._destroyed || !c.IsActiveAndEnabled) continue; }
+            switch (hook)
+            {
+                case HookFlagBits.FixedUpdate: c.CallFixedUpdate(); break;
+                case HookFlagBits.Update: c.CallUpdate(); break;
+                default: c.CallLateUpdate(); break;
+            }
+        }
+    }
+
+    void FlushDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            float now = Time.s_time;
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_timedDestroys[i].at > now) continue;
+                var o = _timedDestroys[i].obj;
+                _timedDestroys.RemoveAt(i);
+                if (!o._destroyQueued) { o._destroyQueued = true; _endOfFrameDestroys.Add(o); }
+            }
+        }
+        // Destroy callbacks may queue more objects: keep going until the queue is empty.
+        for (int i = 0; i < _endOfFrameDestroys.Count; i++) DestroyNow(_endOfFrameDestroys[i]);
+        _endOfFrameDestroys.Clear();
+    }
+
+    void Compact()
+    {
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => o._destroyed);
+        _fixedList.RemoveAll(static c => c._destroyed);
+        _updateList.RemoveAll(static c => c._destroyed);
+        _lateList.RemoveAll(static c => c._destroyed);
+        _startList.RemoveAll(static c => c._destroyed || c._started);
+    }
+
+    void AdvanceSceneOperations()
+    {
+        if (_sceneOps.Count == 0) return;
+        // Only the first pending operation advances; the others queue behind it, as one scene loads at a time.
+        var op = _sceneOps[0];
+        bool done;
+        try { done = op.Advance(); }
+        catch (Exception ex) { Log.Exception(ex, "SceneLoadOperation"); done = true; }
+        if (done) _sceneOps.RemoveAt(0);
+    }
+
+    /// <summary>Scheduled components per pass, for tests and benchmarks.</summary>
+    internal (int fixedCount, int update, int late) PassSizes => (_fixedList.Count, _updateList.Count, _lateList.Count);
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int FingerId;
+    /// <summary>Screen pixels, origin at the bottom left, +Y up.</summary>
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}
+
+/// <summary>Keys the game and tools read (a small set; the desktop maps its keyboard onto it).</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Tab, Backspace, Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
+    Count
+}
+
+/// <summary>One frame of input as the host polled it.</summary>
+public sealed class InputSnapshot
+{
+    public Vector2 PointerPosition;
+    public bool PointerHeld, PointerPressed, PointerReleased;
+    public Vector2 ScrollDelta;
+    public readonly Touch[] Touches = new Touch[10];
+    public int TouchCount;
+    public readonly bool[] KeysHeld = new bool[(int)Key.Count];
+    public readonly bool[] KeysPressed = new bool[(int)Key.Count];
+    public readonly bool[] KeysReleased = new bool[(int)Key.Count];
+    public int ScreenWidth = 1125, ScreenHeight = 2436;
+
+    public void ClearTransitions()
+    {
+        PointerPressed = PointerReleased = false;
+        ScrollDelta = default;
+        Array.Clear(KeysPressed); Array.Clear(KeysReleased);
+    }
+}
+
+/// <summary>Fills the snapshot once per frame (desktop devices, scripts, bots).</summary>
+public interface IInputSource
+{
+    void Poll(InputSnapshot snapshot, long frame);
+}
+
+/// <summary>
+/// Per-frame input. Screen positions are pixels with the origin at the bottom left and +Y up. The mouse is
+/// the primary pointer; a held pointer also appears as touch 0 when the source reports no touches.
+/// </summary>
+public static class Input
+{
+    internal static InputSnapshot s_snap = new();
+    internal static Vector2 s_lastPointer;
+
+    public static InputSnapshot Snapshot => s_snap;
+
+    public static Vector2 PointerPosition => s_snap.PointerPosition;
+    public static Vector3 MousePosition => new(s_snap.PointerPosition, 0f);
+    public static bool PointerHeld => s_snap.PointerHeld;
+    public static bool PointerPressed => s_snap.PointerPressed;
+    public static bool PointerReleased => s_snap.PointerReleased;
+    public static Vector2 ScrollDelta => s_snap.ScrollDelta;
+
+    public static bool GetMouseButton(int button) => button == 0 && s_snap.PointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && s_snap.PointerPressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && s_snap.PointerReleased;
+
+    public static int TouchCount => s_snap.TouchCount;
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)s_snap.TouchCount) throw new ArgumentOutOfRangeException(nameof(index), "[Input::GetTouch] Index out of bounds.");
+        return s_snap.Touches[index];
+    }
+
+    public static bool GetKey(Key k) => s_snap.KeysHeld[(int)k];
+    public static bool GetKeyDown(Key k) => s_snap.KeysPressed[(int)k];
+    public static bool GetKeyUp(Key k) => s_snap.KeysReleased[(int)k];
+
+    internal static void Reset() { s_snap = new InputSnapshot(); s_lastPointer = default; }
+
+    /// <summary>Polls the source into the snapshot and derives the mouse touch when the source gave none.</summary>
+    internal static void Poll(IInputSource? source, long frame)
+    {
+        var s = s_snap;
+        s.ClearTransitions();
+        s.TouchCount = 0;
+        source?.Poll(s, frame);
+        if (s.TouchCount == 0 && (s.PointerHeld || s.PointerReleased))
+        {
+            s.Touches[0] = new Touch
+            {
+                FingerId = 0,
+                Position = s.PointerPosition,
+                DeltaPosition = s.PointerPosition - s_lastPointer,
+                Phase = s.PointerPressed ? TouchPhase.Began : s.PointerReleased ? TouchPhase.Ended
+                    : s.PointerPosition != s_lastPointer ? TouchPhase.Moved : TouchPhase.Stationary,
+            };
+            s.TouchCount = 1;
+        }
+        s_lastPointer = s.PointerPosition;
+        Screen.s_width = s.ScreenWidth; Screen.s_height = s.ScreenHeight;
+    }
+}
+
+/// <summary>The drawing surface's size in pixels.</summary>
+public static class Screen
+{
+    internal static int s_width = 1125, s_height = 2436;
+    public static int Width => s_width;
+    public static int Height => s_height;
+    public static float Dpi => 160f;
+    public static float Aspect => s_height == 0 ? 1f : (float)s_width / s_height;
+}
+
+/// <summary>
+/// A scripted pointer for tests and bots: a list of steps, each holding or releasing the pointer at a screen
+/// point for a number of frames. <see cref="Custom"/> lets code decide per frame instead.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    public readonly record struct Step(int Frames, bool Held, Vector2 Position);
+
+    readonly List<Step> _steps = new();
+    int _index, _framesInStep;
+    bool _wasHeld;
+
+    public int Width { get; set; } = 1125;
+    public int Height { get; set; } = 2436;
+    /// <summary>When set, called every frame instead of the step list: (frame, snapshot) -&gt; fill pointer fields.</summary>
+    public Action<long, ScriptedPointer>? Custom { get; set; }
+    readonly ScriptedPointer _custom = new();
+    readonly HashSet<Key> _keysHeld = new(), _keysPressedNext = new();
+
+    public ScriptedInputSource Hold(Vector2 at, int frames) { _steps.Add(new Step(frames, true, at)); return this; }
+    public ScriptedInputSource Release(int frames = 1) { _steps.Add(new Step(frames, false, _steps.Count > 0 ? _steps[^1].Position : default)); return this; }
+    public ScriptedInputSource Tap(Vector2 at) => Hold(at, 1).Release(1);
+    public ScriptedInputSource Idle(int frames) => Release(frames);
+    public bool Finished => _index >= _steps.Count;
+    public void PressKey(Key k) => _keysPressedNext.Add(k);
+
+    public void Poll(InputSnapshot s, long frame)
+    {
+        s.ScreenWidth = Width; s.ScreenHeight = Height;
+        bool held; Vector2 pos;
+        if (Custom is not null)
+        {
+            Custom(frame, _custom);
+            held = _custom.Held; pos = _custom.Position;
+        }
+        else if (_index < _steps.Count)
+        {
+            var st = _steps[_index];
+            held = st.Held; pos = st.Position;
+            if (++_framesInStep >= st.Frames) { _index++; _framesInStep = 0; }
+        }
+        else { held = false; pos = s.PointerPosition; }
+        s.PointerPosition = pos;
+        s.PointerHeld = held;
+        s.PointerPressed = held && !_wasHeld;
+        s.PointerReleased = !held && _wasHeld;
+        _wasHeld = held;
+        foreach (var k in _keysPressedNext) { s.KeysPressed[(int)k] = true; }
+        _keysPressedNext.Clear();
+    }
+}
+
+public sealed class ScriptedPointer
+{
+    public bool Held;
+    public Vector2 Position;
+}

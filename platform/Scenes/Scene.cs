@@ -1,0 +1,193 @@
+namespace Castlefront.Engine;
+
+/// <summary>A named set of root objects. Several can be open at once; one is active.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> _roots = new();
+
+    public string Name { get; }
+    public int BuildIndex { get; internal set; } = -1;
+    public bool IsLoaded { get; internal set; } = true;
+    /// <summary>True for the scene that holds objects kept across scene changes.</summary>
+    public bool IsPersistent { get; internal set; }
+    public int RootCount => _roots.Count;
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal Scene(string name) => Name = name;
+
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    public GameObject[] GetRootGameObjects() => _roots.ToArray();
+    public override string ToString() => Name;
+}
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>The open scenes, the active one and the persistent one.</summary>
+public sealed class SceneList
+{
+    readonly List<Scene> _open = new();
+    readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    readonly List<string> _buildOrder = new();
+    readonly World _world;
+
+    public Scene Active { get; private set; }
+    public Scene Persistent { get; }
+    public IReadOnlyList<Scene> Open => _open;
+    public int Count => _open.Count;
+
+    /// <summary>Raised after a scene is loaded and built (scene, mode).</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    /// <summary>Raised when the active scene changes (previous, next).</summary>
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    internal SceneList(World world)
+    {
+        _world = world;
+        Persistent = new Scene("DontDestroyOnLoad") { IsPersistent = true };
+        Active = new Scene("Untitled");
+        _open.Add(Active);
+    }
+
+    /// <summary>Registers a scene by name with the code that builds its objects; the order gives build indices.</summary>
+    public void Register(string name, Action<Scene> build)
+    {
+        if (!_builders.ContainsKey(name)) _buildOrder.Add(name);
+        _builders[name] = build;
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public int BuildIndexOf(string name) => _buildOrder.IndexOf(name);
+    public string? NameOfBuildIndex(int i) => i >= 0 && i < _buildOrder.Count ? _buildOrder[i] : null;
+    public int RegisteredCount => _buildOrder.Count;
+
+    public Scene? GetByName(string name) { foreach (var s in _open) if (s.Name == name) return s; return null; }
+    public Scene GetAt(int index) => _open[index];
+
+    /// <summary>Makes an empty scene and opens it (additively).</summary>
+    public Scene Create(string name)
+    {
+        var s = new Scene(name) { BuildIndex = BuildIndexOf(name) };
+        _open.Add(s);
+        return s;
+    }
+
+    public bool SetActive(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent || !_open.Contains(scene)) return false;
+        if (ReferenceEquals(scene, Active)) return true;
+        var prev = Active;
+        Active = scene;
+        ActiveSceneChanged?.Invoke(prev, scene);
+        return true;
+    }
+
+    /// <summary>Loads a registered scene now: builds its objects (their Awake and OnEnable run at the end of the build).</summary>
+    public Scene Load(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+            throw new ArgumentException("[SceneList::Load] Scene '" + name + "' is not registered");
+        var old = mode == LoadSceneMode.Single ? _open.ToArray() : Array.Empty<Scene>();
+        var scene = Create(name);
+        if (mode == LoadSceneMode.Single) SetActive(scene);
+        var prevActive = Active;
+        Active = scene; // objects created while building go into the new scene
+        _world.BeginDeferredLifecycle();
+        try { build(scene); }
+        finally
+        {
+            Active = mode == LoadSceneMode.Single ? scene : prevActive;
+            _world.EndDeferredLifecycle();
+        }
+        foreach (var s in old) if (!ReferenceEquals(s, scene)) Unload(s);
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    /// <summary>
+    /// Starts an asynchronous load: the scene is built when the operation reaches 0.9 and activation is allowed,
+    /// in a later frame; progress goes from 0 to 1.
+    /// </summary>
+    public SceneLoadOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneLoadOperation(this, name, mode);
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Error("[SceneList::LoadAsync] Scene '" + name + "' couldn't be loaded because it is not registered");
+            op.Fail();
+            return op;
+        }
+        _world.AddSceneOperation(op);
+        return op;
+    }
+
+    /// <summary>Destroys a scene's objects now and closes it; the last open scene cannot be closed.</summary>
+    public bool Unload(Scene scene)
+    {
+        if (scene.IsPersistent || !_open.Contains(scene)) return false;
+        if (_open.Count == 1) return false;
+        foreach (var root in scene.GetRootGameObjects()) EngineObject.DestroyImmediate(root);
+        scene.IsLoaded = false;
+        _open.Remove(scene);
+        if (ReferenceEquals(scene, Active)) SetActive(_open[0]);
+        SceneUnloaded?.Invoke(scene);
+        return true;
+    }
+
+    public SceneLoadOperation UnloadAsync(Scene scene)
+    {
+        var op = new SceneLoadOperation(this, scene.Name, LoadSceneMode.Additive) { _unloadTarget = scene };
+        _world.AddSceneOperation(op);
+        return op;
+    }
+}
+
+/// <summary>Progress of an asynchronous scene load or unload, advanced by the host once per frame.</summary>
+public sealed class SceneLoadOperation
+{
+    readonly SceneList _list;
+    internal Scene? _unloadTarget;
+    int _frames;
+
+    public string SceneName { get; }
+    public LoadSceneMode Mode { get; }
+    public float Progress { get; private set; }
+    public bool IsDone { get; private set; }
+    public bool Failed { get; private set; }
+    /// <summary>When false, the load waits at progress 0.9 until it is set.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+    public Scene? Scene { get; private set; }
+    public event Action<SceneLoadOperation>? Completed;
+    /// <summary>Frames the simulated load takes before it may activate.</summary>
+    public int LoadFrames { get; set; } = 3;
+
+    internal SceneLoadOperation(SceneList list, string name, LoadSceneMode mode) { _list = list; SceneName = name; Mode = mode; }
+
+    internal void Fail() { Failed = true; IsDone = true; Progress = 1f; }
+
+    /// <summary>Advances one frame; returns true when finished.</summary>
+    internal bool Advance()
+    {
+        if (IsDone) return true;
+        if (_unloadTarget is not null)
+        {
+            _list.Unload(_unloadTarget);
+            Finish(null);
+            return true;
+        }
+        _frames++;
+        Progress = MathF.Min(0.9f, 0.9f * _frames / Math.Max(1, LoadFrames));
+        if (_frames < LoadFrames || !AllowSceneActivation) return false;
+        Finish(_list.Load(SceneName, Mode));
+        return true;
+    }
+
+    void Finish(Scene? s)
+    {
+        Scene = s; Progress = 1f; IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
