@@ -56,6 +56,9 @@ public sealed class GameHost
         Screen.s_width = Options.ScreenWidth; Screen.s_height = Options.ScreenHeight;
         Rng.Seed(Options.Seed);
         Storage.DataDirectory = Options.DataDirectory;
+        Camera.ResetAll();
+        MeshRenderer.ResetAll();
+        ParticleSystem.ResetAll();
         World = World.CreateCurrent();
         InputSource = Options.Input;
         Renderer = Options.Renderer ?? NullRenderer.Instance;

@@ -17,3 +17,9 @@ public sealed partial class Collision
     public Transform Transform => Collider.Transform;
     public Vector3 RelativeVelocity { get; internal set; }
 }
+
+public abstract partial class Collider
+{
+    /// <summary>Appends this collider's surface as world-space triangles (navigation baking reads it).</summary>
+    public virtual void AppendWorldTriangles(List<Vector3> vertices, List<int> indices) { }
+}

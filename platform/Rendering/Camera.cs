@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// A perspective camera looking along its transform's +Z. Screen points are pixels with the origin at the
+/// bottom left (+Y up); z of <see cref="WorldToScreenPoint"/> is the distance along the view axis.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+    static readonly List<Camera> s_enabled = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>Higher depth draws later (on top).</summary>
+    public float Depth { get; set; }
+    public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f, 1f);
+    /// <summary>Cameras draw only objects whose layer bit is set.</summary>
+    public int CullingMask { get; set; } = -1;
+    public float Aspect => Screen.Height == 0 ? 1f : (float)Screen.Width / Screen.Height;
+    public int PixelWidth => Screen.Width;
+    public int PixelHeight => Screen.Height;
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in s_enabled) if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Enabled cameras on active objects, in enable order.</summary>
+    public static IReadOnlyList<Camera> AllEnabled => s_enabled;
+
+    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
+    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDestroy() => s_enabled.Remove(this);
+
+    /// <summary>World to view space: +X right, +Y up, +Z forward (into the screen).</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(m, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, WorldToCameraMatrix);
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
+        float x = v.X / (z * t * Aspect), y = v.Y / (z * t);
+        return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, v.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var vp = WorldToViewportPoint(world);
+        return new Vector3(vp.X * PixelWidth, vp.Y * PixelHeight, vp.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+        var local = new Vector3((viewport.X * 2f - 1f) * t * Aspect * viewport.Z, (viewport.Y * 2f - 1f) * t * viewport.Z, viewport.Z);
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z));
+
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        var far = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, 1f));
+        var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClipPlane));
+        return new Ray(origin, far - Transform.Position);
+    }
+
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, 0f));
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
+
+    internal static void ResetAll() => s_enabled.Clear();
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// Named shader properties. The lit shader reads "_BaseColor" and "_EmissiveValue" (and "_EmissionColor").
+/// Renderers share a material unless one asks for its own instance.
+/// </summary>
+public sealed class Material
+{
+    public const string BaseColorProperty = "_BaseColor";
+    public const string EmissiveValueProperty = "_EmissiveValue";
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    static int s_nextId;
+    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+
+    public string Name { get; set; }
+    /// <summary>Which shader draws it ("Lit" by default; "Unlit", "Transparent" are also understood).</summary>
+    public string Shader { get; set; } = "Lit";
+    /// <summary>Unique per material instance: renderers group draws by it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref s_nextId);
+    /// <summary>Increments on every property change.</summary>
+    public int Version { get; private set; }
+
+    public Material(string name, Color baseColor) { Name = name; _colors[BaseColorProperty] = baseColor; }
+    public Material(string name = "Material") : this(name, Color.White) { }
+
+    /// <summary>A copy with the same properties (a renderer's own material).</summary>
+    public Material(Material source)
+    {
+        Name = source.Name + " (Instance)";
+        Shader = source.Shader;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in source._ints) _ints[kv.Key] = kv.Value;
+    }
+
+    public Color Color { get => GetColor(BaseColorProperty); set => SetColor(BaseColorProperty, value); }
+    public float EmissiveValue { get => GetFloat(EmissiveValueProperty); set => SetFloat(EmissiveValueProperty, value); }
+
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _ints.ContainsKey(name);
+
+    public void SetFloat(string name, float v) { _floats[name] = v; Version++; }
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetColor(string name, Color v) { _colors[name] = v; Version++; }
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : (name == BaseColorProperty ? Color.White : Color.Black);
+    public void SetVector(string name, Vector4 v) { _vectors[name] = v; Version++; }
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public void SetInt(string name, int v) { _ints[name] = v; Version++; }
+    public int GetInt(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// Triangle geometry in the object's frame. Procedural shapes are shared singletons (unit size; scale the
+/// transform). Flat-shaded meshes repeat vertices per face.
+/// </summary>
+public sealed partial class Mesh
+{
+    static int s_nextId;
+    public string Name { get; set; }
+    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    /// <summary>Optional per-vertex colours (multiplied by the material colour).</summary>
+    public Color[]? Colors { get; private set; }
+    public Vector2[]? UVs { get; private set; }
+    public int[] Indices { get; private set; }
+    public Bounds Bounds { get; private set; }
+    public int Id { get; } = Interlocked.Increment(ref s_nextId);
+    /// <summary>Increments when the geometry changes (the backend re-uploads).</summary>
+    public int Version { get; private set; }
+
+    public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uvs = null)
+    {
+        Name = name;
+        Vertices = vertices; Indices = indices; Colors = colors; UVs = uvs;
+        Normals = normals ?? ComputeNormals(vertices, indices);
+        Bounds = ComputeBounds(vertices);
+    }
+
+    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null)
+    {
+        Vertices = vertices; Indices = indices; Colors = colors;
+        Normals = normals ?? ComputeNormals(vertices, indices);
+        Bounds = ComputeBounds(vertices);
+        Version++;
+    }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    static Bounds ComputeBounds(Vector3[] v)
+    {
+        if (v.Length == 0) return default;
+        Vector3 min = v[0], max = v[0];
+        foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
+    {
+        var n = new Vector3[v.Length];
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            var a = v[idx[i]]; var b = v[idx[i + 1]]; var c = v[idx[i + 2]];
+            var f = Vector3.Cross(b - a, c - a);
+            n[idx[i]] += f; n[idx[i + 1]] += f; n[idx[i + 2]] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        return n;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Castlefront.Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    static readonly List<MeshRenderer> s_enabled = new();
+    Material? _shared;
+    Material? _own;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material shared with other renderers (setting it drops this renderer's own copy).</summary>
+    public Material? SharedMaterial { get => _own ?? _shared; set { _shared = value; _own = null; } }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use, then private.</summary>
+    public Material Material
+    {
+        get => _own ??= _shared is null ? new Material("Default") : new Material(_shared);
+        set { _own = value; }
+    }
+
+    public bool HasOwnMaterial => _own is not null;
+    public bool CastShadows { get; set; } = true;
+    /// <summary>Draws a soft round shadow on the ground under the object instead of a cast shadow.</summary>
+    public bool BlobShadow { get; set; }
+    public bool IsVisible => IsActiveAndEnabled && Mesh is not null;
+
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Mesh is null) return new Bounds(Transform.Position, default);
+            var lb = Mesh.Bounds;
+            var m = Transform.LocalToWorldMatrix;
+            var b = new Bounds(System.Numerics.Vector3.Transform(lb.Center, m), default);
+            for (int i = 0; i < 8; i++)
+            {
+                var c = new System.Numerics.Vector3((i & 1) == 0 ? lb.Min.X : lb.Max.X, (i & 2) == 0 ? lb.Min.Y : lb.Max.Y, (i & 4) == 0 ? lb.Min.Z : lb.Max.Z);
+                b.Encapsulate(System.Numerics.Vector3.Transform(c, m));
+            }
+            return b;
+        }
+    }
+
+    /// <summary>Renderers on active objects, for the renderer to walk.</summary>
+    public static IReadOnlyList<MeshRenderer> AllEnabled => s_enabled;
+
+    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
+    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDestroy() => s_enabled.Remove(this);
+    internal static void ResetAll() => s_enabled.Clear();
+}
