@@ -1,0 +1,136 @@
+namespace Castlefront.Engine;
+
+/// <summary>
+/// A versioned handle to a tween, delayed call or sequence. The default handle is "none"; a handle to a
+/// finished tween is stale and every call on it is harmless (setters do nothing, Kill returns false).
+/// </summary>
+public readonly struct TweenHandle : IEquatable<TweenHandle>
+{
+    internal readonly int Slot;
+    internal readonly int Version;
+
+    internal TweenHandle(TweenCore c) { Slot = c.Slot; Version = c.Version; }
+
+    TweenCore? Core => Version == 0 || !World.HasCurrent ? null : TweenSystem.Current.Resolve(this);
+
+    /// <summary>True while the tween exists (waiting, running or paused).</summary>
+    public bool IsActive => Core is not null;
+    public bool IsPlaying => Core is { Playing: true };
+
+    /// <summary>Stops the tween. Without <paramref name="complete"/> the value stays where it is and only the kill
+    /// action runs; with it the value snaps to the end and the completion action runs, then the kill action.</summary>
+    public bool Kill(bool complete = false)
+    {
+        var c = Core;
+        return c is not null && TweenSystem.Current.Kill(c, complete);
+    }
+
+    public TweenHandle SetEase(Ease ease) { var c = Core; if (c is not null) c.Ease = ease; return this; }
+    public TweenHandle SetDelay(float seconds) { var c = Core; if (c is not null) c.Delay = MathF.Max(0f, seconds); return this; }
+    /// <summary>Advances in real time, ignoring the time scale.</summary>
+    public TweenHandle SetUnscaled(bool unscaled = true) { var c = Core; if (c is not null) c.Unscaled = unscaled; return this; }
+    /// <summary>Number of loops (-1: forever).</summary>
+    public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart) { var c = Core; if (c is not null) { c.Loops = loops == 0 ? 1 : loops; c.LoopType = type; } return this; }
+    public TweenHandle SetTarget(object target) { var c = Core; if (c is not null) c.Target = target; return this; }
+    public TweenHandle OnComplete(Action action) { var c = Core; if (c is not null) c.OnCompleteAction += action; return this; }
+    public TweenHandle OnKill(Action action) { var c = Core; if (c is not null) c.OnKillAction += action; return this; }
+    public TweenHandle OnUpdate(Action action) { var c = Core; if (c is not null) c.OnUpdateAction += action; return this; }
+    public TweenHandle Pause() { var c = Core; if (c is not null) c.Playing = false; return this; }
+    public TweenHandle Play() { var c = Core; if (c is not null) c.Playing = true; return this; }
+
+    /// <summary>Seconds of one loop (after the delay).</summary>
+    public float Duration => Core?.LoopDuration ?? 0f;
+    /// <summary>Seconds advanced so far, delay included.</summary>
+    public float Elapsed => Core?.Elapsed ?? 0f;
+
+    internal TweenCore? CoreForSequence => Core;
+
+    public bool Equals(TweenHandle o) => Slot == o.Slot && Version == o.Version;
+    public override bool Equals(object? obj) => obj is TweenHandle h && Equals(h);
+    public override int GetHashCode() => HashCode.Combine(Slot, Version);
+    public static bool operator ==(TweenHandle a, TweenHandle b) => a.Equals(b);
+    public static bool operator !=(TweenHandle a, TweenHandle b) => !a.Equals(b);
+}
+
+/// <summary>
+/// A timeline of tweens and callbacks: <see cref="Append"/> places a tween after everything so far,
+/// <see cref="Join"/> starts it with the last appended one, <see cref="Insert"/> at a given time.
+/// The tweens it holds are driven by the sequence, not on their own.
+/// </summary>
+public sealed class Sequence
+{
+    readonly TweenCore _core;
+    readonly int _version;
+
+    internal Sequence(TweenCore core) { _core = core; _version = core.Version; core.Items ??= new List<SequenceItem>(8); }
+
+    public TweenHandle Handle => _core.Alive && _core.Version == _version ? new TweenHandle(_core) : default;
+    public static implicit operator TweenHandle(Sequence s) => s.Handle;
+
+    bool Open => _core.Alive && _core.Version == _version;
+
+    float Length(TweenCore t) => t.Delay + t.LoopDuration * Math.Max(1, t.Loops);
+
+    public Sequence Append(TweenHandle tween)
+    {
+        var t = Adopt(tween);
+        if (t is null) return this;
+        _core.LastAppendStart = _core.SequenceLength;
+        Add(_core.SequenceLength, t);
+        _core.SequenceLength += Length(t);
+        return this;
+    }
+
+    public Sequence Join(TweenHandle tween)
+    {
+        var t = Adopt(tween);
+        if (t is null) return this;
+        Add(_core.LastAppendStart, t);
+        _core.SequenceLength = MathF.Max(_core.SequenceLength, _core.LastAppendStart + Length(t));
+        return this;
+    }
+
+    public Sequence Insert(float at, TweenHandle tween)
+    {
+        var t = Adopt(tween);
+        if (t is null) return this;
+        Add(at, t);
+        _core.SequenceLength = MathF.Max(_core.SequenceLength, at + Length(t));
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds) { if (Open) _core.SequenceLength += MathF.Max(0f, seconds); return this; }
+
+    public Sequence AppendCallback(Action callback)
+    {
+        if (Open) _core.Items!.Add(new SequenceItem { Start = _core.SequenceLength, Callback = callback });
+        return this;
+    }
+
+    public Sequence InsertCallback(float at, Action callback)
+    {
+        if (Open) { _core.Items!.Add(new SequenceItem { Start = at, Callback = callback }); _core.SequenceLength = MathF.Max(_core.SequenceLength, at); }
+        return this;
+    }
+
+    public Sequence SetDelay(float s) { Handle.SetDelay(s); return this; }
+    public Sequence SetUnscaled(bool on = true) { Handle.SetUnscaled(on); return this; }
+    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { Handle.SetLoops(loops, type); return this; }
+    public Sequence SetTarget(object target) { Handle.SetTarget(target); return this; }
+    public Sequence OnComplete(Action a) { Handle.OnComplete(a); return this; }
+    public Sequence OnKill(Action a) { Handle.OnKill(a); return this; }
+    public bool Kill(bool complete = false) => Handle.Kill(complete);
+    public bool IsActive => Handle.IsActive;
+    public float Duration => _core.SequenceLength;
+
+    TweenCore? Adopt(TweenHandle h)
+    {
+        if (!Open) return null;
+        var t = h.CoreForSequence;
+        if (t is null || t.OwnedBySequence || ReferenceEquals(t, _core)) return null;
+        t.OwnedBySequence = true;
+        return t;
+    }
+
+    void Add(float start, TweenCore t) => _core.Items!.Add(new SequenceItem { Start = start, Tween = t, TweenVersion = t.Version });
+}
