@@ -1,0 +1,159 @@
+using System.Collections.Generic;
+using System.Threading;
+
+namespace Quarn
+{
+    /// <summary>
+    /// Bookkeeping shared by both singleton bases: the registered component and the destroyed flag, one pair
+    /// per T. The pair belongs to one run, which is one world: when a new host makes a fresh world current,
+    /// the previous run's registration and flag are forgotten.
+    /// </summary>
+    internal static class SingletonState<T> where T : Component
+    {
+        public static T? _instance;
+        public static bool _isDestroyed;
+        static World? _world;
+
+        public static void sync()
+        {
+            var w = World.Current;
+            if (ReferenceEquals(_world, w)) return;
+            _world = w;
+            _instance = null;
+            _isDestroyed = false;
+        }
+
+        /// <summary>Finds an active component of type T in the open scenes; reports how many were seen.</summary>
+        public static T? search(out int seen)
+        {
+            List<T> found = EngineObject.FindObjectsOfType<T>(false);
+            seen = found.Count;
+            return seen > 0 ? found[0] : null;
+        }
+
+        public static bool isOtherRegistered(Component self) => _instance.Alive() && !ReferenceEquals(_instance, self);
+
+        /// <summary>Number of components on the object besides its transform.</summary>
+        public static int componentCount(GameObject go)
+        {
+            go.GetComponents(_buffer);
+            int n = 0;
+            foreach (var c in _buffer) if (c is not Transform) n++;
+            _buffer.Clear();
+            return n;
+        }
+
+        static readonly List<Component> _buffer = new List<Component>(8);
+
+        public static string threadName => Thread.CurrentThread.Name ?? "";
+    }
+
+    /// <summary>A manager that lives in one scene; <see cref="instance"/> finds and registers it.</summary>
+    public abstract class BaseSingleton<T> : Component where T : Component
+    {
+        public static T? instance
+        {
+            get
+            {
+                SingletonState<T>.sync();
+                if (SingletonState<T>._isDestroyed)
+                {
+                    Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
+                    return null;
+                }
+                if (!SingletonState<T>._instance.Alive())
+                {
+                    SingletonState<T>._instance = SingletonState<T>.search(out int seen);
+                    if (SingletonState<T>._instance is null)
+                        Log.Info(typeof(T).FullName + " singleton object is not instantiated yet.");
+                    if (seen > 1)
+                        Log.Error("[Singleton] Something went really wrong - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: " + SingletonState<T>.threadName);
+                }
+                return SingletonState<T>._instance;
+            }
+        }
+
+        /// <summary>
+        /// Registers this component, or destroys it (or its whole object) when another one is registered.
+        /// A deriving class that overrides this calls it first and, when <see cref="EngineObject.Exists"/> is
+        /// then false, stops: it was a duplicate.
+        /// </summary>
+        protected override void Awake()
+        {
+            SingletonState<T>.sync();
+            if (!SingletonState<T>.isOtherRegistered(this))
+            {
+                SingletonState<T>._instance = GetComponent<T>() ?? this as T;
+                return;
+            }
+            if (SingletonState<T>.componentCount(GameObject) > 1)
+            {
+                Log.Warning("[Singleton] " + typeof(T).Name + " is already created! Only the newly created component is destroyed.");
+                DestroyImmediate(this);
+            }
+            else
+            {
+                Log.Warning("[Singleton] " + typeof(T).Name + " '" + GameObject.Name + "' already created! Destroying newly created one");
+                DestroyImmediate(GameObject);
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            SingletonState<T>.sync();
+            if (ReferenceEquals(SingletonState<T>._instance, this)) SingletonState<T>._isDestroyed = true;
+        }
+    }
+
+    /// <summary>A manager that survives scene changes; its object is kept when scenes load.</summary>
+    public abstract class SingletonDontDestroy<T> : Component where T : Component
+    {
+        public static T? instance
+        {
+            get
+            {
+                SingletonState<T>.sync();
+                if (SingletonState<T>._isDestroyed) return null;
+                if (!SingletonState<T>._instance.Alive())
+                {
+                    SingletonState<T>._instance = SingletonState<T>.search(out int seen);
+                    if (seen > 1)
+                        Log.Error("[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: " + SingletonState<T>.threadName);
+                }
+                return SingletonState<T>._instance;
+            }
+        }
+
+        /// <summary>
+        /// Registers this component and keeps its object across scene changes, or destroys the duplicate.
+        /// A deriving class that overrides this calls it first and stops when <see cref="EngineObject.Exists"/> is false.
+        /// </summary>
+        protected override void Awake()
+        {
+            SingletonState<T>.sync();
+            if (!SingletonState<T>.isOtherRegistered(this))
+            {
+                SingletonState<T>._instance = GetComponent<T>() ?? this as T;
+                DontDestroyOnLoad(GameObject);
+                Log.Info("[" + typeof(T).Name + "] SingletonDontDestroy object initialized.");
+                return;
+            }
+            if (SingletonState<T>.componentCount(GameObject) > 1)
+            {
+                Log.Warning("[Singleton] " + typeof(T).Name + " is already created! Only the newly created component is destroyed.");
+                DestroyImmediate(this);
+            }
+            else
+            {
+                Log.Warning("[Singleton] " + typeof(T).Name + " '" + GameObject.Name + "' already created! Destroying newly created one");
+                DestroyImmediate(GameObject);
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            SingletonState<T>.sync();
+            if (ReferenceEquals(SingletonState<T>._instance, this)) SingletonState<T>._isDestroyed = true;
+        }
+    }
+}

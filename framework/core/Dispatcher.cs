@@ -1,0 +1,166 @@
+using System.Collections.Generic;
+
+namespace Quarn
+{
+    /// <summary>
+    /// The name-keyed event bus. Each event name has a listener table that maps a listener (compared by
+    /// identity; a scene object or the global listener) to one combined handler. The stored handler keeps its
+    /// delegate type, so an operation made with another payload type on the same pair is detected and refused.
+    /// </summary>
+    public class Dispatcher : SingletonDontDestroy<Dispatcher>
+    {
+        /// <summary>Listener key of the overloads that take no listener.</summary>
+        static readonly object _GlobalListener = new object();
+
+        /// <summary>The listeners of one event name, in registration order.</summary>
+        internal sealed class ListenerTable
+        {
+            public readonly Dictionary<object, Delegate> handlers = new Dictionary<object, Delegate>(ReferenceEqualityComparer.Instance);
+            public readonly List<object> order = new List<object>(4);
+            public int Count => order.Count;
+
+            public void set(object listener, Delegate handler)
+            {
+                if (!handlers.ContainsKey(listener)) order.Add(listener);
+                handlers[listener] = handler;
+            }
+
+            public void delete(object listener)
+            {
+                if (handlers.Remove(listener)) order.Remove(listener);
+            }
+        }
+
+        readonly Dictionary<string, ListenerTable> _listeners = new Dictionary<string, ListenerTable>(StringComparer.Ordinal);
+        // Key snapshots for broadcasts; a stack of buffers so that nested broadcasts allocate nothing once warm.
+        readonly Stack<List<object>> _snapshots = new Stack<List<object>>();
+
+        internal static object globalListener => _GlobalListener;
+        internal bool hasTable(string eventName) => _listeners.ContainsKey(eventName);
+        internal int listenerCount(string eventName) => _listeners.TryGetValue(eventName, out var t) ? t.Count : 0;
+
+        public void add<T>(string eventName, EventHandler<T> handler) => add(eventName, _GlobalListener, handler);
+
+        public void add<T>(string eventName, object listener, EventHandler<T> handler)
+        {
+            if (handler is null) return;
+            if (!_listeners.TryGetValue(eventName, out var table))
+            {
+                table = new ListenerTable();
+                table.set(listener, handler);
+                _listeners[eventName] = table;
+                return;
+            }
+            if (!table.handlers.TryGetValue(listener, out var stored))
+            {
+                table.set(listener, handler);
+                return;
+            }
+            if (stored is not EventHandler<T>)
+            {
+                Log.Info(string.Format("[Dispatcher::add<TEventData>] Delegate signatures is not matched with method signature! {0}", describe(stored)));
+                return;
+            }
+            table.set(listener, Delegate.Combine(stored, handler)!);
+        }
+
+        public void remove<T>(string eventName, EventHandler<T> handler) => remove(eventName, _GlobalListener, handler);
+
+        public void remove<T>(string eventName, object listener, EventHandler<T> handler)
+        {
+            if (!_listeners.TryGetValue(eventName, out var table)) return;
+            if (table.handlers.TryGetValue(listener, out var stored))
+            {
+                if (stored is not EventHandler<T>)
+                {
+                    Log.Info(string.Format("[Dispatcher::remove<TEventData>] Delegate signatures is not matched with method signature! {0}", describe(stored)));
+                }
+                else
+                {
+                    var rest = handler is null ? stored : Delegate.Remove(stored, handler);
+                    if (rest is null) table.delete(listener);
+                    else table.set(listener, rest);
+                }
+            }
+            if (table.Count == 0) _listeners.Remove(eventName);
+        }
+
+        /// <summary>
+        /// Broadcasts to every listener of the name (a snapshot of the keys taken first), or, with
+        /// <paramref name="localPropagation"/>, delivers to the sender's own entry only.
+        /// </summary>
+        public void dispatch<T>(object sender, Event<T> eventData, bool localPropagation = false)
+        {
+            if (eventData is null || !_listeners.TryGetValue(eventData.eventName, out var table)) return;
+            if (localPropagation)
+            {
+                if (sender is not null && table.handlers.TryGetValue(sender, out var own)) deliver(own, sender, eventData);
+                return;
+            }
+            var keys = _snapshots.Count > 0 ? _snapshots.Pop() : new List<object>(8);
+            keys.AddRange(table.order);
+            try
+            {
+                for (int i = 0; i < keys.Count; i++)
+                {
+                    if (!table.handlers.TryGetValue(keys[i], out var stored)) continue;
+                    deliver(stored, sender!, eventData);
+                }
+            }
+            finally
+            {
+                keys.Clear();
+                _snapshots.Push(keys);
+            }
+        }
+
+        static void deliver<T>(Delegate stored, object sender, Event<T> eventData)
+        {
+            if (stored is EventHandler<T> h) h(sender, eventData);
+            else Log.Info(string.Format("[Dispatcher::dispatch] Delegate signatures is not matched with method signature! {0}", describe(stored)));
+        }
+
+        /// <summary>
+        /// Upward delivery: from the sender, skips ancestors that do not listen until the first one that does;
+        /// that one gets its own object as sender; above it, each listening ancestor gets the original sender,
+        /// and the walk ends at the first one that does not listen or when a handler sets stopPropagate.
+        /// </summary>
+        public void propagate<T>(GameObject sender, Event<T> eventData)
+        {
+            if (sender is null || eventData is null || !_listeners.TryGetValue(eventData.eventName, out var table)) return;
+            GameObject? current = sender;
+            while (current is not null)
+            {
+                if (table.handlers.TryGetValue(current, out var stored))
+                {
+                    if (stored is EventHandler<T> h)
+                    {
+                        h(current, eventData);
+                        var parent = parentOf(current);
+                        if (parent is null || eventData.stopPropagate) return;
+                        propagateRecursively(sender, table, parent, eventData);
+                        return;
+                    }
+                    Log.Info(string.Format("[Dispatcher::propagate] Delegate signatures is not matched with method signature! {0}", describe(stored)));
+                }
+                current = parentOf(current);
+            }
+        }
+
+        void propagateRecursively<T>(GameObject sender, ListenerTable table, GameObject listener, Event<T> eventData)
+        {
+            while (true)
+            {
+                if (!table.handlers.TryGetValue(listener, out var stored) || stored is not EventHandler<T> h) return;
+                h(sender, eventData);
+                var parent = parentOf(listener);
+                if (eventData.stopPropagate || parent is null) return;
+                listener = parent;
+            }
+        }
+
+        static GameObject? parentOf(GameObject go) => go.Transform.Parent?.GameObject;
+
+        static string describe(Delegate stored) => stored.GetType().ToString();
+    }
+}
