@@ -72,11 +72,11 @@ public sealed class RoutineRunner
         r.Stack.Push(routine);
         r.Version = ++_versionSeed;
         r.Active = true;
-        r.StartedFrame = Time.s_frameCount;
+        r.StartedFrame = _world.InFrame ? Time.s_frameCount : Time.s_frameCount - 1;
         var handle = new RoutineHandle(slot, r.Version);
         // A routine runs to its first wait at once; the first resume comes in a later pass.
         Step(slot, r);
-        return r.Active ? handle : new RoutineHandle(slot, r.Version);
+        return handle;
     }
 
     internal bool Stop(RoutineHandle h)
