@@ -1,0 +1,62 @@
+namespace Castlefront.Engine;
+
+/// <summary>
+/// A reference to a named asset (an object template, a sprite, a data asset) kept as its name and resolved
+/// when read, so data loaded before the asset is registered still finds it later. <see cref="JsonUtility"/>
+/// saves it as the name string. The default value is the empty reference.
+/// </summary>
+/// <remarks>
+/// Nothing is cached: templates are registered again by every fresh world, and a cached value would keep
+/// pointing at the previous world's factory. Resolving is one dictionary lookup and allocates nothing.
+/// </remarks>
+public readonly struct AssetRef<T> : IAssetRef where T : class
+{
+    readonly string? _name;
+
+    public AssetRef(string? name) => _name = string.IsNullOrEmpty(name) ? null : name;
+
+    /// <summary>The asset's name; empty for the empty reference.</summary>
+    public string Name => _name ?? "";
+    public bool IsEmpty => _name is null;
+    /// <summary>The asset registered under the name now, or null (empty reference, or nothing by that name).</summary>
+    public T? Value => _name is null ? null : AssetResolver.Resolve<T>(_name);
+
+    public static implicit operator T?(AssetRef<T> r) => r.Value;
+    public static implicit operator AssetRef<T>(string? name) => new(name);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>What <see cref="JsonUtility"/> needs to know of any <see cref="AssetRef{T}"/>.</summary>
+public interface IAssetRef
+{
+    string Name { get; }
+}
+
+/// <summary>
+/// Finds assets by name for <see cref="AssetRef{T}"/>. Each kind of asset registers one lookup; a lookup
+/// registered for a base class serves every class derived from it. Object templates are built in.
+/// </summary>
+public static class AssetResolver
+{
+    static readonly Dictionary<Type, Func<string, object?>> s_lookups = new()
+    {
+        [typeof(ObjectTemplate)] = static name => ObjectTemplate.Find(name),
+    };
+
+    /// <summary>Sets (or replaces) the lookup for assets of type <typeparamref name="T"/> and its subclasses.</summary>
+    public static void Register<T>(Func<string, T?> find) where T : class => s_lookups[typeof(T)] = find;
+
+    public static void Unregister<T>() where T : class
+    {
+        if (typeof(T) != typeof(ObjectTemplate)) s_lookups.Remove(typeof(T));
+    }
+
+    /// <summary>The asset of that name and type, or null when no lookup knows it.</summary>
+    public static T? Resolve<T>(string name) where T : class
+    {
+        for (var t = typeof(T); t is not null; t = t.BaseType)
+            if (s_lookups.TryGetValue(t, out var find)) return find(name) as T;
+        return null;
+    }
+}

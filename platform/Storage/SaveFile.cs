@@ -1,0 +1,116 @@
+using System.Formats.Nrbf;
+using System.Text;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// Save files: one text string wrapped as a single-string MS-NRBF stream (little-endian):
+/// header record (type 0, root id 1, header id -1, version 1.0), string record (type 6, object id 1, the UTF-8
+/// length as a 7-bit variable-length integer, the UTF-8 bytes), end record (type 11). "abc" gives 27 bytes.
+/// Files are opened, written and closed within one call, on the calling thread.
+/// </summary>
+public static class SaveFile
+{
+    /// <summary>Appended to a file's path for the copy written before it replaces the file.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    // Test seam: runs after the temporary copy is complete and before it replaces the file.
+    internal static Action<string>? s_beforeReplace;
+
+    /// <summary>The whole stream for one string.</summary>
+    public static byte[] Wrap(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var utf8 = Encoding.UTF8.GetBytes(text);
+        var bytes = new byte[17 + 1 + 4 + VarIntLength(utf8.Length) + utf8.Length + 1];
+        int p = 0;
+        bytes[p++] = 0;                 // SerializedStreamHeader
+        p = PutInt32(bytes, p, 1);      // root id
+        p = PutInt32(bytes, p, -1);     // header id
+        p = PutInt32(bytes, p, 1);      // major version
+        p = PutInt32(bytes, p, 0);      // minor version
+        bytes[p++] = 6;                 // BinaryObjectString
+        p = PutInt32(bytes, p, 1);      // object id
+        for (uint n = (uint)utf8.Length; ; n >>= 7)
+        {
+            if (n < 0x80) { bytes[p++] = (byte)n; break; }
+            bytes[p++] = (byte)(n | 0x80);
+        }
+        utf8.CopyTo(bytes, p);
+        p += utf8.Length;
+        bytes[p++] = 11;                // MessageEnd
+        return bytes;
+    }
+
+    /// <summary>Writes the wrapped string to a stream.</summary>
+    public static void Write(Stream stream, string text) => stream.Write(Wrap(text));
+
+    /// <summary>
+    /// Decodes a wrapped string. Throws <see cref="InvalidDataException"/> when the stream is not an NRBF
+    /// stream (empty, cut short, garbage) or its root object is not a string.
+    /// </summary>
+    public static string Read(Stream stream)
+    {
+        SerializationRecord root;
+        try { root = NrbfDecoder.Decode(stream, options: null, leaveOpen: true); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("not a save stream (" + ex.GetType().Name + ": " + ex.Message + ")", ex);
+        }
+        if (root is PrimitiveTypeRecord<string> s) return s.Value;
+        throw new InvalidDataException("the saved object is not a string but a " + root.RecordType + " record");
+    }
+
+    /// <summary>Opens, decodes and closes the file at <paramref name="path"/>.</summary>
+    public static string ReadFile(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return Read(fs);
+    }
+
+    /// <summary>
+    /// Writes the wrapped string to <paramref name="path"/> so that the old file survives a failure or a crash
+    /// at any point: the stream goes to a temporary file next to it, is flushed to the device, and then
+    /// replaces the old file in one move. The directory must exist.
+    /// </summary>
+    public static void WriteFile(string path, string text)
+    {
+        var bytes = Wrap(text);
+        var temporary = path + TemporarySuffix;
+        try
+        {
+            using (var fs = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            s_beforeReplace?.Invoke(path);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    static int PutInt32(byte[] b, int p, int v)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(p), v);
+        return p + 4;
+    }
+
+    static int VarIntLength(int n)
+    {
+        int len = 1;
+        for (uint u = (uint)n; u >= 0x80; u >>= 7) len++;
+        return len;
+    }
+}

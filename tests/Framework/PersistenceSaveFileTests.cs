@@ -1,0 +1,112 @@
+using System.Formats.Nrbf;
+
+public class PersistenceSaveFileTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "cf-savefile-" + Guid.NewGuid().ToString("N"));
+
+    public PersistenceSaveFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        SaveFile.s_beforeReplace = null;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Abc_is_the_27_byte_single_string_stream()
+    {
+        Assert.Equal(
+            Convert.FromHexString("0001000000FFFFFFFF01000000000000000601000000036162630B"),
+            SaveFile.Wrap("abc"));
+    }
+
+    public static TheoryData<string, string> Lengths => new()
+    {
+        { "", "00" },
+        { new string('x', 127), "7F" },
+        { new string('x', 128), "8001" },
+        { new string('x', 16384), "808001" },
+        { "ü€𝄞", "09" },            // UTF-8 bytes are counted, not characters
+    };
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void The_length_is_a_7_bit_variable_integer_of_utf8_bytes_and_a_real_nrbf_reader_reads_it_back(string text, string lengthHex)
+    {
+        var bytes = SaveFile.Wrap(text);
+        var length = Convert.FromHexString(lengthHex);
+        Assert.Equal(length, bytes.AsSpan(22, length.Length).ToArray());
+        Assert.Equal(11, bytes[^1]);
+
+        var root = NrbfDecoder.Decode(new MemoryStream(bytes));
+        Assert.Equal(text, Assert.IsAssignableFrom<PrimitiveTypeRecord<string>>(root).Value);
+        Assert.Equal(text, SaveFile.Read(new MemoryStream(bytes)));
+    }
+
+    public static TheoryData<string, byte[]> Broken()
+    {
+        var good = SaveFile.Wrap("{\"level\":3}");
+        var data = new TheoryData<string, byte[]>
+        {
+            { "empty", Array.Empty<byte>() },
+            { "garbage", System.Text.Encoding.ASCII.GetBytes("this is not a save file at all") },
+            // header, then an int32 array of one element (type 15, Int32 = 8) as the root: decodes, but is no string
+            { "not a string", Convert.FromHexString("0001000000FFFFFFFF0100000000000000" + "0F" + "01000000" + "01000000" + "08" + "05000000" + "0B") },
+        };
+        foreach (var cut in new[] { 1, 10, 17, 22, 23, good.Length - 1 })
+            data.Add("cut at " + cut, good.AsSpan(0, cut).ToArray());
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_stream_that_is_not_a_wrapped_string_throws_invalid_data(string what, byte[] bytes)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => SaveFile.Read(new MemoryStream(bytes)));
+        if (what == "not a string") Assert.Contains("is not a string", ex.Message);
+        else Assert.StartsWith("not a save stream", ex.Message);
+    }
+
+    [Fact]
+    public void WriteFile_replaces_the_file_through_a_temporary_copy()
+    {
+        var path = Path.Combine(_dir, "A_0.sdata");
+        SaveFile.WriteFile(path, "one");
+        SaveFile.WriteFile(path, "two, longer than one");
+        Assert.Equal(SaveFile.Wrap("two, longer than one"), File.ReadAllBytes(path));
+        Assert.Equal("two, longer than one", SaveFile.ReadFile(path));
+        Assert.False(File.Exists(path + SaveFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_crash_between_writing_the_copy_and_moving_it_leaves_the_old_file_whole()
+    {
+        var path = Path.Combine(_dir, "A_0.sdata");
+        SaveFile.WriteFile(path, "old");
+        string? copy = null;
+        SaveFile.s_beforeReplace = p =>
+        {
+            copy = File.ReadAllText(p + SaveFile.TemporarySuffix);
+            throw new IOException("power lost");
+        };
+
+        Assert.Throws<IOException>(() => SaveFile.WriteFile(path, "new"));
+
+        Assert.Contains("new", copy);                       // the copy was complete when the crash came
+        Assert.Equal("old", SaveFile.ReadFile(path));
+        SaveFile.s_beforeReplace = null;
+        SaveFile.WriteFile(path, "new");                    // and the next save goes through
+        Assert.Equal("new", SaveFile.ReadFile(path));
+    }
+
+    [Fact]
+    public void A_stale_copy_left_by_a_killed_process_does_not_stop_the_next_save()
+    {
+        var path = Path.Combine(_dir, "A_0.sdata");
+        SaveFile.WriteFile(path, "old");
+        File.WriteAllBytes(path + SaveFile.TemporarySuffix, new byte[] { 0, 1, 2 });
+        Assert.Equal("old", SaveFile.ReadFile(path));
+        SaveFile.WriteFile(path, "new");
+        Assert.Equal("new", SaveFile.ReadFile(path));
+    }
+}
