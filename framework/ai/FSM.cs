@@ -1,0 +1,190 @@
+using System.Collections.Generic;
+
+namespace Quarn.AI
+{
+    /// <summary>A state of a machine, known by its integer identifier.</summary>
+    public interface IState
+    {
+        void onEnter();
+        void onExit();
+        void onUpdate();
+        int stateID { get; }
+    }
+
+    /// <summary>What a state may ask of the machine that owns it.</summary>
+    public interface IFSM
+    {
+        void push(int state);
+        void pop();
+        void switchState(int state);
+        void addState(IState state);
+        void addStates(List<IState> states);
+        void removeState(IState state);
+        void removeStates(int index, int count);
+        void restart();
+        GameObject sceneObject { get; }
+        T? getComponent<T>() where T : class;
+    }
+
+    /// <summary>The base of every state; the hooks do nothing here.</summary>
+    public class State : IState
+    {
+        protected int _stateId;
+        protected IFSM _owner;
+
+        public State(int stateId, IFSM owner)
+        {
+            _stateId = stateId;
+            _owner = owner;
+        }
+
+        public virtual int stateID => _stateId;
+        public virtual void onEnter() { }
+        public virtual void onExit() { }
+        public virtual void onUpdate() { }
+    }
+
+    /// <summary>
+    /// A stacked finite-state machine on a unit's scene object. <see cref="switchState"/> replaces the top of
+    /// the stack, <see cref="push"/> lays a state on top, <see cref="pop"/> returns to the state below.
+    /// Transitions run synchronously: an onEnter may switch again, and the nested switch wins.
+    /// </summary>
+    public class FSM : Component, IFSM
+    {
+        protected List<IState>? _states;
+        protected Stack<IState> _stack = null!;
+        protected IState? _currentState;
+        protected bool _isActive = true;
+        protected bool _initialized;
+        protected int _initalState = -1;
+
+        public bool active { get => _isActive; set => _isActive = value; }
+        public IState? activeState => _currentState;
+        public bool initialized => _initialized;
+        /// <summary>The entered states, top first (a copy, for inspection).</summary>
+        public IState[] stackSnapshot => _stack.ToArray();
+
+        protected override void Awake()
+        {
+            _stack = new Stack<IState>();
+        }
+
+        protected override void OnEnable()
+        {
+            // Enabled again after the first frame: the refused push leaves the current state as it was,
+            // and updating resumes without re-entering it.
+            if (_initialized) runFSM();
+            _isActive = true;
+        }
+
+        protected override void Start()
+        {
+            onInitialize();
+            _isActive = true;
+            _initialized = true;
+            runFSM();
+        }
+
+        protected override void Update()
+        {
+            if (_currentState is not null && _isActive) _currentState.onUpdate();
+        }
+
+        protected override void OnDisable()
+        {
+            _isActive = false;
+        }
+
+        /// <summary>Builds <see cref="_states"/> and chooses the initial state; every machine overrides it.</summary>
+        protected virtual void onInitialize()
+        {
+            throw new InvalidOperationException("[FSM::onInitialize] onInitialize method MUST BE overrided!");
+        }
+
+        /// <summary>Makes the state current without entering it and without touching the stack.</summary>
+        public void setInitialState(int state)
+        {
+            int count = _states?.Count ?? 0;
+            if (state < 0 || state >= count)
+                throw new IndexOutOfRangeException(string.Format("[FSM:setInitialState] Out of index array! List count: {0} Current Index: {1}", count, state));
+            _initalState = state;
+            _currentState = find(state);
+        }
+
+        protected void runFSM()
+        {
+            if (_currentState is not null)
+            {
+                push(_currentState.stateID);
+            }
+            else if (_states is not null && _states.Count > 0)
+            {
+                Log.Warning("[FSM::runFSM] Initial state is not assigned. First state will be initialized automatically.");
+                _currentState = _states[0];
+                push(0);
+            }
+        }
+
+        public virtual void push(int state)
+        {
+            if (!_isActive) { Log.Info("FSM::push SM is not active yet!"); return; }
+            var next = find(state);
+            if (next is null) { Log.Error("[FSM::push] State " + state + " is not one of the machine's states!"); return; }
+            if (_stack.Count > 0) _stack.Peek().onExit();
+            _stack.Push(next);
+            _currentState = next;
+            next.onEnter();
+        }
+
+        public virtual void pop()
+        {
+            if (!_isActive) { Log.Info("FSM::pop SM is not active yet!"); return; }
+            if (_stack.Count < 2) { Log.Warning("FSM::pop The last state of the stack cannot be removed!"); return; }
+            var popped = _stack.Pop();
+            _currentState = _stack.Peek();
+            popped.onExit();
+            _currentState.onEnter();
+        }
+
+        public virtual void switchState(int state)
+        {
+            if (!_isActive) { Log.Info("FSM::switchState SM is not active yet!"); return; }
+            if (_states is null) { Log.Info("FSM::switchState States are not initialized yet!"); return; }
+            var next = find(state);
+            if (next is null) { Log.Error("[FSM::switchState] State " + state + " is not one of the machine's states!"); return; }
+            if (_currentState is not null)
+            {
+                _currentState.onExit();
+                if (_stack.Count > 0) _stack.Pop();
+            }
+            _stack.Push(next);
+            _currentState = next;
+            next.onEnter();
+        }
+
+        public virtual void addState(IState state) => (_states ??= new List<IState>()).Add(state);
+        public virtual void addStates(List<IState> states) => (_states ??= new List<IState>()).AddRange(states);
+        public virtual void removeState(IState state) => _states?.Remove(state);
+        public virtual void removeStates(int index, int count) => _states?.RemoveRange(index, count);
+
+        public virtual void restart()
+        {
+            _currentState?.onExit();
+            if (_initalState == -1) _initalState = 0;
+            setInitialState(_initalState);
+            _currentState?.onEnter();
+        }
+
+        public virtual GameObject sceneObject => GameObject;
+        public virtual T? getComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+        /// <summary>The first state whose identifier is the value, or null.</summary>
+        protected IState? find(int state)
+        {
+            if (_states is null) return null;
+            for (int i = 0; i < _states.Count; i++)
+                if (_states[i].stateID == state) return _states[i];
+            return null;
+        }
+    }
+}
