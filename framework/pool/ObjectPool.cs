@@ -1,0 +1,190 @@
+using System.Collections.Generic;
+
+namespace Quarn
+{
+    /// <summary>The component a pooled object of <see cref="ObjectPool"/> carries: its keys and its reuse hook.</summary>
+    public interface IPooledObject
+    {
+        int categoryType { get; }
+        int entityType { get; }
+        void release();
+        void prepareForReuse();
+    }
+
+    /// <summary>
+    /// Keys and lists shared by both pools: category -> entity type -> scene objects, oldest first. Inner maps
+    /// and lists are made on first use of a key.
+    /// </summary>
+    public sealed class PoolTable
+    {
+        readonly Dictionary<int, Dictionary<int, List<GameObject>>> _map = new Dictionary<int, Dictionary<int, List<GameObject>>>();
+
+        public List<GameObject> list(int categoryType, int entityType)
+        {
+            if (!_map.TryGetValue(categoryType, out var inner))
+            {
+                inner = new Dictionary<int, List<GameObject>>();
+                _map[categoryType] = inner;
+            }
+            if (!inner.TryGetValue(entityType, out var l))
+            {
+                l = new List<GameObject>();
+                inner[entityType] = l;
+            }
+            return l;
+        }
+
+        public int count(int categoryType, int entityType)
+            => _map.TryGetValue(categoryType, out var inner) && inner.TryGetValue(entityType, out var l) ? l.Count : 0;
+
+        public void clear()
+        {
+            foreach (var inner in _map.Values)
+            {
+                foreach (var l in inner.Values) l.Clear();
+                inner.Clear();
+            }
+            _map.Clear();
+        }
+    }
+
+    /// <summary>
+    /// A per-scene pool of reusable scene objects, grouped by category and entity type. It never creates
+    /// objects by itself (the caller's generator does, when nothing of the kind is waiting) and never destroys
+    /// them. Reuse is first in, first out per key. Disabling the pool empties and drops it for good.
+    /// </summary>
+    public class ObjectPool : BaseSingleton<ObjectPool>
+    {
+        const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
+
+        static uint s_entityCount;
+
+        PoolTable? _availableDict = new PoolTable();
+        PoolTable? _inUseDict = new PoolTable();
+
+        /// <summary>The number given to the next newly created object (shared by all keys of this class).</summary>
+        public static uint entityCount => s_entityCount;
+        public int availableCount(int categoryType, int entityType) => _availableDict?.count(categoryType, entityType) ?? 0;
+        public int inUseCount(int categoryType, int entityType) => _inUseDict?.count(categoryType, entityType) ?? 0;
+
+        /// <summary>
+        /// The oldest waiting object of the kind, activated and prepared for reuse, or a new one from the
+        /// generator. Waiting objects destroyed by others are dropped with a warning and the next one is tried.
+        /// Null when the pool was shut down, or when a new object is needed and there is no generator.
+        /// </summary>
+        public GameObject? acquire(int categoryType, int entityType, Func<GameObject>? generatorFunction = null)
+        {
+            if (!usable("acquire")) return null;
+            var available = _availableDict!.list(categoryType, entityType);
+            var inUse = _inUseDict!.list(categoryType, entityType);
+            while (available.Count > 0)
+            {
+                var entity = available[0];
+                available.RemoveAt(0);
+                if (!entity.Alive())
+                {
+                    Log.Warning(DeadEntity);
+                    continue;
+                }
+                inUse.Add(entity);
+                entity.SetActive(true);
+                entity.GetComponentInChildren<IPooledObject>(true)?.prepareForReuse();
+                return entity;
+            }
+            return create(inUse, generatorFunction);
+        }
+
+        /// <summary>
+        /// <paramref name="count"/> objects of the kind. When enough are waiting, the oldest ones, moved to the
+        /// in-use list and returned as they are. Otherwise every waiting one is activated and moved to the in-use
+        /// list, and the generator makes the rest (activated, in use); waiting objects come first.
+        /// </summary>
+        public GameObject[] acquire(int categoryType, int entityType, int count, Func<GameObject>? generatorFunction = null)
+        {
+            if (!usable("acquire") || count <= 0) return Array.Empty<GameObject>();
+            var available = _availableDict!.list(categoryType, entityType);
+            var inUse = _inUseDict!.list(categoryType, entityType);
+            var result = new List<GameObject>(count);
+            bool enough = available.Count >= count;
+            while (result.Count < count && available.Count > 0)
+            {
+                var entity = available[0];
+                available.RemoveAt(0);
+                if (!entity.Alive()) { Log.Warning(DeadEntity); enough = false; continue; }
+                inUse.Add(entity);
+                if (!enough) entity.SetActive(true);
+                result.Add(entity);
+            }
+            while (result.Count < count)
+            {
+                var created = create(inUse, generatorFunction);
+                if (created is null) break;
+                result.Add(created);
+            }
+            return result.ToArray();
+        }
+
+        GameObject? create(List<GameObject> inUse, Func<GameObject>? generatorFunction)
+        {
+            if (generatorFunction is null)
+            {
+                Log.Error("[ObjectPool::acquire] Nothing of this kind is waiting and no generator function was given.");
+                return null;
+            }
+            var entity = generatorFunction();
+            if (entity is null) { Log.Error("[ObjectPool::acquire] The generator function gave no object."); return null; }
+            entity.Name = entity.Name + "_" + s_entityCount;
+            s_entityCount++;
+            inUse.Add(entity);
+            entity.SetActive(true);
+            return entity;
+        }
+
+        /// <summary>Takes back an object handed out by this pool; anything else is ignored.</summary>
+        public void release(GameObject entity)
+        {
+            if (!usable("release") || !entity.Alive()) return;
+            var pooled = entity.GetComponentInChildren<IPooledObject>(true);
+            if (pooled is null) return;
+            var inUse = _inUseDict!.list(pooled.categoryType, pooled.entityType);
+            if (!inUse.Remove(entity)) return;
+            entity.SetActive(false);
+            _availableDict!.list(pooled.categoryType, pooled.entityType).Add(entity);
+        }
+
+        /// <summary>
+        /// Takes back several objects under the keys of the first one, also objects that were never handed out;
+        /// an object already waiting is not added a second time.
+        /// </summary>
+        public void release(GameObject[] entities)
+        {
+            if (!usable("release") || entities is null || entities.Length == 0 || !entities[0].Alive()) return;
+            var pooled = entities[0].GetComponentInChildren<IPooledObject>(true);
+            if (pooled is null) return;
+            var inUse = _inUseDict!.list(pooled.categoryType, pooled.entityType);
+            var available = _availableDict!.list(pooled.categoryType, pooled.entityType);
+            foreach (var entity in entities)
+            {
+                if (!entity.Alive()) continue;
+                inUse.Remove(entity);
+                entity.SetActive(false);
+                if (!available.Contains(entity)) available.Add(entity);
+            }
+        }
+
+        bool usable(string operation)
+        {
+            if (_availableDict is not null && _inUseDict is not null) return true;
+            Log.Warning("[ObjectPool::" + operation + "] The pool was shut down and cannot be used again.");
+            return false;
+        }
+
+        protected override void OnDisable()
+        {
+            _availableDict?.clear();
+            _inUseDict?.clear();
+            _availableDict = null;
+            _inUseDict = null;
+        }
+    }
+}
