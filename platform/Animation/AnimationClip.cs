@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// A call placed in a clip: at <see cref="Time"/> seconds the animator calls the method named
+/// <see cref="FunctionName"/> on the components of its own object. The method may take no argument, a
+/// string, a float, an int or the event itself.
+/// </summary>
+public sealed class AnimationEvent
+{
+    public float Time { get; set; }
+    public string FunctionName { get; set; } = "";
+    public string? StringParameter { get; set; }
+    public float FloatParameter { get; set; }
+    public int IntParameter { get; set; }
+
+    public override string ToString() => FunctionName + "@" + Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+}
+
+public struct Vector3Key
+{
+    public float Time;
+    public Vector3 Value;
+    public Vector3Key(float time, Vector3 value) { Time = time; Value = value; }
+}
+
+public struct RotationKey
+{
+    public float Time;
+    public Quaternion Value;
+    public RotationKey(float time, Quaternion value) { Time = time; Value = value; }
+}
+
+/// <summary>
+/// The keys of one bone: local position, rotation and scale, each optional. <see cref="Path"/> names the
+/// bone below the animator's object ("Hips/Torso/ArmR"); an empty path is the animator's own object.
+/// </summary>
+public sealed class BoneCurve
+{
+    internal Vector3Key[] _position = Array.Empty<Vector3Key>();
+    internal RotationKey[] _rotation = Array.Empty<RotationKey>();
+    internal Vector3Key[] _scale = Array.Empty<Vector3Key>();
+
+    public string Path { get; }
+    public BoneCurve(string path) => Path = path ?? "";
+
+    public ReadOnlySpan<Vector3Key> PositionKeys => _position;
+    public ReadOnlySpan<RotationKey> RotationKeys => _rotation;
+    public ReadOnlySpan<Vector3Key> ScaleKeys => _scale;
+    public bool HasPosition => _position.Length > 0;
+    public bool HasRotation => _rotation.Length > 0;
+    public bool HasScale => _scale.Length > 0;
+
+    internal void AddPosition(float t, Vector3 v) => Insert(ref _position, new Vector3Key(t, v));
+    internal void AddScale(float t, Vector3 v) => Insert(ref _scale, new Vector3Key(t, v));
+    internal void AddRotation(float t, Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var keys = _rotation;
+        int at = keys.Length;
+        while (at > 0 && keys[at - 1].Time > t) at--;
+        if (at > 0 && keys[at - 1].Time == t) { keys[at - 1].Value = q; return; }
+        // Keep neighbouring keys in the same hemisphere so that interpolation takes the short way.
+        if (at > 0 && Quaternion.Dot(keys[at - 1].Value, q) < 0f) q = Quaternion.Negate(q);
+        var n = new RotationKey[keys.Length + 1];
+        Array.Copy(keys, 0, n, 0, at);
+        n[at] = new RotationKey(t, q);
+        Array.Copy(keys, at, n, at + 1, keys.Length - at);
+        _rotation = n;
+    }
+
+    static void Insert(ref Vector3Key[] keys, Vector3Key k)
+    {
+        int at = keys.Length;
+        while (at > 0 && keys[at - 1].Time > k.Time) at--;
+        if (at > 0 && keys[at - 1].Time == k.Time) { keys[at - 1] = k; return; }
+        var n = new Vector3Key[keys.Length + 1];
+        Array.Copy(keys, 0, n, 0, at);
+        n[at] = k;
+        Array.Copy(keys, at, n, at + 1, keys.Length - at);
+        keys = n;
+    }
+
+    internal static Vector3 Sample(Vector3Key[] keys, float t)
+    {
+        int n = keys.Length;
+        if (t <= keys[0].Time) return keys[0].Value;
+        if (t >= keys[n - 1].Time) return keys[n - 1].Value;
+        int i = Find(keys, t);
+        ref readonly var a = ref keys[i];
+        ref readonly var b = ref keys[i + 1];
+        float u = (t - a.Time) / (b.Time - a.Time);
+        return Vector3.Lerp(a.Value, b.Value, u);
+    }
+
+    internal static Quaternion Sample(RotationKey[] keys, float t)
+    {
+        int n = keys.Length;
+        if (t <= keys[0].Time) return keys[0].Value;
+        if (t >= keys[n - 1].Time) return keys[n - 1].Value;
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1) { int m = (lo + hi) >> 1; if (keys[m].Time <= t) lo = m; else hi = m; }
+        ref readonly var a = ref keys[lo];
+        ref readonly var b = ref keys[lo + 1];
+        float u = (t - a.Time) / (b.Time - a.Time);
+        return Quaternion.Slerp(a.Value, b.Value, u);
+    }
+
+    static int Find(Vector3Key[] keys, float t)
+    {
+        int lo = 0, hi = keys.Length - 1;
+        while (hi - lo > 1) { int m = (lo + hi) >> 1; if (keys[m].Time <= t) lo = m; else hi = m; }
+        return lo;
+    }
+}
+
+/// <summary>
+/// Keyframed local position, rotation and scale of named bones, sampled with linear interpolation
+/// (spherical for rotations), plus events at given times. Build one in code with the Add methods; the
+/// length is the last key or event unless set.
+/// </summary>
+public sealed class AnimationClip
+{
+    readonly List<BoneCurve> _curves = new();
+    AnimationEvent[] _events = Array.Empty<AnimationEvent>();
+    float _length = -1f;
+
+    public string Name { get; set; }
+    /// <summary>Whether a state playing this clip wraps around by default.</summary>
+    public bool Loop { get; set; }
+    public IReadOnlyList<BoneCurve> Curves => _curves;
+    /// <summary>Events sorted by time.</summary>
+    public ReadOnlySpan<AnimationEvent> Events => _events;
+    internal AnimationEvent[] EventArray => _events;
+    /// <summary>Bumped when curves are added, so animators rebind.</summary>
+    internal int Version { get; private set; }
+
+    public AnimationClip(string name, bool loop = false) { Name = name; Loop = loop; }
+
+    /// <summary>Seconds; at least one sample interval long so that wrapping never divides by zero.</summary>
+    public float Length
+    {
+        get
+        {
+            if (_length > 0f) return _length;
+            float l = 0f;
+            foreach (var c in _curves)
+            {
+                if (c._position.Length > 0) l = MathF.Max(l, c._position[^1].Time);
+                if (c._rotation.Length > 0) l = MathF.Max(l, c._rotation[^1].Time);
+                if (c._scale.Length > 0) l = MathF.Max(l, c._scale[^1].Time);
+            }
+            foreach (var e in _events) l = MathF.Max(l, e.Time);
+            return MathF.Max(l, 1f / 60f);
+        }
+        set => _length = value;
+    }
+
+    public BoneCurve Curve(string path)
+    {
+        foreach (var c in _curves) if (c.Path == path) return c;
+        var n = new BoneCurve(path);
+        _curves.Add(n);
+        Version++;
+        return n;
+    }
+
+    public AnimationClip AddPosition(string path, float time, Vector3 value) { Curve(path).AddPosition(time, value); return this; }
+    public AnimationClip AddRotation(string path, float time, Quaternion value) { Curve(path).AddRotation(time, value); return this; }
+    /// <summary>A rotation key from Euler angles in degrees (Z, then X, then Y).</summary>
+    public AnimationClip AddEuler(string path, float time, Vector3 eulerDegrees) { Curve(path).AddRotation(time, Quat.Euler(eulerDegrees)); return this; }
+    public AnimationClip AddScale(string path, float time, Vector3 value) { Curve(path).AddScale(time, value); return this; }
+
+    public AnimationClip AddEvent(float time, string functionName, string? stringParameter = null, float floatParameter = 0f, int intParameter = 0)
+        => AddEvent(new AnimationEvent { Time = time, FunctionName = functionName, StringParameter = stringParameter, FloatParameter = floatParameter, IntParameter = intParameter });
+
+    public AnimationClip AddEvent(AnimationEvent e)
+    {
+        if (string.IsNullOrEmpty(e.FunctionName)) throw new ArgumentException("[AnimationClip::AddEvent] an event needs a function name");
+        int at = _events.Length;
+        while (at > 0 && _events[at - 1].Time > e.Time) at--;
+        var n = new AnimationEvent[_events.Length + 1];
+        Array.Copy(_events, 0, n, 0, at);
+        n[at] = e;
+        Array.Copy(_events, at, n, at + 1, _events.Length - at);
+        _events = n;
+        return this;
+    }
+
+    public override string ToString() => Name;
+}
