@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// The software mixer. At the end of every frame it mixes the frame's unscaled time worth of 44 100 Hz
+/// stereo float frames from every playing <see cref="AudioSource"/> (volume, mixer groups, spatial placement
+/// for the active listener, pitch by resampling), clips the sum to [-1, 1] and appends it to
+/// <see cref="Output"/>, which the platform's sound device drains, and to any recorders.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    public const int SampleRate = 44100;
+    public const int OutputChannels = 2;
+    const int ChunkFrames = 1024;
+    const int MaxFramesPerStep = SampleRate * 10;
+
+    readonly List<AudioSource> _sources = new(64);
+    readonly List<AudioListener> _listeners = new(2);
+    readonly List<WavWriter> _recorders = new(1);
+    readonly float[] _mix = new float[ChunkFrames * OutputChannels];
+    double _carry;
+    float _volume = 1f;
+
+    /// <summary>About half a second of mixed frames for the device to pull.</summary>
+    public AudioRingBuffer Output { get; } = new(SampleRate / 2, OutputChannels);
+    /// <summary>Master gain after the mixer groups (0 to 1).</summary>
+    public float Volume { get => _volume; set => _volume = Mathx.Clamp01(float.IsFinite(value) ? value : 1f); }
+    /// <summary>Pauses every source (positions hold) while the mix goes on producing silence.</summary>
+    public bool Paused { get; set; }
+    public long FramesMixed { get; private set; }
+    /// <summary>Largest absolute sample of the last mixed frame, after clipping.</summary>
+    public float LastPeak { get; private set; }
+    /// <summary>Voices (main and one-shot) that sounded in the last mix.</summary>
+    public int ActiveVoices { get; private set; }
+    public int SourceCount => _sources.Count;
+
+    public override int Order => 1000;
+
+    public AudioListener? ActiveListener
+    {
+        get
+        {
+            for (int i = _listeners.Count - 1; i >= 0; i--) if (_listeners[i].IsActiveAndEnabled) return _listeners[i];
+            return null;
+        }
+    }
+
+    internal void Register(AudioSource s)
+    {
+        if (s._systemIndex >= 0) return;
+        s._systemIndex = _sources.Count;
+        _sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s)
+    {
+        int i = s._systemIndex;
+        if (i < 0 || i >= _sources.Count || !ReferenceEquals(_sources[i], s)) return;
+        s._systemIndex = -1;
+        int last = _sources.Count - 1;
+        if (i != last) { _sources[i] = _sources[last]; _sources[i]._systemIndex = i; }
+        _sources.RemoveAt(last);
+    }
+
+    internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
+    internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
+
+    /// <summary>Starts recording the mix to a 16-bit WAV file (until <see cref="StopRecording"/>).</summary>
+    public WavWriter StartRecording(string path)
+    {
+        var w = new WavWriter(path, SampleRate, OutputChannels);
+        if (w.IsOpen) _recorders.Add(w);
+        return w;
+    }
+
+    public void StopRecording(WavWriter writer)
+    {
+        _recorders.Remove(writer);
+        writer.Dispose();
+    }
+
+    public void StopAllRecordings()
+    {
+        foreach (var w in _recorders) w.Dispose();
+        _recorders.Clear();
+    }
+
+    protected internal override void EndOfFrame(float unscaledDeltaTime)
+    {
+        _carry += Math.Max(0f, unscaledDeltaTime) * (double)SampleRate;
+        int frames = (int)Math.Min(_carry, MaxFramesPerStep);
+        _carry -= Math.Floor(_carry);
+        if (frames > 0) Mix(frames);
+    }
+
+    /// <summary>Mixes <paramref name="frames"/> frames now (the frame step calls this with the frame's share).</summary>
+    public void Mix(int frames)
+    {
+        int voices = 0;
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, ChunkFrames);
+            var buf = _mix.AsSpan(0, n * OutputChannels);
+            buf.Clear();
+            voices = Paused ? 0 : MixSources(buf, n);
+            float peak = 0f;
+            for (int i = 0; i < buf.Length; i++)
+            {
+                float v = buf[i];
+                v = v > 1f ? 1f : v < -1f ? -1f : v;
+                buf[i] = v;
+                float a = MathF.Abs(v);
+                if (a > peak) peak = a;
+            }
+            LastPeak = peak;
+            Output.Write(buf);
+            for (int r = 0; r < _recorders.Count; r++) _recorders[r].Write(buf);
+            FramesMixed += n;
+            frames -= n;
+        }
+        ActiveVoices = voices;
+    }
+
+    int MixSources(Span<float> buf, int frames)
+    {
+        var listener = ActiveListener;
+        Vector3 lp = default, right = Vector3.UnitX;
+        if (listener is not null) { lp = listener.Transform.Position; right = listener.Transform.Right; }
+        int voices = 0;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.IsPaused || (!s._main.Active && s._shotCount == 0)) continue;
+            float gain = s.Mute ? 0f : s.Volume * _volume * (s.OutputAudioMixerGroup?.Gain ?? 1f);
+            float pan = s.PanStereo;
+            float blend = s.SpatialBlend;
+            if (blend > 0f && listener is not null)
+            {
+                var rel = s.Transform.Position - lp;
+                float d = rel.Length();
+                float att = Attenuation(s, d);
+                float sp = d > 1e-4f ? Vector3.Dot(rel / d, right) : 0f;
+                gain *= 1f + (att - 1f) * blend;
+                pan += (sp - pan) * blend;
+            }
+            float gl = gain * (pan > 0f ? 1f - pan : 1f);
+            float gr = gain * (pan < 0f ? 1f + pan : 1f);
+            float pitch = s.Pitch;
+            if (s._main.Active) { MixVoice(ref s._main, buf, frames, pitch, s.Loop, gl, gr); voices++; }
+            if (s._shotCount > 0)
+            {
+                for (int k = 0; k < s._shotCount; k++)
+                {
+                    ref var v = ref s._shots[k];
+                    MixVoice(ref v, buf, frames, pitch, false, gl * v.Scale, gr * v.Scale);
+                    voices++;
+                }
+                s.RemoveFinishedShots();
+            }
+        }
+        return voices;
+    }
+
+    static float Attenuation(AudioSource s, float d)
+    {
+        float min = MathF.Max(0.01f, s.MinDistance), max = MathF.Max(min, s.MaxDistance);
+        if (s.RolloffMode == AudioRolloffMode.Linear) return 1f - Mathx.Clamp01((d - min) / MathF.Max(1e-4f, max - min));
+        return min / Mathx.Clamp(d, min, max);
+    }
+
+    static void MixVoice(ref AudioSource.Voice v, Span<float> buf, int frames, float pitch, bool loop, float gl, float gr)
+    {
+        var clip = v.Clip;
+        if (clip is null || clip.Samples == 0) { v.Active = false; return; }
+        var d = clip.Data;
+        int n = clip.Samples;
+        bool stereo = clip.Channels == 2;
+        double step = pitch * (double)clip.Frequency / SampleRate;
+        if (!v.Started) { v.Started = true; v.LastL = gl; v.LastR = gr; }
+        // Gain changes are spread over the chunk so that volume moves do not click.
+        float l = v.LastL, r = v.LastR, dl = (gl - l) / frames, dr = (gr - r) / frames;
+        double pos = v.Position;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= n)
+            {
+                if (!loop) { v.Active = false; break; }
+                pos -= n * Math.Floor(pos / n);
+            }
+            int i0 = (int)pos;
+            float f = (float)(pos - i0);
+            int i1 = i0 + 1;
+            if (i1 >= n) i1 = loop ? 0 : i0;
+            l += dl; r += dr;
+            if (stereo)
+            {
+                float a0 = d[2 * i0], a1 = d[2 * i1], b0 = d[2 * i0 + 1], b1 = d[2 * i1 + 1];
+                buf[2 * i] += (a0 + (a1 - a0) * f) * l;
+                buf[2 * i + 1] += (b0 + (b1 - b0) * f) * r;
+            }
+            else
+            {
+                float a0 = d[i0], a1 = d[i1];
+                float m = a0 + (a1 - a0) * f;
+                buf[2 * i] += m * l;
+                buf[2 * i + 1] += m * r;
+            }
+            pos += step;
+        }
+        if (!loop && pos >= n) v.Active = false;
+        v.Position = v.Active ? pos : 0;
+        v.LastL = gl; v.LastR = gr;
+    }
+}
