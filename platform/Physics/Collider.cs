@@ -1,25 +1,122 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Castlefront.Engine;
 
-/// <summary>Base of all colliders (box, sphere, capsule, mesh). The physics system fills in the behaviour.</summary>
+/// <summary>
+/// Base of all colliders (box, sphere, capsule, mesh). A collider on an object with a <see cref="Rigidbody"/>
+/// (on itself or an ancestor) becomes a shape of that body; otherwise it is a fixed collider that still
+/// follows its transform every physics step (code or navigation may move it; triggers notice it).
+/// Sizes and <see cref="Center"/> are in the object's own frame and scale with it.
+/// </summary>
 public abstract partial class Collider : Component
 {
+    static int s_nextId;
+    bool _isTrigger;
+    Vector3 _center;
+
+    internal readonly int _id = Interlocked.Increment(ref s_nextId);
+    internal readonly List<RigidBodyShape> _shapes = new(1);
+    internal PhysBody? _host;          // the body carrying this collider's shapes, when registered
+    internal bool _registered;         // enabled and known to the physics system
+    internal bool _dirtyQueued;
+    internal int _queryStamp;
+    internal int _moveStamp;
+    internal Vector3 _buildFramePos;            // the object's frame within its body's, while shapes are built
+    internal Quaternion _buildFrameRot = Quaternion.Identity;           // physics step in which its pose last changed
+
     /// <summary>Triggers report enter and exit but do not push.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; MarkShapeDirty(); } }
+
+    /// <summary>Centre of the shape in the object's frame.</summary>
+    public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; MarkShapeDirty(); } }
+
+    /// <summary>The rigid body this collider moves with, or null for a fixed collider.</summary>
+    public Rigidbody? AttachedRigidbody => _host?.Rb;
+
+    /// <summary>World-space axis-aligned bounds of the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_registered && _host is not null && _shapes.Count > 0)
+            {
+                PhysicsSystem.ForWorld().EnsureSynced();
+                var b0 = _shapes[0].WorldBoundingBox;
+                var min = (Vector3)b0.Min; var max = (Vector3)b0.Max;
+                for (int i = 1; i < _shapes.Count; i++)
+                {
+                    var bb = _shapes[i].WorldBoundingBox;
+                    min = Vector3.Min(min, bb.Min); max = Vector3.Max(max, bb.Max);
+                }
+                return Bounds.FromMinMax(min, max);
+            }
+            return ComputeWorldBounds();
+        }
+    }
+
+    /// <summary>Appends this collider's surface as world-space triangles (navigation baking reads it).</summary>
+    public virtual void AppendWorldTriangles(List<Vector3> vertices, List<int> indices) { }
+
+    /// <summary>Bounds worked out from the transform (used before the collider joins the physics world).</summary>
+    protected virtual Bounds ComputeWorldBounds()
+    {
+        var verts = new List<Vector3>(); var idx = new List<int>();
+        AppendWorldTriangles(verts, idx);
+        if (verts.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+        var b = new Bounds(verts[0], Vector3.Zero);
+        for (int i = 1; i < verts.Count; i++) b.Encapsulate(verts[i]);
+        return b;
+    }
+
+    /// <summary>Builds the collision shapes in the frame of the object itself (scale applied, centre included).</summary>
+    internal abstract void BuildLocalShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>Rotation of the built shape within the object's frame.</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    /// <summary>True when the collider can be a shape of a moving (dynamic) body.</summary>
+    internal virtual bool SupportsDynamic => true;
+
+    /// <summary>Tells the physics system to rebuild this collider's shapes before the next step or query.</summary>
+    protected void MarkShapeDirty()
+    {
+        if (_registered) PhysicsSystem.ForWorld().MarkDirty(this);
+    }
+
+    protected override void OnEnable() => PhysicsSystem.ForWorld().Register(this);
+    protected override void OnDisable() => PhysicsSystem.ForWorld().Unregister(this);
+
+    internal static Vector3 AbsScale(Vector3 s) => new(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
 }
 
-/// <summary>What a collision callback receives.</summary>
+/// <summary>One point of contact between two colliders.</summary>
+public readonly struct ContactPoint
+{
+    public readonly Vector3 Point;
+    /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
+    public readonly Vector3 Normal;
+    public ContactPoint(Vector3 point, Vector3 normal) { Point = point; Normal = normal; }
+}
+
+/// <summary>
+/// What a collision callback receives. The record is reused by the physics system after the callback
+/// returns: read what you need inside the handler and do not keep the reference.
+/// </summary>
 public sealed partial class Collision
 {
+    internal readonly List<ContactPoint> _contacts = new(4);
+
+    /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's rigid body, or null.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    /// <summary>Velocity of the receiving body relative to the other one at the moment of contact.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
-}
-
-public abstract partial class Collider
-{
-    /// <summary>Appends this collider's surface as world-space triangles (navigation baking reads it).</summary>
-    public virtual void AppendWorldTriangles(List<Vector3> vertices, List<int> indices) { }
+    /// <summary>Contact points at the moment the contact began (empty for an exit).</summary>
+    public IReadOnlyList<ContactPoint> Contacts => _contacts;
+    public int ContactCount => _contacts.Count;
+    public ContactPoint GetContact(int index) => _contacts[index];
 }

@@ -1,0 +1,254 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Castlefront.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    struct PhysEvent
+    {
+        public EventKind Kind;
+        public Collider A, B;
+        public Collision? ForA, ForB;
+    }
+
+    struct Pair { public Collider A, B; public int Count; }
+
+    Dictionary<long, Pair> _inside = new(256), _insideNext = new(256);
+    readonly Dictionary<long, Pair> _contacts = new(256);
+    List<PhysEvent> _pending = new(64), _delivering = new(64);
+    readonly Stack<Collision> _collisionPool = new();
+    readonly List<Component> _receivers = new(8);
+    readonly List<long> _tmpKeys = new(16);
+    bool _inStep;
+
+    /// <summary>Trigger pairs currently overlapping (for tests and the debug view).</summary>
+    public int TriggerPairCount => _inside.Count;
+    /// <summary>Collider pairs currently touching.</summary>
+    public int ContactPairCount => _contacts.Count;
+
+    static long PairKey(Collider a, Collider b)
+    {
+        int x = a._id, y = b._id;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    void HookEvents(PhysBody pb)
+    {
+        pb.Begin = arb => OnBeginCollide(pb, arb);
+        pb.End = arb => OnEndCollide(pb, arb);
+        pb.Body.BeginCollide += pb.Begin;
+        pb.Body.EndCollide += pb.End;
+    }
+
+    // ---- contacts (raised inside the step) -------------------------------------------------------------
+
+    void OnBeginCollide(PhysBody self, Arbiter arb)
+    {
+        if (!ReferenceEquals(arb.Body1, self.Body)) return; // raised on both bodies: handle it once
+        ref var cd = ref arb.Handle.Data;
+        if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) return;
+        if (!ReferenceEquals(c1._host?.Body, arb.Body1)) (c1, c2) = (c2, c1);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, PairKey(c1, c2), out bool exists);
+        if (!exists) { pair.A = c1; pair.B = c2; pair.Count = 0; }
+        if (++pair.Count != 1) return;
+
+        var forA = RentCollision(c2); var forB = RentCollision(c1);
+        Vector3 v1 = arb.Body1.Velocity, v2 = arb.Body2.Velocity;
+        forA.RelativeVelocity = v1 - v2;
+        forB.RelativeVelocity = v2 - v1;
+        Vector3 p1 = arb.Body1.Position;
+        uint used = cd.UsageMask & ContactData.MaskContactAll;
+        if ((used & ContactData.MaskContact0) != 0) AddContact(forA, forB, p1, cd.Contact0.RelativePosition1, cd.Contact0.Normal);
+        if ((used & ContactData.MaskContact1) != 0) AddContact(forA, forB, p1, cd.Contact1.RelativePosition1, cd.Contact1.Normal);
+        if ((used & ContactData.MaskContact2) != 0) AddContact(forA, forB, p1, cd.Contact2.RelativePosition1, cd.Contact2.Normal);
+        if ((used & ContactData.MaskContact3) != 0) AddContact(forA, forB, p1, cd.Contact3.RelativePosition1, cd.Contact3.Normal);
+        _pending.Add(new PhysEvent { Kind = EventKind.CollisionEnter, A = c1, B = c2, ForA = forA, ForB = forB });
+    }
+
+    static void AddContact(Collision forA, Collision forB, Vector3 body1Pos, JVector rel1, JVector normal12)
+    {
+        var p = body1Pos + (Vector3)rel1;
+        Vector3 n = normal12; // from body 1 towards body 2
+        forA._contacts.Add(new ContactPoint(p, -n));
+        forB._contacts.Add(new ContactPoint(p, n));
+    }
+
+    void OnEndCollide(PhysBody self, Arbiter arb)
+    {
+        if (!ReferenceEquals(arb.Body1, self.Body)) return;
+        ref var cd = ref arb.Handle.Data;
+        if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) return;
+        long key = PairKey(c1, c2);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) return;
+        if (--pair.Count > 0) return;
+        var a = pair.A; var b = pair.B;
+        _contacts.Remove(key);
+        QueueCollisionExit(a, b);
+    }
+
+    void QueueCollisionExit(Collider a, Collider b)
+    {
+        var forA = RentCollision(b); var forB = RentCollision(a);
+        var va = VelocityOf(a); var vb = VelocityOf(b);
+        forA.RelativeVelocity = va - vb;
+        forB.RelativeVelocity = vb - va;
+        _pending.Add(new PhysEvent { Kind = EventKind.CollisionExit, A = a, B = b, ForA = forA, ForB = forB });
+    }
+
+    static Vector3 VelocityOf(Collider c) => c._host is { Body.IsValid: true } h ? (Vector3)h.Body.Velocity : Vector3.Zero;
+
+    Collision RentCollision(Collider other)
+    {
+        var c = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision();
+        c.Collider = other;
+        c._contacts.Clear();
+        c.RelativeVelocity = Vector3.Zero;
+        return c;
+    }
+
+    /// <summary>Drops every touching pair of a collider that leaves the world, reporting the exits.</summary>
+    void PurgeContacts(Collider c)
+    {
+        if (_contacts.Count == 0) return;
+        _tmpKeys.Clear();
+        foreach (var kv in _contacts)
+            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _tmpKeys.Add(kv.Key);
+        for (int i = 0; i < _tmpKeys.Count; i++)
+        {
+            var p = _contacts[_tmpKeys[i]];
+            _contacts.Remove(_tmpKeys[i]);
+            QueueCollisionExit(p.A, p.B);
+        }
+        _tmpKeys.Clear();
+    }
+
+    // ---- triggers (worked out after the step) -------------------------------------------------------------
+
+    void UpdateTriggers()
+    {
+        _insideNext.Clear();
+        var tree = _world.DynamicTree;
+        for (int ti = 0; ti < _triggers.Count; ti++)
+        {
+            var t = _triggers[ti];
+            if (!t._registered || t._host is null) continue;
+            bool tMoved = t._moveStamp == _step;
+            int tLayer = t.GameObject.Layer;
+            for (int si = 0; si < t._shapes.Count; si++)
+            {
+                var ts = t._shapes[si];
+                _candidates.Clear();
+                tree.Query(_candidates, ts.WorldBoundingBox);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not RigidBodyShape s) continue;
+                    if (!_byShape.TryGetValue(s.ShapeId, out var o) || ReferenceEquals(o, t)) continue;
+                    if (ReferenceEquals(o._host, t._host) || ReferenceEquals(o.GameObject, t.GameObject)) continue;
+                    if (!LayersCollide(tLayer, o.GameObject.Layer)) continue;
+                    long key = PairKey(t, o);
+                    if (_insideNext.ContainsKey(key)) continue;
+                    bool inside;
+                    if (!tMoved && o._moveStamp != _step) inside = _inside.ContainsKey(key); // neither moved: unchanged
+                    else
+                    {
+                        var tb = ts.RigidBody; var ob = s.RigidBody;
+                        inside = NarrowPhase.Overlap(ts, s, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
+                    }
+                    if (inside) _insideNext[key] = new Pair { A = t, B = o };
+                }
+            }
+        }
+        _candidates.Clear();
+        foreach (var kv in _insideNext)
+            if (!_inside.ContainsKey(kv.Key)) _pending.Add(new PhysEvent { Kind = EventKind.TriggerEnter, A = kv.Value.A, B = kv.Value.B });
+        foreach (var kv in _inside)
+            if (!_insideNext.ContainsKey(kv.Key)) _pending.Add(new PhysEvent { Kind = EventKind.TriggerExit, A = kv.Value.A, B = kv.Value.B });
+        (_inside, _insideNext) = (_insideNext, _inside);
+    }
+
+    void ReportTriggerExits(Collider c)
+    {
+        if (_inside.Count == 0) return;
+        foreach (var kv in _inside)
+        {
+            if (!ReferenceEquals(kv.Value.A, c) && !ReferenceEquals(kv.Value.B, c)) continue;
+            _pending.Add(new PhysEvent { Kind = EventKind.TriggerExit, A = kv.Value.A, B = kv.Value.B });
+            _inside.Remove(kv.Key);
+        }
+    }
+
+    // ---- delivery (after the step) ------------------------------------------------------------------------
+
+    void DeliverEvents()
+    {
+        // Handlers may disable or destroy colliders, which queues more exits: deliver those too.
+        for (int round = 0; round < 8 && _pending.Count > 0; round++)
+        {
+            (_pending, _delivering) = (_delivering, _pending);
+            for (int i = 0; i < _delivering.Count; i++)
+            {
+                var e = _delivering[i];
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter:
+                    case EventKind.TriggerExit:
+                        Send(e.A, e.Kind, e.B, null);
+                        Send(e.B, e.Kind, e.A, null);
+                        break;
+                    default:
+                        Send(e.A, e.Kind, e.B, e.ForA);
+                        Send(e.B, e.Kind, e.A, e.ForB);
+                        break;
+                }
+                if (e.ForA is not null) _collisionPool.Push(e.ForA);
+                if (e.ForB is not null) _collisionPool.Push(e.ForB);
+            }
+            _delivering.Clear();
+        }
+        if (_pending.Count > 0)
+        {
+            Log.Warning("[PhysicsSystem::DeliverEvents] callbacks kept raising physics events; " + _pending.Count + " left for the next step");
+        }
+    }
+
+    void Send(Collider self, EventKind kind, Collider other, Collision? collision)
+    {
+        var go = self.GameObject;
+        if (go.ActiveInHierarchy) SendTo(go, kind, other, collision);
+        var rbGo = self._host?.Rb?.GameObject;
+        if (rbGo is not null && !ReferenceEquals(rbGo, go) && rbGo.ActiveInHierarchy) SendTo(rbGo, kind, other, collision);
+    }
+
+    void SendTo(GameObject go, EventKind kind, Collider other, Collision? collision)
+    {
+        int start = _receivers.Count;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is not Transform and not Collider and not Rigidbody) _receivers.Add(comps[i]);
+        int end = _receivers.Count;
+        for (int i = start; i < end; i++)
+        {
+            var c = _receivers[i];
+            if (c._destroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: c.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: c.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    default: c.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, c.GetType().Name + "::" + kind switch { EventKind.TriggerEnter => "OnTriggerEnter", EventKind.TriggerExit => "OnTriggerExit", EventKind.CollisionEnter => "OnCollisionEnter", _ => "OnCollisionExit" }); }
+        }
+        _receivers.RemoveRange(start, end - start);
+    }
+}
