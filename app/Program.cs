@@ -1,11 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using Castlefront.Desktop;
+using Castlefront.Engine;
+
 namespace Castlefront.App;
 
+/// <summary>
+/// Starts Castlefront: in the window (Raylib) by default, or headless with a null renderer. Exit codes:
+/// 0 done, 1 failure (no display, boot error, screenshot not written), 2 bad switches.
+/// </summary>
 public static class Program
 {
+    const int HeadlessDefaultFrames = 600;
+    const int ScreenshotDefaultFrames = 60;
+
     public static int Main(string[] args)
     {
-        var host = new Castlefront.Engine.GameHost();
-        host.Step(1);
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl is null)
+        {
+            Console.Error.WriteLine("castlefront: " + error);
+            return 2;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.ImageStats is not null) return PrintImageStats(cl.ImageStats);
+        return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+    }
+
+    static HostOptions HostOptionsFor(CommandLine cl) => new()
+    {
+        Seed = cl.Seed ?? 12345,
+        DataDirectory = cl.DataDir,
+    };
+
+    static int RunHeadless(CommandLine cl)
+    {
+        var options = HostOptionsFor(cl);
+        options.Renderer = NullRenderer.Instance;
+        var host = new GameHost(options);
+        if (!Boot(host, cl)) return 1;
+        int frames = cl.Frames ?? HeadlessDefaultFrames;
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects",
+            frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount));
+        return 0;
+    }
+
+    static int RunWindow(CommandLine cl)
+    {
+        var window = DesktopWindow.Open(new DesktopWindowOptions { TargetFps = cl.Fps ?? 60 }, out var problem);
+        if (window is null)
+        {
+            Console.Error.WriteLine("castlefront: cannot open the window: " + problem);
+            return 1;
+        }
+        using (window)
+        {
+            var options = HostOptionsFor(cl);
+            options.Input = window.Input;
+            options.Renderer = window.Renderer;
+            options.ScreenWidth = window.Width;
+            options.ScreenHeight = window.Height;
+            var host = new GameHost(options);
+            if (!Boot(host, cl)) return 1;
+            int frames = cl.Frames ?? (cl.Screenshot is not null ? ScreenshotDefaultFrames : 0);
+            var s = window.Run(host, frames, cl.Screenshot);
+            if (frames > 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {7} draw calls",
+                    s.Frames, s.MeanFrameMs, s.P95FrameMs, s.MeanUpdateMs, s.MeanDrawMs, window.Renderer.Stats.Batches, window.Renderer.Stats.Instances, window.Renderer.Stats.DrawCalls));
+            if (cl.Screenshot is not null && !s.CaptureOk)
+            {
+                Console.Error.WriteLine("castlefront: the screenshot was not written to " + cl.Screenshot);
+                return 1;
+            }
+            return 0;
+        }
+    }
+
+    /// <summary>Boots the game, or the demo scene when asked or while there is no game to boot.</summary>
+    static bool Boot(GameHost host, CommandLine cl)
+    {
+        DebugDraw.Enabled = cl.DebugView;
+        bool booted = false;
+        if (!cl.Demo)
+        {
+            var boot = new GameBootOptions { Level = cl.Level, Autoplay = cl.Autoplay, Args = cl.Args };
+            try { booted = GameEntry.Boot(host, boot); }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine("castlefront: the game failed to start: " + ex.Message);
+                Log.Exception(ex, "GameEntry.Boot");
+                return false;
+            }
+            if (!booted) Log.Info("no game to boot yet: showing the demo scene");
+        }
+        if (!booted) DemoScene.Build(cl.Stress ?? 0);
+        return true;
+    }
+
+    static int PrintImageStats(string path)
+    {
+        int colors = ImageStats.CountColors(path, out int w, out int h);
+        if (colors < 0)
+        {
+            Console.Error.WriteLine("castlefront: cannot read the image " + path);
+            return 1;
+        }
+        Console.WriteLine($"image: {w}x{h}, colors: {colors}");
         return 0;
     }
 }

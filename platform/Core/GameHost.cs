@@ -59,6 +59,9 @@ public sealed class GameHost
         Camera.ResetAll();
         MeshRenderer.ResetAll();
         ParticleSystem.ResetAll();
+        Light.ResetAll();
+        RenderSettings.Reset();
+        DebugDraw.Reset();
         World = World.CreateCurrent();
         InputSource = Options.Input;
         Renderer = Options.Renderer ?? NullRenderer.Instance;

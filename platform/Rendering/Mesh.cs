@@ -25,19 +25,43 @@ public sealed partial class Mesh
     {
         Name = name;
         Vertices = vertices; Indices = indices; Colors = colors; UVs = uvs;
-        Normals = normals ?? ComputeNormals(vertices, indices);
+        IsValid = Validate(name, vertices, indices, normals, colors, uvs);
+        Normals = normals is not null || !IsValid ? normals ?? new Vector3[vertices.Length] : ComputeNormals(vertices, indices);
         Bounds = ComputeBounds(vertices);
     }
 
-    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null)
+    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uvs = null)
     {
-        Vertices = vertices; Indices = indices; Colors = colors;
-        Normals = normals ?? ComputeNormals(vertices, indices);
+        Vertices = vertices; Indices = indices; Colors = colors; UVs = uvs;
+        IsValid = Validate(Name, vertices, indices, normals, colors, uvs);
+        Normals = normals is not null || !IsValid ? normals ?? new Vector3[vertices.Length] : ComputeNormals(vertices, indices);
         Bounds = ComputeBounds(vertices);
         Version++;
     }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// False when the arrays do not fit together (an index out of range, an index count that is not a
+    /// multiple of three, a normal, colour or UV array of another length than the vertices). Invalid meshes
+    /// are logged once when built and are not drawn.
+    /// </summary>
+    public bool IsValid { get; private set; }
+
+    static bool Validate(string name, Vector3[] v, int[] idx, Vector3[]? n, Color[]? c, Vector2[]? uv)
+    {
+        string? problem = null;
+        if (idx.Length % 3 != 0) problem = "its index count " + idx.Length + " is not a multiple of 3";
+        else if (n is not null && n.Length != v.Length) problem = "it has " + n.Length + " normals for " + v.Length + " vertices";
+        else if (c is not null && c.Length != v.Length) problem = "it has " + c.Length + " colours for " + v.Length + " vertices";
+        else if (uv is not null && uv.Length != v.Length) problem = "it has " + uv.Length + " UVs for " + v.Length + " vertices";
+        else
+            foreach (int i in idx)
+                if ((uint)i >= (uint)v.Length) { problem = "index " + i + " is out of range for " + v.Length + " vertices"; break; }
+        if (problem is null) return true;
+        Log.Error("[Mesh] \"" + name + "\" is not drawn: " + problem);
+        return false;
+    }
 
     static Bounds ComputeBounds(Vector3[] v)
     {

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Castlefront.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Castlefront.Desktop;
+
+public sealed class DesktopWindowOptions
+{
+    public int Width { get; set; } = 450;
+    public int Height { get; set; } = 975;
+    public string Title { get; set; } = "Castlefront";
+    /// <summary>Frame-rate cap; 0 runs as fast as the machine allows (for timing).</summary>
+    public int TargetFps { get; set; } = 60;
+    public bool Resizable { get; set; } = true;
+    /// <summary>Renders without showing the window (captures still work).</summary>
+    public bool Hidden { get; set; }
+}
+
+/// <summary>Frame times of a window run, in milliseconds.</summary>
+public readonly record struct RunSummary(int Frames, double MeanFrameMs, double P95FrameMs, double MeanUpdateMs, double MeanDrawMs, bool CaptureOk);
+
+/// <summary>
+/// The desktop window: opens it, builds the renderer and the input source, and drives a host frame by
+/// frame until the window closes or a frame budget runs out.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    bool _open;
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInputSource Input { get; } = new();
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+
+    DesktopWindow(DesktopWindowOptions o)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(o.Width, o.Height, o.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("[DesktopWindow] the window could not be opened (no OpenGL 3.3?)");
+        _open = true;
+        SetTargetFPS(o.TargetFps);
+        SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Renderer = new RaylibRenderer();
+    }
+
+    /// <summary>
+    /// Why no window can be opened here, or null when one can. The native window layer crashes the process
+    /// instead of failing when there is no X display, so this is checked first.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return "no display: the DISPLAY environment variable is not set. Run on a desktop session, under "
+            + "xvfb-run -a -s \"-screen 0 1280x1280x24\" ..., or use --headless.";
+    }
+
+    /// <summary>Opens the window, or returns null with the reason.</summary>
+    public static DesktopWindow? Open(DesktopWindowOptions options, out string? problem)
+    {
+        problem = DisplayProblem();
+        if (problem is not null) return null;
+        try { return new DesktopWindow(options); }
+        catch (Exception ex)
+        {
+            problem = ex.Message;
+            if (IsWindowReady()) CloseWindow();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed or <paramref name="maxFrames"/> frames have run (0 = no limit).
+    /// With <paramref name="capturePath"/>, the last frame is saved there.
+    /// </summary>
+    public RunSummary Run(GameHost host, int maxFrames = 0, string? capturePath = null)
+    {
+        var times = new List<double>(maxFrames > 0 ? maxFrames : 1024);
+        double sumUpdate = 0, sumDraw = 0;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        int frames = 0;
+        bool captureOk = capturePath is null;
+        while (!WindowShouldClose())
+        {
+            // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
+            float dt = frames == 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+            bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
+            if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
+            long t0 = clock.ElapsedTicks;
+            host.Frame(dt);
+            long t1 = clock.ElapsedTicks;
+            frames++;
+            var stats = Renderer.Stats;
+            double frameMs = (t1 - last) * 1000.0 / Stopwatch.Frequency;
+            last = t1;
+            stats.FrameMs = (float)frameMs;
+            double hostMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            stats.UpdateMs = (float)Math.Max(0, hostMs - stats.RenderMs);
+            if (frames > 1 && times.Count < 1_000_000) times.Add(frameMs);
+            sumUpdate += stats.UpdateMs; sumDraw += stats.CpuDrawMs;
+            if (lastFrame)
+            {
+                if (capturePath is not null) captureOk = Renderer.LastCaptureOk;
+                break;
+            }
+        }
+        times.Sort();
+        double mean = 0;
+        foreach (var t in times) mean += t;
+        mean = times.Count == 0 ? 0 : mean / times.Count;
+        double p95 = times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(times.Count * 0.95))];
+        return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, captureOk);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Renderer?.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Castlefront.Desktop;
+
+/// <summary>What the last frame cost and drew (the F3 overlay shows it).</summary>
+public sealed class FrameStats
+{
+    /// <summary>Wall time of the last whole frame (update, drawing, presenting and the frame-rate wait).</summary>
+    public float FrameMs;
+    /// <summary>CPU time spent issuing the last frame's drawing, before presenting.</summary>
+    public float CpuDrawMs;
+    /// <summary>CPU time of the last frame's game update (the host's frame without the drawing).</summary>
+    public float UpdateMs;
+    /// <summary>Wall time of the whole drawing call, presenting and the frame-rate wait included.</summary>
+    public float RenderMs;
+    public int DrawCalls, Batches, Instances, Culled, Blobs, Particles;
+
+    internal void BeginFrame() { DrawCalls = Batches = Instances = Culled = Blobs = Particles = 0; }
+}

@@ -1,0 +1,287 @@
+using System.Diagnostics;
+using System.Numerics;
+using Castlefront.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Castlefront.Engine.Camera;
+using Color = Castlefront.Engine.Color;
+using Material = Raylib_cs.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Castlefront.Desktop;
+
+/// <summary>
+/// Draws a world in the window: sky gradient, the main camera's view (opaque batches, blob shadows,
+/// transparent batches, particles, debug lines), then the UI canvases and the F3 overlay.
+/// </summary>
+/// <remarks>
+/// <para>Our frame is left-handed; the native one is right-handed. The one mirror is in the view matrix
+/// (camera space Z is negated there), so model matrices, normals, the light and the fog stay in our frame.
+/// A mirror reverses the on-screen turn of every triangle, which is why the 3-D pass culls the native
+/// "front" (counter-clockwise) faces: our front faces run clockwise.</para>
+/// <para>Re-test after changing the matrices or the culling: the demo scene must show lit tops (light comes
+/// from above), +X to the right of a camera looking along +Z, and no missing faces.</para>
+/// </remarks>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    const int CullFaceFront = 0, CullFaceBack = 1;
+
+    readonly RenderBatcher _batcher = new();
+    readonly GpuMeshCache _meshes = new();
+    readonly Shader _lit;
+    readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
+    Material _material;
+    readonly Texture2D _softDot;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly DebugOverlay _overlay = new();
+    bool _uiFailed;
+
+    /// <summary>When set, the next drawn frame is saved to this PNG file (then the field is cleared).</summary>
+    public string? CapturePath { get; set; }
+    /// <summary>Whether the last capture was written.</summary>
+    public bool LastCaptureOk { get; private set; }
+    public bool ShowOverlay { get => _overlay.Visible; set => _overlay.Visible = value; }
+    public FrameStats Stats { get; } = new();
+
+    public RaylibRenderer()
+    {
+        _lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!IsShaderValid(_lit)) throw new InvalidOperationException("[RaylibRenderer] the lit shader did not compile (see the GL log above)");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
+        _locLightDir = GetShaderLocation(_lit, "lightDir");
+        _locLightColor = GetShaderLocation(_lit, "lightColor");
+        _locAmbient = GetShaderLocation(_lit, "ambientColor");
+        _locViewPos = GetShaderLocation(_lit, "viewPos");
+        _locFogColor = GetShaderLocation(_lit, "fogColor");
+        _locFogRange = GetShaderLocation(_lit, "fogRange");
+        _material = LoadMaterialDefault();
+        _material.Shader = _lit;
+
+        var img = GenImageGradientRadial(64, 64, 0f, RColor.White, new RColor(255, 255, 255, 0));
+        _softDot = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(_softDot, TextureFilter.Bilinear);
+    }
+
+    public void Render(World world)
+    {
+        long start = _clock.ElapsedTicks;
+        Stats.BeginFrame();
+        if (IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var cam = Camera.Main;
+
+        BeginDrawing();
+        var horizon = cam?.BackgroundColor ?? new Color(0.55f, 0.75f, 0.95f, 1f);
+        ClearBackground(GpuMeshCache.ToRaylib(horizon));
+        if (RenderSettings.SkyGradient)
+        {
+            DrawRectangleGradientV(0, 0, w, h, GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor), GpuMeshCache.ToRaylib(horizon));
+            Stats.DrawCalls++;
+        }
+        if (cam is not null) DrawScene(cam, w, h);
+
+        try { UiPainter.Draw(world, w, h); }
+        catch (Exception ex)
+        {
+            // Keep the frame: the native draw state must reach EndDrawing whatever the UI does.
+            if (!_uiFailed) Log.Exception(ex, "UiPainter.Draw");
+            _uiFailed = true;
+        }
+        Stats.CpuDrawMs = (float)((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        _overlay.Draw(Stats, w);
+        EndDrawing();
+        _meshes.EndFrame();
+
+        if (CapturePath is { } path)
+        {
+            CapturePath = null;
+            LastCaptureOk = Capture(path);
+        }
+        Stats.RenderMs = (float)((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+    }
+
+    void DrawScene(Camera cam, int w, int h)
+    {
+        var view = CameraView.From(cam);
+        _batcher.Gather(MeshRenderer.AllEnabled, view);
+
+        // A mirror of camera space Z turns our left-handed view into the native right-handed one.
+        var viewMirrored = view.WorldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+        float aspect = h == 0 ? 1f : (float)w / h;
+        var proj = Raymath.MatrixPerspective(cam.FieldOfView * Mathx.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+
+        Rlgl.DrawRenderBatchActive();
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMirrored));
+        Rlgl.SetCullFace(CullFaceFront);
+
+        SetSceneUniforms(view.Position);
+        var batches = _batcher.Batches;
+        var instances = _batcher.Instances;
+        int firstTransparent = batches.Length;
+        for (int i = 0; i < batches.Length; i++)
+        {
+            if (batches[i].Pass != RenderPass.Opaque) { firstTransparent = i; break; }
+            DrawBatch(batches[i], instances);
+        }
+
+        DrawBlobShadows(_batcher.BlobShadows);
+
+        if (firstTransparent < batches.Length)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = firstTransparent; i < batches.Length; i++) DrawBatch(batches[i], instances);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(cam, additive: false);
+        DrawParticles(cam, additive: true);
+        DrawDebugLines();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        EndMode3D();
+        Stats.Batches = batches.Length;
+        Stats.Culled = _batcher.CulledCount;
+    }
+
+    void SetSceneUniforms(Vector3 eye)
+    {
+        var light = Light.Main;
+        Vector3 dir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
+        Vector3 lc = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
+        SetShaderValue(_lit, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locLightColor, lc, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locAmbient, Rgb(RenderSettings.AmbientLight), ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locFogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+        var fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
+        SetShaderValue(_lit, _locFogRange, fog, ShaderUniformDataType.Vec2);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    void DrawBatch(in DrawBatch b, ReadOnlySpan<Matrix4x4> instances)
+    {
+        var gpu = _meshes.Get(b.Mesh);
+        fixed (Matrix4x4* p = instances.Slice(b.Start, b.Count))
+            DrawMeshInstanced(gpu, _material, p, b.Count);
+        Stats.DrawCalls++;
+        Stats.Instances += b.Count;
+    }
+
+    void DrawBlobShadows(ReadOnlySpan<BlobShadowInstance> blobs)
+    {
+        if (blobs.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_softDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var b in blobs)
+        {
+            float r = b.Radius, y = b.Position.Y + 0.03f; // lifted against z-fighting with the ground
+            Rlgl.Color4ub(0, 0, 0, (byte)(Mathx.Clamp01(b.Opacity) * 255f));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.Position.X - r, y, b.Position.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.Position.X - r, y, b.Position.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.Position.X + r, y, b.Position.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.Position.X + r, y, b.Position.Z - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+        Stats.Blobs = blobs.Length;
+    }
+
+    void DrawParticles(Camera cam, bool additive)
+    {
+        var systems = ParticleSystem.Active;
+        bool begun = false;
+        Vector3 right = cam.Transform.Right * 0.5f, up = cam.Transform.Up * 0.5f;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.Additive != additive || !ps.IsActiveAndEnabled) continue;
+            var live = ps.Live;
+            if (live.Length == 0) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                if (additive) BeginBlendMode(BlendMode.Additive);
+                Rlgl.SetTexture(_softDot.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            foreach (ref readonly var p in live)
+            {
+                var c = GpuMeshCache.ToRaylib(p.Color);
+                Vector3 rx = right * p.Size, uy = up * p.Size, q;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                q = p.Position - rx - uy; Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.X, q.Y, q.Z);
+                q = p.Position + rx - uy; Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.X, q.Y, q.Z);
+                q = p.Position + rx + uy; Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.X, q.Y, q.Z);
+                q = p.Position - rx + uy; Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.X, q.Y, q.Z);
+                Stats.Particles++;
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (additive) EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+    }
+
+    void DrawDebugLines()
+    {
+        var lines = DebugDraw.Lines;
+        if (lines.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Lines);
+        foreach (ref readonly var l in lines)
+        {
+            var c = GpuMeshCache.ToRaylib(l.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(l.From.X, l.From.Y, l.From.Z);
+            Rlgl.Vertex3f(l.To.X, l.To.Y, l.To.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
+    }
+
+    static bool Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) { Log.Error("[RaylibRenderer::Capture] cannot create the folder for " + path + ": " + ex.Message); return false; }
+        var img = LoadImageFromScreen();
+        bool ok = ExportImage(img, path);
+        UnloadImage(img);
+        if (ok) Log.Info("screenshot saved to " + path);
+        else Log.Error("[RaylibRenderer::Capture] could not write " + path);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        UnloadTexture(_softDot);
+        // UnloadMaterial would free the shader too; free each once.
+        UnloadShader(_lit);
+        _material.Shader = default;
+        MemFree(_material.Maps);
+    }
+}
