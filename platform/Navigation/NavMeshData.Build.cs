@@ -1,0 +1,488 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+public sealed partial class NavMeshData
+{
+    const int MaxLayers = 8;              // solid spans kept per column while rasterising
+    const byte AreaNull = 0, AreaWalk = 1, AreaBlock = 2;
+    const int Unassigned = int.MaxValue;
+    const int MaxColumns = 4_000_000;
+
+    // Height-field scratch, kept between bakes.
+    byte[] _hfCount = Array.Empty<byte>();
+    float[] _hfMin = Array.Empty<float>(), _hfMax = Array.Empty<float>();
+    byte[] _hfArea = Array.Empty<byte>();
+    int[] _queue = Array.Empty<int>();
+    int[] _island = Array.Empty<int>();
+    int[] _rowA = Array.Empty<int>(), _rowB = Array.Empty<int>();
+    ulong _hash;
+    bool _overflowWarned;
+
+    /// <summary>
+    /// Bakes the surface from world-space triangles. Pure: reads nothing from the scene. When the result
+    /// equals the current surface, <see cref="Version"/> stays and the report says unchanged.
+    /// </summary>
+    public NavMeshBuildReport Build(IReadOnlyList<NavMeshBuildSource> sources, NavMeshBuildSettings settings)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Settings = settings.Clone();
+        float cs = MathF.Max(0.02f, settings.CellSize);
+        CellSize = cs;
+        _overflowWarned = false;
+
+        // Bounds of the floor-capable geometry.
+        var min = new Vector2(float.PositiveInfinity); var max = new Vector2(float.NegativeInfinity);
+        int triangles = 0;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var src = sources[i];
+            if (src.Area != NavArea.Walkable || src.Vertices is null || src.Indices is null) continue;
+            var idx = src.Indices; var v = src.Vertices;
+            for (int k = 0; k + 2 < idx.Length; k++)
+            {
+                int vi = idx[k];
+                if ((uint)vi >= (uint)v.Length) continue;
+                min = Vector2.Min(min, new Vector2(v[vi].X, v[vi].Z));
+                max = Vector2.Max(max, new Vector2(v[vi].X, v[vi].Z));
+            }
+        }
+        if (!(min.X <= max.X) || !(min.Y <= max.Y))
+        {
+            bool had = PolygonCount > 0;
+            ClearAll();
+            if (had) { _hash = 0; Version++; }
+            return new NavMeshBuildReport(sources.Count, 0, 0, 0, 0, had, Elapsed(t0));
+        }
+        int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cs));
+        int d = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cs));
+        if ((long)w * d > MaxColumns)
+        {
+            Log.Error("[NavMeshData::Build] field of " + w + " x " + d + " cells is too large; raise the cell size");
+            bool had = PolygonCount > 0;
+            ClearAll();
+            if (had) { _hash = 0; Version++; }
+            return new NavMeshBuildReport(sources.Count, 0, 0, 0, 0, had, Elapsed(t0));
+        }
+        Width = w; Depth = d; Origin = min;
+        int cols = w * d;
+        Ensure(ref _hfCount, cols); Array.Clear(_hfCount, 0, cols);
+        Ensure(ref _hfMin, cols * MaxLayers); Ensure(ref _hfMax, cols * MaxLayers); Ensure(ref _hfArea, cols * MaxLayers);
+
+        // 1. Rasterise.
+        float cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var src = sources[i];
+            if (src.Area == NavArea.Ignore || src.Vertices is null || src.Indices is null) continue;
+            var v = src.Vertices; var idx = src.Indices;
+            for (int k = 0; k + 2 < idx.Length; k += 3)
+            {
+                int ia = idx[k], ib = idx[k + 1], ic = idx[k + 2];
+                if ((uint)ia >= (uint)v.Length || (uint)ib >= (uint)v.Length || (uint)ic >= (uint)v.Length) continue;
+                Vector3 a = v[ia], b = v[ib], c = v[ic];
+                byte area;
+                if (src.Area == NavArea.NotWalkable) area = AreaBlock;
+                else
+                {
+                    var n = Vector3.Cross(b - a, c - a);
+                    float len = n.Length();
+                    area = len > 1e-12f && n.Y / len >= cosSlope - 1e-6f ? AreaWalk : AreaNull;
+                }
+                triangles++;
+                RasterTriangle(a, b, c, area, settings.MaxStepHeight);
+            }
+        }
+
+        // 2. Filters and compaction: blockers clear what is under them, low obstacles become steppable,
+        //    and floors without headroom go.
+        float climb = settings.MaxStepHeight, height = settings.AgentHeight;
+        Ensure(ref _colStart, cols + 1);
+        int spanCount = 0;
+        for (int c = 0; c < cols; c++)
+        {
+            int n = _hfCount[c], b0 = c * MaxLayers;
+            bool blocked = false;
+            for (int k = n - 1; k >= 0; k--)
+            {
+                if (blocked) _hfArea[b0 + k] = AreaNull;
+                else if (_hfArea[b0 + k] == AreaBlock) blocked = true;
+            }
+            bool prevWalk = false; float prevMax = 0f;
+            for (int k = 0; k < n; k++)
+            {
+                byte a = _hfArea[b0 + k];
+                bool wasWalk = a == AreaWalk;
+                if (a == AreaNull && prevWalk && _hfMax[b0 + k] - prevMax <= climb) _hfArea[b0 + k] = AreaWalk;
+                prevWalk = wasWalk; prevMax = _hfMax[b0 + k];
+            }
+            for (int k = 0; k < n; k++)
+            {
+                if (_hfArea[b0 + k] != AreaWalk) continue;
+                float ceil = k + 1 < n ? _hfMin[b0 + k + 1] : float.PositiveInfinity;
+                if (ceil - _hfMax[b0 + k] >= height) spanCount++;
+            }
+        }
+        Ensure(ref _floor, spanCount); Ensure(ref _ceil, spanCount); Ensure(ref _spanColumn, spanCount);
+        Ensure(ref _links, spanCount * 4); Ensure(ref _spanPoly, spanCount); Ensure(ref _dist, spanCount);
+        Ensure(ref _queue, spanCount); Ensure(ref _island, spanCount);
+        int si = 0;
+        for (int c = 0; c < cols; c++)
+        {
+            _colStart[c] = si;
+            int n = _hfCount[c], b0 = c * MaxLayers;
+            for (int k = 0; k < n; k++)
+            {
+                if (_hfArea[b0 + k] != AreaWalk) continue;
+                float ceil = k + 1 < n ? _hfMin[b0 + k + 1] : float.PositiveInfinity;
+                if (ceil - _hfMax[b0 + k] < height) continue;
+                _floor[si] = _hfMax[b0 + k]; _ceil[si] = ceil; _spanColumn[si] = c; _spanPoly[si] = Unassigned;
+                si++;
+            }
+        }
+        _colStart[cols] = si;
+        _spanCount = si;
+
+        // 3. Links to the neighbouring floors within the step and with shared headroom.
+        for (int s = 0; s < si; s++)
+        {
+            int c = _spanColumn[s], x = c % w, z = c / w;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int nx = x + DirX[dir], nz = z + DirZ[dir], best = -1;
+                if (InGrid(nx, nz))
+                {
+                    int nc = Column(nx, nz); float bestDh = float.PositiveInfinity;
+                    for (int t = _colStart[nc], e = _colStart[nc + 1]; t < e; t++)
+                    {
+                        float dh = MathF.Abs(_floor[t] - _floor[s]);
+                        if (dh > climb) continue;
+                        if (MathF.Min(_ceil[s], _ceil[t]) - MathF.Max(_floor[s], _floor[t]) < height) continue;
+                        if (dh < bestDh) { bestDh = dh; best = t; }
+                    }
+                }
+                _links[s * 4 + dir] = best;
+            }
+        }
+
+        // 4. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
+        for (int s = 0; s < si; s++)
+        {
+            int l = s * 4;
+            _dist[s] = _links[l] >= 0 && _links[l + 1] >= 0 && _links[l + 2] >= 0 && _links[l + 3] >= 0 ? ushort.MaxValue : (ushort)0;
+        }
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++)
+            {
+                int c = z * w + x;
+                for (int s = _colStart[c]; s < _colStart[c + 1]; s++)
+                {
+                    int dv = _dist[s];
+                    int a = _links[s * 4 + 2];
+                    if (a >= 0) { dv = Math.Min(dv, _dist[a] + 2); int aa = _links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, _dist[aa] + 3); }
+                    int b = _links[s * 4 + 3];
+                    if (b >= 0) { dv = Math.Min(dv, _dist[b] + 2); int bb = _links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, _dist[bb] + 3); }
+                    _dist[s] = (ushort)dv;
+                }
+            }
+        for (int z = d - 1; z >= 0; z--)
+            for (int x = w - 1; x >= 0; x--)
+            {
+                int c = z * w + x;
+                for (int s = _colStart[c]; s < _colStart[c + 1]; s++)
+                {
+                    int dv = _dist[s];
+                    int a = _links[s * 4 + 0];
+                    if (a >= 0) { dv = Math.Min(dv, _dist[a] + 2); int aa = _links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, _dist[aa] + 3); }
+                    int b = _links[s * 4 + 1];
+                    if (b >= 0) { dv = Math.Min(dv, _dist[b] + 2); int bb = _links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, _dist[bb] + 3); }
+                    _dist[s] = (ushort)dv;
+                }
+            }
+        int erodeCells = (int)MathF.Ceiling(settings.AgentRadius / cs - 1e-4f);
+        int threshold = erodeCells * 2;
+        if (erodeCells > 0)
+            for (int s = 0; s < si; s++)
+                if (_dist[s] < threshold) _spanPoly[s] = -1;
+        DropDeadLinks();
+
+        // 5. Islands; those under the minimum area go.
+        int islands = LabelIslands();
+        int minCells = (int)MathF.Ceiling(settings.MinRegionArea / (cs * cs) - 1e-4f);
+        if (minCells > 1 && islands > 0)
+        {
+            Span<int> sizes = islands <= 1024 ? stackalloc int[islands] : new int[islands];
+            sizes.Clear();
+            for (int s = 0; s < si; s++) if (_spanPoly[s] >= 0) sizes[_island[s]]++;
+            bool dropped = false;
+            for (int s = 0; s < si; s++)
+                if (_spanPoly[s] >= 0 && sizes[_island[s]] < minCells) { _spanPoly[s] = -1; dropped = true; }
+            if (dropped) { DropDeadLinks(); islands = LabelIslands(); }
+        }
+        IslandCount = islands;
+
+        // 6. Rectangles and portals.
+        BuildPolygons(Math.Max(1, settings.MaxPolygonCells));
+
+        int walkCells = 0;
+        for (int s = 0; s < si; s++) if (_spanPoly[s] >= 0) walkCells++;
+
+        ulong hash = ComputeHash();
+        bool changed = hash != _hash;
+        if (changed) { _hash = hash; Version++; }
+        return new NavMeshBuildReport(sources.Count, triangles, walkCells, PolygonCount, IslandCount, changed, Elapsed(t0));
+    }
+
+    static double Elapsed(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+
+    static void Ensure<T>(ref T[] a, int n)
+    {
+        if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length + a.Length / 2));
+    }
+
+    void DropDeadLinks()
+    {
+        for (int s = 0; s < _spanCount; s++)
+        {
+            int l = s * 4;
+            if (_spanPoly[s] < 0) { _links[l] = _links[l + 1] = _links[l + 2] = _links[l + 3] = -1; continue; }
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int t = _links[l + dir];
+                if (t >= 0 && _spanPoly[t] < 0) _links[l + dir] = -1;
+            }
+        }
+    }
+
+    int LabelIslands()
+    {
+        int n = _spanCount, count = 0;
+        for (int s = 0; s < n; s++) _island[s] = -1;
+        for (int s = 0; s < n; s++)
+        {
+            if (_spanPoly[s] < 0 || _island[s] >= 0) continue;
+            int head = 0, tail = 0;
+            _queue[tail++] = s; _island[s] = count;
+            while (head < tail)
+            {
+                int u = _queue[head++];
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int t = _links[u * 4 + dir];
+                    if (t >= 0 && _island[t] < 0) { _island[t] = count; _queue[tail++] = t; }
+                }
+            }
+            count++;
+        }
+        return count;
+    }
+
+    ulong ComputeHash()
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ref ulong hh, ulong v) { hh ^= v; hh *= 1099511628211UL; }
+        Mix(ref h, (ulong)Width); Mix(ref h, (ulong)Depth);
+        Mix(ref h, BitConverter.SingleToUInt32Bits(Origin.X)); Mix(ref h, BitConverter.SingleToUInt32Bits(Origin.Y));
+        Mix(ref h, BitConverter.SingleToUInt32Bits(CellSize));
+        Mix(ref h, (ulong)_spanCount); Mix(ref h, (ulong)PolygonCount);
+        for (int s = 0; s < _spanCount; s++)
+        {
+            Mix(ref h, BitConverter.SingleToUInt32Bits(_floor[s]));
+            Mix(ref h, (ulong)(uint)_spanPoly[s]);
+            Mix(ref h, (ulong)(uint)_spanColumn[s]);
+        }
+        return h == 0 ? 1 : h;
+    }
+
+    // ---- rasterisation ----------------------------------------------------------------------------
+
+    void RasterTriangle(Vector3 a, Vector3 b, Vector3 c, byte area, float mergeThreshold)
+    {
+        float cs = CellSize;
+        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+        int z0 = CellZ(minZ), z1 = CellZ(maxZ);
+        if (z1 < 0 || z0 >= Depth || CellX(maxX) < 0 || CellX(minX) >= Width) return;
+        z0 = Math.Max(z0, 0); z1 = Math.Min(z1, Depth - 1);
+        Span<Vector3> tri = stackalloc Vector3[3] { a, b, c };
+        Span<Vector3> t1 = stackalloc Vector3[12], row = stackalloc Vector3[12], t2 = stackalloc Vector3[12], cell = stackalloc Vector3[12];
+        for (int z = z0; z <= z1; z++)
+        {
+            float zlo = CellMinZ(z), zhi = zlo + cs;
+            int n = Clip(tri, 3, t1, 2, zlo, true);
+            n = Clip(t1, n, row, 2, zhi, false);
+            if (n < 3) continue;
+            float rminX = row[0].X, rmaxX = row[0].X;
+            for (int i = 1; i < n; i++) { rminX = MathF.Min(rminX, row[i].X); rmaxX = MathF.Max(rmaxX, row[i].X); }
+            int x0 = Math.Max(CellX(rminX), 0), x1 = Math.Min(CellX(rmaxX), Width - 1);
+            for (int x = x0; x <= x1; x++)
+            {
+                float xlo = CellMinX(x), xhi = xlo + cs;
+                int m = Clip(row, n, t2, 0, xlo, true);
+                m = Clip(t2, m, cell, 0, xhi, false);
+                if (m < 3) continue;
+                float ymin = cell[0].Y, ymax = cell[0].Y;
+                for (int i = 1; i < m; i++) { ymin = MathF.Min(ymin, cell[i].Y); ymax = MathF.Max(ymax, cell[i].Y); }
+                AddSpan(z * Width + x, ymin, ymax, area, mergeThreshold);
+            }
+        }
+    }
+
+    /// <summary>Sutherland–Hodgman clip of a convex polygon against axis ≥ value (keepAbove) or ≤ value.</summary>
+    static int Clip(ReadOnlySpan<Vector3> input, int n, Span<Vector3> output, int axis, float value, bool keepAbove)
+    {
+        int m = 0;
+        if (n == 0) return 0;
+        for (int i = 0, j = n - 1; i < n; j = i, i++)
+        {
+            Vector3 p = input[j], q = input[i];
+            float dp = (axis == 0 ? p.X : p.Z) - value, dq = (axis == 0 ? q.X : q.Z) - value;
+            if (!keepAbove) { dp = -dp; dq = -dq; }
+            bool inP = dp >= 0, inQ = dq >= 0;
+            if (inP != inQ)
+            {
+                float t = dp / (dp - dq);
+                var r = p + (q - p) * t;
+                if (axis == 0) r.X = value; else r.Z = value;
+                if (m < output.Length) output[m++] = r;
+            }
+            if (inQ && m < output.Length) output[m++] = q;
+        }
+        return m;
+    }
+
+    void AddSpan(int col, float smin, float smax, byte area, float mergeThreshold)
+    {
+        int b0 = col * MaxLayers, n = _hfCount[col];
+        const float touch = 1e-3f;
+        // Spans in a column are sorted and disjoint, so the ones the new span touches are one run [i0, i1).
+        int i0 = 0;
+        while (i0 < n && _hfMax[b0 + i0] < smin - touch) i0++;
+        int i1 = i0;
+        while (i1 < n && _hfMin[b0 + i1] <= smax + touch) i1++;
+        float mn = smin, mx = smax;
+        for (int i = i0; i < i1; i++) { mn = MathF.Min(mn, _hfMin[b0 + i]); mx = MathF.Max(mx, _hfMax[b0 + i]); }
+        // The surface on top decides the area; surfaces whose tops meet within the step merge their areas.
+        byte a = smax >= mx - mergeThreshold ? area : AreaNull;
+        for (int i = i0; i < i1; i++)
+            if (_hfMax[b0 + i] >= mx - mergeThreshold) a = Math.Max(a, _hfArea[b0 + i]);
+        int removed = i1 - i0;
+        if (removed == 0 && n >= MaxLayers)
+        {
+            if (!_overflowWarned) { _overflowWarned = true; Log.Warning("[NavMeshData::Build] more than " + MaxLayers + " layers in a column; extra surfaces ignored"); }
+            return;
+        }
+        int shift = 1 - removed; // net change in count
+        if (shift > 0) for (int i = n - 1; i >= i1; i--) { _hfMin[b0 + i + 1] = _hfMin[b0 + i]; _hfMax[b0 + i + 1] = _hfMax[b0 + i]; _hfArea[b0 + i + 1] = _hfArea[b0 + i]; }
+        else if (shift < 0) for (int i = i1; i < n; i++) { _hfMin[b0 + i + shift] = _hfMin[b0 + i]; _hfMax[b0 + i + shift] = _hfMax[b0 + i]; _hfArea[b0 + i + shift] = _hfArea[b0 + i]; }
+        _hfMin[b0 + i0] = mn; _hfMax[b0 + i0] = mx; _hfArea[b0 + i0] = a;
+        _hfCount[col] = (byte)(n + shift);
+    }
+
+    // ---- polygons ---------------------------------------------------------------------------------
+
+    void BuildPolygons(int maxCells)
+    {
+        int w = Width, d = Depth, polys = 0;
+        Ensure(ref _rowA, maxCells); Ensure(ref _rowB, maxCells);
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++)
+            {
+                int c = z * w + x;
+                for (int s = _colStart[c]; s < _colStart[c + 1]; s++)
+                {
+                    if (_spanPoly[s] != Unassigned) continue;
+                    int id = polys++;
+                    int cw = 1, cur = s;
+                    _rowA[0] = s;
+                    while (cw < maxCells)
+                    {
+                        int nb = _links[cur * 4 + 0];
+                        if (nb < 0 || _spanPoly[nb] != Unassigned) break;
+                        _rowA[cw++] = nb; cur = nb;
+                    }
+                    for (int i = 0; i < cw; i++) _spanPoly[_rowA[i]] = id;
+                    int ch = 1;
+                    while (ch < maxCells)
+                    {
+                        bool ok = true;
+                        for (int i = 0; i < cw && ok; i++)
+                        {
+                            int t = _links[_rowA[i] * 4 + 1];
+                            if (t < 0 || _spanPoly[t] != Unassigned || (i > 0 && _links[_rowB[i - 1] * 4 + 0] != t)) ok = false;
+                            else _rowB[i] = t;
+                        }
+                        if (!ok) break;
+                        for (int i = 0; i < cw; i++) { _spanPoly[_rowB[i]] = id; _rowA[i] = _rowB[i]; }
+                        ch++;
+                    }
+                    Ensure(ref _polys, polys);
+                    ref var p = ref _polys[id];
+                    p.X0 = x; p.Z0 = z; p.X1 = x + cw; p.Z1 = z + ch; p.AnySpan = s; p.Island = _island[s];
+                }
+            }
+        PolygonCount = polys;
+
+        // Portals: runs of side cells that face the same neighbouring polygon.
+        _edgeCount = 0;
+        for (int id = 0; id < polys; id++)
+        {
+            ref var p = ref _polys[id];
+            p.FirstEdge = _edgeCount;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                bool alongZ = dir == 0 || dir == 2;       // the side runs along z for ±x
+                int fixedCell = dir == 0 ? p.X1 - 1 : dir == 1 ? p.Z1 - 1 : dir == 2 ? p.X0 : p.Z0;
+                int from = alongZ ? p.Z0 : p.X0, to = alongZ ? p.Z1 : p.X1;
+                int runStart = -1, runPoly = -1; float yStart = 0f, yEnd = 0f;
+                for (int k = from; k <= to; k++)
+                {
+                    int np = -1; float y = 0f;
+                    if (k < to)
+                    {
+                        int cx = alongZ ? fixedCell : k, cz = alongZ ? k : fixedCell;
+                        int s = SpanOfPoly(Column(cx, cz), id);
+                        int nb = s >= 0 ? _links[s * 4 + dir] : -1;
+                        if (nb >= 0) { np = _spanPoly[nb]; y = 0.5f * (_floor[s] + _floor[nb]); }
+                    }
+                    if (np != runPoly)
+                    {
+                        if (runPoly >= 0) AddEdge(id, dir, fixedCell, runStart, k, runPoly, yStart, yEnd);
+                        runPoly = np; runStart = k; yStart = y;
+                    }
+                    yEnd = y;
+                }
+            }
+            p.EdgeCount = _edgeCount - p.FirstEdge;
+            int mx = (p.X0 + p.X1) / 2, mz = (p.Z0 + p.Z1) / 2;
+            int cs = SpanOfPoly(Column(mx, mz), id);
+            if (cs < 0) cs = p.AnySpan;
+            float wx = Origin.X + (p.X0 + p.X1) * 0.5f * CellSize, wz = Origin.Y + (p.Z0 + p.Z1) * 0.5f * CellSize;
+            p.Center = new Vector3(wx, _floor[cs], wz);
+        }
+    }
+
+    internal int SpanOfPoly(int col, int poly)
+    {
+        for (int s = _colStart[col], e = _colStart[col + 1]; s < e; s++) if (_spanPoly[s] == poly) return s;
+        return -1;
+    }
+
+    void AddEdge(int poly, int dir, int fixedCell, int runStart, int runEnd, int neighbor, float yStart, float yEnd)
+    {
+        Ensure(ref _edges, _edgeCount + 1);
+        Vector3 a, b;
+        if (dir == 0 || dir == 2)
+        {
+            float x = CellMinX(dir == 0 ? fixedCell + 1 : fixedCell);
+            a = new Vector3(x, yStart, CellMinZ(runStart)); b = new Vector3(x, yEnd, CellMinZ(runEnd));
+        }
+        else
+        {
+            float z = CellMinZ(dir == 1 ? fixedCell + 1 : fixedCell);
+            a = new Vector3(CellMinX(runStart), yStart, z); b = new Vector3(CellMinX(runEnd), yEnd, z);
+        }
+        _edges[_edgeCount++] = new PolyEdge { Neighbor = neighbor, A = a, B = b };
+    }
+}

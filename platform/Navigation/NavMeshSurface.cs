@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// Bakes the world's navigation mesh at run time from the colliders on <see cref="CollectLayers"/>:
+/// enabled, on active objects and not triggers. Colliders on <see cref="NotWalkableLayers"/> block (water,
+/// obstacles, castles: their tops never become floor). Objects destroyed in a frame are gone from a bake
+/// run in a later frame.
+/// </summary>
+public sealed class NavMeshSurface : Component
+{
+    /// <summary>Layer bit mask of the colliders baked (bit n = layer n).</summary>
+    public int CollectLayers = ~0;
+    /// <summary>Layers among the collected ones that block instead of carrying floor.</summary>
+    public int NotWalkableLayers;
+    public NavMeshBuildSettings Settings = new();
+    /// <summary>Extra sources baked with the colliders (hand-made geometry).</summary>
+    public readonly List<NavMeshBuildSource> AdditionalSources = new();
+
+    public NavMeshBuildReport LastReport { get; private set; }
+    public NavMeshData Data => World.Current.GetSystem<NavigationSystem>().Data;
+
+    readonly List<NavMeshBuildSource> _sources = new();
+    readonly List<Vector3> _vertices = new();
+    readonly List<int> _indices = new();
+
+    /// <summary>Bakes now and hands the result to every agent (they re-plan when the surface changed).</summary>
+    public NavMeshBuildReport BuildNavMesh()
+    {
+        _sources.Clear();
+        CollectSources(_sources);
+        for (int i = 0; i < AdditionalSources.Count; i++) _sources.Add(AdditionalSources[i]);
+        var report = Data.Build(_sources, Settings);
+        LastReport = report;
+        if (report.Polygons == 0 && report.Triangles > 0)
+            Log.Warning("[NavMeshSurface::BuildNavMesh] the bake of " + report.Triangles + " triangles left no walkable area");
+        return report;
+    }
+
+    /// <summary>Drops the baked surface (level teardown).</summary>
+    public void RemoveData() => Data.Clear();
+
+    /// <summary>The colliders' triangles that a bake would use.</summary>
+    public void CollectSources(List<NavMeshBuildSource> into)
+    {
+        var colliders = World.Current.FindObjectsOfType<Collider>(false);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
+            int layer = c.GameObject.Layer;
+            if ((uint)layer > 31 || (CollectLayers & (1 << layer)) == 0) continue;
+            _vertices.Clear(); _indices.Clear();
+            try { c.AppendWorldTriangles(_vertices, _indices); }
+            catch (Exception ex) { Log.Exception(ex, "NavMeshSurface::CollectSources " + c.Name); continue; }
+            if (_indices.Count < 3) continue;
+            var area = (NotWalkableLayers & (1 << layer)) != 0 ? NavArea.NotWalkable : NavArea.Walkable;
+            into.Add(new NavMeshBuildSource(_vertices.ToArray(), _indices.ToArray(), area, c.GameObject.GetHashCode()));
+        }
+    }
+}
