@@ -39,24 +39,30 @@ public interface IAssetRef
 /// </summary>
 public static class AssetResolver
 {
-    static readonly Dictionary<Type, Func<string, object?>> s_lookups = new()
+    static readonly Dictionary<Type, Func<Type, string, object?>> s_lookups = new()
     {
-        [typeof(ObjectTemplate)] = static name => ObjectTemplate.Find(name),
+        [typeof(ObjectTemplate)] = static (_, name) => ObjectTemplate.Find(name),
     };
 
     /// <summary>Sets (or replaces) the lookup for assets of type <typeparamref name="T"/> and its subclasses.</summary>
-    public static void Register<T>(Func<string, T?> find) where T : class => s_lookups[typeof(T)] = find;
+    public static void Register<T>(Func<string, T?> find) where T : class => s_lookups[typeof(T)] = (_, name) => find(name);
 
-    public static void Unregister<T>() where T : class
+    /// <summary>
+    /// Sets (or replaces) the lookup for assets of <paramref name="baseType"/> and its subclasses; the lookup is
+    /// told the type that was asked for.
+    /// </summary>
+    public static void Register(Type baseType, Func<Type, string, object?> find) => s_lookups[baseType] = find;
+
+    public static void Unregister(Type baseType)
     {
-        if (typeof(T) != typeof(ObjectTemplate)) s_lookups.Remove(typeof(T));
+        if (baseType != typeof(ObjectTemplate)) s_lookups.Remove(baseType);
     }
 
     /// <summary>The asset of that name and type, or null when no lookup knows it.</summary>
     public static T? Resolve<T>(string name) where T : class
     {
         for (var t = typeof(T); t is not null; t = t.BaseType)
-            if (s_lookups.TryGetValue(t, out var find)) return find(name) as T;
+            if (s_lookups.TryGetValue(t, out var find)) return find(typeof(T), name) as T;
         return null;
     }
 }

@@ -48,7 +48,7 @@ public static class JsonUtility
     static void WriteRecord(Utf8JsonWriter w, object obj, TypePlan plan, string path, int depth)
     {
         if (depth > MaxDepth)
-            throw new JsonUtilityException("[JsonUtility::ToJson] '" + path + "': records nested deeper than " + MaxDepth + " (a record that contains itself?)", path);
+            throw new JsonUtilityException("ToJson", path, "records nested deeper than " + MaxDepth + " (a record that contains itself?)");
         w.WriteStartObject();
         foreach (var f in plan.Fields)
         {
@@ -113,18 +113,18 @@ public static class JsonUtility
     public static void FromJsonOverwrite(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (json is null) throw new JsonUtilityException("[JsonUtility::FromJsonOverwrite] no text to read", "");
+        if (json is null) throw new JsonUtilityException("FromJsonOverwrite", "", "no text to read");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, s_documentOptions); }
         catch (JsonException ex)
         {
-            throw new JsonUtilityException("[JsonUtility::FromJsonOverwrite] not valid JSON (line " + ((ex.LineNumber ?? 0) + 1)
-                + ", byte " + ((ex.BytePositionInLine ?? 0) + 1) + "): " + ex.Message, "", ex);
+            throw new JsonUtilityException("FromJsonOverwrite", "", "not valid JSON (line " + ((ex.LineNumber ?? 0) + 1)
+                + ", byte " + ((ex.BytePositionInLine ?? 0) + 1) + "): " + ex.Message, ex);
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonUtilityException("[JsonUtility::FromJsonOverwrite] the text is not a JSON object but " + Describe(doc.RootElement.ValueKind), "");
+                throw new JsonUtilityException("FromJsonOverwrite", "", "the text is not a JSON object but " + Describe(doc.RootElement.ValueKind));
             var patch = ReadPatch(doc.RootElement, target.GetType(), "");
             Apply(patch, target);
         }
@@ -242,7 +242,7 @@ public static class JsonUtility
                 if (e.ValueKind == JsonValueKind.Null) return type.IsValueType ? CreateInstance(type) : null;
                 throw Mismatch(path, "an object", e);
             default:
-                throw new JsonUtilityException("[JsonUtility::FromJsonOverwrite] '" + path + "': unsupported field type " + type.Name, path);
+                throw new JsonUtilityException("FromJsonOverwrite", path, "unsupported field type " + type.Name);
         }
     }
 
@@ -287,7 +287,7 @@ public static class JsonUtility
     }
 
     static JsonUtilityException Mismatch(string path, string expected, JsonElement found)
-        => new("[JsonUtility::FromJsonOverwrite] '" + path + "': expected " + expected + ", found " + Describe(found), path);
+        => new("FromJsonOverwrite", path, "expected " + expected + ", found " + Describe(found));
 
     static string Describe(JsonElement e) => e.ValueKind switch
     {
@@ -420,6 +420,13 @@ public sealed class JsonUtilityException : FormatException
 {
     /// <summary>The field the text failed at, as "cardInfos[1].maxCount"; empty for the text as a whole.</summary>
     public string FieldPath { get; }
+    /// <summary>What is wrong, without the operation and the field.</summary>
+    public string Detail { get; }
 
-    public JsonUtilityException(string message, string fieldPath, Exception? inner = null) : base(message, inner) => FieldPath = fieldPath;
+    public JsonUtilityException(string operation, string fieldPath, string detail, Exception? inner = null)
+        : base("[JsonUtility::" + operation + "] " + (fieldPath.Length > 0 ? "'" + fieldPath + "': " : "") + detail, inner)
+    {
+        FieldPath = fieldPath;
+        Detail = detail;
+    }
 }

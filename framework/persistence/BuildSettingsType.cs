@@ -1,0 +1,8 @@
+namespace Quarn
+{
+    public enum BuildSettingsType
+    {
+        GLOBAL = 0,
+        CHINA = 1,
+    }
+}

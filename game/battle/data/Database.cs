@@ -1,0 +1,84 @@
+using System.IO;
+using Quarn;
+
+/// <summary>The game's save store: its first asset is the player's <see cref="DataSO"/>.</summary>
+public class Database : BaseDatabase
+{
+    DataSO? _dataSO;
+
+    /// <summary>The player data taken when the store was created.</summary>
+    public DataSO? dataSO => _dataSO;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _dataSO = getDatabaseSO();
+    }
+
+    public override DataSO getDatabaseSO()
+    {
+        if (_saveData.Length > 0 && _saveData[0] is DataSO data) return data;
+        throw new System.InvalidOperationException("[Database::getDatabaseSO] DataSO could not be found!");
+    }
+
+    public override int getDBVersion() => getDatabaseSO().version;
+
+    public override void setDBVersion(int version) => getDatabaseSO().version = version;
+
+    /// <summary>The version in the device's DataSO file; 0 when there is none or it cannot be read (a first installation).</summary>
+    public override int getPreviousVersionNumber()
+    {
+        var stored = new DataSO();
+        var path = savePath(typeof(DataSO), 0);
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                if (file.Length == 0) Log.Info("[Database::getPreviousVersionNumber] file.Length = 0 ");
+                else JsonUtility.FromJsonOverwrite(SaveFile.Read(file), stored);
+            }
+            catch (System.Exception ex)
+            {
+                Log.Info("[Database::getPreviousVersionNumber] Error: " + ex.Message);
+            }
+        }
+        return (int)stored["version"]!;
+    }
+
+    public void setLevel(int value)
+    {
+        getDatabaseSO().level = value;
+        saveGame();
+    }
+
+    public void setSound(bool isOn)
+    {
+        getDatabaseSO().sound = isOn;
+        saveGame();
+    }
+
+    public void setHaptic(bool isOn)
+    {
+        getDatabaseSO().disableHaptic = !isOn;
+        saveGame();
+    }
+
+    public void setAds(bool isOn)
+    {
+        getDatabaseSO().disableAds = !isOn;
+        saveGame();
+    }
+
+    /// <summary>The first entry of that type takes the state; the store saves even when no entry matched.</summary>
+    public void setTutorialState(TutorialType type, bool state = true)
+    {
+        foreach (var t in getDatabaseSO().tutorialStates)
+        {
+            if (t.type != type) continue;
+            t.completed = state;
+            break;
+        }
+        saveGame();
+    }
+}
