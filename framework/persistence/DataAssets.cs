@@ -25,6 +25,7 @@ namespace Quarn
         internal static void ensureRegistered() { }
 
         /// <summary>Where the data files are: content/data beside the program unless set; null sets it back.</summary>
+        [System.Diagnostics.CodeAnalysis.AllowNull]
         public static string directory
         {
             get => _directory ?? Path.Combine(AppContext.BaseDirectory, "content", "data");
