@@ -5,6 +5,8 @@ namespace Castlefront.Framework.Tests.Core;
 public sealed class SceneManagerLike : BaseSingleton<SceneManagerLike> { }
 public sealed class KeeperLike : SingletonDontDestroy<KeeperLike> { }
 public sealed class Extra : Component { }
+/// <summary>Replaces the base creation handler, as the store and the combat manager do.</summary>
+public sealed class StoreLike : SingletonDontDestroy<StoreLike> { protected override void Awake() { } }
 
 public class SingletonTests
 {
@@ -136,5 +138,18 @@ public class SingletonTests
         Assert.False(b.Exists);  // the other is the duplicate
         Assert.Same(a, persistent ? KeeperLike.instance : SceneManagerLike.instance);
         Assert.Equal(0, _log.Count("should never be more"));   // only examined on the search path
+    }
+
+    [Fact]
+    public void a_replaced_creation_handler_is_found_by_search_with_no_duplicate_handling_and_not_kept()
+    {
+        var a = make<StoreLike>("a");
+        var b = make<StoreLike>("b");
+        Assert.True(a.Exists && b.Exists);
+        Assert.False(a.GameObject.Scene.IsPersistent);
+        Assert.Same(a, StoreLike.instance);
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith(ManyKeep, StringComparison.Ordinal));
+        EngineObject.DestroyImmediate(a);
+        Assert.Null(StoreLike.instance); // the registered one went: the flag holds
     }
 }
