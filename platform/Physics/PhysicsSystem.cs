@@ -414,6 +414,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_world is null || dt <= 0f) return;
         if (_dirty.Count > 0) ProcessDirty();
+        if (_pendingJoints.Count > 0) BuildPendingJoints();
         if (_rbOrderDirty) { _rbBodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth)); _rbOrderDirty = false; }
         SyncFixedPoses();
         _poseSyncFrame = Time.FrameCount;
