@@ -68,6 +68,11 @@ public sealed class FracturedBody : Component
     public float ContactGap { get; set; } = 0.02f;
     /// <summary>Demolition turns off the colliders and makes kinematic the rigid body of the body's own object.</summary>
     public bool DisableOwnBodyOnDemolish { get; set; } = true;
+    /// <summary>
+    /// Speed (units per second) of the nudge a collapsing piece gets away from the body's middle, so crumbled
+    /// pieces tumble off what they stood on; blasts and demolition of a moving body add none.
+    /// </summary>
+    public float CollapseKick { get; set; } = 1.5f;
     /// <summary>Detached pieces of one collapse stay together as one chunk.</summary>
     public bool MinorClusters { get; private set; }
 
@@ -217,7 +222,7 @@ public sealed class FracturedBody : Component
         foreach (var p in _pieces)
             if (!p.IsDetached && (cluster is null || ReferenceEquals(p.Cluster, cluster)) && DistanceToBounds(point, p.WorldBounds) <= size) _tmp.Add(p);
         int n = _tmp.Count;
-        DetachSet(_tmp, MinorClusters);
+        DetachSet(_tmp, MinorClusters, CollapseKick);
         _tmp.Clear();
         n += DetachUnsupported();
         if (n > 0) Detached?.Invoke(this, n);
@@ -231,7 +236,7 @@ public sealed class FracturedBody : Component
         _tmp.Clear();
         foreach (var p in _pieces) if (!p.IsDetached) _tmp.Add(p);
         int n = _tmp.Count;
-        DetachSet(_tmp, false);
+        DetachSet(_tmp, false, 0f);
         _tmp.Clear();
         if (DisableOwnBodyOnDemolish)
         {
@@ -250,7 +255,7 @@ public sealed class FracturedBody : Component
         foreach (var p in _pieces) if (!p.IsDetached && DistanceToBounds(point, p.WorldBounds) <= radius) _tmp.Add(p);
         int n = _tmp.Count;
         detached.AddRange(_tmp);
-        DetachSet(_tmp, false);
+        DetachSet(_tmp, false, 0f);
         _tmp.Clear();
         n += DetachUnsupported();
         if (n > 0) Detached?.Invoke(this, n);
@@ -279,14 +284,15 @@ public sealed class FracturedBody : Component
         _tmp.Clear();
         foreach (var p in _pieces) if (!p.IsDetached && p._visit != stamp) _tmp.Add(p);
         int n = _tmp.Count;
-        DetachSet(_tmp, MinorClusters);
+        DetachSet(_tmp, MinorClusters, CollapseKick);
         _tmp.Clear();
         return n;
     }
 
-    void DetachSet(List<FracturePiece> set, bool together)
+    void DetachSet(List<FracturePiece> set, bool together, float kick)
     {
         if (set.Count == 0) return;
+        var middle = Transform.Position;
         var manager = DestructionManager.Ensure();
         var carrier = GetComponentInParent<Rigidbody>();
         Vector3 v = carrier?.Velocity ?? Vector3.Zero, w = carrier?.AngularVelocity ?? Vector3.Zero;
@@ -303,7 +309,7 @@ public sealed class FracturedBody : Component
             var rb = chunk.AddComponent<Rigidbody>();
             rb.Mass = mass;
             rb.UseGravity = _useGravity;
-            rb.Velocity = v + Vector3.Cross(w, center - origin);
+            rb.Velocity = v + Vector3.Cross(w, center - origin) + Kick(center - middle, kick);
             manager.Track(rb);
             return;
         }
@@ -314,10 +320,20 @@ public sealed class FracturedBody : Component
             rb.IsKinematic = false;
             rb.Mass = PieceMass(p);
             rb.UseGravity = _useGravity;
-            rb.Velocity = v + Vector3.Cross(w, p.Transform.Position - origin);
-            rb.AngularVelocity = w;
+            rb.Velocity = v + Vector3.Cross(w, p.Transform.Position - origin) + Kick(p.Transform.Position - middle, kick);
+            rb.AngularVelocity = kick > 0f ? w + new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * kick : w;
             manager.Track(rb);
         }
+    }
+
+    static Vector3 Kick(Vector3 away, float kick)
+    {
+        if (kick <= 0f) return Vector3.Zero;
+        var flat = new Vector3(away.X, 0f, away.Z);
+        var dir = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        float a = Rng.Range(0f, MathF.PI * 2f);
+        var random = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        return (dir * 0.5f + random + new Vector3(0f, 0.5f, 0f)) * (kick * Rng.Range(0.5f, 1f));
     }
 
     void PrepareDetach(FracturePiece p, Transform parent)
