@@ -237,4 +237,32 @@ public class DataTablesTests : IDisposable
         DataAssets.unloadAll();
         Assert.Equal((CharacterType.None, MechanicType.Core), (shared.selectedCharacterType, shared.mechanicType));
     }
+
+    [Fact]
+    public void The_lookups_a_battle_makes_every_frame_allocate_nothing()
+    {
+        var table = DataAssets.load<CharacterTableSO>("CharacterTableSO");
+        var level = DataAssets.load<LevelSO>("levels/Level_3");
+        var ui = DataAssets.load<UICardDataSO>("UICardDataSO");
+        var opponents = DataAssets.load<OpponentTableSO>("OpponentTableSO");
+        ObjectTemplate.Register("Swordsman_Enemy", () => new GameObject("Swordsman_Enemy"));
+        float sink = 0f;
+        void frame()
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                sink += table.bringCharacterData(CharacterType.Swordsman, PartyType.Enemy).characterTemplate.Value is null ? 0f : 1f;
+                sink += table[CharacterType.Archer] + table[PartyType.Player].Count;
+                var waves = level.waveSO.Value!;
+                sink += waves[i].count + waves.length;
+                sink += ui[CharacterType.Tank].cardName.Length + opponents.bringRandomName.Length;
+                sink += level.powerupSO.Value!.duration;
+            }
+        }
+        frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 100; n++) frame();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(sink > 0f);
+    }
 }
