@@ -37,11 +37,12 @@ public class DataTablesTests : IDisposable
             Assert.True(DataAssets.load<CharacterAttributeSO>("attributes/" + a).health > 0f);
         Assert.Equal(CharacterType.None, DataAssets.load<GameStateSO>("GameStateSO").selectedCharacterType);
 
-        var levelFiles = Directory.GetFiles(Path.Combine(DataAssets.directory, "levels"), "*.json");
-        Assert.True(levelFiles.Length > 6, "the random pool starts at list entry 6");
-        for (int i = 1; i <= levelFiles.Length; i++)
+        var levels = GameDataFiles.loadLevels();
+        Assert.Equal(Directory.GetFiles(Path.Combine(DataAssets.directory, "levels"), "*.json").Length, levels.Length);
+        Assert.True(levels.Length > 6, "the random pool starts at list entry 6");
+        for (int i = 1; i <= levels.Length; i++)
         {
-            var level = DataAssets.load<LevelSO>("levels/Level_" + i);
+            var level = levels[i - 1];
             Assert.Equal("Level_" + i, level.levelTemplate.Name);
             WaveSO waves = level.waveSO!;
             Assert.True(waves.length > 0);
