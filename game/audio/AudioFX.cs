@@ -1,0 +1,21 @@
+/// <summary>Every sound effect of the game.</summary>
+public enum AudioFX
+{
+    NoSound = 0,
+    CardSelect = 1,
+    CastleCrumble = 2,
+    CatapultThrow = 3,
+    CatapultHitCastle = 4,
+    Defeat = 5,
+    Victory = 6,
+    GiantCollapseGround = 7,
+    Spawn = 8,
+    Death = 9,
+    ThrowArrow = 10,
+    ArrowHit = 11,
+    SwordHit = 12,
+    GiantHit = 13,
+    GiantHitCastle = 14,
+    StumpBreak = 15,
+    StumpRoll = 16,
+}

@@ -1,0 +1,157 @@
+using Quarn;
+
+public class SoundTests
+{
+    static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(seconds * 22050)].Select((_, i) => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 1, 22050);
+
+    static BasicAudioSO Asset(string name, params AudioClip[] clips) => new() { name = name, _clips = clips };
+
+    sealed class Rig
+    {
+        public GameHost Host = null!;
+        public AudioManager Manager = null!;
+        public AudioPlayer Player = null!;
+        public DataSO Data = null!;
+        public CaptureLogSink Log = null!;
+    }
+
+    static Rig Make(params DefenseAudioData[] rows)
+    {
+        var r = new Rig { Host = new GameHost(new HostOptions { FrameTime = 0.01f }), Data = new DataSO() };
+        r.Log = Castlefront.Engine.Log.Capture();
+        var go = new GameObject("audio");
+        go.SetActive(false);
+        r.Manager = go.AddComponent<AudioManager>();
+        r.Manager._mixer = AudioMixer.CreateDefault();
+        go.SetActive(true);
+        var pgo = new GameObject("player");
+        pgo.SetActive(false);
+        r.Player = pgo.AddComponent<AudioPlayer>();
+        r.Player._data = r.Data;
+        r.Player._defenseAudioList = rows;
+        pgo.SetActive(true);
+        return r;
+    }
+
+    static DefenseAudioData Row(AudioFX key, BasicAudioSO so) => new() { soundFX = key, audio = so };
+
+    [Fact]
+    public void Pool_grows_to_the_peak_and_reuses_finished_sources()
+    {
+        var so = Asset("hit", Clip("a", 0.05f));
+        var r = Make();
+        for (int i = 0; i < 10; i++) r.Manager.play(so);
+        Assert.Equal(10, r.Manager.pooledSourceCount);
+        r.Host.Step(12);
+        Assert.Equal(0, r.Manager.inUseSourceCount);
+        for (int i = 0; i < 10; i++) r.Manager.play(so);
+        Assert.Equal(10, r.Manager.pooledSourceCount);
+        Assert.True(r.Manager.GetComponent<AudioSource>()!.OutputAudioMixerGroup?.Name == "Master");
+    }
+
+    [Fact]
+    public void Stop_acts_on_the_latest_play_and_sound_off_stops_and_blocks()
+    {
+        var so = Asset("loop", Clip("l", 1f));
+        var r = Make();
+        r.Manager.stop(so); // never played: nothing happens
+        r.Manager.play(so);
+        var first = so.source!;
+        r.Manager.play(so);
+        var second = so.source!;
+        r.Manager.stop(so);
+        Assert.True(first.IsPlaying);
+        Assert.False(second.IsPlaying);
+        r.Manager.play(so);
+        r.Manager.isSoundOn = false;
+        Assert.False(so.source!.IsPlaying);
+        Assert.Equal(0, r.Manager.inUseSourceCount);
+        r.Manager.play(so);
+        Assert.False(so.source!.IsPlaying);
+        r.Manager.isSoundOn = true;
+        Assert.False(so.source!.IsPlaying); // switching back on resumes nothing
+    }
+
+    [Fact]
+    public void Player_throttles_each_key_and_missing_keys_log_but_count()
+    {
+        var so = Asset("sword", Clip("s0", 0.5f), Clip("s1", 0.5f), Clip("s2", 0.5f));
+        var r = Make(Row(AudioFX.SwordHit, so));
+        var played = new List<string>();
+        AudioPlayer.PlaySFX(AudioFX.SwordHit);
+        played.Add(so.source!.Clip!.Name);
+        AudioPlayer.PlaySFX(AudioFX.SwordHit); // same frame: throttled
+        r.Host.Step(4); // 0.04 s
+        AudioPlayer.PlaySFX(AudioFX.SwordHit);
+        Assert.Single(r.Manager.playingAudioElements);
+        r.Host.Step(2); // past 0.05 s since the first
+        AudioPlayer.PlaySFX(AudioFX.SwordHit);
+        played.Add(so.source!.Clip!.Name);
+        for (int i = 0; i < 2; i++) { r.Host.Step(6); AudioPlayer.PlaySFX(AudioFX.SwordHit); played.Add(so.source!.Clip!.Name); }
+        Assert.Equal(new[] { "s0", "s1", "s2", "s0" }, played);
+
+        AudioPlayer.PlaySFX(AudioFX.Victory);
+        Assert.True(r.Log.Contains("[AudioPlayer::playerSFX] Could not found SFX: 'Victory'"));
+    }
+
+    [Fact]
+    public void Saved_sound_flag_off_silences_effects_and_only_once_skips_a_playing_key()
+    {
+        var so = Asset("spawn", Clip("sp", 1f));
+        var r = Make(Row(AudioFX.Spawn, so));
+        r.Data.sound = false;
+        AudioPlayer.PlaySFX(AudioFX.Spawn);
+        Assert.Null(so.source);
+        r.Data.sound = true;
+        AudioPlayer.PlaySFX(AudioFX.Spawn);
+        r.Host.Step(10);
+        AudioPlayer.PlaySFX(AudioFX.Spawn, onlyOnce: true);
+        Assert.Single(r.Manager.playingAudioElements);
+        Assert.True(AudioPlayer.IsPlaying(AudioFX.Spawn));
+        AudioPlayer.StopAllSFX();
+        Assert.False(AudioPlayer.IsPlaying(AudioFX.Spawn));
+    }
+
+    [Fact]
+    public void Stepped_pitch_climbs_in_tenths_and_wraps_and_empty_assets_log()
+    {
+        var so = Asset("p", Clip("c", 0.2f));
+        so._usePitch = true;
+        so._pitch = new RangedFloat(1f, 2f);
+        var r = Make();
+        var pitches = new List<float>();
+        for (int i = 0; i < 11; i++) { r.Manager.play(so); pitches.Add(so.source!.Pitch); }
+        Assert.Equal(1f, pitches[0], 3);
+        Assert.Equal(1.9f, pitches[9], 3);
+        Assert.Equal(1f, pitches[10], 3);
+        r.Manager.play(Asset("empty"));
+        Assert.True(r.Log.Contains("[BasicAudioSO::play(AudioSource)] No audio clip available.", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Every_key_but_no_sound_has_a_synthesised_sound_that_is_neither_silent_nor_clipping()
+    {
+        new GameHost();
+        var table = SoundLibrary.table;
+        foreach (AudioFX key in Enum.GetValues<AudioFX>())
+        {
+            if (key == AudioFX.NoSound) continue;
+            var row = table.Single(r => r.soundFX == key);
+            Assert.NotEmpty(row.audio._clips);
+            foreach (var clip in row.audio._clips) Assert.InRange(clip.Peak(), 0.2f, 1f);
+        }
+        Assert.InRange(SoundLibrary.battleMusic.music is null ? Resources.Load<AudioClip>("Audio/BattleMusic")!.Peak() : 0.8f, 0.2f, 1f);
+    }
+
+    [Fact]
+    public void Missing_master_group_is_logged_and_sources_play_directly()
+    {
+        new GameHost();
+        var log = Castlefront.Engine.Log.Capture();
+        var go = new GameObject("audio");
+        var m = go.AddComponent<AudioManager>();
+        Assert.True(log.Contains("[AudioManager::Awake] could not found 'Master' group in audio mixer!", LogLevel.Error));
+        m.play(Asset("x", Clip("x", 0.1f)));
+        Assert.Null(go.GetComponent<AudioSource>()!.OutputAudioMixerGroup);
+    }
+}
