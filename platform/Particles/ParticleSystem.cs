@@ -170,9 +170,16 @@ public partial class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float SystemTime => _time;
 
+    /// <summary>
+    /// A subclass that overrides Update, LateUpdate or FixedUpdate writes <see cref="_views"/> itself: the
+    /// simulation leaves it alone and it does not play on enable.
+    /// </summary>
+    protected bool DrivesItsOwnViews => GetType() != typeof(ParticleSystem) && (_hooks.Bits & (HookFlagBits.Update | HookFlagBits.LateUpdate | HookFlagBits.FixedUpdate)) != 0;
+
     protected override void OnEnable()
     {
         if (!s_active.Contains(this)) s_active.Add(this);
+        if (DrivesItsOwnViews) return;
         World.Current.GetSystem<ParticleSimulation>();
         if (PlayOnAwake) Play();
     }
@@ -220,6 +227,7 @@ public partial class ParticleSystem : Component
     /// <summary>One simulation step (<see cref="ParticleSimulation"/> calls it once a frame).</summary>
     public void Simulate(float deltaTime)
     {
+        if (DrivesItsOwnViews) return;
         if (!_playing && _liveCount == 0)
         {
             if (_hadParticles) Finish();
