@@ -64,6 +64,7 @@ public static class Program
             options.ScreenWidth = window.Width;
             options.ScreenHeight = window.Height;
             var host = new GameHost(options);
+            using var audio = DesktopAudioOutput.Start(host);
             if (!Boot(host, cl)) return 1;
             int frames = cl.Frames ?? (cl.Screenshot is not null ? ScreenshotDefaultFrames : 0);
             var s = window.Run(host, frames, cl.Screenshot);
@@ -84,6 +85,7 @@ public static class Program
     static bool Boot(GameHost host, CommandLine cl)
     {
         DebugDraw.Enabled = cl.DebugView;
+        if (cl.RigGallery) { RigGallery.Build(cl.Stress ?? 0); return true; }
         bool booted = false;
         if (!cl.Demo)
         {
