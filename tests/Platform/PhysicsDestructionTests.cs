@@ -227,3 +227,80 @@ public class PhysicsDestructionTests
         Assert.InRange(joint.CurrentSwing, 0f, 70f);
     }
 }
+
+public class RopeBridgeTests
+{
+    static GameHost NewHost() => new(new HostOptions { FrameTime = 1f / 50f, FixedDeltaTime = 1f / 50f });
+
+    static RopeBridge Bridge()
+    {
+        var go = new GameObject("bridge");
+        go.Transform.Position = new Vector3(0, 5, 0);
+        var b = go.AddComponent<RopeBridge>();
+        return b;
+    }
+
+    static float MiddleY(RopeBridge b) => b.Planks[b.Planks.Count / 2].Position.Y;
+
+    [Fact]
+    public void Planks_hang_in_a_sag_and_settle()
+    {
+        var host = NewHost();
+        var b = Bridge();
+        Assert.Equal(10, b.Planks.Count);
+        host.RunFor(4f);
+        float mid = MiddleY(b);
+        Assert.InRange(mid, 3.5f, 4.8f);                       // hangs below the anchors at y 5
+        Assert.True(b.Planks[0].Position.Y > mid + 0.2f, "the ends hang higher than the middle");
+        host.RunFor(1f);
+        Assert.Equal(mid, MiddleY(b), 2);                        // settled
+        for (int i = 0; i + 1 < b.RopePointCount; i++)           // ropes keep their length
+            Assert.True(Vector3.Distance(b.LeftRopePoint(i), b.LeftRopePoint(i + 1)) < 10f * 1.04f / 11f + 0.02f);
+    }
+
+    [Theory]
+    [InlineData(true)]   // a dynamic crate resting on the deck
+    [InlineData(false)]  // a kinematic unit standing on it
+    public void A_body_on_a_plank_weighs_the_bridge_down_and_it_rises_when_it_leaves(bool dynamic)
+    {
+        var host = NewHost();
+        var b = Bridge();
+        host.RunFor(4f);
+        float empty = MiddleY(b);
+        var plank = b.Planks[b.Planks.Count / 2];
+        var load = new GameObject("load");
+        load.Transform.Position = plank.Position + new Vector3(0, dynamic ? 0.5f : 0.05f, 0);
+        if (dynamic) { load.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f); load.AddComponent<Rigidbody>().Mass = 80f; }
+        else
+        {
+            var cap = load.AddComponent<CapsuleCollider>(); cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+            load.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        for (int f = 0; f < 150; f++)
+        {
+            if (!dynamic) load.Transform.Position = plank.Position + new Vector3(0, 0.05f, 0); // navigation keeps it on the deck
+            host.Frame();
+        }
+        float loaded = MiddleY(b);
+        Assert.True(loaded < empty - 0.1f, $"loaded middle {loaded} vs empty {empty}");
+        Assert.True(b.PlankLoads[b.Planks.Count / 2] > 0f);
+        EngineObject.Destroy(load);
+        host.RunFor(4f);
+        Assert.Equal(empty, MiddleY(b), 1);
+    }
+
+    [Fact]
+    public void A_broken_bridge_drops_its_planks()
+    {
+        var host = NewHost();
+        var b = Bridge();
+        host.RunFor(2f);
+        var planks = b.Planks.ToList();
+        float y = planks[0].Position.Y;
+        b.Break();
+        Assert.True(b.IsBroken);
+        host.RunFor(1f);
+        Assert.All(planks, p => Assert.True(p.Position.Y < y - 2f));
+        Assert.Equal(planks.Count, DestructionManager.Instance!.LooseCount);
+    }
+}
