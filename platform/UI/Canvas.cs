@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Castlefront.Engine.UI;
+
+public enum RenderMode { ScreenSpaceOverlay }
+
+/// <summary>
+/// The root of a UI tree drawn over the 3-D scene. World units of a screen-space canvas are screen pixels
+/// (origin bottom left, +Y up); the canvas's rectangle covers the screen and is scaled by its
+/// <see cref="CanvasScaler"/>. Canvases draw by <see cref="SortingOrder"/>, higher on top; a disabled canvas
+/// neither draws nor receives pointer events.
+/// </summary>
+public sealed class Canvas : Component
+{
+    internal int _sequence;
+    RectTransform? _rect;
+
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public int SortingOrder { get; set; }
+    /// <summary>Canvas units per screen pixel's inverse: 1 canvas unit covers this many pixels.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+    public float ReferencePixelsPerUnit { get; set; } = 100f;
+
+    public RectTransform RectTransform => _rect is not null && _rect.Exists ? _rect : (_rect = GameObject.GetOrAddRectTransform());
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The topmost canvas of this one's tree.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c is not null) root = c;
+            }
+            return root;
+        }
+    }
+
+    protected override void Awake() => _ = RectTransform;
+    protected override void OnEnable() => World.Current.GetSystem<UiSystem>().Register(this);
+    protected override void OnDisable() => World.Current.GetSystem<UiSystem>().Unregister(this);
+    protected override void OnDestroy() => World.Current.GetSystem<UiSystem>().Unregister(this);
+
+    /// <summary>Places a root canvas over the screen at its scale.</summary>
+    internal void FitScreen(int width, int height)
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        float s = scaler is not null && scaler.Enabled ? scaler.ComputeScaleFactor(width, height) : 1f;
+        if (!(s > 1e-6f)) s = 1f;
+        ScaleFactor = s;
+        var rt = RectTransform;
+        rt.SetRoot(new Vector2(width / s, height / s));
+        var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
+        Transform.Rotation = Quaternion.Identity;
+        Transform.LocalScale = new Vector3(s / Nz(parentScale.X), s / Nz(parentScale.Y), 1f / Nz(parentScale.Z));
+        Transform.Position = new Vector3(width * 0.5f, height * 0.5f, 0f);
+    }
+
+    static float Nz(float v) => MathF.Abs(v) < 1e-8f ? 1f : v;
+
+    /// <summary>Brings every canvas's layout up to date now (sizes, anchored positions, layout groups, best fit).</summary>
+    public static void ForceUpdateCanvases() => World.Current.GetSystem<UiSystem>().UpdateCanvases();
+
+    /// <summary>
+    /// Builds a screen-space canvas object with a rectangle, a scaler from the 1125 × 2436 reference and a
+    /// graphic raycaster.
+    /// </summary>
+    public static Canvas Create(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        var c = go.AddComponent<Canvas>();
+        c.SortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+        World.Current.GetSystem<UiSystem>().UpdateCanvases();
+        return c;
+    }
+}
+
+/// <summary>
+/// Scales a canvas from a reference resolution (1125 × 2436 by default) to the screen. With
+/// <see cref="ScreenMatchMode.MatchWidthOrHeight"/> the factor blends, in log space, between matching the
+/// width (<see cref="MatchWidthOrHeight"/> = 0) and matching the height (1).
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+    public static readonly Vector2 DefaultReferenceResolution = new(1125f, 2436f);
+
+    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
+    public float ComputeScaleFactor(int width, int height)
+    {
+        if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
+        var r = ReferenceResolution;
+        if (r.X <= 0f || r.Y <= 0f || width <= 0 || height <= 0) return 1f;
+        float sx = width / r.X, sy = height / r.Y;
+        return MatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, Mathx.Lerp(MathF.Log2(sx), MathF.Log2(sy), Mathx.Clamp01(MatchWidthOrHeight))),
+        };
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Castlefront.Engine.UI;
+
+/// <summary>Draws a copy of the graphic on its object underneath it, moved by <see cref="EffectDistance"/>, in <see cref="EffectColor"/>.</summary>
+public class Shadow : Component
+{
+    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+    /// <summary>Offset in canvas units; (1, −1) is right and down.</summary>
+    public Vector2 EffectDistance { get; set; } = new(1f, -1f);
+    /// <summary>Multiplies the effect's alpha by the graphic's own alpha (so fades take the effect along).</summary>
+    public bool UseGraphicAlpha { get; set; } = true;
+
+    internal virtual void Modify(UiMesh mesh)
+    {
+        Span<Vector2> one = stackalloc Vector2[1] { EffectDistance };
+        mesh.PrependCopies(one, Color32.From(EffectColor), UseGraphicAlpha);
+    }
+}
+
+/// <summary>Draws the graphic eight times round itself, <see cref="Shadow.EffectDistance"/> away, as an outline.</summary>
+public sealed class Outline : Shadow
+{
+    internal override void Modify(UiMesh mesh)
+    {
+        float x = MathF.Abs(EffectDistance.X), y = MathF.Abs(EffectDistance.Y);
+        Span<Vector2> offsets = stackalloc Vector2[8] { new(x, y), new(-x, y), new(x, -y), new(-x, -y), new(x, 0f), new(-x, 0f), new(0f, y), new(0f, -y) };
+        mesh.PrependCopies(offsets, Color32.From(EffectColor), UseGraphicAlpha);
+    }
+}
