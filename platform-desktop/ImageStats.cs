@@ -10,6 +10,7 @@ public static unsafe class ImageStats
     {
         width = height = 0;
         if (!File.Exists(path)) return -1;
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var img = LoadImage(path);
         if (!IsImageValid(img)) return -1;
         width = img.Width; height = img.Height;

@@ -11,6 +11,10 @@ public sealed class FrameStats
     public float UpdateMs;
     /// <summary>Wall time of the whole drawing call, presenting and the frame-rate wait included.</summary>
     public float RenderMs;
+    /// <summary>CPU time of gathering and grouping the renderers.</summary>
+    public float GatherMs;
+    /// <summary>CPU time of the opaque draws (software GL does its vertex and triangle work inside them).</summary>
+    public float OpaqueMs;
     public int DrawCalls, Batches, Instances, Culled, Blobs, Particles;
 
     internal void BeginFrame() { DrawCalls = Batches = Instances = Culled = Blobs = Particles = 0; }

@@ -15,6 +15,7 @@ internal static class LitShader
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;                       // view x projection: the model part is per instance
+        uniform float flatShading;              // 1: normals come from the fragment shader
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec4 vColor;
@@ -32,9 +33,13 @@ internal static class LitShader
             vec4 world = m * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
             // Normals go through the cofactor matrix (inverse transpose up to scale), right under any scale.
-            mat3 b = mat3(m);
-            mat3 cof = mat3(cross(b[1], b[2]), cross(b[2], b[0]), cross(b[0], b[1]));
-            vNormal = cof * vertexNormal * sign(dot(b[0], cross(b[1], b[2])));
+            if (flatShading < 0.5) {
+                mat3 b = mat3(m);
+                mat3 cof = mat3(cross(b[1], b[2]), cross(b[2], b[0]), cross(b[0], b[1]));
+                vNormal = cof * vertexNormal * sign(dot(b[0], cross(b[1], b[2])));
+            } else {
+                vNormal = vec3(0.0, 1.0, 0.0);
+            }
             vColor = vertexColor * vec4(rgb, a / 255.0);
             vEmissive = e / 255.0;
             vUnlit = unlit;
@@ -55,9 +60,18 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;                  // start, end; end <= start: no fog
+        uniform float flatShading;
         out vec4 finalColor;
         void main() {
-            vec3 n = normalize(vNormal);
+            vec3 n;
+            if (flatShading > 0.5) {
+                // The face's normal from how the world position changes across the screen, turned to
+                // face the eye (only faces turned to the eye survive culling).
+                n = normalize(cross(dFdx(vWorldPos), dFdy(vWorldPos)));
+                if (dot(n, viewPos - vWorldPos) < 0.0) n = -n;
+            } else {
+                n = normalize(vNormal);
+            }
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 lit = vColor.rgb * (ambientColor + lightColor * ndl);
             vec3 rgb = mix(lit, vColor.rgb, vUnlit);

@@ -29,7 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly RenderBatcher _batcher = new();
     readonly GpuMeshCache _meshes = new();
     readonly Shader _lit;
-    readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
+    readonly int _locFlat, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     Material _material;
     readonly Texture2D _softDot;
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -48,6 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!IsShaderValid(_lit)) throw new InvalidOperationException("[RaylibRenderer] the lit shader did not compile (see the GL log above)");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
+        _locFlat = GetShaderLocation(_lit, "flatShading");
         _locLightDir = GetShaderLocation(_lit, "lightDir");
         _locLightColor = GetShaderLocation(_lit, "lightColor");
         _locAmbient = GetShaderLocation(_lit, "ambientColor");
@@ -104,7 +105,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void DrawScene(Camera cam, int w, int h)
     {
         var view = CameraView.From(cam);
+        long g0 = _clock.ElapsedTicks;
         _batcher.Gather(MeshRenderer.AllEnabled, view);
+        Stats.GatherMs = (float)((_clock.ElapsedTicks - g0) * 1000.0 / Stopwatch.Frequency);
 
         // A mirror of camera space Z turns our left-handed view into the native right-handed one.
         var viewMirrored = view.WorldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
@@ -121,12 +124,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var batches = _batcher.Batches;
         var instances = _batcher.Instances;
         int firstTransparent = batches.Length;
+        long b0 = _clock.ElapsedTicks;
         for (int i = 0; i < batches.Length; i++)
         {
             if (batches[i].Pass != RenderPass.Opaque) { firstTransparent = i; break; }
             DrawBatch(batches[i], instances);
         }
 
+        Stats.OpaqueMs = (float)((_clock.ElapsedTicks - b0) * 1000.0 / Stopwatch.Frequency);
         DrawBlobShadows(_batcher.BlobShadows);
 
         if (firstTransparent < batches.Length)
@@ -166,6 +171,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void DrawBatch(in DrawBatch b, ReadOnlySpan<Matrix4x4> instances)
     {
         var gpu = _meshes.Get(b.Mesh);
+        // The draw goes out at once (it is not queued), so a uniform set here is this draw's own.
+        SetShaderValue(_lit, _locFlat, b.Mesh.FlatShaded ? 1f : 0f, ShaderUniformDataType.Float);
         fixed (Matrix4x4* p = instances.Slice(b.Start, b.Count))
             DrawMeshInstanced(gpu, _material, p, b.Count);
         Stats.DrawCalls++;

@@ -7,7 +7,7 @@ namespace Castlefront.Engine;
 /// side that <c>Vector3.Cross(b - a, c - a)</c> points to, and seen from that side its corners run clockwise.
 /// Every procedural mesh below follows this; meshes built from arrays should too, because the desktop renderer
 /// culls the faces that run counter-clockwise on screen.</para>
-/// <para><b>Procedural shapes.</b> Low-poly, flat shaded (each face has its own vertices and one normal),
+/// <para><b>Procedural shapes.</b> Low-poly (8 sides round the axis), flat shaded (each face has its own vertices and one normal),
 /// centred on the origin and unit sized: the box, sphere, cylinder and cone fit the 1 x 1 x 1 cube, the
 /// capsule is 1 wide and 2 tall (radius 0.5), the plane is 1 x 1 in XZ facing +Y. Each accessor returns one
 /// shared instance: scale the transform, don't edit the geometry.</para>
@@ -15,14 +15,14 @@ namespace Castlefront.Engine;
 public sealed partial class Mesh
 {
     /// <summary>Sides of the round shapes: enough to read as round at phone size, few vertices for software GL.</summary>
-    public const int RoundSegments = 10;
+    public const int RoundSegments = 8;
 
     static Mesh? s_box, s_sphere, s_cylinder, s_capsule, s_plane, s_cone;
 
     public static Mesh Box() => s_box ??= BuildBox();
     public static Mesh Sphere() => s_sphere ??= Revolve("Sphere", SphereProfile(0.5f, 6, 0f), RoundSegments);
     public static Mesh Cylinder() => s_cylinder ??= Revolve("Cylinder", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f) }, RoundSegments);
-    public static Mesh Capsule() => s_capsule ??= Revolve("Capsule", SphereProfile(0.5f, 6, 0.5f), RoundSegments);
+    public static Mesh Capsule() => s_capsule ??= Revolve("Capsule", SphereProfile(0.5f, 4, 0.5f), RoundSegments);
     public static Mesh Cone() => s_cone ??= Revolve("Cone", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) }, RoundSegments);
 
     public static Mesh Plane() => s_plane ??= BuildPlane();
