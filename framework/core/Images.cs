@@ -1,73 +1,39 @@
 using System.IO;
 using System.IO.Compression;
 using System.Numerics;
+using Castlefront.Engine.UI;
 
 namespace Quarn.Utility
 {
-    public enum PixelFormat { RGBA32, RGB24 }
-
-    /// <summary>
-    /// A CPU-side picture: rows from the bottom up, 8 bits per channel, 3 or 4 channels. Screenshots and
-    /// sprite copies are made of these; <see cref="encodeToPNG"/> writes one as a PNG file's bytes.
-    /// </summary>
-    public sealed class PixelTexture
+    /// <summary>Writes a texture's pixels as the bytes of a PNG file (8 bits per channel, RGB or RGBA).</summary>
+    public static class PngWriter
     {
-        public readonly int width, height;
-        public readonly PixelFormat format;
-        public readonly byte[] data;
-
-        public PixelTexture(int width, int height, PixelFormat format = PixelFormat.RGBA32)
+        public static byte[] encode(Texture2D texture, bool withAlpha = true)
         {
-            if (width <= 0 || height <= 0) throw new ArgumentException("[PixelTexture] size must be positive: " + width + " x " + height);
-            this.width = width;
-            this.height = height;
-            this.format = format;
-            data = new byte[width * height * channels];
-        }
-
-        public int channels => format == PixelFormat.RGBA32 ? 4 : 3;
-
-        public Color GetPixel(int x, int y)
-        {
-            int i = (y * width + x) * channels;
-            return Color.FromBytes(data[i], data[i + 1], data[i + 2], channels == 4 ? data[i + 3] : (byte)255);
-        }
-
-        public void SetPixel(int x, int y, Color c)
-        {
-            int i = (y * width + x) * channels;
-            data[i] = toByte(c.R); data[i + 1] = toByte(c.G); data[i + 2] = toByte(c.B);
-            if (channels == 4) data[i + 3] = toByte(c.A);
-        }
-
-        public void Fill(Color c)
-        {
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++) SetPixel(x, y, c);
-        }
-
-        static byte toByte(float v) => (byte)System.Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-        /// <summary>The picture as PNG bytes (8-bit RGB or RGBA, top row first as PNG wants).</summary>
-        public byte[] encodeToPNG()
-        {
+            int channels = withAlpha ? 4 : 3;
             using var file = new MemoryStream();
             file.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
             var ihdr = new byte[13];
-            writeBE(ihdr, 0, width);
-            writeBE(ihdr, 4, height);
-            ihdr[8] = 8;                                   // bit depth
-            ihdr[9] = (byte)(channels == 4 ? 6 : 2);       // colour type: RGBA or RGB
+            writeBE(ihdr, 0, texture.Width);
+            writeBE(ihdr, 4, texture.Height);
+            ihdr[8] = 8;                                  // bit depth
+            ihdr[9] = (byte)(withAlpha ? 6 : 2);          // colour type: RGBA or RGB
             chunk(file, "IHDR", ihdr);
             using (var raw = new MemoryStream())
             {
                 using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
                 {
-                    int stride = width * channels;
-                    for (int y = height - 1; y >= 0; y--)
+                    var row = new byte[1 + texture.Width * channels]; // filter byte 0: none
+                    var px = texture.Pixels;
+                    for (int y = 0; y < texture.Height; y++) // both keep the top row first
                     {
-                        z.WriteByte(0); // no filter
-                        z.Write(data, y * stride, stride);
+                        int src = y * texture.Width * 4;
+                        for (int x = 0, dst = 1; x < texture.Width; x++, src += 4)
+                        {
+                            row[dst++] = px[src]; row[dst++] = px[src + 1]; row[dst++] = px[src + 2];
+                            if (withAlpha) row[dst++] = px[src + 3];
+                        }
+                        z.Write(row, 0, row.Length);
                     }
                 }
                 chunk(file, "IDAT", raw.ToArray());
@@ -85,49 +51,31 @@ namespace Quarn.Utility
             for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
             s.Write(head);
             s.Write(body);
-            uint crc = Crc32.update(0xFFFFFFFFu, head, 4, 4);
-            crc = Crc32.update(crc, body, 0, body.Length) ^ 0xFFFFFFFFu;
+            uint crc = update(0xFFFFFFFFu, head, 4, 4);
+            crc = update(crc, body, 0, body.Length) ^ 0xFFFFFFFFu;
             var tail = new byte[4];
             writeBE(tail, 0, (int)crc);
             s.Write(tail);
         }
 
-        static class Crc32
+        static readonly uint[] CrcTable = buildCrcTable();
+
+        static uint[] buildCrcTable()
         {
-            static readonly uint[] Table = build();
-            static uint[] build()
+            var t = new uint[256];
+            for (uint n = 0; n < 256; n++)
             {
-                var t = new uint[256];
-                for (uint n = 0; n < 256; n++)
-                {
-                    uint c = n;
-                    for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                    t[n] = c;
-                }
-                return t;
+                uint c = n;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+                t[n] = c;
             }
-            public static uint update(uint crc, byte[] b, int offset, int count)
-            {
-                for (int i = offset; i < offset + count; i++) crc = Table[(crc ^ b[i]) & 0xFF] ^ (crc >> 8);
-                return crc;
-            }
+            return t;
         }
-    }
 
-    /// <summary>A rectangle of a texture shown as a picture, with its pivot and pixels per unit.</summary>
-    public sealed class PixelSprite
-    {
-        public readonly PixelTexture texture;
-        public readonly int x, y, width, height;
-        public readonly Vector2 pivot;
-        public readonly float pixelsPerUnit;
-
-        public PixelSprite(PixelTexture texture, int x, int y, int width, int height, Vector2 pivot, float pixelsPerUnit = 100f)
+        static uint update(uint crc, byte[] b, int offset, int count)
         {
-            this.texture = texture;
-            this.x = x; this.y = y; this.width = width; this.height = height;
-            this.pivot = pivot;
-            this.pixelsPerUnit = pixelsPerUnit;
+            for (int i = offset; i < offset + count; i++) crc = CrcTable[(crc ^ b[i]) & 0xFF] ^ (crc >> 8);
+            return crc;
         }
     }
 
@@ -135,47 +83,51 @@ namespace Quarn.Utility
     {
         /// <summary>
         /// Reads a camera's picture into a texture of the given size, when the backend can. Headless there is no
-        /// picture to read: the texture is the camera's clear colour.
+        /// picture to read: the texture holds the camera's clear colour.
         /// </summary>
-        public static Func<Camera, int, int, PixelFormat, PixelTexture?>? renderTargetReader;
+        public static Func<Camera, int, int, Texture2D?>? renderTargetReader;
 
-        static PixelTexture render(Camera camera, int w, int h, PixelFormat format)
+        static Texture2D render(Camera camera, int w, int h)
         {
-            var t = renderTargetReader?.Invoke(camera, w, h, format);
-            if (t is not null && t.width == w && t.height == h && t.format == format) return t;
-            t = new PixelTexture(w, h, format);
-            t.Fill(camera.BackgroundColor);
+            var t = renderTargetReader?.Invoke(camera, w, h);
+            if (t is not null && t.Width == w && t.Height == h) return t;
+            t = new Texture2D(w, h, camera.Name + " screenshot");
+            t.Fill(Color32.From(camera.BackgroundColor));
+            t.Apply();
             return t;
         }
 
         /// <summary>A new 32-bit texture of the camera's size holding its picture.</summary>
-        public static PixelTexture getScreenshot(Camera camera)
-            => render(camera, System.Math.Max(1, camera.PixelWidth), System.Math.Max(1, camera.PixelHeight), PixelFormat.RGBA32);
+        public static Texture2D getScreenshot(Camera camera)
+            => render(camera, System.Math.Max(1, camera.PixelWidth), System.Math.Max(1, camera.PixelHeight));
 
         /// <summary>The sprite's texture when the sprite is as wide as it; otherwise a copy of the sprite's area.</summary>
-        public static PixelTexture textureFromSprite(PixelSprite sprite)
+        public static Texture2D textureFromSprite(Sprite sprite)
         {
-            if (sprite.width == sprite.texture.width) return sprite.texture;
-            var src = sprite.texture;
-            var t = new PixelTexture(sprite.width, sprite.height, src.format);
-            int ch = src.channels;
-            for (int row = 0; row < sprite.height; row++)
-                Array.Copy(src.data, ((sprite.y + row) * src.width + sprite.x) * ch, t.data, row * sprite.width * ch, sprite.width * ch);
+            var src = sprite.Texture;
+            if ((int)sprite.Rect.Width == src.Width) return src;
+            int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y;
+            int w = System.Math.Max(1, (int)sprite.Rect.Width), h = System.Math.Max(1, (int)sprite.Rect.Height);
+            var t = new Texture2D(w, h, sprite.Name);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    t.SetPixel(x, y, src.GetPixel(x0 + x, y0 + y));
+            t.Apply();
             return t;
         }
 
         /// <summary>
-        /// Renders the camera into a 512 x 512 picture (24-bit colour) and writes it as PNG to the application
-        /// data directory + "/p.png". Returns the file written, or null (with an error line) when it could not be.
+        /// Renders the camera into a 512 x 512 picture and writes it as a 24-bit PNG to the application data
+        /// directory + "/p.png". Returns the file written, or null (with an error line) when it could not be.
         /// </summary>
         public static string? makeSquarePngFromOurVirtualThingy(Camera camera)
         {
-            var texture = render(camera, 512, 512, PixelFormat.RGB24);
+            var texture = render(camera, 512, 512);
             string path = Storage.PersistentDataPath + "/p.png";
             try
             {
                 Directory.CreateDirectory(Storage.PersistentDataPath);
-                File.WriteAllBytes(path, texture.encodeToPNG());
+                File.WriteAllBytes(path, PngWriter.encode(texture, withAlpha: false));
                 return path;
             }
             catch (Exception ex)
@@ -192,7 +144,37 @@ namespace Quarn
     public static partial class QuarnExtensions
     {
         /// <summary>A sprite covering the whole texture, pivot at the lower left corner, 100 pixels per unit.</summary>
-        public static Quarn.Utility.PixelSprite convertToSprite(this Quarn.Utility.PixelTexture texture)
-            => new Quarn.Utility.PixelSprite(texture, 0, 0, texture.width, texture.height, Vector2.Zero, 100f);
+        public static Sprite convertToSprite(this Texture2D texture)
+            => new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 100f);
+
+        /// <summary>Keeps the colour, replaces its alpha.</summary>
+        public static void setAlpha(this Image image, float alpha) => image.Color = image.Color.WithAlpha(alpha);
+
+        public static void setAlpha(this Text text, float alpha) => text.Color = text.Color.WithAlpha(alpha);
+
+        /// <summary>Local scale (s, s, s).</summary>
+        public static void setScale(this RectTransform rect, float s) => rect.LocalScale = new Vector3(s, s, s);
+
+        /// <summary>Sets the world X, keeps Y and Z; returns the previous X.</summary>
+        public static float setX(this RectTransform rect, float value)
+        {
+            var p = rect.Position;
+            rect.Position = new Vector3(value, p.Y, p.Z);
+            return p.X;
+        }
+
+        public static float setY(this RectTransform rect, float value)
+        {
+            var p = rect.Position;
+            rect.Position = new Vector3(p.X, value, p.Z);
+            return p.Y;
+        }
+
+        public static float setZ(this RectTransform rect, float value)
+        {
+            var p = rect.Position;
+            rect.Position = new Vector3(p.X, p.Y, value);
+            return p.Z;
+        }
     }
 }

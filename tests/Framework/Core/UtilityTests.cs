@@ -3,6 +3,7 @@ using System.Numerics;
 using Quarn;
 using Quarn.Math;
 using Quarn.Utility;
+using Castlefront.Engine.UI;
 
 namespace Castlefront.Framework.Tests.Core;
 
@@ -197,16 +198,21 @@ public class UtilityTests
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.BackgroundColor = new Color(1f, 0f, 0f, 1f);
         var shot = Utils.getScreenshot(cam);
-        Assert.Equal((40, 30, PixelFormat.RGBA32), (shot.width, shot.height, shot.format));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), shot.GetPixel(39, 29));
+        Assert.Equal((40, 30), (shot.Width, shot.Height));
+        Assert.Equal(new Color32(255, 0, 0, 255), shot.GetPixel(39, 29));
 
         var sprite = shot.convertToSprite();
-        Assert.Equal((0, 0, 40, 30, Vector2.Zero, 100f), (sprite.x, sprite.y, sprite.width, sprite.height, sprite.pivot, sprite.pixelsPerUnit));
+        Assert.Equal((new Rect(0, 0, 40, 30), Vector2.Zero, 100f), (sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit));
         Assert.Same(shot, Utils.textureFromSprite(sprite));
-        shot.SetPixel(12, 6, Color.Green);
-        var part = Utils.textureFromSprite(new PixelSprite(shot, 10, 5, 4, 3, Vector2.Zero));
-        Assert.Equal((4, 3), (part.width, part.height));
-        Assert.Equal(Color.Green, part.GetPixel(2, 1));
+        shot.SetPixel(12, 6, new Color32(0, 255, 0, 255));
+        var part = Utils.textureFromSprite(new Sprite(shot, new Rect(10, 5, 4, 3), Vector2.Zero));
+        Assert.Equal((4, 3), (part.Width, part.Height));
+        Assert.Equal(new Color32(0, 255, 0, 255), part.GetPixel(2, 1));
+        Assert.Equal(new Color32(255, 0, 0, 255), part.GetPixel(0, 0));
+
+        Utils.renderTargetReader = (c, w, h) => { var t = new Texture2D(w, h); t.Fill(new Color32(1, 2, 3, 255)); return t; };
+        try { Assert.Equal(new Color32(1, 2, 3, 255), Utils.getScreenshot(cam).GetPixel(5, 5)); }
+        finally { Utils.renderTargetReader = null; }
 
         try
         {
@@ -216,6 +222,14 @@ public class UtilityTests
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
             Assert.Equal(512, (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19]);
             Assert.Equal(2, bytes[25]); // RGB, 8 bits per channel
+            // The image data inflates to 512 rows of a filter byte and 512 red pixels.
+            int idat = IndexOf(bytes, "IDAT"u8.ToArray());
+            int len = (bytes[idat - 4] << 24) | (bytes[idat - 3] << 16) | (bytes[idat - 2] << 8) | bytes[idat - 1];
+            using var z = new System.IO.Compression.ZLibStream(new MemoryStream(bytes, idat + 4, len), System.IO.Compression.CompressionMode.Decompress);
+            var raw = new MemoryStream(); z.CopyTo(raw);
+            var pixels = raw.ToArray();
+            Assert.Equal(512 * (1 + 512 * 3), pixels.Length);
+            Assert.Equal(new byte[] { 0, 255, 0, 0 }, pixels[..4]);
 
             File.WriteAllText(dir + "/blocker", "");
             new GameHost(new HostOptions { DataDirectory = dir + "/blocker" });
@@ -225,6 +239,36 @@ public class UtilityTests
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[Utils::makeSquarePngFromOurVirtualThingy]"));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    static int IndexOf(byte[] hay, byte[] needle)
+    {
+        for (int i = 0; i + needle.Length <= hay.Length; i++)
+            if (hay.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void ui_shortcuts_keep_colour_and_return_previous_coordinates()
+    {
+        var go = new GameObject("ui");
+        var rect = go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        image.setAlpha(0.25f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
+        var label = new GameObject("label").AddComponent<Text>();
+        label.Color = new Color(1f, 0.5f, 0f, 0.5f);
+        label.setAlpha(1f);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), label.Color);
+
+        go.Transform.Position = new Vector3(1, 2, 3);
+        Assert.Equal(1f, rect.setX(5));
+        Assert.Equal(2f, rect.setY(6));
+        Assert.Equal(3f, rect.setZ(7));
+        Assert.Equal(new Vector3(5, 6, 7), go.Transform.Position);
+        rect.setScale(3f);
+        Assert.Equal(new Vector3(3, 3, 3), go.Transform.LocalScale);
     }
 
     [Fact]
