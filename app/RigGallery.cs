@@ -89,7 +89,7 @@ public static class RigGallery
             model.GetComponent<HumanoidRigInfo>()!.BodyRenderer.BlobShadow = true;
         }
         // About five live particles per rig: smoke columns and aura rings spread over the block.
-        int fx = Math.Max(1, count / 10);
+        int fx = Math.Max(1, count / 5);
         for (int k = 0; k < fx; k++)
         {
             var at = new Vector3(((k * 7) % columns - (columns - 1) * 0.5f) * dx, 0.05f, (k * 3 % Math.Max(1, rows)) * dz);
@@ -101,6 +101,22 @@ public static class RigGallery
         cam.Transform.LookAt(new Vector3(0f, 0f, depth * 0.45f));
         cam.FieldOfView = 55f;
         cam.FarClipPlane = 400f;
+        new GameObject("Counter", root).AddComponent<Counter>().Rigs = count;
+    }
+
+    /// <summary>Reports what the stress scene holds every two seconds.</summary>
+    sealed class Counter : Component
+    {
+        public int Rigs;
+        float _next = 2f;
+        protected override void LateUpdate()
+        {
+            if (Time.UnscaledTime < _next) return;
+            _next += 2f;
+            int particles = 0;
+            foreach (var ps in ParticleSystem.Active) particles += ps.ParticleCount;
+            Log.Info("rig gallery: " + Rigs + " animated rigs, " + particles + " particles");
+        }
     }
 
     /// <summary>Answers the attack clip's action event with a spark burst at the weapon.</summary>

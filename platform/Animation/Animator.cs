@@ -31,6 +31,7 @@ public sealed class Animator : Component
 
     AnimatorController? _controller;
     int _boundVersion = -1;
+    bool _bonesChecked;
     internal int _systemIndex = -1;
 
     // parameters
@@ -258,6 +259,7 @@ public sealed class Animator : Component
         var c = _controller;
         if (c is null || c.States.Count == 0) return;
         if (_boundVersion != c.Version || ClipsChanged()) Bind();
+        if (!_bonesChecked) CheckBones();
         if (_cur < 0)
         {
             var d = c.DefaultState ?? c.States[0];
@@ -474,13 +476,9 @@ public sealed class Animator : Component
         _posA = new Vector3[n]; _posB = new Vector3[n]; _sclA = new Vector3[n]; _sclB = new Vector3[n];
         _rotA = new Quaternion[n]; _rotB = new Quaternion[n];
         _channels = channels.ToArray();
-        for (int b = 0; b < n; b++)
-        {
-            var t = paths[b].Length == 0 ? Transform : Transform.Find(paths[b]);
-            _bones[b] = t;
-            if (t is null) { Warn("[Animator] bone '" + paths[b] + "' not found under " + Name); continue; }
-            _bindPos[b] = t.LocalPosition; _bindRot[b] = t.LocalRotation; _bindScale[b] = t.LocalScale;
-        }
+        _bonePaths = paths.ToArray();
+        for (int b = 0; b < n; b++) FindBone(b);
+        _bonesChecked = false;
         _stateCurveBones = stateBones;
         _clipVersions = versions;
         int pc = c.Parameters.Count;
@@ -497,6 +495,30 @@ public sealed class Animator : Component
         }
         _boundVersion = c.Version;
         if (_cur >= c.States.Count) _cur = _prev = -1;
+    }
+
+    string[] _bonePaths = Array.Empty<string>();
+
+    void FindBone(int b)
+    {
+        var path = _bonePaths[b];
+        var t = path.Length == 0 ? Transform : Transform.Find(path);
+        _bones[b] = t;
+        if (t is null) return;
+        _bindPos[b] = t.LocalPosition; _bindRot[b] = t.LocalRotation; _bindScale[b] = t.LocalScale;
+    }
+
+    // The hierarchy may be finished after the controller was set (a template adding the animator first):
+    // bones missing at binding are looked for once more when playback starts, and only then reported.
+    void CheckBones()
+    {
+        _bonesChecked = true;
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            if (_bones[b] is not null) continue;
+            FindBone(b);
+            if (_bones[b] is null) Warn("[Animator] bone '" + _bonePaths[b] + "' not found under " + Name);
+        }
     }
 
     void Sample(int state, float time, Vector3[] pos, Quaternion[] rot, Vector3[] scl)

@@ -228,3 +228,24 @@ public class AnimatorTests
         Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("idle"));
     }
 }
+
+public class AnimatorBindingTests
+{
+    [Fact]
+    public void Bones_added_after_the_controller_are_found_and_a_missing_bone_is_reported_once()
+    {
+        var log = Log.Capture();
+        var host = new GameHost(new HostOptions { FrameTime = 0.1f });
+        var model = new GameObject("Model");
+        var animator = model.AddComponent<Animator>();
+        var clip = new AnimationClip("wave", true).AddPosition("Arm", 0f, Vector3.Zero).AddPosition("Arm", 1f, Vector3.UnitY)
+            .AddPosition("Tail", 0f, Vector3.Zero).AddPosition("Tail", 1f, Vector3.UnitX);
+        var c = new AnimatorController();
+        c.AddState("wave", clip);
+        animator.Controller = c;
+        var arm = new GameObject("Arm", model.Transform).Transform;
+        host.Step(5);
+        Assert.Equal(0.5f, arm.LocalPosition.Y, 3);
+        Assert.Equal(1, log.Count("bone 'Tail' not found"));
+    }
+}
