@@ -1,3 +1,4 @@
+using Castlefront.Engine.UI;
 using Quarn;
 
 public class DataTablesTests : IDisposable
@@ -32,6 +33,8 @@ public class DataTablesTests : IDisposable
         var cards = DataAssets.load<UICardDataSO>("UICardDataSO");
         var opponents = DataAssets.load<OpponentTableSO>("OpponentTableSO");
         Assert.NotEmpty(opponents.flags);
+        Assert.All(opponents.flags, f => Assert.StartsWith("flag_", f.Name));
+        Assert.All(cards.cardsData, c => Assert.False(c.cardImage.IsEmpty || c.disabledCardImage.IsEmpty || c.totalCountSprite.IsEmpty || c.currentCountSprite.IsEmpty));
         Assert.True(opponents.names.Length > 1);
         foreach (var a in new[] { "Swordsman", "Archer", "Tank", "CastleArcher" })
             Assert.True(DataAssets.load<CharacterAttributeSO>("attributes/" + a).health > 0f);
@@ -162,15 +165,19 @@ public class DataTablesTests : IDisposable
     [Fact]
     public void Random_names_and_flags_are_drawn_from_every_entry()
     {
+        var sprites = new Dictionary<string, Sprite>();
+        foreach (var n in new[] { "f1", "f2" }) sprites[n] = Sprite.Create(new Texture2D(4, 4, n));
+        AssetResolver.Register<Sprite>(n => sprites.GetValueOrDefault(n));
         var table = DataAssets.fromJson<OpponentTableSO>("o", "{\"nameListString\":\"a,b,c\",\"flags\":[\"f1\",\"f2\"]}");
         var names = new HashSet<string>();
-        var flags = new HashSet<string>();
-        for (int i = 0; i < 200; i++) { names.Add(table.bringRandomName); flags.Add(table.bringRandomFlag); }
+        var flags = new HashSet<Sprite>();
+        for (int i = 0; i < 200; i++) { names.Add(table.bringRandomName); flags.Add(table.bringRandomFlag!); }
+        AssetResolver.Unregister(typeof(Sprite));
         Assert.Equal(new HashSet<string> { "a", "b", "c" }, names);
-        Assert.Equal(new HashSet<string> { "f1", "f2" }, flags);
+        Assert.Equal(new HashSet<Sprite>(sprites.Values), flags);
 
         var noFlags = DataAssets.fromJson<OpponentTableSO>("o", "{\"nameListString\":\"a\"}");
-        Assert.Equal("", noFlags.bringRandomFlag);
+        Assert.Null(noFlags.bringRandomFlag);
         Assert.True(_kit.log.Contains("[OpponentTableSO::bringRandomFlag] o has no flags", LogLevel.Warning));
     }
 

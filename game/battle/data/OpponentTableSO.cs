@@ -1,11 +1,12 @@
 using System;
+using Castlefront.Engine.UI;
 using Quarn;
 
 /// <summary>The opponents' names and flags the battle overlay draws from.</summary>
 public class OpponentTableSO : BaseScriptableObject
 {
-    /// <summary>Flag sprite names.</summary>
-    public string[] flags = Array.Empty<string>();
+    /// <summary>The flags, by sprite name.</summary>
+    public AssetRef<Sprite>[] flags = Array.Empty<AssetRef<Sprite>>();
     /// <summary>Names separated by commas, possibly over several lines.</summary>
     public string nameListString = "";
 
@@ -21,17 +22,17 @@ public class OpponentTableSO : BaseScriptableObject
 
     public string bringRandomName => _names[Rng.Range(0, _names.Length)];
 
-    /// <summary>A uniformly drawn flag; with no flags authored, the empty name (and a warning).</summary>
-    public string bringRandomFlag
+    /// <summary>A uniformly drawn flag; with no flags authored, none (and a warning).</summary>
+    public Sprite? bringRandomFlag
     {
         get
         {
             if (flags.Length == 0)
             {
                 Log.Warning("[OpponentTableSO::bringRandomFlag] " + name + " has no flags");
-                return "";
+                return null;
             }
-            return flags[Rng.Range(0, flags.Length)];
+            return flags[Rng.Range(0, flags.Length)].Value;
         }
     }
 }

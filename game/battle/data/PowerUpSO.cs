@@ -1,3 +1,4 @@
+using Castlefront.Engine.UI;
 using Quarn;
 
 /// <summary>The power-up of a level.</summary>
@@ -21,6 +22,6 @@ public class PowerUpSO : BaseScriptableObject
     /// <summary>The template of the power-up object (its root carries a <c>Powerup</c>), by name.</summary>
     public AssetRef<ObjectTemplate> powerupTemplate;
     /// <summary>The power-up button's pictures, by sprite name.</summary>
-    public string icon = "";
-    public string iconInner = "";
+    public AssetRef<Sprite> icon;
+    public AssetRef<Sprite> iconInner;
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Castlefront.Engine.UI;
 using Quarn;
 
 /// <summary>The looks of the card buttons, one entry per troop kind; the first four entries are used.</summary>
@@ -12,11 +13,11 @@ public class UICardDataSO : BaseScriptableObject
     {
         public CharacterType type;
         public string cardName = "";
-        /// <summary>Sprite names: the card face, the disabled face and the two count icons.</summary>
-        public string cardImage = "";
-        public string disabledCardImage = "";
-        public string totalCountSprite = "";
-        public string currentCountSprite = "";
+        /// <summary>The card face, the disabled face and the two count icons, by sprite name.</summary>
+        public AssetRef<Sprite> cardImage;
+        public AssetRef<Sprite> disabledCardImage;
+        public AssetRef<Sprite> totalCountSprite;
+        public AssetRef<Sprite> currentCountSprite;
     }
 
     public CardData[] cardsData = Array.Empty<CardData>();
