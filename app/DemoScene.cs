@@ -5,7 +5,7 @@ namespace Castlefront.App;
 
 /// <summary>
 /// A stand-in scene that shows the loop working while there is no game to boot: a field with two castles,
-/// a few troops that march (routine) and bob (tweens), sparks, and a click that flashes what it hits.
+/// a few troops that march (a routine) and bob (tweens), sparks, and a click that flashes what it hits.
 /// <c>--stress N</c> adds N more parts in marching rigs of ten to measure the drawing cost.
 /// </summary>
 public static class DemoScene
@@ -159,52 +159,25 @@ public static class DemoScene
         }
     }
 
-    /// <summary>Bobs up and down.</summary>
+    /// <summary>Bobs up and down forever (a yoyo tween).</summary>
     sealed class Bobber : Component
     {
         public float Height = 0.5f;
-        float _baseY;
 
         protected override void Start()
-        {
-            _baseY = Transform.LocalPosition.Y;
-            StartRoutine(Bob());
-        }
-
-        IEnumerator<Wait> Bob()
-        {
-            float t = 0f;
-            while (true)
-            {
-                t += Time.DeltaTime;
-                var p = Transform.LocalPosition;
-                Transform.LocalPosition = new Vector3(p.X, _baseY + Height * 0.5f * (1f - MathF.Cos(t * 3f)), p.Z);
-                yield return Wait.NextFrame;
-            }
-        }
+            => Tween.LocalMoveY(Transform, Transform.LocalPosition.Y + Height, 0.5f + Height).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    /// <summary>Turns white for a moment when clicked.</summary>
+    /// <summary>Turns white for a moment when clicked (a tween of the emissive value of its own material).</summary>
     sealed class Flashable : Component
     {
-        RoutineHandle _flash;
+        TweenHandle _flash;
 
         public void Flash()
         {
-            StopRoutine(_flash);
-            _flash = StartRoutine(Fade());
-        }
-
-        IEnumerator<Wait> Fade()
-        {
             var mat = GetComponent<MeshRenderer>()!.Material; // own copy: only this troop flashes
-            const float duration = 0.35f;
-            for (float t = 0f; t < duration; t += Time.DeltaTime)
-            {
-                mat.EmissiveValue = 1f - t / duration;
-                yield return Wait.NextFrame;
-            }
-            mat.EmissiveValue = 0f;
+            _flash.Kill();
+            _flash = Tween.Float(this, 1f, 0f, 0.35f, v => mat.EmissiveValue = v).SetEase(Ease.OutQuad);
         }
     }
 
