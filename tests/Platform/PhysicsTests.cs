@@ -370,3 +370,34 @@ public class PhysicsTests
         Assert.Equal(new[] { "hit:ground" }, rootLog.Calls);
     }
 }
+
+public class PhysicsDebugTests
+{
+    sealed class LineCounter : IRenderer
+    {
+        public int Lines;
+        public void Render(World world) => Lines = DebugDraw.Lines.Length;
+    }
+
+    [Fact]
+    public void Debug_view_outlines_every_collider_in_its_colour()
+    {
+        var renderer = new LineCounter();
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 50f, Renderer = renderer });
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider>();
+        var trig = new GameObject("trigger");
+        var s = trig.AddComponent<SphereCollider>(); s.IsTrigger = true;
+        var lines = new List<(System.Numerics.Vector3, System.Numerics.Vector3, Color)>();
+        PhysicsDebug.CollectLines(lines);
+        Assert.Equal(12, lines.Count(l => l.Item3 == PhysicsDebug.FixedColor));
+        Assert.Equal(48, lines.Count(l => l.Item3 == PhysicsDebug.TriggerColor));
+        try
+        {
+            DebugDraw.Enabled = true;
+            host.Frame();
+            Assert.Equal(60, renderer.Lines);
+        }
+        finally { DebugDraw.Enabled = false; }
+    }
+}
