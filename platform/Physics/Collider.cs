@@ -22,6 +22,7 @@ public abstract partial class Collider : Component
     internal bool _dirtyQueued;
     internal int _queryStamp;
     internal int _moveStamp;
+    internal Vector3 _builtScale;
     internal Vector3 _buildFramePos;            // the object's frame within its body's, while shapes are built
     internal Quaternion _buildFrameRot = Quaternion.Identity;           // physics step in which its pose last changed
 

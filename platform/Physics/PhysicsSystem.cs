@@ -146,7 +146,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void EnsureSynced()
     {
         if (_dirty.Count > 0) ProcessDirty();
-        if (_poseSyncFrame != Time.FrameCount) { _poseSyncFrame = Time.FrameCount; SyncFixedPoses(); }
+        if (_poseSyncFrame != Time.FrameCount)
+        {
+            _poseSyncFrame = Time.FrameCount;
+            SyncFixedPoses();
+            if (_dirty.Count > 0) ProcessDirty();
+        }
     }
 
     void ProcessDirty()
@@ -198,6 +203,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         _tmpShapes.Clear();
         c._host = host;
+        c._builtScale = c.Transform.LossyScale;
         host.Colliders.Add(c);
         if (!c.SupportsDynamic) host.HasMeshShapes = true;
         if (host.Rb is not null) UpdateMass(host);
@@ -407,6 +413,17 @@ public sealed partial class PhysicsSystem : EngineSystem
             pb.Body.Position = pb.Transform.Position;
             pb.Body.Orientation = pb.Transform.Rotation;
             for (int k = 0; k < pb.Colliders.Count; k++) pb.Colliders[k]._moveStamp = _step;
+            CheckScale(pb);
+        }
+    }
+
+    /// <summary>Rebuilds the shapes of colliders whose scale changed since they were built (a spawn pop-in tween).</summary>
+    void CheckScale(PhysBody pb)
+    {
+        for (int k = 0; k < pb.Colliders.Count; k++)
+        {
+            var c = pb.Colliders[k];
+            if (Vector3.DistanceSquared(c.Transform.LossyScale, c._builtScale) > 1e-10f) MarkDirty(c);
         }
     }
 
@@ -425,6 +442,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             var rb = pb.Rb!;
             var b = pb.Body;
             var t = pb.Transform;
+            if (t.Version != pb.Version) CheckScale(pb);
             if (b.MotionType == MotionType.Kinematic)
             {
                 var target = rb._hasMovePosition ? rb._movePosition : t.Position;
@@ -452,6 +470,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (rb._pendingDw != Vector3.Zero) { b.AngularVelocity = (Vector3)b.AngularVelocity + rb._pendingDw * dt; rb._pendingDw = Vector3.Zero; }
             }
         }
+
+        if (_dirty.Count > 0) ProcessDirty();
 
         _inStep = true;
         try { _world.Step(dt, multiThread: false); }
@@ -502,6 +522,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_dirty.Count > 0) ProcessDirty();
         SyncFixedPoses();
+        if (_dirty.Count > 0) ProcessDirty();
         _poseSyncFrame = Time.FrameCount;
     }
 

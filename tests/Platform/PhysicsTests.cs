@@ -242,6 +242,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Colliders_follow_scale_changes_of_their_objects()
+    {
+        var host = NewHost();
+        var unit = Unit("unit", Vector3.Zero, withBody: true);
+        var range = RangeSphere("range", new Vector3(0, 1, 0), 0.5f);
+        range.Transform.LocalScale = new Vector3(0.1f);
+        host.Step(2);
+        Assert.False(Physics.Raycast(new Vector3(0.45f, 5, 0), -Vector3.UnitY, out _, 10f));
+        unit.Transform.LocalScale = new Vector3(2f);   // capsule radius 0.6
+        range.Transform.LocalScale = new Vector3(4f);  // sphere radius 2
+        host.Step(2);
+        Assert.True(Physics.Raycast(new Vector3(0.5f, 5, 0), -Vector3.UnitY, out var hit, 10f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Same(unit, hit.GameObject);
+        Assert.Equal(2f, range.GetComponent<SphereCollider>()!.Bounds.Extents.X, 3);
+    }
+
+    [Fact]
     public void Force_modes_change_velocity_as_documented()
     {
         var host = NewHost();
