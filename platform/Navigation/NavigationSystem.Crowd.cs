@@ -7,8 +7,6 @@ public sealed partial class NavigationSystem
     struct OrcaLine { public Vector2 Point, Direction; }
 
     const float RvoEpsilon = 1e-5f;
-    static readonly float HeadOnCos = MathF.Cos(6f * MathF.PI / 180f);
-    static readonly float BiasSin = MathF.Sin(8f * MathF.PI / 180f), BiasCos = MathF.Cos(8f * MathF.PI / 180f);
 
     static float Det(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -18,6 +16,8 @@ public sealed partial class NavigationSystem
         float w = a._isStopped || !a._hasDestination ? 0.1f : a._arrived ? 0.25f : 1f;
         return w * (Math.Clamp(a.AvoidancePriority, 0, 99) + 1) / 51f;
     }
+
+    static bool IsIdle(NavMeshAgent a) => a._isStopped || a._arrived || !a._hasDestination || a._corridorCount == 0;
 
     void BuildGrid()
     {
@@ -101,6 +101,38 @@ public sealed partial class NavigationSystem
         return gz * _gw + gx;
     }
 
+    /// <summary>
+    /// 0 … 1: how close the nearest oncoming agent in the agent's way is, looking up to two neighbour
+    /// radii ahead (further than the avoidance neighbours, so a crowd starts keeping right before it meets).
+    /// </summary>
+    float OncomingBias(NavMeshAgent a, Vector2 pi, Vector2 fwd)
+    {
+        if (_gw == 0) return 0f;
+        float look = 2f * NeighborRadius, bias = 0f;
+        int gx = Math.Clamp((int)((pi.X - _gx) / _gcs), 0, _gw - 1), gz = Math.Clamp((int)((pi.Y - _gz) / _gcs), 0, _gh - 1);
+        int self = a._slot;
+        for (int z = Math.Max(0, gz - 2); z <= Math.Min(_gh - 1, gz + 2); z++)
+            for (int x = Math.Max(0, gx - 2); x <= Math.Min(_gw - 1, gx + 2); x++)
+            {
+                int c = z * _gw + x;
+                for (int it = _cellStart[c]; it < _cellStart[c + 1]; it++)
+                {
+                    int j = _cellItems[it];
+                    if (j == self) continue;
+                    var o = _agents[j];
+                    Vector2 rel = Flat(o._pos) - pi;
+                    float ahead = Vector2.Dot(rel, fwd);
+                    if (ahead <= 0f || ahead > look) continue;
+                    if (MathF.Abs(Det(fwd, rel)) > a.Radius + o.Radius + 0.5f) continue;
+                    Vector2 ov = Flat(o._desiredVel);
+                    if (ov.LengthSquared() < 1e-4f) continue;
+                    if (Vector2.Dot(ov, fwd) > -0.5f * ov.Length()) continue;
+                    bias = MathF.Max(bias, 1f - ahead / look);
+                }
+            }
+        return bias;
+    }
+
     void Avoid(NavMeshAgent a, float dt)
     {
         int i = a._slot;
@@ -111,25 +143,34 @@ public sealed partial class NavigationSystem
         if (a.ObstacleAvoidance != ObstacleAvoidanceQuality.None && cnt > 0)
         {
             Vector2 pi = Flat(a._pos);
-            // Keep right when meeting someone head on, so mirror-image pairs do not stall.
-            if (pref.LengthSquared() > 1e-6f)
+            // Keep right for oncoming agents in the way, so mirror-image meetings do not stall and
+            // crowds walking against each other sort themselves into lanes.
+            float prefLen = pref.Length();
+            if (prefLen > 1e-3f)
             {
-                var o = _agents[_nbr[b]];
-                Vector2 rel = Flat(o._pos) - pi, rv = vi - Flat(o._vel);
-                if (rv.LengthSquared() < 1e-6f) rv = pref;
-                float rl = rel.Length(), vl = rv.Length();
-                if (rl > 1e-5f && vl > 1e-5f && Vector2.Dot(rel, rv) / (rl * vl) > HeadOnCos && rl < (a.Radius + o.Radius) + vl * TimeHorizon)
-                    pref = new Vector2(pref.X * BiasCos + pref.Y * BiasSin, -pref.X * BiasSin + pref.Y * BiasCos);
+                Vector2 fwd = pref / prefLen;
+                float bias = OncomingBias(a, pi, fwd);
+                if (bias > 0f)
+                {
+                    float ang = (10f + 40f * bias) * (MathF.PI / 180f);
+                    float c = MathF.Cos(ang), sn = MathF.Sin(ang);
+                    pref = new Vector2(pref.X * c + pref.Y * sn, -pref.X * sn + pref.Y * c);
+                }
             }
             Span<OrcaLine> lines = stackalloc OrcaLine[cnt];
             Span<OrcaLine> proj = stackalloc OrcaLine[cnt];
             float invTh = 1f / MathF.Max(0.1f, TimeHorizon);
             float wi = _weight[i];
+            bool idle = IsIdle(a);
             for (int n = 0; n < cnt; n++)
             {
                 int j = _nbr[b + n];
                 var o = _agents[j];
-                Vector2 relPos = Flat(o._pos) - pi, relVel = vi - Flat(o._vel);
+                // An idle agent answers to where a walker wants to go, not only where it goes, so it
+                // steps aside for one wedged against it instead of both standing still for good.
+                Vector2 vj = Flat(o._vel);
+                if (idle && !IsIdle(o) && o._desiredVel.LengthSquared() > o._vel.LengthSquared()) vj = Flat(o._desiredVel);
+                Vector2 relPos = Flat(o._pos) - pi, relVel = vi - vj;
                 float distSq = relPos.LengthSquared();
                 float r = a.Radius + o.Radius, rSq = r * r;
                 float share = o.ObstacleAvoidance == ObstacleAvoidanceQuality.None ? 1f : wi / (wi + _weight[j]);
@@ -202,7 +243,7 @@ public sealed partial class NavigationSystem
             _cand[i] = Flat(a._pos) + v * dt;
         }
         // Push apart what still overlaps, each side by its share.
-        for (int iter = 0; iter < 3; iter++)
+        for (int iter = 0; iter < 4; iter++)
         {
             bool any = false;
             for (int i = 0; i < n; i++)

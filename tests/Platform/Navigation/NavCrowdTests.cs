@@ -1,0 +1,63 @@
+using System.Numerics;
+
+public class NavCrowdTests
+{
+    [Fact]
+    public void Two_crowds_meeting_head_on_in_a_lane_keep_apart_and_all_arrive()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(20f, 120f));
+        surface.BuildNavMesh();
+
+        var agents = new List<NavMeshAgent>();
+        var goals = new List<Vector3>();
+        for (int side = 0; side < 2; side++)
+            for (int row = 0; row < 20; row++)
+                for (int col = 0; col < 5; col++)
+                {
+                    float x = -2.4f + col * 1.2f, z = (side == 0 ? -1f : 1f) * (27f + row * 1.2f);
+                    var a = GameObject.Create("agent", new Vector3(x, 0f, z), Quaternion.Identity).AddComponent<NavMeshAgent>();
+                    a.Radius = 0.5f;
+                    a.StoppingDistance = 0.3f;
+                    var goal = new Vector3(-4.8f + col * 2.4f, 0f, (side == 0 ? 1f : -1f) * (56f - row * 1.8f));
+                    a.SetDestination(goal);
+                    agents.Add(a); goals.Add(goal);
+                }
+
+        float minSep = float.MaxValue;
+        int frames = 0, arrivedAt = -1, reversals = 0;
+        var lastVel = new Vector3[agents.Count];
+        while (frames < 30 * 90)
+        {
+            host.Frame(); frames++;
+            if (frames > 30)
+            {
+                for (int i = 0; i < agents.Count; i++)
+                {
+                    var pi = agents[i].Transform.Position;
+                    for (int j = i + 1; j < agents.Count; j++)
+                    {
+                        var d = pi - agents[j].Transform.Position; d.Y = 0f;
+                        minSep = MathF.Min(minSep, d.Length());
+                    }
+                    var v = agents[i].Velocity;
+                    if (v.Length() > 0.5f && lastVel[i].Length() > 0.5f && Vector3.Dot(v, lastVel[i]) < -0.5f * v.Length() * lastVel[i].Length()) reversals++;
+                    lastVel[i] = v;
+                }
+            }
+            bool all = true;
+            for (int i = 0; i < agents.Count && all; i++)
+            {
+                var d = agents[i].Transform.Position - goals[i]; d.Y = 0f;
+                if (d.Length() > 1.5f) all = false;
+            }
+            if (all) { arrivedAt = frames; break; }
+        }
+        int far = 0;
+        for (int i = 0; i < agents.Count; i++) { var d = agents[i].Transform.Position - goals[i]; d.Y = 0f; if (d.Length() > 1.5f) far++; }
+        Assert.True(arrivedAt > 0, "agents still far from their goals: " + far + " after " + frames / 30f + " s; min separation " + minSep);
+        Assert.True(minSep >= 0.9f, "minimum separation " + minSep);
+        Assert.True(reversals <= agents.Count, "sudden reversals: " + reversals);
+    }
+}
