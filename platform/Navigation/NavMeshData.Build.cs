@@ -27,7 +27,7 @@ public sealed partial class NavMeshData
     public NavMeshBuildReport Build(IReadOnlyList<NavMeshBuildSource> sources, NavMeshBuildSettings settings)
     {
         long t0 = Stopwatch.GetTimestamp();
-        Settings = settings.Clone();
+        Settings.CopyFrom(settings);
         float cs = MathF.Max(0.02f, settings.CellSize);
         CellSize = cs;
         _overflowWarned = false;
@@ -145,25 +145,33 @@ public sealed partial class NavMeshData
         _spanCount = si;
 
         // 3. Links to the neighbouring floors within the step and with shared headroom.
-        for (int s = 0; s < si; s++)
         {
-            int c = _spanColumn[s], x = c % w, z = c / w;
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int nx = x + DirX[dir], nz = z + DirZ[dir], best = -1;
-                if (InGrid(nx, nz))
+            var floor = _floor; var ceilA = _ceil; var colStart = _colStart; var links = _links;
+            for (int z = 0; z < d; z++)
+                for (int x = 0; x < w; x++)
                 {
-                    int nc = Column(nx, nz); float bestDh = float.PositiveInfinity;
-                    for (int t = _colStart[nc], e = _colStart[nc + 1]; t < e; t++)
+                    int c = z * w + x;
+                    for (int s = colStart[c], se = colStart[c + 1]; s < se; s++)
                     {
-                        float dh = MathF.Abs(_floor[t] - _floor[s]);
-                        if (dh > climb) continue;
-                        if (MathF.Min(_ceil[s], _ceil[t]) - MathF.Max(_floor[s], _floor[t]) < height) continue;
-                        if (dh < bestDh) { bestDh = dh; best = t; }
+                        float fs = floor[s], cs0 = ceilA[s];
+                        for (int dir = 0; dir < 4; dir++)
+                        {
+                            int nx = x + DirX[dir], nz = z + DirZ[dir], best = -1;
+                            if ((uint)nx < (uint)w && (uint)nz < (uint)d)
+                            {
+                                int nc = nz * w + nx; float bestDh = float.PositiveInfinity;
+                                for (int t = colStart[nc], e = colStart[nc + 1]; t < e; t++)
+                                {
+                                    float dh = MathF.Abs(floor[t] - fs);
+                                    if (dh > climb || dh >= bestDh) continue;
+                                    if (MathF.Min(cs0, ceilA[t]) - MathF.Max(fs, floor[t]) < height) continue;
+                                    bestDh = dh; best = t;
+                                }
+                            }
+                            links[s * 4 + dir] = best;
+                        }
                     }
                 }
-                _links[s * 4 + dir] = best;
-            }
         }
 
         // 4. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
@@ -305,6 +313,7 @@ public sealed partial class NavMeshData
         int z0 = CellZ(minZ), z1 = CellZ(maxZ);
         if (z1 < 0 || z0 >= Depth || CellX(maxX) < 0 || CellX(minX) >= Width) return;
         z0 = Math.Max(z0, 0); z1 = Math.Min(z1, Depth - 1);
+        bool flat = a.Y == b.Y && b.Y == c.Y;
         Span<Vector3> tri = stackalloc Vector3[3] { a, b, c };
         Span<Vector3> t1 = stackalloc Vector3[12], row = stackalloc Vector3[12], t2 = stackalloc Vector3[12], cell = stackalloc Vector3[12];
         for (int z = z0; z <= z1; z++)
@@ -316,15 +325,35 @@ public sealed partial class NavMeshData
             float rminX = row[0].X, rmaxX = row[0].X;
             for (int i = 1; i < n; i++) { rminX = MathF.Min(rminX, row[i].X); rmaxX = MathF.Max(rmaxX, row[i].X); }
             int x0 = Math.Max(CellX(rminX), 0), x1 = Math.Min(CellX(rmaxX), Width - 1);
+            if (flat)
+            {
+                // A level triangle covers every cell of its row's x range at one height.
+                for (int x = x0; x <= x1; x++) AddSpan(z * Width + x, a.Y, a.Y, area, mergeThreshold);
+                continue;
+            }
+            // Peel cells off the row polygon from the left: each split yields the cell and the rest of the row.
+            int rn = n;
+            var rest = row; var other = t2;
+            if (rminX < CellMinX(0))
+            {
+                rn = Clip(rest[..rn], rn, other, 0, CellMinX(0), true);
+                if (rn < 3) continue;
+                var sw = rest; rest = other; other = sw;
+            }
             for (int x = x0; x <= x1; x++)
             {
-                float xlo = CellMinX(x), xhi = xlo + cs;
-                int m = Clip(row, n, t2, 0, xlo, true);
-                m = Clip(t2, m, cell, 0, xhi, false);
-                if (m < 3) continue;
-                float ymin = cell[0].Y, ymax = cell[0].Y;
-                for (int i = 1; i < m; i++) { ymin = MathF.Min(ymin, cell[i].Y); ymax = MathF.Max(ymax, cell[i].Y); }
-                AddSpan(z * Width + x, ymin, ymax, area, mergeThreshold);
+                float xhi = CellMinX(x) + cs;
+                int m = Clip(rest[..rn], rn, cell, 0, xhi, false);
+                if (m >= 3)
+                {
+                    float ymin = cell[0].Y, ymax = cell[0].Y;
+                    for (int i = 1; i < m; i++) { ymin = MathF.Min(ymin, cell[i].Y); ymax = MathF.Max(ymax, cell[i].Y); }
+                    AddSpan(z * Width + x, ymin, ymax, area, mergeThreshold);
+                }
+                if (x == x1) break;
+                rn = Clip(rest[..rn], rn, other, 0, xhi, true);
+                if (rn < 3) break;
+                var tmp = rest; rest = other; other = tmp;
             }
         }
     }

@@ -20,7 +20,8 @@ public sealed partial class NavMeshData
     public int Depth { get; private set; }
     /// <summary>World x/z of the grid's minimum corner.</summary>
     public Vector2 Origin { get; private set; }
-    public NavMeshBuildSettings Settings { get; private set; } = new();
+    /// <summary>The settings of the last bake (a copy).</summary>
+    public NavMeshBuildSettings Settings { get; } = new();
     /// <summary>Goes up by one whenever a bake changes the walkable surface.</summary>
     public int Version { get; private set; }
     public bool IsEmpty => PolygonCount == 0;

@@ -73,6 +73,12 @@ public sealed class NavMeshBuildSettings
     public int MaxPolygonCells = 32;
 
     public NavMeshBuildSettings Clone() => (NavMeshBuildSettings)MemberwiseClone();
+
+    public void CopyFrom(NavMeshBuildSettings o)
+    {
+        CellSize = o.CellSize; AgentRadius = o.AgentRadius; AgentHeight = o.AgentHeight; MaxStepHeight = o.MaxStepHeight;
+        MaxSlope = o.MaxSlope; MinRegionArea = o.MinRegionArea; MaxPolygonCells = o.MaxPolygonCells;
+    }
 }
 
 /// <summary>What a bake produced.</summary>

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+public class NavMeshBakeTests
+{
+    static NavMeshData Bake(List<NavMeshBuildSource> sources)
+    {
+        var d = new NavMeshData();
+        d.Build(sources, new NavMeshBuildSettings());
+        return d;
+    }
+
+    static NavMeshPathStatus PathStatus(NavMeshData d, Vector3 from, Vector3 to)
+    {
+        var p = new NavMeshPath();
+        return p.Compute(d, from, to, 0.5f) ? p.Status : NavMeshPathStatus.Invalid;
+    }
+
+    [Fact]
+    public void Flat_field_is_eroded_by_the_agent_radius_on_every_side()
+    {
+        var d = new NavMeshData();
+        var r = d.Build(NavTestField.Flat(30f, 70f), new NavMeshBuildSettings());
+        // (30 - 2) x (70 - 2) units at 16 cells per square unit, give or take one row along the border.
+        int expected = 28 * 68 * 16, row = 2 * (28 + 68) * 4;
+        Assert.InRange(r.WalkableCells, expected - row, expected + row);
+        Assert.Equal(1, r.Islands);
+        Assert.True(d.SamplePosition(new Vector3(-13.9f, 0f, 0f), out _, 0.05f));
+        Assert.False(d.SamplePosition(new Vector3(-14.5f, 0f, 0f), out _, 0.3f), "no floor within the radius of the edge");
+        Assert.True(r.Polygons < 200, "rectangles, not cells: " + r.Polygons);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    public void A_step_up_is_climbed_only_within_the_step_height(float height, bool climbable)
+    {
+        var src = NavTestField.Flat(20f, 20f);
+        src.Add(NavMeshBuildSource.Box(new Vector3(0f, height / 2f, 0f), new Vector3(6f, height, 6f)));
+        var d = Bake(src);
+        var status = PathStatus(d, new Vector3(-8f, 0f, -8f), new Vector3(0f, height, 0f));
+        Assert.Equal(climbable ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, status);
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(50f, false)]
+    public void A_ramp_is_walked_only_within_the_slope_limit(float degrees, bool walkable)
+    {
+        // A ramp from the floor up to a platform 2 high; its far end sinks into the platform.
+        float rise = 2f, run = rise / MathF.Tan(degrees * MathF.PI / 180f), len = MathF.Sqrt(rise * rise + run * run);
+        var src = NavTestField.Flat(40f, 40f);
+        src.Add(NavMeshBuildSource.Box(new Vector3(0f, 1f, 12f), new Vector3(10f, 2f, 10f)));  // platform z ∈ [7, 17], top 2
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+        var center = new Vector3(0f, rise / 2f, 7f - run / 2f) + Vector3.Transform(new Vector3(0f, -0.1f, 0f), rot);
+        src.Add(NavMeshBuildSource.Box(center, new Vector3(6f, 0.2f, len + 0.4f), rot));
+        var d = Bake(src);
+        var status = PathStatus(d, new Vector3(0f, 0f, -15f), new Vector3(0f, 2f, 13f));
+        Assert.Equal(walkable ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, status);
+    }
+
+    [Fact]
+    public void Headroom_blockers_and_faces_decide_what_is_floor()
+    {
+        var src = NavTestField.Flat(40f, 40f);
+        src.Add(NavMeshBuildSource.Box(new Vector3(-10f, 1.6f, 0f), new Vector3(8f, 0.2f, 8f)));   // slab 1.5 above the floor: no headroom under it
+        src.Add(NavMeshBuildSource.Box(new Vector3(10f, 3.1f, 0f), new Vector3(8f, 0.2f, 8f)));    // slab 3 above: floor under it stays
+        src.Add(NavMeshBuildSource.Box(new Vector3(0f, 2f, 12f), new Vector3(8f, 4f, 8f), NavArea.NotWalkable));  // a castle
+        var d = Bake(src);
+        Assert.False(d.SamplePosition(new Vector3(-10f, 0f, 0f), out _, 1f), "under the low slab");
+        Assert.True(d.SamplePosition(new Vector3(-10f, 1.7f, 0f), out var top, 0.2f), "on the low slab");
+        Assert.Equal(1.7f, top.Position.Y, 3);
+        Assert.True(d.SamplePosition(new Vector3(10f, 0f, 0f), out var under, 0.1f), "under the high slab");
+        Assert.Equal(0f, under.Position.Y, 3);
+        Assert.False(d.SamplePosition(new Vector3(0f, 4f, 12f), out _, 1f), "a blocker's top is never floor");
+        Assert.False(d.SamplePosition(new Vector3(0f, 0f, 12f), out _, 1f), "nor the floor under it");
+        Assert.True(d.Raycast(new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, 15f), out var hit));
+        Assert.InRange(hit.Position.Z, 6.9f, 7.1f);  // stops a radius short of the castle wall at z = 8
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.False(d.Raycast(new Vector3(0f, 0f, 2f), new Vector3(5f, 0f, -10f), out _));
+    }
+}
