@@ -52,6 +52,46 @@ public class PhysicsDestructionTests
     static List<Rigidbody> DestructionManagerBodies()
         => DestructionManager.Instance!.GetComponentsInChildren<Rigidbody>().ToList();
 
+    /// <summary>Crumbles its wall where a body hits it, from inside the collision callback.</summary>
+    sealed class CrumbleOnHit : Component
+    {
+        public FracturedBody Wall = null!;
+        public int Hits, Detached;
+        public Vector3 Impact;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (Hits++ > 0 || c.ContactCount == 0) return;
+            Impact = c.GetContact(0).Point;
+            Detached = Wall.AreaCollapse(Impact, 1.2f);
+        }
+    }
+
+    [Fact]
+    public void A_thrown_rock_crumbles_the_wall_it_hits_from_its_collision_callback()
+    {
+        var host = NewHost();
+        Ground();
+        var wall = Wall();
+        var rock = new GameObject("rock");
+        rock.Transform.Position = new Vector3(0, 3.2f, -6f);
+        rock.AddComponent<SphereCollider>().Radius = 0.4f;
+        var rb = rock.AddComponent<Rigidbody>();
+        rb.Mass = 20f;
+        var crumble = rock.AddComponent<CrumbleOnHit>();
+        crumble.Wall = wall;
+        host.Frame();
+        var before = wall.Pieces.ToDictionary(p => p, p => p.Transform.Position);
+        rb.AddForce(new Vector3(0, 2f, 15f), ForceMode.VelocityChange);
+        var capture = Log.Capture();
+        host.RunFor(1.5f);
+        Assert.True(crumble.Hits >= 1);
+        Assert.InRange(crumble.Detached, 2, 12);
+        Assert.Equal(50 - crumble.Detached, wall.IntactCount);
+        Assert.DoesNotContain(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.InRange(crumble.Impact.Z, -0.6f, -0.4f); // on the face towards the rock
+        Assert.All(wall.Pieces.Where(p => p.IsDetached), p => Assert.True(Vector3.Distance(before[p], crumble.Impact) <= 1.2f + 0.87f));
+    }
+
     [Fact]
     public void Pieces_left_without_support_come_off_with_the_collapse()
     {
