@@ -5,7 +5,7 @@ namespace Castlefront.Engine;
 /// <summary>
 /// The software mixer. At the end of every frame it mixes the frame's unscaled time worth of 44 100 Hz
 /// stereo float frames from every playing <see cref="AudioSource"/> (volume, mixer groups, spatial placement
-/// for the active listener, pitch by resampling), clips the sum to [-1, 1] and appends it to
+/// for the active listener, pitch by resampling), limits the sum to [-1, 1] and appends it to
 /// <see cref="Output"/>, which the platform's sound device drains, and to any recorders.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
@@ -21,6 +21,8 @@ public sealed class AudioSystem : EngineSystem
     readonly float[] _mix = new float[ChunkFrames * OutputChannels];
     double _carry;
     float _volume = 1f;
+    float _limiterGain = 1f;
+    readonly float _limiterRelease = 1f - MathF.Exp(-1f / (0.12f * SampleRate));
 
     /// <summary>About half a second of mixed frames for the device to pull.</summary>
     public AudioRingBuffer Output { get; } = new(SampleRate / 2, OutputChannels);
@@ -34,6 +36,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Voices (main and one-shot) that sounded in the last mix.</summary>
     public int ActiveVoices { get; private set; }
     public int SourceCount => _sources.Count;
+    /// <summary>
+    /// Holds the sum under <see cref="LimiterCeiling"/> by turning the master gain down at once and back up
+    /// over about a tenth of a second, instead of clipping the waveform (on by default).
+    /// </summary>
+    public bool Limiter { get; set; } = true;
+    public float LimiterCeiling { get; set; } = 0.98f;
+    /// <summary>The limiter's present gain (1 when it is not working).</summary>
+    public float LimiterGain => _limiterGain;
 
     public override int Order => 1000;
 
@@ -104,6 +114,7 @@ public sealed class AudioSystem : EngineSystem
             var buf = _mix.AsSpan(0, n * OutputChannels);
             buf.Clear();
             voices = Paused ? 0 : MixSources(buf, n);
+            if (Limiter) Limit(buf, n);
             float peak = 0f;
             for (int i = 0; i < buf.Length; i++)
             {
@@ -120,6 +131,23 @@ public sealed class AudioSystem : EngineSystem
             frames -= n;
         }
         ActiveVoices = voices;
+    }
+
+    // A peak limiter without look-ahead: the gain drops to the ceiling on the sample that would exceed it
+    // and recovers exponentially, so loud overlaps are turned down rather than squared off.
+    void Limit(Span<float> buf, int frames)
+    {
+        float g = _limiterGain, ceiling = Mathx.Clamp(LimiterCeiling, 0.1f, 1f), rel = _limiterRelease;
+        for (int i = 0; i < frames; i++)
+        {
+            float l = buf[2 * i], r = buf[2 * i + 1];
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            g += (1f - g) * rel;
+            if (peak * g > ceiling) g = ceiling / peak;
+            buf[2 * i] = l * g;
+            buf[2 * i + 1] = r * g;
+        }
+        _limiterGain = g;
     }
 
     int MixSources(Span<float> buf, int frames)

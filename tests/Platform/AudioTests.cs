@@ -29,8 +29,8 @@ public class AudioTests
     {
         var host = new GameHost();
         var mixer = AudioMixer.CreateDefault();
-        var a = Source("a", Constant(0.25f, 1f));
-        var b = Source("b", Constant(0.15f, 1f, rate: 22050));
+        var a = Source("a", Constant(0.25f, 3f));
+        var b = Source("b", Constant(0.15f, 3f, rate: 22050));
         a.OutputAudioMixerGroup = b.OutputAudioMixerGroup = mixer.FindMatchingGroups("Master")[0];
         a.Play(); b.Play();
         host.Frame();
@@ -45,9 +45,20 @@ public class AudioTests
         host.Frame(); host.Frame();
         mix = Drain(sys);
         Assert.Equal(0.2f, mix[^1], 3);       // after the one-frame ramp: half the amplitude
-        mixer.SetFloat("MasterVolume", 10f);   // +10 dB: x3.16, clipped to full scale
+        mixer.SetFloat("MasterVolume", 10f);   // +10 dB: x3.16, held under full scale by the limiter
         host.Frame(); host.Frame();
-        Assert.Equal(1f, Drain(sys)[^1], 4);
+        mix = Drain(sys);
+        Assert.All(mix, v => Assert.InRange(v, 0f, 0.98f + 1e-4f));
+        Assert.Equal(0.98f, mix[^1], 3);
+        sys.Limiter = false;
+        host.Frame();
+        Assert.Equal(1f, Drain(sys)[^1], 4);  // without it the sum is clipped
+        sys.Limiter = true;
+        host.Frame();
+        mixer.SetFloat("MasterVolume", 0f);    // back to a quiet sum: the limiter lets go within a second
+        host.Step(60);
+        Assert.Equal(0.4f, Drain(sys)[^1], 3);
+        Assert.True(sys.LimiterGain > 0.999f);
         mixer.SetFloat("MasterVolume", -80f);
         host.Frame(); host.Frame();
         Assert.Equal(0f, Drain(sys)[^1]);
