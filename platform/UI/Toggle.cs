@@ -1,0 +1,78 @@
+namespace Castlefront.Engine.UI;
+
+/// <summary>An on/off control: a click flips <see cref="IsOn"/>, shows or hides <see cref="Graphic"/> (the check mark) and raises <see cref="OnValueChanged"/>.</summary>
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+{
+    bool _isOn;
+    ToggleGroup? _group;
+
+    public UiEvent<bool> OnValueChanged { get; } = new();
+    /// <summary>The check mark: enabled while on.</summary>
+    public Graphic? Graphic { get; set; }
+
+    public bool IsOn { get => _isOn; set => Set(value, true); }
+
+    /// <summary>Toggles of one group exclude each other.</summary>
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            _group?.Unregister(this);
+            _group = value;
+            if (value is not null) { value.Register(this); if (_isOn) value.NotifyOn(this); }
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    protected override void OnEnable() { base.OnEnable(); ShowGraphic(); }
+
+    void Set(bool value, bool notify)
+    {
+        if (_isOn == value) { ShowGraphic(); return; }
+        if (!value && _group is not null && !_group.AllowSwitchOff && _group.OnlyOn(this)) return;
+        _isOn = value;
+        if (value) _group?.NotifyOn(this);
+        ShowGraphic();
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    void ShowGraphic() { if (Graphic is not null) Graphic.Enabled = _isOn; }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        Flip();
+    }
+
+    public virtual void OnSubmit(BaseEventData eventData) => Flip();
+
+    void Flip()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        IsOn = !_isOn;
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
+public sealed class ToggleGroup : Component
+{
+    readonly List<Toggle> _toggles = new();
+    public bool AllowSwitchOff { get; set; }
+
+    internal void Register(Toggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
+    internal void Unregister(Toggle t) => _toggles.Remove(t);
+
+    internal void NotifyOn(Toggle on)
+    {
+        for (int i = 0; i < _toggles.Count; i++)
+            if (!ReferenceEquals(_toggles[i], on) && _toggles[i].IsOn) _toggles[i].IsOn = false;
+    }
+
+    internal bool OnlyOn(Toggle t)
+    {
+        for (int i = 0; i < _toggles.Count; i++) if (!ReferenceEquals(_toggles[i], t) && _toggles[i].IsOn) return false;
+        return true;
+    }
+}
