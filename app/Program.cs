@@ -86,6 +86,7 @@ public static class Program
     {
         DebugDraw.Enabled = cl.DebugView;
         if (cl.RigGallery) { RigGallery.Build(cl.Stress ?? 0); return true; }
+        if (cl.UiGallery) { UiGallery.Build(); return true; }
         bool booted = false;
         if (!cl.Demo)
         {
