@@ -56,6 +56,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal JWorld JitterWorld => _world;
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _rbBodies.Count + _fixedBodies.Count;
+    /// <summary>A kinematic body asked to move farther than this in one step is placed there, not driven.</summary>
+    public float TeleportDistance { get; set; } = 5f;
     /// <summary>Raycasts and overlaps hit triggers unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -448,6 +450,14 @@ public sealed partial class PhysicsSystem : EngineSystem
                 var target = rb._hasMovePosition ? rb._movePosition : t.Position;
                 var targetRot = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
                 Vector3 pos = b.Position; Quaternion rot = b.Orientation;
+                if (Vector3.DistanceSquared(target, pos) > TeleportDistance * TeleportDistance)
+                {
+                    // A jump (placed by code, reused from a pool): move it there instead of sweeping through everything.
+                    b.Position = target; b.Orientation = targetRot;
+                    b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero;
+                    for (int k = 0; k < pb.Colliders.Count; k++) pb.Colliders[k]._moveStamp = _step;
+                    continue;
+                }
                 var v = (target - pos) * invDt;
                 var w = AngularVelocityBetween(rot, targetRot, invDt);
                 if (v.LengthSquared() > 1e-14f || w.LengthSquared() > 1e-14f)

@@ -314,6 +314,26 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Kinematic_body_placed_far_away_jumps_without_sweeping_through_bodies_between()
+    {
+        var host = NewHost();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(10, 0.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        var unit = Unit("unit", Vector3.Zero, withBody: true);
+        host.RunFor(1f);
+        var rest = crate.Transform.Position;
+        unit.Transform.Position = new Vector3(20, 0, 0);
+        host.Step(1);
+        var rb = unit.GetComponent<Rigidbody>()!;
+        Assert.Equal(20f, rb.Position.X, 3);
+        Assert.True(rb.Velocity.Length() < 0.01f, "placed, not flung at 1000 m/s");
+        Assert.True(Vector3.Distance(rest, crate.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
     public void Mesh_ground_holds_bodies_and_answers_rays_on_grid_lines()
     {
         var host = NewHost();
