@@ -8,8 +8,24 @@ public sealed class GameBootOptions
     public string[] Args { get; set; } = Array.Empty<string>();
 }
 
-/// <summary>Builds and loads the game scene into a host. Returns false while there is no game to boot.</summary>
+/// <summary>Builds and loads the game scene into a host.</summary>
 public static class GameEntry
 {
-    public static bool Boot(GameHost host, GameBootOptions options) => false;
+    /// <summary>
+    /// Registers and loads "TestScene"; the game manager loads the saved level before the first frame.
+    /// <c>--level N</c> replaces the saved level number for this run (it is saved with the next win);
+    /// <c>--autoplay</c> hands the pointer to the bot.
+    /// </summary>
+    public static bool Boot(GameHost host, GameBootOptions options)
+    {
+        TestScene.register();
+        World.Current.Scenes.Load(Scenes.Main);
+        if (options.Level is int level)
+        {
+            var data = LevelManager.instance?._dataSO;
+            if (data is not null) data.level = Math.Max(1, level);
+        }
+        if (options.Autoplay) AutoplayBot.attach(host);
+        return true;
+    }
 }

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+
+/// <summary>What the game needs of an analytics service: a named event with its parameters, queued and sent.</summary>
+public interface IAnalyticsSdk
+{
+    void reportEvent(string eventName, IReadOnlyDictionary<string, object> parameters);
+}
+
+/// <summary>
+/// The analytics service in use. On the desktop events are appended, one line each, to "analytics.log" in
+/// the persistent data directory; a failure to write is logged once and the game goes on.
+/// </summary>
+public static class AnalyticsSdk
+{
+    public const string FileName = "analytics.log";
+
+    public static IAnalyticsSdk shared { get; set; } = new FileAnalyticsSdk();
+}
+
+public sealed class FileAnalyticsSdk : IAnalyticsSdk
+{
+    bool _warned;
+
+    public void reportEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
+    {
+        var line = new StringBuilder(64).Append(eventName);
+        foreach (var p in parameters)
+            line.Append(' ').Append(p.Key).Append('=').Append(Convert.ToString(p.Value, CultureInfo.InvariantCulture));
+        try
+        {
+            var dir = Storage.PersistentDataPath;
+            Directory.CreateDirectory(dir);
+            File.AppendAllText(Path.Combine(dir, AnalyticsSdk.FileName), line.Append('\n').ToString());
+        }
+        catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
+        {
+            if (_warned) return;
+            _warned = true;
+            Log.Warning("[FileAnalyticsSdk::reportEvent] analytics events cannot be written: " + ex.Message);
+        }
+    }
+}
+
+/// <summary>Keeps every reported event in memory (tests and the autoplay bot read it).</summary>
+public sealed class RecordingAnalyticsSdk : IAnalyticsSdk
+{
+    public readonly List<(string name, int levelNumber)> events = new();
+
+    public void reportEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
+    {
+        int n = parameters.TryGetValue("level_number", out var v) && v is int i ? i : -1;
+        events.Add((eventName, n));
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+using Quarn;
+
+/// <summary>
+/// Runs the troop battle of a level: spawns the player's troops where the spawn area is held, keeps both
+/// rosters, pairs opposing troops every frame, retires the troops of the death note at the start of the next
+/// frame, and fails the level when nothing is left to fight with.
+/// </summary>
+public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
+{
+    internal CharacterTableSO _characterTableSO;
+    internal GameStateSO _gameStateSO;
+    internal int _targetLayer;
+    internal float _agentCount = 5f;
+
+    internal List<BaseCharacter> _idlePlayers;
+    internal List<BaseCharacter> _idleEnemy;
+    internal readonly List<BaseCharacter> _deathList = new();
+    internal List<string> _deathListNames;
+    CardLogicManager? _cardManager;
+    Dictionary<CharacterType, CharacterData>? _characterDict;
+    EnemyCastle? _enemyCastle;
+    Camera? _camera;
+    Ray _ray;
+    RaycastHit _hit;
+    internal bool _isInitialized;
+    internal bool _isBusy;
+    internal float _elapsedTime;
+    internal Transform _AGENTS_PARENT;
+    Color _rngColor;
+    internal float _currentAgentGenerateInterval;
+    internal int _generatedAgentCount;
+    internal bool _completed;
+
+    // Matching scratch: the best candidate and its distance for each member of the shorter list.
+    BaseCharacter?[] _bestTroop = new BaseCharacter?[64];
+    float[] _bestDistance = new float[64];
+
+    readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+    readonly Quarn.EventHandler<CharacterType> _onCardSelected;
+    readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+    readonly Quarn.EventHandler<bool> _onTutorialStateChange;
+    readonly Action<List<BaseCharacter>> _onEnemiesAdded;
+
+    public CombatManager()
+    {
+        _onCastleDestroyed = onCastleDestroyed;
+        _onCardSelected = onCharacterCardSelected;
+        _onMechanicChanged = onMechanicChanged;
+        _onTutorialStateChange = onTutorialStateChange;
+        _onEnemiesAdded = onEnemiesAdded;
+    }
+
+    public IReadOnlyList<BaseCharacter> idlePlayers => _idlePlayers;
+    public IReadOnlyList<BaseCharacter> idleEnemy => _idleEnemy;
+    public IReadOnlyList<string> deathListNames => _deathListNames;
+    public bool isInitialized => _isInitialized;
+    public bool completed => _completed;
+
+    // Replaces the singleton's own creation handler: the manager is found by the search of `instance`.
+    protected override void Awake()
+    {
+        _idlePlayers = new List<BaseCharacter>(64);
+        _idleEnemy = new List<BaseCharacter>(64);
+        _deathListNames = new List<string>(64);
+        _AGENTS_PARENT = new GameObject("_AGENTS_PARENT").Transform;
+        _AGENTS_PARENT.Position = Vector3.Zero;
+        _rngColor = new Color(Rng.Value, Rng.Value, Rng.Value, 1f);
+    }
+
+    protected override void OnEnable()
+    {
+        this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.addListener(Events.CHARACTER_CARD_SELECTED, _onCardSelected);
+        this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        this.addListener(Events.TUTORIAL_STATE_CHANGE, _onTutorialStateChange);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.removeListener(Events.CHARACTER_CARD_SELECTED, _onCardSelected);
+        this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        this.removeListener(Events.TUTORIAL_STATE_CHANGE, _onTutorialStateChange);
+    }
+
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        _cardManager = CardLogicManager.instance;
+        _characterDict = _characterTableSO[PartyType.Player];
+    }
+
+    public void initialize(Level level, LevelSO levelSO)
+    {
+        _enemyCastle = level.enemyCastle;
+        _enemyCastle.onEnemyWaveGenerated = _onEnemiesAdded;
+        _enemyCastle.startSpawn(_AGENTS_PARENT, levelSO);
+        _isInitialized = true;
+        BaseCharacter.FIRST_HIT_MADE = false;
+    }
+
+    /// <summary>A complete wave: from now on the manager matches and counts its troops.</summary>
+    void onEnemiesAdded(List<BaseCharacter> enemies)
+    {
+        for (int i = 0; i < enemies.Count; i++) enemies[i].setDelegate(this);
+        _idleEnemy.AddRange(enemies);
+    }
+
+    public void reset()
+    {
+        _completed = false;
+        _isInitialized = false;
+        int n = Math.Max(_idlePlayers.Count, _idleEnemy.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (i < _idlePlayers.Count && _idlePlayers[i].Alive()) EngineObject.Destroy(_idlePlayers[i].GameObject);
+            if (i < _idleEnemy.Count && _idleEnemy[i].Alive()) EngineObject.Destroy(_idleEnemy[i].GameObject);
+        }
+        _idleEnemy.Clear();
+        _idlePlayers.Clear();
+        _deathListNames.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (!_isInitialized && _completed) return;
+        deathNotePass();
+        if (!_isInitialized || _completed || _gameStateSO.mechanicType != MechanicType.Core) return;
+        // Also true for a moment between two waves once every card is spent: that is a lost level too.
+        if (_cardManager!.allCardsEmpty() && _idlePlayers.Count + _idleEnemy.Count == 0) failLevel();
+        match();
+        touchSpawning();
+    }
+
+    void failLevel()
+    {
+        _completed = true;
+        this.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Player));
+    }
+
+    void touchSpawning()
+    {
+        if (_isBusy)
+        {
+            _elapsedTime += Time.DeltaTime;
+            if (_elapsedTime >= _currentAgentGenerateInterval)
+            {
+                _elapsedTime = 0f;
+                _isBusy = false;
+            }
+            return;
+        }
+        if (!Input.PointerHeld || _camera is null || isPointerOverUI()) return;
+        _ray = _camera.ScreenPointToRay(Input.PointerPosition);
+        if (!Physics.Raycast(_ray, out _hit, 100f, _targetLayer)) return;
+        var selected = _gameStateSO.selectedCharacterType;
+        if (selected == CharacterType.None)
+        {
+            this.dispatchEvent(new Event<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, this));
+            return;
+        }
+        if (_cardManager!.isOutofCards(selected))
+        {
+            this.dispatchEvent(new Event<CombatManager>(Events.WARNING_OUT_OF_CARDS, this));
+            return;
+        }
+        _isBusy = true;
+        var spawnArea = _hit.Collider.GetComponent<SpawnArea>() ?? _hit.Collider.GetComponentInParent<SpawnArea>();
+        if (spawnArea is null) return;
+        var point = new Vector3(_hit.Point.X, spawnArea.Transform.Position.Y, _hit.Point.Z);
+        var spawner = spawnArea.bringClosestSpawner(point);
+        if (spawner is null) return;
+        generateCharacter(point, spawner);
+    }
+
+    static bool isPointerOverUI()
+    {
+        var events = EventSystem.Current;
+        return events is not null && events.IsPointerOverGameObject();
+    }
+
+    /// <summary>Spawns at the spawn area's own position (the first tutorial's tap goes through here).</summary>
+    public void generateAgent(SpawnArea spawnArea)
+    {
+        var point = spawnArea.Transform.Position;
+        var spawner = spawnArea.bringClosestSpawner(point);
+        if (spawner is null) return;
+        generateCharacter(point, spawner);
+    }
+
+    void generateCharacter(Vector3 point, Spawner spawner)
+    {
+        var selected = _gameStateSO.selectedCharacterType;
+        if (!_cardManager!.hasCharacter(selected)) return;
+        var data = _characterDict![selected];
+        var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[CombatManager::generateCharacter] no template named '" + data.characterTemplate.Name + "'!");
+        var go = template.Instantiate(point, Quaternion.Identity);
+        var character = go.GetComponent<BaseCharacter>()!;
+        character.partyType = PartyType.Player;
+        go.Transform.SetParent(_AGENTS_PARENT, true);
+        go.Name = "P_ID_" + _generatedAgentCount + "_" + character.type;
+        character.initialize(spawner.targetPoint);
+        character.setDelegate(this);
+        _idlePlayers.Add(character);
+        _generatedAgentCount += 1;
+        _cardManager.decrease(selected, 1);
+        HapticManager.Feedback(HapticFeedbackType.FeedbackRigid);
+    }
+
+    public void requestToBeDeath(BaseForm attacker, BaseCharacter killed)
+    {
+        if (_deathList.Contains(killed))
+        {
+            Log.Info(killed.Name + " already in Death Note!");
+            return;
+        }
+        _deathList.Add(killed);
+    }
+
+    public void addToDeathList(BaseCharacter character)
+    {
+        if (character.partyType == PartyType.Enemy) _idleEnemy.Remove(character);
+        else if (character.partyType == PartyType.Player) _idlePlayers.Remove(character);
+        _deathListNames.Add(character.Name);
+    }
+
+    /// <summary>Retires last frame's dead: links are cut first, then the rosters, then each one dies.</summary>
+    void deathNotePass()
+    {
+        if (_deathList.Count == 0) return;
+        for (int i = 0; i < _deathList.Count; i++)
+        {
+            var t = _deathList[i];
+            if (t.target is not null) t.target.removeAttacker(t);
+            var attackers = t.attackerList;
+            for (int k = 0; k < attackers.Count; k++) attackers[k].removeTarget();
+            addToDeathList(t);
+        }
+        for (int i = 0; i < _deathList.Count; i++) _deathList[i].death();
+        _deathList.Clear();
+    }
+
+    /// <summary>
+    /// Pairs opposing troops. The longer list (the players on a tie) chooses with one running minimum shared
+    /// by the whole pass; the shorter list's members each keep their nearest chooser in a table applied at the end.
+    /// Giants only target giants; the others target anyone.
+    /// </summary>
+    internal void match()
+    {
+        if (_idlePlayers.Count == 0 && _idleEnemy.Count == 0) return;
+        List<BaseCharacter> a, b;
+        if (_idlePlayers.Count >= _idleEnemy.Count) { a = _idlePlayers; b = _idleEnemy; }
+        else { a = _idleEnemy; b = _idlePlayers; }
+        int nb = b.Count;
+        if (_bestTroop.Length < nb)
+        {
+            _bestTroop = new BaseCharacter?[nb * 2];
+            _bestDistance = new float[nb * 2];
+        }
+        for (int j = 0; j < nb; j++) { _bestTroop[j] = null; _bestDistance[j] = 0f; }
+
+        float minDist = float.MaxValue;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var ai = a[i];
+            if (ai.isDeath)
+            {
+                requestToBeDeath(null!, ai);
+                continue;
+            }
+            BaseCharacter? chosen = null;
+            var pa = ai.Transform.Position;
+            bool aIsTank = ai.type == CharacterType.Tank;
+            bool aReady = ai.readyToBeMatched;
+            float aRange = ai.detectionRange;
+            for (int j = 0; j < nb; j++)
+            {
+                var bj = b[j];
+                if (bj.isDeath)
+                {
+                    requestToBeDeath(null!, bj);
+                    continue;
+                }
+                var pb = bj.Transform.Position;
+                float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
+                float d = MathF.Sqrt(dx * dx + dz * dz);
+                bool bIsTank = bj.type == CharacterType.Tank;
+                if (aReady && d < minDist && d <= aRange && (!aIsTank || bIsTank))
+                {
+                    chosen = bj;
+                    minDist = d;
+                }
+                if (bj.readyToBeMatched && d <= bj.detectionRange && (!bIsTank || aIsTank)
+                    && (_bestTroop[j] is null || d < _bestDistance[j]))
+                {
+                    _bestTroop[j] = ai;
+                    _bestDistance[j] = d;
+                }
+            }
+            if (chosen is not null)
+            {
+                ai.setTarget(chosen);
+                chosen.addAttacker(ai);
+            }
+        }
+        for (int j = 0; j < nb; j++)
+        {
+            var u = _bestTroop[j];
+            if (u is null) continue;
+            _bestTroop[j] = null;
+            b[j].setTarget(u);
+            u.addAttacker(b[j]);
+        }
+    }
+
+    public void startSystem()
+    {
+        for (int i = 0; i < _idlePlayers.Count; i++) _idlePlayers[i].freezeCharacter(false);
+        for (int i = 0; i < _idleEnemy.Count; i++) _idleEnemy[i].freezeCharacter(false);
+    }
+
+    public void stopSystem()
+    {
+        for (int i = 0; i < _idlePlayers.Count; i++) _idlePlayers[i].freezeCharacter(true);
+        for (int i = 0; i < _idleEnemy.Count; i++) _idleEnemy[i].freezeCharacter(true);
+    }
+
+    void onCastleDestroyed(object sender, Event<PartyType> e) => _completed = true;
+
+    void onCharacterCardSelected(object sender, Event<CharacterType> e)
+    {
+        _currentAgentGenerateInterval = _characterTableSO[e.data];
+        _elapsedTime = 0f;
+    }
+
+    // The frame update reads the mechanic from the shared state record instead.
+    void onMechanicChanged(object sender, Event<MechanicType> e) { }
+
+    void onTutorialStateChange(object sender, Event<bool> e)
+    {
+        if (e.data)
+        {
+            Log.Info(string.Format("[AgentManager::onTutorialStateChange] stopSystem() FrameCounter: {0}", FrameCounter.frameCount));
+            stopSystem();
+        }
+        else startSystem();
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Quarn;
+
+/// <summary>
+/// The enemy's castle: sends the level's waves, crumbles step by step as it weakens (at most one crumble
+/// per half second, bigger as health falls), starts the first tutorial after the first wave of level 1,
+/// and falls with a full collapse.
+/// </summary>
+public class EnemyCastle : Castle
+{
+    public const float AREA_COLLAPSE_MAX = 5f;
+
+    internal CharacterTableSO _characterTable;
+    internal Transform? _uiProgressBarPosition;
+    internal BaseCharacter[] _castleArchers = Array.Empty<BaseCharacter>();
+    public Action<List<BaseCharacter>>? onEnemyWaveGenerated;
+    internal readonly List<BaseCharacter> _agents = new();
+    internal Transform? _parent;
+    RoutineHandle _waveRoutine;
+    bool _hasWaveRoutine;
+    internal int _idOffset;
+    CameraManager? _cameraManager;
+    internal FracturedBody? _destructible;
+    internal Vector2 _damageRange = new(1f, 2.5f);
+    internal float _elapsedTime;
+    internal float _timeInterval = 0.5f;
+    internal bool _collapsePending;
+    LevelManager? _levelManager;
+    TutorialManager? _tutorialManager;
+    internal bool _ignoreCollapseOperationForOnce;
+    internal bool _isPaused;
+
+    /// <summary>Called with the castle's health ratio after every hit (the health bar binds here).</summary>
+    public Action<float>? onHealthRatioChanged;
+
+    readonly Quarn.EventHandler<Transform> _onCatapultRockHit;
+    readonly Quarn.EventHandler<bool> _onTutorialStateChange;
+    readonly Action<int> _onWaveStepCompleted;
+
+    public EnemyCastle()
+    {
+        _onCatapultRockHit = onCatapultRockHit;
+        _onTutorialStateChange = onTutorialStateChange;
+        _onWaveStepCompleted = onWaveStepCompleted;
+    }
+
+    public bool isPaused => _isPaused;
+    public bool collapsePending => _collapsePending;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_destructible is null) _destructible = GetComponentInChildren<FracturedBody>(true);
+    }
+
+    protected override void OnEnable()
+    {
+        this.addListener(Events.CATAPULT_ROCK_HIT, _onCatapultRockHit);
+        this.addListener(Events.TUTORIAL_STATE_CHANGE, _onTutorialStateChange);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.CATAPULT_ROCK_HIT, _onCatapultRockHit);
+        this.removeListener(Events.TUTORIAL_STATE_CHANGE, _onTutorialStateChange);
+    }
+
+    protected override void OnDestroy() => stopSpawn();
+
+    public override void initialize(LevelSO levelSO)
+    {
+        base.initialize(levelSO);
+        _maxHealth = _health = levelSO.enemyCastleHealth;
+        _levelManager = LevelManager.instance;
+        _tutorialManager = TutorialManager.instance;
+        _cameraManager = CameraManager.instance;
+        _destructible?.PrepareClusters(1, minorClusters: false);
+        if (!levelSO.useCastleArcher)
+            for (int i = 0; i < _castleArchers.Length; i++)
+                if (_castleArchers[i].Alive()) _castleArchers[i].GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_isDestroyed || _collapsePending) return;
+        _elapsedTime += Time.DeltaTime;
+        if (_elapsedTime >= _timeInterval)
+        {
+            _collapsePending = true;
+            _elapsedTime = 0f;
+        }
+    }
+
+    public override bool tookDamage(float damage)
+    {
+        if (_isDestroyed) return false;
+        base.tookDamage(damage);
+        float ratio = _health / _maxHealth;
+        onHealthRatioChanged?.Invoke(ratio);
+        if (_ignoreCollapseOperationForOnce) _ignoreCollapseOperationForOnce = false;
+        else if (_collapsePending)
+        {
+            _collapsePending = false;
+            collapse(Mathx.Lerp(_damageRange.X, _damageRange.Y, 1f - ratio));
+        }
+        return _health <= 0f;
+    }
+
+    /// <summary>A hit that never crumbles the castle and leaves a pending crumble for the next ordinary hit.</summary>
+    public bool tookCatapultDamage(float damage)
+    {
+        _ignoreCollapseOperationForOnce = true;
+        return tookDamage(damage);
+    }
+
+    public override void destroyed()
+    {
+        if (_isDestroyed) return;
+        HapticManager.Repeat(HapticFeedbackType.FeedbackHeavy, 8, 0.1f);
+        collapse(AREA_COLLAPSE_MAX);
+        stopSpawn();
+        _isDestroyed = true;
+        this.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Enemy));
+        AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
+    }
+
+    /// <summary>The size of the last crumble asked for (0 before any).</summary>
+    public float lastCollapseSize { get; private set; }
+
+    void collapse(float size)
+    {
+        lastCollapseSize = size;
+        if (_destructible.Alive()) _destructible!.AreaCollapse(size);
+    }
+
+    public void startSpawn(Transform parent, LevelSO levelSO)
+    {
+        if (_hasWaveRoutine) return;
+        _parent = parent;
+        _levelSO = levelSO;
+        _hasWaveRoutine = true;
+        var waves = levelSO.waveSO.Value;
+        if (waves is null) return;
+        _waveRoutine = StartRoutine(generateWaves(waves, _agents, _onWaveStepCompleted));
+    }
+
+    public void stopSpawn()
+    {
+        if (!_hasWaveRoutine) return;
+        StopRoutine(_waveRoutine);
+        _waveRoutine = default;
+        _hasWaveRoutine = false;
+    }
+
+    IEnumerator<Wait> generateWaves(WaveSO waveSO, List<BaseCharacter> agents, Action<int> stepCompleted)
+    {
+        agents.Clear();
+        int generationCount = 0;
+        for (int i = 0; i < waveSO.length; i++)
+        {
+            var wave = waveSO[i];
+            yield return Wait.Seconds(wave.delay);
+            var target = _castleTargetPoints[wave.waveGeneratorIndex].Transform.Position;
+            var spawnPoint = _spawners[wave.waveGeneratorIndex].Transform.Position;
+            for (int j = 0; j < wave.count; j++)
+            {
+                while (_isPaused) yield return Wait.NextFrame;
+                var data = _characterTable.bringCharacterData(wave.characterType, PartyType.Enemy);
+                var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[EnemyCastle::generateWaves] no template named '" + data.characterTemplate.Name + "'!");
+                var go = template.Instantiate(spawnPoint, Quat.Euler(0f, 180f, 0f));
+                var character = go.GetComponent<BaseCharacter>()!;
+                character.partyType = PartyType.Enemy;
+                if (_parent.Alive()) go.Transform.SetParent(_parent, true);
+                go.Name = "E_ID_" + (_idOffset + j) + "_" + character.type;
+                character.initialize(target);
+                agents.Add(character);
+                yield return Wait.Seconds(0.08f);
+            }
+            _idOffset += wave.count;
+            generationCount += 1;
+            // The combat manager knows a wave's troops only once the whole wave has appeared.
+            onEnemyWaveGenerated?.Invoke(agents);
+            stepCompleted(generationCount);
+            agents.Clear();
+        }
+    }
+
+    void onWaveStepCompleted(int generationCount)
+    {
+        if (generationCount == 1 && _levelManager is not null && _levelManager.levelIndex == 1)
+            _tutorialManager?.activateTutorial(TutorialType.Tutorial1);
+    }
+
+    void onCatapultRockHit(object sender, Event<Transform> e)
+    {
+        AudioPlayer.PlaySFX(AudioFX.CatapultHitCastle);
+        var rock = e.data.Alive() ? e.data.GetComponent<ICastleDamageSource>() : null;
+        if (rock is null) return;
+        _ignoreCollapseOperationForOnce = true;
+        tookDamage(rock.damage);
+        if (_health <= 0f) destroyed();
+    }
+
+    void onTutorialStateChange(object sender, Event<bool> e)
+    {
+        if (e.data)
+        {
+            _isPaused = true;
+            Log.Info(string.Format("[EnemyCastle::onTutorialStateChange] isPaused FrameCounter: {0}", FrameCounter.frameCount));
+        }
+        else _isPaused = false;
+    }
+}

@@ -1,0 +1,101 @@
+using Quarn;
+
+/// <summary>
+/// The battle loop of the game scene: loads the level for the saved number, hands it to the combat, card,
+/// tutorial and navigation parts, and after a result tears it down and builds the next (or the same) one.
+/// </summary>
+public class GameManager : BaseSingleton<GameManager>
+{
+    internal UIManager _uiManager;
+    internal CardLogicManager _cardManager;
+    internal CameraManager _cameraManager;
+    internal LevelManager _levelManager;
+    internal LevelGenerator _levelGenerator;
+    internal NavMeshGenerator _navMeshGenerator;
+    internal CombatManager _combatManager;
+    internal TutorialManager _tutorialManager;
+    internal GameStateSO _gameStateSO;
+    internal Transform _loadingScreen;
+
+    readonly Quarn.EventHandler<object> _onLevelCompleted, _onLevelFailed;
+    readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+
+    public GameManager()
+    {
+        _onLevelCompleted = onLevelCompleted;
+        _onLevelFailed = onLevelFailed;
+        _onMechanicChanged = onMechanicChanged;
+    }
+
+    protected override void OnEnable()
+    {
+        this.addListener(Events.LEVEL_COMPLETED, _onLevelCompleted);
+        this.addListener(Events.LEVEL_FAILED, _onLevelFailed);
+        this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.LEVEL_COMPLETED, _onLevelCompleted);
+        this.removeListener(Events.LEVEL_FAILED, _onLevelFailed);
+        this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+    }
+
+    protected override void Start()
+    {
+        _uiManager.initalize();
+        _cameraManager.initialize();
+        loadLevel(_levelManager.level);
+    }
+
+    void loadLevel(LevelSO levelSO)
+    {
+        ensureDestructionManager();
+        var level = _levelGenerator.generateLevel(levelSO);
+        _combatManager.initialize(level, levelSO);
+        _cardManager.initialize(levelSO);
+        _tutorialManager.initialize();
+        _navMeshGenerator.buildNavMesh();
+        _loadingScreen.GameObject.SetActive(false);
+        Log.Info("hideLoadingScreen");
+        AnalyticsUtils.eventLevelStart(_levelManager.levelIndex);
+    }
+
+    // The teardown destroys the scene's mesh-destruction manager with the level's debris: each level gets a new one.
+    static void ensureDestructionManager() => DestructionManager.Ensure();
+
+    /// <summary>Sets the mechanic in force (nothing in the game calls it; the event does the same).</summary>
+    public void changeMechanic(MechanicType mechanicType) => _gameStateSO.mechanicType = mechanicType;
+
+    float bringRelatedDelay() => _levelManager.levelIndex < 4 ? 0f : 2f;
+
+    void onLevelCompleted(object sender, Event<object> e) => endLevel(completed: true);
+
+    void onLevelFailed(object sender, Event<object> e) => endLevel(completed: false);
+
+    void onMechanicChanged(object sender, Event<MechanicType> e) => _gameStateSO.mechanicType = e.data;
+
+    void endLevel(bool completed)
+    {
+        var destruction = DestructionManager.Instance;
+        if (destruction.Alive()) EngineObject.Destroy(destruction!.GameObject);
+        _levelGenerator.destroyCurrentLevel();
+        _combatManager.reset();
+        _cardManager.reset();
+        _tutorialManager.reset();
+        _gameStateSO.reset();
+        _loadingScreen.GameObject.SetActive(true);
+        Log.Info("showLoadingScreen");
+        GC.Collect();
+        // Counted in real time, so a slowed or paused game still moves on to the next level.
+        if (completed) Tween.DelayedCall(bringRelatedDelay(), loadNextLevel, ignoreTimeScale: true);
+        else Tween.DelayedCall(bringRelatedDelay(), loadSameLevel, ignoreTimeScale: true);
+        // Reported at once with the number of the level just played.
+        if (completed) AnalyticsUtils.eventLevelComplete(_levelManager.levelIndex);
+        else AnalyticsUtils.eventLevelFail(_levelManager.levelIndex);
+    }
+
+    void loadNextLevel() => loadLevel(_levelManager.nextLevel());
+
+    void loadSameLevel() => loadLevel(_levelManager.level);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quarn;
+
+/// <summary>
+/// The player's castle: carries the spawn area and the level's power-up, and swaps the spawn area for the
+/// power-up while that mechanic is in force.
+/// </summary>
+public class PlayerCastle : Castle
+{
+    public const float AREA_COLLAPSE_MAX = 5f;
+
+    internal SpawnArea _spawnArea;
+    internal Transform? _castleTransform;
+    internal ParticleSystem? _destroyVFX;
+    internal Powerup? _powerup;
+    internal Vector2 _damageRange = new(0.6f, 2.5f);
+    internal float _elapsedTime;
+    internal float _timeInterval = 0.5f;
+    internal bool _collapsePending;
+
+    readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+    readonly Action _onPowerupComplete;
+
+    public PlayerCastle()
+    {
+        _onMechanicChanged = onMechanicChanged;
+        _onPowerupComplete = onPowerupComplete;
+    }
+
+    public SpawnArea spawnArea => _spawnArea;
+    public Powerup? powerup => _powerup;
+
+    protected override void OnEnable() => this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        if (_powerup.Alive()) EngineObject.Destroy(_powerup!.GameObject);
+    }
+
+    public override void initialize(LevelSO levelSO)
+    {
+        base.initialize(levelSO);
+        _maxHealth = _health = levelSO.playerCastleHealth;
+        var powerupTemplate = levelSO.powerupSO.Value?.powerupTemplate.Value;
+        if (powerupTemplate is not null)
+        {
+            var go = powerupTemplate.Instantiate();
+            _powerup = go.GetComponent<Powerup>();
+            _powerup?.initialize(Transform);
+        }
+    }
+
+    public override bool tookDamage(float damage)
+    {
+        if (_isDestroyed) return false;
+        return base.tookDamage(damage);
+    }
+
+    public override void destroyed()
+    {
+        if (_isDestroyed) return;
+        if (_destroyVFX.Alive()) _destroyVFX!.Play();
+        if (_castleTransform.Alive()) EngineObject.Destroy(_castleTransform!.GameObject);
+        _isDestroyed = true;
+        this.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Player));
+    }
+
+    void onMechanicChanged(object sender, Event<MechanicType> e)
+    {
+        if (e.data == MechanicType.Powerup)
+        {
+            if (!_powerup.Alive()) throw new InvalidOperationException("[PlayerCastle::onMechanicChanged] Powerup is null!");
+            _spawnArea.GameObject.SetActive(false);
+            _powerup!.activate(null, _onPowerupComplete);
+        }
+        else if (e.data == MechanicType.Core)
+        {
+            _spawnArea.GameObject.SetActive(true);
+        }
+    }
+
+    void onPowerupComplete() => this.dispatchEvent(new Event<MechanicType>(Events.GAME_MECHANIC_CHANGED, MechanicType.Core));
+}

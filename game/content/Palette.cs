@@ -1,0 +1,34 @@
+/// <summary>The shared materials of the battlefield: flat, saturated, one per colour.</summary>
+public static class Palette
+{
+    static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+
+    public static readonly Color PlayerBlue = Color.FromBytes(58, 112, 224);
+    public static readonly Color EnemyRed = Color.FromBytes(214, 58, 52);
+    public static readonly Color Skin = Color.FromBytes(240, 196, 150);
+    public static readonly Color Steel = Color.FromBytes(196, 204, 214);
+    public static readonly Color Leather = Color.FromBytes(112, 74, 44);
+    public static readonly Color Wood = Color.FromBytes(138, 96, 58);
+    public static readonly Color Grass = Color.FromBytes(112, 182, 78);
+    public static readonly Color GrassDark = Color.FromBytes(84, 150, 62);
+    public static readonly Color Road = Color.FromBytes(212, 184, 132);
+    public static readonly Color Stone = Color.FromBytes(176, 172, 164);
+    public static readonly Color StoneDark = Color.FromBytes(126, 122, 118);
+    public static readonly Color Roof = Color.FromBytes(92, 84, 120);
+    public static readonly Color Leaf = Color.FromBytes(62, 142, 70);
+    public static readonly Color LeafLight = Color.FromBytes(96, 170, 76);
+    public static readonly Color Rock = Color.FromBytes(150, 150, 156);
+    public static readonly Color Gold = Color.FromBytes(246, 200, 64);
+
+    /// <summary>One shared material per name; units copy theirs before they flash.</summary>
+    public static Material get(string name, Color color, string shader = "Lit")
+    {
+        if (s_materials.TryGetValue(name, out var m)) return m;
+        m = new Material(name, color) { Shader = shader };
+        m.SetFloat(Material.EmissiveValueProperty, 0f);
+        s_materials[name] = m;
+        return m;
+    }
+
+    public static Color teamColor(PartyType side) => side == PartyType.Enemy ? EnemyRed : PlayerBlue;
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using static FieldLayout;
+
+/// <summary>
+/// The meadow battlefield template: the root carries <see cref="Level"/>; the player's castle with its spawn
+/// area at the near end, the enemy's crumbling castle at the far end, a road between them and scenery.
+/// </summary>
+public static class MeadowLevel
+{
+    public const string TemplateName = "Level_Meadow";
+
+    public static ObjectTemplate register(CharacterTableSO characterTable) => ObjectTemplate.Register(TemplateName, () => build(characterTable));
+
+    static GameObject build(CharacterTableSO characterTable)
+    {
+        var root = new GameObject(TemplateName);
+        var level = root.AddComponent<Level>();
+        var field = Parts.node("Field", root.Transform, Vector3.Zero).Transform;
+        Scenery.ground(field);
+        Scenery.dressing(field, 7);
+        level._playerCastle = playerCastle(root.Transform);
+        level._enemyCastle = enemyCastle(root.Transform, characterTable);
+        return root;
+    }
+
+    static PlayerCastle playerCastle(Transform parent)
+    {
+        var go = Parts.node("PlayerCastle", parent, PlayerCastleCenter);
+        var castle = go.AddComponent<PlayerCastle>();
+        castle._partyType = PartyType.Player;
+        castle._castleTransform = CastleBuilder.build(go.Transform, PartyType.Player, blocks: false).Transform;
+        obstacle(go);
+
+        var area = Parts.node("SpawnArea", parent, SpawnAreaCenter);
+        area.Layer = Layers.PLAYER_SPAWN_AREA;
+        var trigger = area.AddComponent<BoxCollider>();
+        trigger.Size = SpawnAreaSize;
+        trigger.Center = new Vector3(0f, 0.1f, 0f);
+        trigger.IsTrigger = true;
+        var spawnArea = area.AddComponent<SpawnArea>();
+        SpawnAreaLook.build(spawnArea);
+
+        var spawners = new Spawner[PlayerSpawners.Length];
+        for (int i = 0; i < spawners.Length; i++)
+        {
+            var s = Parts.node("Spawner_" + i, area.Transform, Vector3.Zero);
+            s.Transform.Position = PlayerSpawners[i];
+            spawners[i] = s.AddComponent<Spawner>();
+        }
+        castle._spawners = spawners;
+        castle._castleTargetPoints = targetPoints(go.Transform, PlayerTargetPoints);
+        castle._attackLocations = attackLocations(go.Transform);
+        castle._spawnArea = spawnArea;
+        castle._destroyVFX = Effects.castleDust(go.Transform);
+        return castle;
+    }
+
+    static EnemyCastle enemyCastle(Transform parent, CharacterTableSO characterTable)
+    {
+        var go = Parts.node("EnemyCastle", parent, EnemyCastleCenter);
+        go.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        var castle = go.AddComponent<EnemyCastle>();
+        castle._partyType = PartyType.Enemy;
+        castle._characterTable = characterTable;
+        var blocks = new List<GameObject>(160);
+        var body = CastleBuilder.build(go.Transform, PartyType.Enemy, blocks: true, blocks);
+        castle._destructible = CrumblingCastle.make(body, blocks);
+        obstacle(go);
+
+        var spawners = new Spawner[EnemySpawners.Length];
+        for (int i = 0; i < spawners.Length; i++)
+        {
+            var s = Parts.node("Spawner_" + i, go.Transform, Vector3.Zero);
+            s.Transform.Position = EnemySpawners[i];
+            spawners[i] = s.AddComponent<Spawner>();
+        }
+        castle._spawners = spawners;
+        castle._castleTargetPoints = targetPoints(go.Transform, EnemyTargetPoints);
+        castle._attackLocations = attackLocations(go.Transform);
+        var anchor = Parts.node("ProgressBarAnchor", go.Transform, new Vector3(0f, TowerHeight + 3.4f, 0f));
+        castle._uiProgressBarPosition = anchor.Transform;
+        return castle;
+    }
+
+    /// <summary>The footprint the navigation bake keeps troops out of.</summary>
+    static void obstacle(GameObject castle)
+    {
+        var footprint = Parts.node("Footprint", castle.Transform, Vector3.Zero);
+        footprint.Layer = Layers.OBSTACLE;
+        var box = footprint.AddComponent<BoxCollider>();
+        box.Size = new Vector3(CastleHalfWidth * 2f + TowerRadius * 2f, WallHeight, CastleHalfDepth * 2f + TowerRadius * 2f);
+        box.Center = new Vector3(0f, WallHeight * 0.5f, 0f);
+    }
+
+    static CastleTargetPoint[] targetPoints(Transform castle, Vector3[] world)
+    {
+        var points = new CastleTargetPoint[world.Length];
+        for (int i = 0; i < world.Length; i++)
+        {
+            var p = Parts.node("CastleTargetPoint_" + i, castle, Vector3.Zero);
+            p.Transform.Position = world[i];
+            points[i] = p.AddComponent<CastleTargetPoint>();
+        }
+        return points;
+    }
+
+    static Transform[] attackLocations(Transform castle)
+    {
+        var ring = new Transform[AttackRing.Length];
+        for (int i = 0; i < ring.Length; i++) ring[i] = Parts.node("AttackLocation_" + i, castle, AttackRing[i]).Transform;
+        return ring;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Quarn;
+using Quarn.AI;
+
+/// <summary>
+/// Base of every unit: run-time attributes, side, matching status, current target and attackers, and the
+/// links to the unit's navigation agent, animator wrapper and state machine. A unit never removes another
+/// unit itself: it asks its delegate (the combat manager), which later calls <see cref="death"/>.
+/// </summary>
+public abstract class BaseCharacter : BaseForm
+{
+    public struct CharacterInfo
+    {
+        public float damage;
+        public float health;
+        public float detectionRange;
+        public float attackRange;
+        public float castleRange;
+    }
+
+    public enum CharacterState
+    {
+        Idle = 0,
+        Death = 1,
+        MovingToCastle = 2,
+        MovingToTarget = 3,
+        Attacking = 4,
+        AttackingCastle = 5,
+        MovingAttackLocation = 6,
+    }
+
+    public enum ManageState { Busy = 0, ReadyToBeMatched = 1 }
+
+    /// <summary>Orders units by world z, nearest the player's side first.</summary>
+    public sealed class CharacterComp : IComparer<BaseCharacter>
+    {
+        public int Compare(BaseCharacter? a, BaseCharacter? b) => a!.Transform.Position.Z.CompareTo(b!.Transform.Position.Z);
+    }
+
+    /// <summary>Orders units by world z, farthest first.</summary>
+    public sealed class CharacterCompReverse : IComparer<BaseCharacter>
+    {
+        public int Compare(BaseCharacter? a, BaseCharacter? b) => b!.Transform.Position.Z.CompareTo(a!.Transform.Position.Z);
+    }
+
+    /// <summary>False until any unit takes its first hit in the current level.</summary>
+    public static bool FIRST_HIT_MADE;
+
+    internal CharacterAttributeSO _attributeSO;
+    internal CharacterType _type;
+    internal PartyType _partyType;
+    internal CharacterState _state;
+    internal ManageState _manageState;
+    internal NavMeshAgent _agent;
+    internal AnimatorComponent _animator;
+    internal FSM _fsm;
+    internal CharacterInfo _info;
+    internal IAgentDelegate? _agentDelegate;
+    internal BaseCharacter? _target;
+    internal List<BaseCharacter> _attackerList = new();
+    internal bool _isDeath;
+    internal bool _hasCharacterTarget;
+    internal Vector3 _targetCastleDestination;
+    internal string _killerName = "";
+    public string _lastTargetName = "";
+
+    /// <summary>Held by a tutorial step: the moving states must not set the agent going again.</summary>
+    internal bool _frozen;
+
+    readonly Quarn.EventHandler<PartyType> _castleDestroyedHandler;
+
+    protected BaseCharacter() { _castleDestroyedHandler = onCastleDestroyed; }
+
+    public float detectionRange => _info.detectionRange;
+    public float attackRange => _info.attackRange;
+    public bool hasCharacterTarget { get => _hasCharacterTarget; set => _hasCharacterTarget = value; }
+    public bool isDeath { get => _isDeath; set => _isDeath = value; }
+    public bool readyToBeMatched => _manageState == ManageState.ReadyToBeMatched;
+    public CharacterType type => _type;
+    public CharacterState characterState { get => _state; set => _state = value; }
+    public ManageState manageState { get => _manageState; set => _manageState = value; }
+    public PartyType partyType { get => _partyType; set => _partyType = value; }
+    public PartyType opponentType => _partyType == PartyType.Player ? PartyType.Enemy : PartyType.Player;
+    public CharacterInfo info => _info;
+    public Vector3 targetCastleDestination => _targetCastleDestination;
+    public NavMeshAgent agent => _agent;
+    public AnimatorComponent animator => _animator;
+    public BaseCharacter? target => _target;
+    public List<BaseCharacter> attackerList => _attackerList;
+    public override float health => _info.health;
+
+    protected override void OnEnable() => this.addListener(Events.CASTLE_DESTROYED, _castleDestroyedHandler);
+
+    protected override void OnDisable() => this.removeListener(Events.CASTLE_DESTROYED, _castleDestroyedHandler);
+
+    /// <summary>Called by the spawner right after creating the unit, before its first frame.</summary>
+    public void initialize(Vector3 destination)
+    {
+        characterState = CharacterState.MovingToCastle;
+        _targetCastleDestination = destination;
+        if (_agent.Alive()) _agent.Destination = destination;
+        _attackerList = new List<BaseCharacter>();
+        initializeAttribute(_attributeSO);
+    }
+
+    public void setDelegate(IAgentDelegate agentDelegate) => _agentDelegate = agentDelegate;
+
+    public virtual void initializeAttribute(CharacterAttributeSO a)
+    {
+        _info.health = a.health;
+        _info.damage = a.damage;
+        _info.detectionRange = a.detectionRange;
+        _info.attackRange = a.attackRange;
+        _info.castleRange = a.castleRange;
+        if (_agent.Alive())
+        {
+            _agent.Speed = a.speed;
+            _agent.AngularSpeed = a.angularSpeed;
+            _agent.Acceleration = a.acceleration;
+            _agent.Radius = a.radius;
+        }
+    }
+
+    public override bool tookDamage(float damage)
+    {
+        if (!FIRST_HIT_MADE)
+        {
+            FIRST_HIT_MADE = true;
+            this.dispatchEvent(new Event<BaseCharacter>(Events.FIRST_HIT_MADE, this));
+        }
+        _info.health -= damage;
+        return _info.health <= 0f;
+    }
+
+    public virtual void setTarget(BaseCharacter target)
+    {
+        _target = target;
+        _hasCharacterTarget = true;
+        _lastTargetName = target.Name;
+    }
+
+    public virtual void removeTarget()
+    {
+        if (!_hasCharacterTarget) return;
+        _target = null;
+        _hasCharacterTarget = false;
+    }
+
+    public virtual void addAttacker(BaseCharacter opponent) => _attackerList.Add(opponent);
+
+    public virtual void removeAttacker(BaseCharacter opponent) => _attackerList.Remove(opponent);
+
+    public virtual void requestDeath(BaseForm? attacker)
+    {
+        isDeath = true;
+        _killerName = attacker is null ? "" : attacker.Name;
+        if (_agentDelegate is not null) _agentDelegate.requestToBeDeath(attacker!, this);
+        else Log.Info("[BaseCharacter::requestDeath] agentDelegate is null! Character: " + Name);
+    }
+
+    public virtual void death() => _attackerList.Clear();
+
+    /// <summary>True stops the agent and freezes the pose; false lets both go on.</summary>
+    public virtual void freezeCharacter(bool state = true)
+    {
+        _frozen = state;
+        if (_agent.Alive()) _agent.IsStopped = state;
+        if (_animator.Alive())
+        {
+            if (state) _animator.pauseAnimation();
+            else _animator.resumeAnimation();
+        }
+    }
+
+    /// <summary>
+    /// Lets the agent move again unless a tutorial step holds the unit. The moving states call it on entry, so
+    /// that a unit that stopped to strike a castle walks again when it is sent back to the castle.
+    /// </summary>
+    public void resumeAgent()
+    {
+        if (_agent.Alive()) _agent.IsStopped = _frozen;
+    }
+
+    /// <summary>Turns the unit, about the vertical axis only, to look at a point.</summary>
+    public void faceTowards(Vector3 point)
+    {
+        var d = point - Transform.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() > 1e-4f) Transform.Rotation = Quat.LookRotation(d);
+    }
+
+    public virtual Transform activateRagdoll() => throw new InvalidOperationException("This method must be overrided on more derived class.");
+
+    public virtual void onCastleDestroyed(object sender, Event<PartyType> e) { }
+}
