@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DebugOverlay _overlay = new();
     bool _uiFailed;
+    string? _lastSceneError;
 
     /// <summary>When set, the next drawn frame is saved to this PNG file (then the field is cleared).</summary>
     public string? CapturePath { get; set; }
@@ -80,7 +81,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawRectangleGradientV(0, 0, w, h, GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor), GpuMeshCache.ToRaylib(horizon));
             Stats.DrawCalls++;
         }
-        if (cam is not null) DrawScene(cam, w, h);
+        if (cam is not null) DrawSceneGuarded(cam, w, h);
 
         try { UiPainter.Draw(world, w, h); }
         catch (Exception ex)
@@ -102,7 +103,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Stats.RenderMs = (float)((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
     }
 
-    void DrawScene(Camera cam, int w, int h)
+    /// <summary>
+    /// A fault while drawing the scene (a bad mesh, a component's odd values) must not leave the native
+    /// state half set (3-D mode pushed, culling flipped) or skip presenting: that would break every later
+    /// frame. It is logged once per message and the frame goes on with the UI.
+    /// </summary>
+    void DrawSceneGuarded(Camera cam, int w, int h)
+    {
+        bool in3D = false;
+        try { DrawScene(cam, w, h, ref in3D); }
+        catch (Exception ex)
+        {
+            if (ex.Message != _lastSceneError) Log.Exception(ex, "RaylibRenderer.DrawScene");
+            _lastSceneError = ex.Message;
+        }
+        finally
+        {
+            if (in3D)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(CullFaceBack);
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.EnableDepthMask();
+                EndBlendMode();
+                EndMode3D();
+            }
+        }
+    }
+
+    void DrawScene(Camera cam, int w, int h, ref bool in3D)
     {
         var view = CameraView.From(cam);
         long g0 = _clock.ElapsedTicks;
@@ -116,6 +145,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        in3D = true;
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMirrored));
         Rlgl.SetCullFace(CullFaceFront);
@@ -144,10 +174,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawParticles(cam, additive: false);
         DrawParticles(cam, additive: true);
         DrawDebugLines();
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFaceBack);
-        EndMode3D();
         Stats.Batches = batches.Length;
         Stats.Culled = _batcher.CulledCount;
     }
