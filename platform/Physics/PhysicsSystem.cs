@@ -536,5 +536,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         _poseSyncFrame = Time.FrameCount;
     }
 
-    internal IReadOnlyList<Collider> Colliders => _colliders;
+    /// <summary>Every enabled collider of the world (navigation baking and the debug view read it).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
 }
