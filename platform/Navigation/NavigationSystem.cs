@@ -126,6 +126,16 @@ public sealed partial class NavigationSystem : EngineSystem
         Integrate(dt);
     }
 
+    readonly List<(Vector3 a, Vector3 b, Color c)> _debugLines = new(1024);
+
+    protected internal override void EndOfFrame(float unscaledDeltaTime)
+    {
+        if (!NavigationDebug.Enabled || !DebugDraw.Enabled) return;
+        _debugLines.Clear();
+        NavigationDebug.CollectLines(_debugLines);
+        for (int i = 0; i < _debugLines.Count; i++) DebugDraw.DrawLine(_debugLines[i].a, _debugLines[i].b, _debugLines[i].c);
+    }
+
     void Relocate(NavMeshAgent a)
     {
         var d = Data;
