@@ -34,7 +34,7 @@ public sealed partial class NavMeshData
                             if (_spanPoly[s] < 0) continue;
                             var q = ClosestPointInSpan(s, p);
                             float d2 = Vector3.DistanceSquared(q, p);
-                            if (d2 <= best) { best = d2; bestP = q; span = s; }
+                            if (d2 < best || (span < 0 && d2 <= best)) { best = d2; bestP = q; span = s; }
                         }
                     }
                     if (r == 0) break;
@@ -136,8 +136,8 @@ public sealed partial class NavMeshData
     {
         ref var r = ref _polys[poly];
         const float inset = 1e-3f;
-        float x = Math.Clamp(p.X, CellMinX(r.X0) + inset, CellMinX(r.X1) - inset);
-        float z = Math.Clamp(p.Z, CellMinZ(r.Z0) + inset, CellMinZ(r.Z1) - inset);
+        float x = Math.Clamp(p.X, CellMinX(r.X0), CellMinX(r.X1) - inset);
+        float z = Math.Clamp(p.Z, CellMinZ(r.Z0), CellMinZ(r.Z1) - inset);
         int s = SpanOfPoly(Column(Math.Clamp(CellX(x), r.X0, r.X1 - 1), Math.Clamp(CellZ(z), r.Z0, r.Z1 - 1)), poly);
         if (s < 0) s = r.AnySpan;
         return new Vector3(x, HeightAt(s, x, z), z);

@@ -106,13 +106,14 @@ public sealed partial class NavMeshData
         return h + (hx - h) * MathF.Abs(fx) + (hz - h) * MathF.Abs(fz);
     }
 
-    /// <summary>The point of a span's cell nearest <paramref name="p"/> (on its floor), pulled in by a hair so it stays inside.</summary>
+    /// <summary>The point of a span's cell nearest <paramref name="p"/> (on its floor), kept inside it.</summary>
     internal Vector3 ClosestPointInSpan(int span, Vector3 p)
     {
         int x = SpanX(span), z = SpanZ(span);
+        // Cells own their minimum edges; keep off the maximum ones so the point maps back to this cell.
         const float inset = 1e-3f;
-        float px = Math.Clamp(p.X, CellMinX(x) + inset, CellMinX(x) + CellSize - inset);
-        float pz = Math.Clamp(p.Z, CellMinZ(z) + inset, CellMinZ(z) + CellSize - inset);
+        float px = Math.Clamp(p.X, CellMinX(x), CellMinX(x) + CellSize - inset);
+        float pz = Math.Clamp(p.Z, CellMinZ(z), CellMinZ(z) + CellSize - inset);
         return new Vector3(px, HeightAt(span, px, pz), pz);
     }
 

@@ -56,3 +56,107 @@ public class NavMeshAgentTests
         Assert.True(maxTurn <= a.AngularSpeed / 30f + 0.01f, "turns no faster than the angular speed: " + maxTurn);
     }
 }
+
+public class NavMeshAgentControlTests
+{
+    static GameHost Field(out NavMeshSurface surface, bool bake = true)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(30f, 70f));
+        if (bake) surface.BuildNavMesh();
+        return host;
+    }
+
+    [Fact]
+    public void Stopping_brakes_and_keeps_the_path_resuming_needs_no_new_search_and_disabling_clears_it()
+    {
+        var host = Field(out _);
+        var sys = World.Current.GetSystem<NavigationSystem>();
+        var a = GameObject.Create("a", new Vector3(0f, 0f, -30f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        a.SetDestination(new Vector3(0f, 0f, 30f));
+        host.Step(60);
+        Assert.InRange(a.Velocity.Length(), a.Speed - 0.01f, a.Speed + 0.01f);
+
+        a.IsStopped = true;
+        host.Step((int)MathF.Ceiling(30f * (a.Speed / a.Acceleration)) + 1);
+        Assert.True(a.Velocity.Length() < 0.01f);
+        var held = a.Transform.Position;
+        host.Step(30);
+        Assert.True(Vector3.Distance(held, a.Transform.Position) < 0.01f, "a stopped agent stays put");
+        Assert.True(a.HasPath);
+
+        a.IsStopped = false;
+        int searches = 0;
+        for (int i = 0; i < 30; i++) { host.Frame(); searches += sys.Stats.Searches; }
+        Assert.Equal(0, searches);
+        Assert.True(a.Velocity.Length() > 1f);
+
+        a.Enabled = false;
+        Assert.False(a.HasPath);
+        var at = a.Transform.Position;
+        host.Step(10);
+        Assert.Equal(at, a.Transform.Position);
+        Assert.True(a.SetDestination(Vector3.Zero) == false, "a disabled agent refuses, but keeps the request");
+        a.Enabled = true;
+        host.RunUntil(() => a.HasPath && a.RemainingDistance < 0.1f, 30 * 30);
+        Assert.True(Vector3.Distance(a.Transform.Position, Vector3.Zero) < 0.2f);
+    }
+
+    [Fact]
+    public void An_agent_made_before_the_first_bake_waits_then_walks()
+    {
+        var host = Field(out var surface, bake: false);
+        var a = GameObject.Create("early", new Vector3(5f, 0.3f, 5f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        Assert.True(a.SetDestination(new Vector3(-5f, 0f, -5f)));
+        host.Step(5);
+        Assert.True(a.PathPending);
+        Assert.False(a.IsOnNavMesh);
+        Assert.Equal(float.PositiveInfinity, a.RemainingDistance);
+        surface.BuildNavMesh();
+        host.Frame();
+        Assert.True(a.IsOnNavMesh);
+        Assert.False(a.PathPending);
+        Assert.Equal(0f, a.Transform.Position.Y, 3);   // put on the floor
+        host.RunUntil(() => a.RemainingDistance < 0.1f, 30 * 10);
+        Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(-5f, 0f, -5f)) < 0.2f);
+    }
+
+    [Fact]
+    public void A_chased_target_moving_every_frame_costs_few_searches()
+    {
+        var host = Field(out _);
+        var sys = World.Current.GetSystem<NavigationSystem>();
+        var chaser = GameObject.Create("chaser", new Vector3(0f, 0f, -30f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        chaser.StoppingDistance = 1f;
+        var prey = GameObject.Create("prey", new Vector3(0f, 0f, 10f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        prey.Speed = 1.5f;
+        prey.SetDestination(new Vector3(10f, 0f, 30f));
+        int searches = 0, frames = 0;
+        while (frames++ < 30 * 40)
+        {
+            chaser.SetDestination(prey.Transform.Position);
+            host.Frame();
+            searches += sys.Stats.Searches;
+            if (Vector3.Distance(chaser.Transform.Position, prey.Transform.Position) <= 1f + chaser.Radius + prey.Radius + 0.1f) break;
+        }
+        Assert.True(frames < 30 * 40, "caught up");
+        float seconds = frames / 30f;
+        Assert.True(searches <= 2 + 2 * seconds, searches + " searches in " + seconds + " s");
+    }
+
+    [Fact]
+    public void Warp_puts_the_agent_on_the_nearest_floor_and_refuses_points_far_from_it()
+    {
+        var host = Field(out _);
+        var a = GameObject.Create("a", new Vector3(0f, 0f, 0f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        host.Frame();
+        Assert.True(a.Warp(new Vector3(3f, 1f, 3f)));
+        Assert.Equal(new Vector3(3f, 0f, 3f), a.Transform.Position);
+        Assert.True(a.Warp(new Vector3(14.6f, 0f, 3f)));
+        Assert.InRange(a.Transform.Position.X, 13.8f, 14f);   // a radius in from the field's edge
+        Assert.False(a.Warp(new Vector3(100f, 0f, 0f)));
+        Assert.False(a.IsOnNavMesh);
+        Assert.False(a.SetDestination(new Vector3(float.NaN, 0f, 0f)));
+    }
+}
