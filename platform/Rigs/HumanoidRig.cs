@@ -170,10 +170,11 @@ public static class HumanoidRig
                     new RigMeshes.BoxPart(new Vector3(0f, 0f, 0.48f), new Vector3(0.07f, 0.025f, 0.78f), Metal),
                     new RigMeshes.BoxPart(new Vector3(0f, 0f, 0.08f), new Vector3(0.24f, 0.05f, 0.05f), Wood),
                     new RigMeshes.BoxPart(new Vector3(0f, 0f, -0.04f), new Vector3(0.045f, 0.045f, 0.2f), DarkWood)), props);
-                var shield = Child("Shield", handL, new Vector3(-b.ArmW * 0.55f, -h, 0.04f));
+                // Carried in front of the left hand, facing forward; raising the arm tilts it up like a guard.
+                var shield = Child("Shield", handL, new Vector3(-0.04f, -h, b.ArmW * 0.5f));
                 Part(shield, RigMeshes.Get(k + ".Shield",
-                    new RigMeshes.BoxPart(new Vector3(-0.03f, 0.1f, 0f), new Vector3(0.05f, 0.56f, 0.46f)),
-                    new RigMeshes.BoxPart(new Vector3(-0.06f, 0.1f, 0f), new Vector3(0.03f, 0.2f, 0.2f), new Color(0.75f, 0.75f, 0.75f))), trim);
+                    new RigMeshes.BoxPart(new Vector3(0f, 0.12f, 0.04f), new Vector3(0.44f, 0.54f, 0.05f)),
+                    new RigMeshes.BoxPart(new Vector3(0f, 0.12f, 0.075f), new Vector3(0.16f, 0.16f, 0.03f), new Color(0.75f, 0.75f, 0.75f))), trim);
                 break;
             }
             case RigUnitType.Archer:
