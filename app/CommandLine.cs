@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public bool Help, Headless, Autoplay, DebugView, Demo, RigGallery, UiGallery;
     public int? Frames, Seed, Level, Fps, Stress;
-    public string? Screenshot, DataDir, ImageStats;
+    public string? Screenshot, DataDir, ImageStats, RecordAudio;
     public string[] Args = Array.Empty<string>();
 
     public const string Usage = """
@@ -55,6 +55,7 @@ public sealed class CommandLine
                 case "--fps": if (!Int(args, ref i, 0, out c.Fps, out error)) return null; break;
                 case "--stress": if (!Int(args, ref i, 0, out c.Stress, out error)) return null; break;
                 case "--screenshot": if (!Text(args, ref i, out c.Screenshot, out error)) return null; break;
+                case "--record-audio": if (!Text(args, ref i, out c.RecordAudio, out error)) return null; break; // hidden: the mix as a 16-bit WAV
                 case "--data-dir": if (!Text(args, ref i, out c.DataDir, out error)) return null; break;
                 case "--image-stats": if (!Text(args, ref i, out c.ImageStats, out error)) return null; break;
                 default:

@@ -38,11 +38,17 @@ public static class Program
         var options = HostOptionsFor(cl);
         options.Renderer = NullRenderer.Instance;
         var host = new GameHost(options);
+        var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
         if (!Boot(host, cl)) return 1;
         int frames = cl.Frames ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
         host.Step(frames);
         sw.Stop();
+        if (recording is not null)
+        {
+            host.World.GetSystem<AudioSystem>().StopRecording(recording);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1}", recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path));
+        }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects",
             frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount));
         return 0;
@@ -65,9 +71,11 @@ public static class Program
             options.ScreenHeight = window.Height;
             var host = new GameHost(options);
             using var audio = DesktopAudioOutput.Start(host);
+            var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
             if (!Boot(host, cl)) return 1;
             int frames = cl.Frames ?? (cl.Screenshot is not null ? ScreenshotDefaultFrames : 0);
             var s = window.Run(host, frames, cl.Screenshot);
+            if (recording is not null) host.World.GetSystem<AudioSystem>().StopRecording(recording);
             if (frames > 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                     "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {7} draw calls",

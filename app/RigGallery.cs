@@ -119,16 +119,33 @@ public static class RigGallery
         }
     }
 
-    /// <summary>Answers the attack clip's action event with a spark burst at the weapon.</summary>
+    /// <summary>Answers the attack clip's action event with a spark burst and a clang at the weapon.</summary>
     sealed class GallerySparks : Component
     {
+        static AudioClip? s_clang;
         HumanoidRigInfo _info = null!;
-        protected override void Awake() => _info = GetComponent<HumanoidRigInfo>()!;
+        AudioSource _source = null!;
+
+        protected override void Awake()
+        {
+            _info = GetComponent<HumanoidRigInfo>()!;
+            _source = GameObject.AddComponent<AudioSource>();
+            _source.PlayOnAwake = false;
+            _source.SpatialBlend = 0.7f;
+            _source.MinDistance = 4f;
+            s_clang ??= new SynthBuffer(0.35f)
+                .Tone(Waveform.Square, 0f, 0.3f, 1320f, 990f, 0.18f, Envelope.Pluck(0.25f))
+                .Tone(Waveform.Sine, 0f, 0.35f, 2640f, 2500f, 0.12f, Envelope.Pluck(0.3f))
+                .Noise(0f, 0.06f, 0.5f, Envelope.Pluck(0.05f), seed: 7, bandHz: 3000f)
+                .LowPass(6000f).Declick().ToClip("Gallery/Clang");
+        }
 
         public void onActionTrigger()
         {
             var ps = ParticlePresets.SparkBurst();
             ps.Transform.Position = _info.Weapon.TransformPoint(new Vector3(0f, 0f, 0.6f));
+            _source.Pitch = _info.UnitType switch { RigUnitType.Giant => 0.6f, RigUnitType.Archer => 1.3f, _ => 1f }; // heavier clangs lower
+            _source.PlayOneShot(s_clang, 0.8f);
         }
 
         public void onFallGroundTrigger() => ParticlePresets.DustPuff().Transform.Position = Transform.Position;
