@@ -1,33 +1,37 @@
-using System.Numerics;
-
 namespace Castlefront.Engine.UI;
 
 /// <summary>
-/// Lets pointer events reach 3-D objects: casts a ray from the camera on its object through the pointer and
-/// reports the nearest collider hit on <see cref="EventMask"/>. Its hits sort below every canvas.
+/// Lets 3-D objects with colliders receive pointer events: casts the camera's ray through the pointer and
+/// reports every collider hit, nearest first, below all screen-space canvases.
 /// </summary>
 public sealed class PhysicsRaycaster : BaseRaycaster
 {
-    public int EventMask { get; set; } = Physics.DefaultRaycastLayers;
-    public float MaxDistance { get; set; } = 100f;
-
+    readonly List<RaycastHit> _hits = new(8);
     Camera? _camera;
+
+    /// <summary>Layers the ray sees.</summary>
+    public int EventMask { get; set; } = Physics.DefaultRaycastLayers;
+    /// <summary>Ray length; the camera's far plane when not positive.</summary>
+    public float MaxDistance { get; set; }
+
+    public Camera? Camera => _camera is not null && _camera.Exists ? _camera : (_camera = GetComponent<Camera>());
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
-        _camera ??= GetComponent<Camera>();
-        if (_camera is null || !_camera.IsActiveAndEnabled) return;
-        var ray = _camera.ScreenPointToRay(eventData.Position);
-        if (!Physics.Raycast(ray, out var hit, MaxDistance, EventMask)) return;
-        results.Add(new RaycastResult
+        var cam = Camera;
+        if (cam is null || !cam.IsActiveAndEnabled) return;
+        var ray = cam.ScreenPointToRay(eventData.Position);
+        float max = MaxDistance > 0f ? MaxDistance : cam.FarClipPlane;
+        _hits.Clear();
+        Physics.RaycastAll(ray, _hits, max, EventMask);
+        for (int i = 0; i < _hits.Count; i++)
         {
-            GameObject = hit.Collider.GameObject,
-            Module = this,
-            Distance = hit.Distance,
-            SortingOrder = int.MinValue,
-            ScreenPosition = eventData.Position,
-            WorldPosition = hit.Point,
-            WorldNormal = hit.Normal,
-        });
+            var h = _hits[i];
+            results.Add(new RaycastResult
+            {
+                GameObject = h.GameObject, Module = this, Distance = h.Distance, Depth = 0, SortingOrder = int.MinValue,
+                ScreenPosition = eventData.Position, WorldPosition = h.Point, WorldNormal = h.Normal,
+            });
+        }
     }
 }
