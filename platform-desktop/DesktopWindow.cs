@@ -17,8 +17,8 @@ public sealed class DesktopWindowOptions
     public bool Hidden { get; set; }
 }
 
-/// <summary>Frame times of a window run, in milliseconds.</summary>
-public readonly record struct RunSummary(int Frames, double MeanFrameMs, double P95FrameMs, double MeanUpdateMs, double MeanDrawMs, bool CaptureOk);
+/// <summary>Frame times of a window run in milliseconds, and managed bytes allocated per frame over its second half.</summary>
+public readonly record struct RunSummary(int Frames, double MeanFrameMs, double P95FrameMs, double MeanUpdateMs, double MeanDrawMs, double BytesPerFrame, bool CaptureOk);
 
 /// <summary>
 /// The desktop window: opens it, builds the renderer and the input source, and drives a host frame by
@@ -84,7 +84,8 @@ public sealed class DesktopWindow : IDisposable
         double sumUpdate = 0, sumDraw = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
-        int frames = 0;
+        int frames = 0, allocFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
+        long allocStart = 0, allocEnd = 0;
         bool captureOk = capturePath is null;
         while (!WindowShouldClose())
         {
@@ -92,6 +93,7 @@ public sealed class DesktopWindow : IDisposable
             float dt = frames == 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
             bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
+            if (frames == allocFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = clock.ElapsedTicks;
             host.Frame(dt);
             long t1 = clock.ElapsedTicks;
@@ -106,6 +108,7 @@ public sealed class DesktopWindow : IDisposable
             sumUpdate += stats.UpdateMs; sumDraw += stats.CpuDrawMs;
             if (lastFrame)
             {
+                allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (capturePath is not null) captureOk = Renderer.LastCaptureOk;
                 break;
             }
@@ -115,7 +118,8 @@ public sealed class DesktopWindow : IDisposable
         foreach (var t in times) mean += t;
         mean = times.Count == 0 ? 0 : mean / times.Count;
         double p95 = times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(times.Count * 0.95))];
-        return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, captureOk);
+        double perFrame = frames > allocFrom + 1 ? (double)(allocEnd - allocStart) / (frames - allocFrom) : 0;
+        return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, perFrame, captureOk);
     }
 
     public void Dispose()

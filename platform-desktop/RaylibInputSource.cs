@@ -21,7 +21,9 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputSnapshot s, long frame)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
-        s.ScreenWidth = w; s.ScreenHeight = h;
+        // A minimised window may report no area: keep the last real size so projections stay finite.
+        if (w > 0 && h > 0) { s.ScreenWidth = w; s.ScreenHeight = h; }
+        else { w = s.ScreenWidth; h = s.ScreenHeight; }
         var m = GetMousePosition();
         s.PointerPosition = new Vector2(m.X, h - m.Y);
         s.PointerHeld = IsMouseButtonDown(MouseButton.Left);
