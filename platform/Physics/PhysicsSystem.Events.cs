@@ -18,7 +18,7 @@ public sealed partial class PhysicsSystem
         public Collision? ForA, ForB;
     }
 
-    struct Pair { public Collider A, B; public int Count; }
+    struct Pair { public Collider A, B; public int Count; public int ZeroSince; }
 
     Dictionary<long, Pair> _inside = new(256), _insideNext = new(256);
     readonly Dictionary<long, Pair> _contacts = new(256);
@@ -26,7 +26,11 @@ public sealed partial class PhysicsSystem
     readonly Stack<Collision> _collisionPool = new();
     readonly List<Component> _receivers = new(8);
     readonly List<long> _tmpKeys = new(16);
+    readonly List<long> _exitCandidates = new(32);
     bool _inStep;
+
+    /// <summary>Steps a contact with a mesh may lapse (rolling from one triangle to the next) before it counts as left.</summary>
+    public int MeshExitGraceSteps { get; set; } = 3;
 
     /// <summary>Trigger pairs currently overlapping (for tests and the debug view).</summary>
     public int TriggerPairCount => _inside.Count;
@@ -56,8 +60,10 @@ public sealed partial class PhysicsSystem
         if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) return;
         if (!ReferenceEquals(c1._host?.Body, arb.Body1)) (c1, c2) = (c2, c1);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, PairKey(c1, c2), out bool exists);
-        if (!exists) { pair.A = c1; pair.B = c2; pair.Count = 0; }
-        if (++pair.Count != 1) return;
+        if (!exists) { pair.A = c1; pair.B = c2; pair.Count = 0; pair.ZeroSince = -1; }
+        bool resumed = pair.Count == 0 && pair.ZeroSince >= 0; // left one triangle for the next: still touching
+        pair.ZeroSince = -1;
+        if (++pair.Count != 1 || resumed) return;
 
         var forA = RentCollision(c2); var forB = RentCollision(c1);
         Vector3 v1 = arb.Body1.Velocity, v2 = arb.Body2.Velocity;
@@ -89,9 +95,27 @@ public sealed partial class PhysicsSystem
         ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) return;
         if (--pair.Count > 0) return;
-        var a = pair.A; var b = pair.B;
-        _contacts.Remove(key);
-        QueueCollisionExit(a, b);
+        // Not an exit yet: a body rolling over a mesh ends one triangle's contact as the next begins.
+        pair.Count = 0;
+        pair.ZeroSince = _step;
+        _exitCandidates.Add(key);
+    }
+
+    /// <summary>After the step: pairs that stayed apart (one more step for meshes) report their exit.</summary>
+    void ConfirmExits()
+    {
+        for (int i = _exitCandidates.Count - 1; i >= 0; i--)
+        {
+            long key = _exitCandidates[i];
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.Count > 0 || pair.ZeroSince < 0) { _exitCandidates.RemoveAt(i); continue; }
+            int grace = pair.A is MeshCollider || pair.B is MeshCollider ? MeshExitGraceSteps : 0;
+            if (_step - pair.ZeroSince < grace) continue;
+            var a = pair.A; var b = pair.B;
+            _contacts.Remove(key);
+            _exitCandidates.RemoveAt(i);
+            QueueCollisionExit(a, b);
+        }
     }
 
     void QueueCollisionExit(Collider a, Collider b)

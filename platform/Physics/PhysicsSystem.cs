@@ -510,6 +510,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < _rbBodies.Count; i++) _rbBodies[i].Version = _rbBodies[i].Transform.Version;
         for (int i = 0; i < _fixedBodies.Count; i++) _fixedBodies[i].Version = _fixedBodies[i].Transform.Version;
 
+        ConfirmExits();
         UpdateTriggers();
         _step++;
     }

@@ -361,6 +361,13 @@ public class PhysicsTests
         Assert.True(Physics.Raycast(new Vector3(2f, 5, 2f), -Vector3.UnitY, out hit, 10f));
         Assert.Equal(0f, hit.Point.Y, 3);
 
+        // Rolling across many triangles is one contact with the ground, not an enter and exit per triangle.
+        var log = ball.AddComponent<Recorder>();
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(3f, 0, 2f);
+        host.RunFor(1.5f);
+        Assert.True(ball.Transform.Position.X > 2.5f, "rolled across several cells");
+        Assert.DoesNotContain("left:ground", log.Calls);
+
         var tv = new List<Vector3>(); var ti = new List<int>();
         ground.GetComponent<MeshCollider>()!.AppendWorldTriangles(tv, ti);
         Assert.Equal(n * n * 2 * 3, ti.Count);
