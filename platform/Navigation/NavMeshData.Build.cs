@@ -48,6 +48,11 @@ public sealed partial class NavMeshData
                 max = Vector2.Max(max, new Vector2(v[vi].X, v[vi].Z));
             }
         }
+        if (settings.BuildBounds is Bounds only)
+        {
+            min = Vector2.Max(min, new Vector2(only.Min.X, only.Min.Z));
+            max = Vector2.Min(max, new Vector2(only.Max.X, only.Max.Z));
+        }
         if (!(min.X <= max.X) || !(min.Y <= max.Y))
         {
             bool had = PolygonCount > 0;

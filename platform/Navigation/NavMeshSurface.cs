@@ -5,8 +5,8 @@ namespace Castlefront.Engine;
 /// <summary>
 /// Bakes the world's navigation mesh at run time from the colliders on <see cref="CollectLayers"/>:
 /// enabled, on active objects and not triggers. Colliders on <see cref="NotWalkableLayers"/> block (water,
-/// obstacles, castles: their tops never become floor). Objects destroyed in a frame are gone from a bake
-/// run in a later frame.
+/// obstacles, castles: their tops never become floor). Colliders of agents' own objects are never baked.
+/// Objects destroyed in a frame are gone from a bake run in a later frame.
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
@@ -49,6 +49,7 @@ public sealed class NavMeshSurface : Component
         {
             var c = colliders[i];
             if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
+            if (c.GetComponentInParent<NavMeshAgent>() is not null) continue; // an agent's own body is never ground
             int layer = c.GameObject.Layer;
             if ((uint)layer > 31 || (CollectLayers & (1 << layer)) == 0) continue;
             _vertices.Clear(); _indices.Clear();

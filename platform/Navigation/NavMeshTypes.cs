@@ -71,13 +71,15 @@ public sealed class NavMeshBuildSettings
     public float MinRegionArea = 2f;
     /// <summary>Longest side of one polygon, in cells.</summary>
     public int MaxPolygonCells = 32;
+    /// <summary>When set, only this box (its x and z extent) is baked; otherwise the extent of the floor geometry.</summary>
+    public Bounds? BuildBounds;
 
     public NavMeshBuildSettings Clone() => (NavMeshBuildSettings)MemberwiseClone();
 
     public void CopyFrom(NavMeshBuildSettings o)
     {
         CellSize = o.CellSize; AgentRadius = o.AgentRadius; AgentHeight = o.AgentHeight; MaxStepHeight = o.MaxStepHeight;
-        MaxSlope = o.MaxSlope; MinRegionArea = o.MinRegionArea; MaxPolygonCells = o.MaxPolygonCells;
+        MaxSlope = o.MaxSlope; MinRegionArea = o.MinRegionArea; MaxPolygonCells = o.MaxPolygonCells; BuildBounds = o.BuildBounds;
     }
 }
 

@@ -27,6 +27,11 @@ public class NavMeshBakeTests
         Assert.True(d.SamplePosition(new Vector3(-13.9f, 0f, 0f), out _, 0.05f));
         Assert.False(d.SamplePosition(new Vector3(-14.5f, 0f, 0f), out _, 0.3f), "no floor within the radius of the edge");
         Assert.True(r.Polygons < 200, "rectangles, not cells: " + r.Polygons);
+
+        var s = new NavMeshBuildSettings { BuildBounds = new Bounds(new Vector3(0f, 0f, 0f), new Vector3(10f, 10f, 10f)) };
+        var small = d.Build(NavTestField.Flat(30f, 70f), s);
+        Assert.Equal(40, d.Width);
+        Assert.InRange(small.WalkableCells, 8 * 8 * 16 - 8 * 8, 8 * 8 * 16 + 8 * 8);  // its border is a border too
     }
 
     [Theory]

@@ -37,8 +37,11 @@ public class NavMeshSurfaceTests
         var (surface, _, _) = RiverScene();
         Box("crate on the agent layer", new Vector3(0f, 1f, -20f), new Vector3(6f, 2f, 6f), Agents);
         Box("disabled wall", new Vector3(0f, 1f, 20f), new Vector3(30f, 2f, 1f), Ground).GetComponent<BoxCollider>()!.Enabled = false;
+        var walker = Box("walker with a body", new Vector3(5f, 1f, -20f), new Vector3(3f, 2f, 3f), Ground);
+        walker.AddComponent<NavMeshAgent>();
         var report = surface.BuildNavMesh();
         Assert.True(report.Changed);
+        Assert.True(NavMesh.SamplePosition(new Vector3(5f, 0f, -20f), out _, 0.05f), "an agent's own collider is not baked");
         Assert.Equal(1, report.Islands);   // the banks joined by the bridges; the riverbed under the water is no floor
 
         Assert.True(NavMesh.SamplePosition(new Vector3(0f, 0f, -20f), out var hit, 0.1f), "an agent-layer crate does not block");
