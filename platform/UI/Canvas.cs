@@ -21,7 +21,7 @@ public sealed class Canvas : Component
     public float ScaleFactor { get; internal set; } = 1f;
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
-    public RectTransform RectTransform => _rect is not null && _rect.Exists ? _rect : (_rect = GameObject.GetOrAddRectTransform());
+    public RectTransform RectTransform => _rect is not null && _rect.Exists ? _rect : (_rect = UI.RectTransform.AddAutomatic(GameObject));
 
     /// <summary>True when no canvas sits above this one.</summary>
     public bool IsRootCanvas

@@ -96,6 +96,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         prt.AnchorMin = prt.AnchorMax = Vector2.Zero; prt.Pivot = new Vector2(0f, 1f);
         prt.SizeDelta = new Vector2(size.X, ItemHeight * Options.Count);
         prt.Position = corners[0];
+        if (corners[0].Y - prt.SizeDelta.Y * canvas.ScaleFactor < 0f)
+        {
+            // No room below: open upwards from the top edge.
+            prt.Pivot = Vector2.Zero;
+            prt.Position = corners[1];
+        }
         prt.GameObject.AddComponent<Image>().Color = ListColor;
         for (int i = 0; i < Options.Count; i++)
         {

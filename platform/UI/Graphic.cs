@@ -37,11 +37,15 @@ public abstract class Graphic : Component
     /// The material the canvas draws with. Asked again only after <see cref="SetMaterialDirty"/> (or a new
     /// <see cref="Material"/>), so an override may build a fresh copy each time it is asked.
     /// </summary>
-    public virtual Material? MaterialForRendering => _material;
+    public virtual Material? MaterialForRendering => _material ?? DefaultMaterial;
+
+    static Material? s_defaultMaterial;
+    /// <summary>The material graphics draw with when none is set (a copy of it is a good base for a custom one).</summary>
+    public static Material DefaultMaterial => s_defaultMaterial ??= new Material("UI/Default") { Shader = "UI" };
 
     public void SetMaterialDirty() => _materialDirty = true;
 
-    public RectTransform RectTransform => _rect is not null && _rect.Exists ? _rect : (_rect = GameObject.GetOrAddRectTransform());
+    public RectTransform RectTransform => _rect is not null && _rect.Exists ? _rect : (_rect = UI.RectTransform.AddAutomatic(GameObject));
 
     /// <summary>The nearest canvas above (or on) this object.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>(true);

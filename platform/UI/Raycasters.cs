@@ -28,9 +28,11 @@ public sealed class GraphicRaycaster : BaseRaycaster
     {
         var canvas = Canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return;
-        int depth = 0;
+        int depth = 0, first = results.Count;
         var state = new MaskState();
         Walk(canvas.Transform, eventData.Position, true, state, ref depth, canvas, results);
+        // Found in drawing order; hand them out topmost first.
+        for (int i = first, j = results.Count - 1; i < j; i++, j--) (results[i], results[j]) = (results[j], results[i]);
     }
 
     struct MaskState { public bool HasMask; public Rect Hole; public bool Ellipse; }

@@ -21,6 +21,36 @@ public sealed class RectTransform : Component
     bool _synced;
     Transform? _cachedParentTransform;
     RectTransform? _cachedParentRect;
+    internal bool _autoAdded;
+
+    /// <remarks>
+    /// Graphics and canvases add a rectangle when their object has none. A rectangle added explicitly
+    /// afterwards takes over from such an automatic one (keeping its settings) instead of sitting beside it
+    /// unseen, since everything reads the first rectangle of an object.
+    /// </remarks>
+    protected override void Awake()
+    {
+        if (_autoAdded) return;
+        var comps = GameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not RectTransform other || ReferenceEquals(other, this) || !other._autoAdded || other._destroyed) continue;
+            _anchorMin = other._anchorMin; _anchorMax = other._anchorMax; _pivot = other._pivot; _sizeDelta = other._sizeDelta;
+            _synced = other._synced; _syncedParent = other._syncedParent; _syncedParentRect = other._syncedParentRect;
+            DestroyImmediate(other);
+            break;
+        }
+    }
+
+    /// <summary>Adds a rectangle that a later explicit one replaces.</summary>
+    internal static RectTransform AddAutomatic(GameObject go)
+    {
+        var existing = go.GetComponent<RectTransform>();
+        if (existing is not null) return existing;
+        var rt = go.AddComponent<RectTransform>();
+        rt._autoAdded = true;
+        return rt;
+    }
 
     /// <summary>Normalised position in the parent rectangle of the lower-left anchor.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { var ap = AnchoredPosition; _anchorMin = value; AnchoredPosition = ap; } }

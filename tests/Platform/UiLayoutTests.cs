@@ -127,4 +127,20 @@ public class UiLayoutTests
         Assert.Equal(275f, a.Size.X, 2);
         Assert.Equal(rowLeft + 10 + 275 + 30, b.WorldRect.X, 2);
     }
+
+    [Fact]
+    public void An_explicit_rect_added_after_a_graphic_replaces_the_automatic_one_and_keeps_its_settings()
+    {
+        UiFixture.Host();
+        var canvas = Canvas.Create("c");
+        var go = new GameObject("img", canvas.Transform);
+        var img = go.AddComponent<Image>();
+        img.RectTransform.SizeDelta = new Vector2(40, 30);
+        var explicitRt = go.AddComponent<RectTransform>();
+        var all = new List<RectTransform>();
+        go.GetComponents(all);
+        Assert.Single(all);
+        Assert.Same(explicitRt, img.RectTransform);
+        Assert.Equal(new Vector2(40, 30), explicitRt.SizeDelta);
+    }
 }
