@@ -1,4 +1,5 @@
 using System.Numerics;
+using Castlefront.Engine.UI;
 using Quarn;
 
 /// <summary>
@@ -11,8 +12,8 @@ public static class TestScene
     public const string UIParentTag = "UIParentTag";
 
     /// <summary>Main camera pose: both castles and the spawn area above the card row (the bottom 18 %).</summary>
-    public static readonly Vector3 MainCameraPosition = new(0f, 30f, -21f);
-    public static readonly Vector3 MainCameraEuler = new(45f, 0f, 0f);
+    public static readonly Vector3 MainCameraPosition = new(0f, 43f, -19f);
+    public static readonly Vector3 MainCameraEuler = new(55f, 0f, 0f);
     public const float MainCameraFieldOfView = 60f;
 
     /// <summary>Registers the scene (and the templates and data it uses) with the current world.</summary>
@@ -67,7 +68,10 @@ public static class TestScene
         gameManager._gameStateSO = content.gameState;
         gameManager._loadingScreen = ui.loadingScreen;
         DestructionManager.Ensure();
-        _ = cameras;
+        gameMenuCanvas(ui.container);
+        // Pointer events reach the spawn area through the main camera (the first tutorial's tap).
+        var raycaster = cameras.main.GameObject.AddComponent<PhysicsRaycaster>();
+        raycaster.EventMask = LayerMasks.PLAYER_SPAWN_AREA;
     }
 
     static void lightAndSky()
@@ -127,14 +131,35 @@ public static class TestScene
 
     sealed class UiSet
     {
-        public Transform loadingScreen = null!;
+        public Transform container = null!, loadingScreen = null!;
     }
 
+    /// <summary>The UI container with the event system and the loading cover (a canvas above every other).</summary>
     static UiSet buildUI()
     {
         var container = new GameObject("UI") { Tag = UIParentTag };
-        var loading = Parts.node("LoadingScreen", container.Transform, Vector3.Zero);
-        loading.SetActive(false);
-        return new UiSet { loadingScreen = loading.Transform };
+        new GameObject("EventSystem", container.Transform).AddComponent<EventSystem>();
+        var loading = Canvas.Create("LoadingScreen", 1000, container.Transform);
+        var cover = new GameObject("Cover", loading.Transform);
+        var rect = cover.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var image = cover.AddComponent<Image>();
+        image.Color = Color.FromBytes(30, 36, 52);
+        loading.GameObject.SetActive(false);
+        return new UiSet { container = container.Transform, loadingScreen = loading.Transform };
+    }
+
+    /// <summary>The battle screen's canvas: the menu manager's first menu.</summary>
+    static void gameMenuCanvas(Transform container)
+    {
+        var canvas = Canvas.Create("GameMenuCanvas", 0, container);
+        var panel = new GameObject("Menu", canvas.Transform);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        canvas.GameObject.AddComponent<UIGameMenuCanvas>()._type = UIMenuType.Game;
     }
 }

@@ -21,13 +21,13 @@ public static class FieldLayout
     public const float WallHeight = 3.6f;
     public const float WallThickness = 1.1f;
 
-    public static readonly Vector3 SpawnAreaCenter = new(0f, 0f, 6f);
+    public static readonly Vector3 SpawnAreaCenter = new(0f, 0f, 7f);
     public static readonly Vector3 SpawnAreaSize = new(12f, 0.2f, 8f);
 
-    public static readonly Vector3[] PlayerSpawners = { new(-3f, 0f, 6f), new(3f, 0f, 6f) };
+    public static readonly Vector3[] PlayerSpawners = { new(-3f, 0f, 7f), new(3f, 0f, 7f) };
     public static readonly Vector3[] PlayerTargetPoints = { new(-3f, 0f, 30.5f), new(3f, 0f, 30.5f) };
     public static readonly Vector3[] EnemySpawners = { new(-3f, 0f, 33f), new(3f, 0f, 33f) };
-    public static readonly Vector3[] EnemyTargetPoints = { new(-3f, 0f, 5.5f), new(3f, 0f, 5.5f) };
+    public static readonly Vector3[] EnemyTargetPoints = { new(-3f, 0f, 6.5f), new(3f, 0f, 6.5f) };
 
     /// <summary>The ring in front of and beside a castle, in the castle's own frame (front along +Z).</summary>
     public static readonly Vector3[] AttackRing =

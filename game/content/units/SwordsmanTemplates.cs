@@ -11,6 +11,8 @@ public static class SwordsmanTemplates
     public const string EnemyName = "Swordsman_Enemy";
 
     public const float AgentStoppingDistance = 1.6f;
+    /// <summary>The rig is drawn a little larger than life so that troops read at phone size.</summary>
+    public const float ModelScale = 1.3f;
     public const float CapsuleRadius = 0.45f;
     public const float CapsuleHeight = 1.9f;
 
@@ -46,6 +48,7 @@ public static class SwordsmanTemplates
         capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
 
         var model = HumanoidRig.Create(RigUnitType.Swordsman, rigSide(side), root.Transform, "Model");
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var rig = model.GetComponent<HumanoidRigInfo>()!;
         var engineAnimator = rig.Animator;
         model.AddComponent<SwordsmanAnimationReceiver>();
@@ -82,6 +85,7 @@ public static class SwordsmanTemplates
     {
         var root = new GameObject(ragdollName(side));
         var model = HumanoidRig.Create(RigUnitType.Swordsman, rigSide(side), root.Transform, "Model");
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var animator = model.GetComponent<Animator>();
         if (animator is not null) EngineObject.DestroyImmediate(animator);
         var body = model.AddComponent<Rigidbody>();
