@@ -51,6 +51,7 @@ public sealed class Animator : Component
     Quaternion[] _rotA = Array.Empty<Quaternion>(), _rotB = Array.Empty<Quaternion>();
 
     // playback
+    const int Snapshot = -2;         // _prev: fading from a frozen pose (a fade interrupted by another)
     int _cur = -1, _prev = -1;
     float _curTime, _prevTime;       // seconds into the clip, in [0, length] for loops
     int _curLoops, _prevLoops;
@@ -75,7 +76,7 @@ public sealed class Animator : Component
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
-    public bool IsInTransition(int layer = 0) => _prev >= 0;
+    public bool IsInTransition(int layer = 0) => _prev != -1;
     public bool HasState(int layer, int stateHash) => _controller?.FindState(stateHash) is not null;
     public AnimatorState? CurrentState => _cur >= 0 && _controller is not null ? _controller.States[_cur] : null;
 
@@ -226,7 +227,9 @@ public sealed class Animator : Component
         }
         if (fade > 0f && _cur >= 0)
         {
-            _prev = _cur; _prevTime = _curTime; _prevLoops = _curLoops;
+            // A new fade during a fade starts from the blended pose on screen, so the body does not jump.
+            if (_prev != -1) { TakeSnapshot(); _prev = Snapshot; }
+            else { _prev = _cur; _prevTime = _curTime; _prevLoops = _curLoops; }
             _fadeElapsed = 0f; _fadeDuration = fade;
         }
         else _prev = -1;
@@ -283,13 +286,16 @@ public sealed class Animator : Component
         }
         else _curTime = MathF.Min(to, len);
 
-        if (_prev >= 0)
+        if (_prev != -1)
         {
-            var ps = c.States[_prev];
-            float pl = ps.Length;
-            float pt = _prevTime + dt * StateSpeed(_prev);
-            if (ps.Loop) { float w = MathF.Floor(pt / pl); _prevTime = pt - w * pl; _prevLoops += (int)w; }
-            else _prevTime = MathF.Min(pt, pl);
+            if (_prev >= 0)
+            {
+                var ps = c.States[_prev];
+                float pl = ps.Length;
+                float pt = _prevTime + dt * StateSpeed(_prev);
+                if (ps.Loop) { float w = MathF.Floor(pt / pl); _prevTime = pt - w * pl; _prevLoops += (int)w; }
+                else _prevTime = MathF.Min(pt, pl);
+            }
             _fadeElapsed += dt;
             if (_fadeElapsed >= _fadeDuration) _prev = -1;
         }
@@ -475,6 +481,7 @@ public sealed class Animator : Component
         _bindPos = new Vector3[n]; _bindRot = new Quaternion[n]; _bindScale = new Vector3[n];
         _posA = new Vector3[n]; _posB = new Vector3[n]; _sclA = new Vector3[n]; _sclB = new Vector3[n];
         _rotA = new Quaternion[n]; _rotB = new Quaternion[n];
+        _snapPos = new Vector3[n]; _snapScl = new Vector3[n]; _snapRot = new Quaternion[n];
         _channels = channels.ToArray();
         _bonePaths = paths.ToArray();
         for (int b = 0; b < n; b++) FindBone(b);
@@ -495,9 +502,22 @@ public sealed class Animator : Component
         }
         _boundVersion = c.Version;
         if (_cur >= c.States.Count) _cur = _prev = -1;
+        if (_prev == Snapshot) _prev = -1; // the frozen pose was laid out for the old bones
     }
 
     string[] _bonePaths = Array.Empty<string>();
+    Vector3[] _snapPos = Array.Empty<Vector3>(), _snapScl = Array.Empty<Vector3>();
+    Quaternion[] _snapRot = Array.Empty<Quaternion>();
+
+    void TakeSnapshot()
+    {
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            var t = _bones[b];
+            if (t is null) { _snapPos[b] = _bindPos[b]; _snapRot[b] = _bindRot[b]; _snapScl[b] = _bindScale[b]; continue; }
+            _snapPos[b] = t.LocalPosition; _snapRot[b] = t.LocalRotation; _snapScl[b] = t.LocalScale;
+        }
+    }
 
     void FindBone(int b)
     {
@@ -545,9 +565,10 @@ public sealed class Animator : Component
         if (_cur < 0 || _bones.Length == 0) return;
         Sample(_cur, _curTime, _posA, _rotA, _sclA);
         float w = 1f;
-        if (_prev >= 0)
+        if (_prev != -1)
         {
-            Sample(_prev, _prevTime, _posB, _rotB, _sclB);
+            if (_prev >= 0) Sample(_prev, _prevTime, _posB, _rotB, _sclB);
+            else { Array.Copy(_snapPos, _posB, _posB.Length); Array.Copy(_snapRot, _rotB, _rotB.Length); Array.Copy(_snapScl, _sclB, _sclB.Length); }
             w = _fadeDuration <= 0f ? 1f : Mathx.Clamp01(_fadeElapsed / _fadeDuration);
         }
         for (int b = 0; b < _bones.Length; b++)

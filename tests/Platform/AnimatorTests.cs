@@ -211,6 +211,16 @@ public class AnimatorTests
         host.Frame();
         Assert.Equal(0.2f, arm.LocalPosition.X, 3);
         Assert.False(animator.IsInTransition());
+
+        // Interrupted half way, the next fade starts from the blended pose on screen, not from either state.
+        animator.CrossFadeInFixedTime("idle", 0.2f);
+        host.Frame();
+        Assert.Equal(-0.35f, arm.LocalPosition.X, 3);   // walk (on at 0.3) -> idle at -1, half way
+        animator.CrossFadeInFixedTime("walk", 0.2f);
+        host.Frame();
+        Assert.Equal((-0.35f + 0.1f) * 0.5f, arm.LocalPosition.X, 3);
+        host.Frame();
+        Assert.Equal(0.2f, arm.LocalPosition.X, 3);
     }
 
     [Fact]
