@@ -181,15 +181,23 @@ public static class DemoScene
         }
     }
 
-    /// <summary>A click casts a ray from the camera and flashes the nearest flashable object it hits.</summary>
+    /// <summary>
+    /// A click casts a ray from the camera and flashes the nearest flashable object it hits. With the debug
+    /// view, the troops' bounds and the last click's ray are outlined.
+    /// </summary>
     sealed class ClickToFlash : Component
     {
+        Ray _lastRay;
+        bool _clicked;
+
         protected override void Update()
         {
+            if (DebugDraw.Enabled) DrawDebug();
             if (!Input.PointerPressed) return;
             var cam = Camera.Main;
             if (cam is null) return;
             var ray = cam.ScreenPointToRay(Input.PointerPosition);
+            _lastRay = ray; _clicked = true;
             Flashable? best = null;
             float bestDist = float.PositiveInfinity;
             var renderers = MeshRenderer.AllEnabled;
@@ -204,6 +212,14 @@ public static class DemoScene
                 Log.Info("clicked " + best.Transform.Parent?.GameObject.Name);
                 best.Flash();
             }
+        }
+
+        void DrawDebug()
+        {
+            var renderers = MeshRenderer.AllEnabled;
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i].TryGetComponent<Flashable>(out _)) DebugDraw.DrawWireBox(renderers[i].Bounds, Color.Yellow);
+            if (_clicked) DebugDraw.DrawRay(_lastRay.Origin, _lastRay.Direction * 60f, Color.Red);
         }
     }
 

@@ -11,10 +11,14 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
     static readonly List<Camera> s_enabled = new();
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
-    public float NearClipPlane { get; set; } = 0.3f;
-    public float FarClipPlane { get; set; } = 1000f;
+    float _fov = 60f, _near = 0.3f, _far = 1000f;
+
+    /// <summary>Vertical field of view in degrees, kept within 1..179 (outside it the projection has no meaning).</summary>
+    public float FieldOfView { get => _fov; set => _fov = float.IsNaN(value) ? 60f : Math.Clamp(value, 1f, 179f); }
+    /// <summary>Distance of the near plane, at least 0.01 (a zero or negative one breaks the depth range).</summary>
+    public float NearClipPlane { get => _near; set => _near = float.IsNaN(value) ? 0.3f : MathF.Max(value, 0.01f); }
+    /// <summary>Distance of the far plane; read as at least a little beyond the near plane.</summary>
+    public float FarClipPlane { get => MathF.Max(_far, _near + 0.01f); set => _far = float.IsNaN(value) ? 1000f : value; }
     /// <summary>Higher depth draws later (on top).</summary>
     public float Depth { get; set; }
     public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f, 1f);

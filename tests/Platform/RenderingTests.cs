@@ -63,6 +63,18 @@ public class CameraProjectionTests
     }
 
     [Fact]
+    public void Field_of_view_and_clip_planes_stay_within_a_usable_projection()
+    {
+        new GameHost();
+        var cam = new GameObject("c").AddComponent<Camera>();
+        cam.FieldOfView = 0f; Assert.Equal(1f, cam.FieldOfView);
+        cam.FieldOfView = 400f; Assert.Equal(179f, cam.FieldOfView);
+        cam.NearClipPlane = -1f; Assert.Equal(0.01f, cam.NearClipPlane);
+        cam.NearClipPlane = 5f; cam.FarClipPlane = 2f;
+        Assert.True(cam.FarClipPlane > cam.NearClipPlane);
+    }
+
+    [Fact]
     public void A_ray_through_the_screen_centre_is_the_view_axis_and_starts_at_the_near_plane()
     {
         new GameHost(new HostOptions { ScreenWidth = 450, ScreenHeight = 975 });
