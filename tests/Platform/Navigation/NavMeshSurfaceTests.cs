@@ -106,3 +106,36 @@ public class NavMeshSurfaceTests
         Assert.InRange(walker.Velocity.Length(), 0f, 0.05f);
     }
 }
+
+public class NavAgentPhysicsTests
+{
+    sealed class TriggerProbe : Component
+    {
+        public readonly List<string> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+    }
+
+    [Fact]
+    public void A_walking_agent_with_a_kinematic_body_sets_off_triggers_it_walks_into()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(20f, 40f));
+        surface.BuildNavMesh();
+        var zone = GameObject.Create("zone", new Vector3(0f, 1f, 10f), Quaternion.Identity);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(6f, 2f, 2f);
+        box.IsTrigger = true;
+        var probe = zone.AddComponent<TriggerProbe>();
+
+        var unit = GameObject.Create("unit", new Vector3(0f, 0f, -10f), Quaternion.Identity);
+        var body = unit.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        unit.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+        var agent = unit.AddComponent<NavMeshAgent>();
+        agent.SetDestination(new Vector3(0f, 0f, 15f));
+        host.RunUntil(() => probe.Entered.Count > 0, 30 * 15);
+        Assert.Equal(new[] { "unit" }, probe.Entered);
+        Assert.InRange(unit.Transform.Position.Z, 7f, 11.5f);
+    }
+}
