@@ -6,7 +6,8 @@ namespace Castlefront.Bench;
 /// <summary>
 /// Navigation costs on a 30 x 70 battlefield: a full bake of a river field (two banks, riverbed under
 /// water, two bridges, a dozen crates, two castles), and one frame of 400 agents walking between
-/// waypoints and avoiding each other (the frame loop around them is nearly empty).
+/// waypoints and avoiding each other (the frame loop around them is nearly empty), and a path query
+/// across the river.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBench
@@ -53,6 +54,24 @@ public class NavigationBench
     /// <summary>A full bake of the 30 x 70 river field at 0.25 cells.</summary>
     [Benchmark]
     public int BakeField() => _data.Build(_field, _settings).Polygons;
+
+    NavMeshPath _path = null!;
+
+    [GlobalSetup(Target = nameof(PathAcrossTheRiver))]
+    public void SetupPath()
+    {
+        SetupBake();
+        _path = new NavMeshPath();
+        PathAcrossTheRiver();
+    }
+
+    /// <summary>One path query from a corner of one bank to the far corner of the other, over a bridge.</summary>
+    [Benchmark]
+    public int PathAcrossTheRiver()
+    {
+        _path.Compute(_data, new Vector3(-13f, 0f, -27f), new Vector3(13f, 0f, 27f), 2f);
+        return _path.CornerCount;
+    }
 
     [GlobalSetup(Target = nameof(Frame400Agents))]
     public void SetupAgents()
