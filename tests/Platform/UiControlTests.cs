@@ -150,3 +150,28 @@ public class UiControlTests
         _ = panel;
     }
 }
+
+public class UiTweenTests
+{
+    [Fact]
+    public void Ui_tweens_fade_groups_and_graphics_and_grow_rects_and_stop_with_their_component()
+    {
+        var host = UiFixture.Host();
+        var canvas = Canvas.Create("c");
+        var img = UiFixture.Image("hole", canvas.Transform, Vector2.Zero, Vector2.Zero);
+        var group = img.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        UiTween.Fade(group, 1f, 1f).SetEase(Ease.Linear);
+        UiTween.SizeDelta(img.RectTransform, new Vector2(200, 100), 1f).SetEase(Ease.Linear).SetDelay(0.5f);
+        UiTween.Fade(img, 0.25f, 0.5f).SetEase(Ease.Linear);
+        host.RunFor(0.5f);
+        Assert.InRange(group.Alpha, 0.45f, 0.55f);
+        Assert.InRange(img.RectTransform.SizeDelta.X, 0f, 1f);    // just out of its delay
+        Assert.Equal(0.25f, img.Color.A, 2);
+        host.RunFor(0.5f);
+        Assert.InRange(img.RectTransform.SizeDelta.X, 90f, 110f);
+        Assert.Equal(2, Tween.Kill(img.RectTransform) + Tween.Kill(group));
+        host.RunFor(1f);
+        Assert.InRange(img.RectTransform.SizeDelta.X, 90f, 110f);
+    }
+}
