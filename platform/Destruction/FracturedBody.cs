@@ -69,10 +69,11 @@ public sealed class FracturedBody : Component
     /// <summary>Demolition turns off the colliders and makes kinematic the rigid body of the body's own object.</summary>
     public bool DisableOwnBodyOnDemolish { get; set; } = true;
     /// <summary>
-    /// Speed (units per second) of the nudge a collapsing piece gets away from the body's middle, so crumbled
-    /// pieces tumble off what they stood on; blasts and demolition of a moving body add none.
+    /// Speed (units per second) of the nudge a collapsing piece gets out of the body, across its thinnest
+    /// horizontal side (out of a wall's face) and a little upwards, so crumbled pieces tumble off what they stood
+    /// on instead of settling back in place; blasts and demolition add none.
     /// </summary>
-    public float CollapseKick { get; set; } = 1.5f;
+    public float CollapseKick { get; set; } = 3f;
     /// <summary>Detached pieces of one collapse stay together as one chunk.</summary>
     public bool MinorClusters { get; private set; }
 
@@ -293,6 +294,7 @@ public sealed class FracturedBody : Component
     {
         if (set.Count == 0) return;
         var middle = Transform.Position;
+        var thin = ThinAxis();
         var manager = DestructionManager.Ensure();
         var carrier = GetComponentInParent<Rigidbody>();
         Vector3 v = carrier?.Velocity ?? Vector3.Zero, w = carrier?.AngularVelocity ?? Vector3.Zero;
@@ -309,7 +311,7 @@ public sealed class FracturedBody : Component
             var rb = chunk.AddComponent<Rigidbody>();
             rb.Mass = mass;
             rb.UseGravity = _useGravity;
-            rb.Velocity = v + Vector3.Cross(w, center - origin) + Kick(center - middle, kick);
+            rb.Velocity = v + Vector3.Cross(w, center - origin) + Kick(center - middle, thin, kick);
             manager.Track(rb);
             return;
         }
@@ -320,20 +322,36 @@ public sealed class FracturedBody : Component
             rb.IsKinematic = false;
             rb.Mass = PieceMass(p);
             rb.UseGravity = _useGravity;
-            rb.Velocity = v + Vector3.Cross(w, p.Transform.Position - origin) + Kick(p.Transform.Position - middle, kick);
+            rb.Velocity = v + Vector3.Cross(w, p.Transform.Position - origin) + Kick(p.Transform.Position - middle, thin, kick);
             rb.AngularVelocity = kick > 0f ? w + new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * kick : w;
             manager.Track(rb);
         }
     }
 
-    static Vector3 Kick(Vector3 away, float kick)
+    /// <summary>The world direction of the body's thinnest horizontal side (its local X or Z).</summary>
+    Vector3 ThinAxis()
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var p in _pieces)
+        {
+            var l = Transform.InverseTransformPoint(p.Transform.Position);
+            minX = MathF.Min(minX, l.X); maxX = MathF.Max(maxX, l.X); minZ = MathF.Min(minZ, l.Z); maxZ = MathF.Max(maxZ, l.Z);
+        }
+        var axis = maxX - minX < maxZ - minZ ? Transform.Right : Transform.Forward;
+        axis.Y = 0f;
+        return axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitZ;
+    }
+
+    static Vector3 Kick(Vector3 away, Vector3 thin, float kick)
     {
         if (kick <= 0f) return Vector3.Zero;
+        float side = Vector3.Dot(away, thin);
+        var outward = thin * (MathF.Abs(side) > 0.05f ? MathF.Sign(side) : (Rng.Value < 0.5f ? -1f : 1f));
         var flat = new Vector3(away.X, 0f, away.Z);
-        var dir = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var spread = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * 0.3f : Vector3.Zero;
         float a = Rng.Range(0f, MathF.PI * 2f);
-        var random = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-        return (dir * 0.5f + random + new Vector3(0f, 0.5f, 0f)) * (kick * Rng.Range(0.5f, 1f));
+        var random = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.3f;
+        return (outward + spread + random + new Vector3(0f, 0.4f, 0f)) * (kick * Rng.Range(0.6f, 1f));
     }
 
     void PrepareDetach(FracturePiece p, Transform parent)

@@ -289,6 +289,25 @@ public class PhysicsTests
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_dropped_on_a_ledge_tips_over_unless_its_rotation_is_frozen(bool frozen)
+    {
+        var host = NewHost();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        Box("ledge", new Vector3(-1f, 0.5f, 0), new Vector3(2, 1, 2)); // top at y 1, edge at x 0
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(0.3f, 2f, 0);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.FreezeRotation = frozen;
+        host.RunFor(3f);
+        float tilt = MathF.Acos(Math.Clamp(crate.Transform.Up.Y, -1f, 1f)) * 180f / MathF.PI;
+        if (frozen) Assert.True(tilt < 1f, "tilt " + tilt);
+        else Assert.True(tilt > 20f, "tilt " + tilt);
+    }
+
     [Fact]
     public void Kinematic_body_follows_MovePosition_and_pushes_a_dynamic_crate()
     {
