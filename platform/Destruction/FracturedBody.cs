@@ -57,7 +57,17 @@ public sealed class FracturedBody : Component
     }
 
     /// <summary>Intact pieces collide (a wall); when false their colliders wait until they come off (a rock's shell).</summary>
-    public bool IntactCollision { get; set; } = true;
+    public bool IntactCollision
+    {
+        get => _intactCollision;
+        set
+        {
+            _intactCollision = value;
+            if (!_initialized) return;
+            foreach (var p in _pieces) if (!p.IsDetached && p.Collider is { } c) c.Enabled = value;
+        }
+    }
+    bool _intactCollision = true;
     /// <summary>Layer given to pieces when they come off (so ground probes stop seeing them at once); −1 keeps theirs.</summary>
     public int DebrisLayer { get; set; } = -1;
     /// <summary>Mass of a piece per cubic unit of its bounds.</summary>
@@ -109,7 +119,7 @@ public sealed class FracturedBody : Component
             if (p.IsDetached || (p.Body is not null && !ReferenceEquals(p.Body, this))) continue;
             p.Body = this;
             _pieces.Add(p);
-            if (!IntactCollision && p.Collider is { } col) col.Enabled = false;
+            if (!_intactCollision && p.Collider is { } col) col.Enabled = false;
         }
         FindNeighbours();
         if (_clusters.Count == 0) BuildClusters(1);

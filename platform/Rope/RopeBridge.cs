@@ -55,16 +55,20 @@ public sealed class RopeBridge : Component
     public bool WithRenderers { get; set; } = true;
 
     public bool IsBroken { get; private set; }
-    public IReadOnlyList<Transform> Planks => _planks;
+    public IReadOnlyList<Transform> Planks { get { if (!_built && !IsBroken) Build(); return _planks; } }
     /// <summary>Mass found resting on each plank at the last step.</summary>
     public ReadOnlySpan<float> PlankLoads => _load;
     public int RopePointCount => _left.Length;
     public Vector3 LeftRopePoint(int i) => _left[i];
     public Vector3 RightRopePoint(int i) => _right[i];
 
-    protected override void Awake() { if (!_built) Build(); }
+    protected override void Start() { if (!_built) Build(); }
 
-    /// <summary>Creates the planks (children "Plank_i") and the rope points. Called on creation unless done before.</summary>
+    /// <summary>
+    /// Creates the planks (children "Plank_i") and the rope points from the current settings. Runs by itself
+    /// at the first frame (or the first use of <see cref="Planks"/>), so settings made right after adding the
+    /// component apply.
+    /// </summary>
     public void Build()
     {
         if (_built) return;
@@ -127,7 +131,8 @@ public sealed class RopeBridge : Component
 
     protected override void FixedUpdate()
     {
-        if (!_built || IsBroken || _left.Length == 0) return;
+        if (!_built && !IsBroken) Build();
+        if (IsBroken || _left.Length == 0) return;
         float dt = Time.FixedDeltaTime;
         MeasureLoads();
         Anchors(out var a0, out var a1, out var side);

@@ -223,6 +223,7 @@ public class PhysicsDestructionTests
         var host = NewHost();
         Physics.Gravity = Vector3.Zero;
         var rock = FractureBuilder.BuildBox("rock", new Vector3(1, 1, 1), 2, 2, 2, withRenderers: false);
+        rock.IntactCollision = false; // the rock's own sphere does the colliding while it is whole
         var body = rock.GameObject.AddComponent<SphereCollider>();
         body.Radius = 0.5f;
         var rb = rock.GameObject.AddComponent<Rigidbody>();
@@ -231,8 +232,10 @@ public class PhysicsDestructionTests
         rb.AddForce(new Vector3(0, 0, 10), ForceMode.VelocityChange);
         host.Step(10);
         Assert.Equal(2f, rock.Transform.Position.Z, 1); // pieces ride along: 10 steps at 10 m/s
-        Assert.All(rock.Pieces, p => Assert.Same(rb, p.Collider!.AttachedRigidbody));
+        Assert.All(rock.Pieces, p => Assert.False(p.Collider!.Enabled));
+        Assert.Same(rb, body.AttachedRigidbody);
         rock.Demolish();
+        Assert.All(rock.Pieces, p => Assert.True(p.Collider!.Enabled));
         host.Step(5);
         Assert.All(rock.Pieces, p => Assert.Equal(10f, p.GetComponent<Rigidbody>()!.Velocity.Z, 1));
         Assert.False(body.Enabled);
@@ -288,6 +291,10 @@ public class RopeBridgeTests
         var host = NewHost();
         var b = Bridge();
         Assert.Equal(10, b.Planks.Count);
+        var small = new GameObject("small").AddComponent<RopeBridge>();
+        small.PlankCount = 6; // settings made right after adding the component apply
+        Assert.Equal(6, small.Planks.Count);
+        EngineObject.DestroyImmediate(small.GameObject);
         host.RunFor(4f);
         float mid = MiddleY(b);
         Assert.InRange(mid, 3.5f, 4.8f);                       // hangs below the anchors at y 5
