@@ -6,12 +6,14 @@ public class BattleMusic : Component
 {
     public DataSO? _data;
     public float _fadeInDuration = 2f;
+    public AudioMixerGroup? _group;
     AudioSource? _source;
 
     protected override void Start()
     {
         _source = GameObject.AddComponent<AudioSource>();
         _source.PlayOnAwake = false;
+        _source.OutputAudioMixerGroup = _group;
         if (_data is not null && !_data.sound) return;
         var music = SoundLibrary.battleMusic;
         music.play(_source);

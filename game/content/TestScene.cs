@@ -29,6 +29,7 @@ public static class TestScene
         var store = new GameObject("Database").AddComponent<Database>();
         store.setSceneValues(new BaseScriptableObject[] { content.dataSO }, null);
 
+        SoundSetup.build(content.dataSO);
         new GameObject("FrameCounter").AddComponent<FrameCounter>();
         new GameObject("MatchSystem").AddComponent<MatchSystem>();
 
@@ -117,6 +118,7 @@ public static class TestScene
         go.Tag = tag;
         go.Transform.EulerAngles = euler;
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<AudioListener>();
         cam.FieldOfView = MainCameraFieldOfView;
         BaseCamera<CameraType> follow = type switch
         {
