@@ -124,12 +124,14 @@ public class EnemyCastle : Castle
         AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
     }
 
-    /// <summary>The size of the last crumble asked for (0 before any).</summary>
+    /// <summary>The size of the last crumble asked for (0 before any) and how many were asked for.</summary>
     public float lastCollapseSize { get; private set; }
+    public int collapseCount { get; private set; }
 
     void collapse(float size)
     {
         lastCollapseSize = size;
+        collapseCount++;
         if (_destructible.Alive()) _destructible!.AreaCollapse(size);
     }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text.Json;
+using Quarn;
+
+namespace Castlefront.Game.Tests.Support;
+
+/// <summary>
+/// The whole game scene on the fixed-step host, with a fresh data directory, a recording analytics service
+/// and a scripted finger that can hold the spawn area.
+/// </summary>
+sealed class GameRun
+{
+    public readonly GameHost host;
+    public readonly CaptureLogSink log;
+    public readonly RecordingAnalyticsSdk analytics = new();
+    public readonly ScriptedInputSource input = new();
+    public readonly string dataDir;
+    public readonly List<PartyType> destroyed = new();
+    public readonly List<LevelSO> generated = new();
+    public bool holdSpawnArea;
+    float _sweep;
+
+    public GameRun(int? level = null, bool autoplay = false)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "cf_game_" + Guid.NewGuid().ToString("N"));
+        host = new GameHost(new HostOptions { DataDirectory = dataDir, Input = input });
+        log = Log.Capture();
+        AnalyticsSdk.shared = analytics;
+        input.Custom = poll;
+        Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = level, Autoplay = autoplay }));
+        var rec = new GameObject("TestRecorder").AddComponent<Recorder>();
+        rec.addListener<PartyType>(Events.CASTLE_DESTROYED, (s, e) => destroyed.Add(e.data));
+        rec.addListener<LevelSO>(Events.LEVEL_GENERATED, (s, e) => generated.Add(e.data));
+    }
+
+    public CombatManager combat => CombatManager.instance!;
+    public LevelManager levels => LevelManager.instance!;
+    public GameStateSO state => combat._gameStateSO;
+    public PlayerCastle playerCastle => (PlayerCastle)LevelGenerator.instance!.bringCastle(PartyType.Player)!;
+    public EnemyCastle enemyCastle => (EnemyCastle)LevelGenerator.instance!.bringCastle(PartyType.Enemy)!;
+
+    /// <summary>Picks a card as the battle overlay would: the selection in the state record, then the event.</summary>
+    public void selectCard(CharacterType type)
+    {
+        state.selectedCharacterType = type;
+        new GameObject("CardPress").AddComponent<Recorder>().dispatchEvent(new Event<CharacterType>(Events.CHARACTER_CARD_SELECTED, type));
+    }
+
+    public void send(string eventName) => new GameObject("Button").AddComponent<Recorder>().dispatchEvent(new Event<object>(eventName, this));
+
+    /// <summary>Runs until a castle falls or the seconds run out; true when one fell.</summary>
+    public bool runUntilDecided(float maxSeconds)
+    {
+        int before = destroyed.Count;
+        return host.RunUntil(() => destroyed.Count > before, (int)(maxSeconds * 60f));
+    }
+
+    /// <summary>The level number stored in the save file right now.</summary>
+    public int savedLevel()
+    {
+        var path = BaseDatabase.savePath(typeof(DataSO), 0);
+        using var doc = JsonDocument.Parse(SaveFile.ReadFile(path));
+        return doc.RootElement.GetProperty("level").GetInt32();
+    }
+
+    void poll(long frame, ScriptedPointer pointer)
+    {
+        pointer.Held = false;
+        if (!holdSpawnArea) return;
+        var camera = Camera.Main;
+        var castle = LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
+        if (camera is null || castle is null || !castle.Alive()) return;
+        var spawners = castle.spawnArea.spawners;
+        _sweep += 1f / 60f;
+        var at = Vector3.Lerp(spawners[0].Transform.Position, spawners[^1].Transform.Position, 0.5f + 0.5f * MathF.Sin(_sweep * 2f));
+        var screen = camera.WorldToScreenPoint(at);
+        pointer.Position = new Vector2(screen.X, screen.Y);
+        pointer.Held = true;
+    }
+
+    sealed class Recorder : Component { }
+}
