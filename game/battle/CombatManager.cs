@@ -184,6 +184,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     /// <summary>Spawns at the spawn area's own position (the first tutorial's tap goes through here).</summary>
     public void generateAgent(SpawnArea spawnArea)
     {
+        // A tap before any card is chosen would ask the cards for no kind at all: warn as a touch does.
+        if (_gameStateSO.selectedCharacterType == CharacterType.None)
+        {
+            this.dispatchEvent(new Event<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, this));
+            return;
+        }
         var point = spawnArea.Transform.Position;
         var spawner = spawnArea.bringClosestSpawner(point);
         if (spawner is null) return;
