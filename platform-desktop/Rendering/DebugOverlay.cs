@@ -37,5 +37,18 @@ internal sealed class DebugOverlay
         DrawText(_line1, 10, 9, 16, RColor.RayWhite);
         DrawText(_line2, 10, 27, 14, RColor.RayWhite);
         DrawText(_line3, 10, 44, 12, new RColor(200, 220, 255, 255));
+        DrawVibration(width);
+    }
+
+    // The desktop has no vibrator: the simulated device records each pulse, and a small buzzing dot shows it.
+    static void DrawVibration(int overlayWidth)
+    {
+        var device = Castlefront.Engine.AndroidBridge.Device;
+        float since = Castlefront.Engine.Time.UnscaledTime - device.LastVibrationTime;
+        if (!(since >= 0f && since < 0.15f)) return;
+        int x = overlayWidth - 10, y = 16;
+        int jitter = ((int)(since * 200f) & 1) == 0 ? -1 : 1;
+        DrawCircle(x + jitter, y, 6f, new RColor(255, 170, 40, 230));
+        DrawCircleLines(x + jitter, y, 9f, new RColor(255, 210, 120, 200));
     }
 }
