@@ -63,10 +63,14 @@ public sealed class Canvas : Component
         ScaleFactor = s;
         var rt = RectTransform;
         rt.SetRoot(new Vector2(width / s, height / s));
-        var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
-        Transform.Rotation = Quaternion.Identity;
-        Transform.LocalScale = new Vector3(s / Nz(parentScale.X), s / Nz(parentScale.Y), 1f / Nz(parentScale.Z));
-        Transform.Position = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        // Written only when they change: every write marks the canvas's whole tree for a world-matrix rebuild.
+        var t = Transform;
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
+        var scale = new Vector3(s / Nz(parentScale.X), s / Nz(parentScale.Y), 1f / Nz(parentScale.Z));
+        if (t.LocalScale != scale) t.LocalScale = scale;
+        var position = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        if (Vector3.DistanceSquared(t.Position, position) > 1e-8f) t.Position = position;
     }
 
     static float Nz(float v) => MathF.Abs(v) < 1e-8f ? 1f : v;

@@ -19,6 +19,8 @@ public static class ExecuteEvents
             Collect(target, kind, list);
             for (int i = 0; i < list.Count; i++)
             {
+                // An earlier handler may have switched this one off or destroyed it.
+                if (list[i] is Component c && !c.IsActiveAndEnabled) continue;
                 try { Dispatch(list[i], data, kind); }
                 catch (Exception ex) { Log.Exception(ex, list[i].GetType().Name + "::" + kind); }
             }

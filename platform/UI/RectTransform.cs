@@ -66,7 +66,14 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition
     {
         get { Sync(); var lp = Transform.LocalPosition; return new Vector2(lp.X, lp.Y) - AnchorReference(_syncedParentRect); }
-        set { Sync(); var r = AnchorReference(_syncedParentRect) + value; var lp = Transform.LocalPosition; Transform.LocalPosition = new Vector3(r.X, r.Y, lp.Z); }
+        set
+        {
+            Sync();
+            var r = AnchorReference(_syncedParentRect) + value;
+            var lp = Transform.LocalPosition;
+            // Unchanged values leave the transform alone: a write would mark the whole subtree's world matrices dirty.
+            if (lp.X != r.X || lp.Y != r.Y) Transform.LocalPosition = new Vector3(r.X, r.Y, lp.Z);
+        }
     }
 
     public Vector3 AnchoredPosition3D
@@ -263,7 +270,7 @@ public sealed class RectTransform : Component
         var ap = new Vector2(lp.X, lp.Y) - AnchorReference(_syncedParentRect);
         _syncedParentRect = parentRect;
         var r = AnchorReference(parentRect) + ap;
-        Transform.LocalPosition = new Vector3(r.X, r.Y, lp.Z);
+        if (lp.X != r.X || lp.Y != r.Y) Transform.LocalPosition = new Vector3(r.X, r.Y, lp.Z);
     }
 
     /// <summary>A canvas root: centred anchors and pivot, the given size.</summary>

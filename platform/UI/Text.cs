@@ -20,7 +20,9 @@ public class Text : Graphic
 
     /// <summary>The label's text (with markup when <see cref="SupportRichText"/> is on).</summary>
     public string Value { get => _value; set => _value = value ?? ""; }
-    public Font Font { get; set; } = Font.Default;
+    Font _font = Font.Default;
+    /// <summary>The typeface (the built-in bold sans when set to null).</summary>
+    public Font Font { get => _font; set => _font = value ?? Font.Default; }
     /// <summary>Font size in canvas units when best fit is off.</summary>
     public int FontSize { get; set; } = 14;
     public bool ResizeTextForBestFit { get; set; }
@@ -127,7 +129,7 @@ public class Text : Graphic
             for (int i = _layout.LineStart[l]; i < _layout.LineEnd[l]; i++)
             {
                 ref var ch = ref _layout.Chars[i];
-                if (ch.Value != ' ' && ch.Value != '\t' && ch.Value != '\n')
+                if (ch.Value > ' ')
                 {
                     var color = baseColor;
                     if (ch.HasColor) color = new Color32(ch.Color.R, ch.Color.G, ch.Color.B, (byte)(ch.Color.A * baseColor.A / 255));

@@ -132,18 +132,21 @@ public sealed partial class UiSystem
         float tr = tint.R, tg = tint.G, tb = tint.B, ta = tint.A * alpha;
         bool plain = tr == 1f && tg == 1f && tb == 1f && ta == 1f;
         float vs = s.VisualScale; var vo = s.VisualOffset;
+        // The 2-D part of the world matrix, with the pressed-scale mapping folded in: p' = (p M) vs + vo.
+        float ax = 1f, ay = 0f, bx = 0f, by = 1f, cx = 0f, cy = 0f;
+        if (transform) { ax = m.M11; ay = m.M12; bx = m.M21; by = m.M22; cx = m.M41; cy = m.M42; }
+        ax *= vs; ay *= vs; bx *= vs; by *= vs; cx = cx * vs + vo.X; cy = cy * vs + vo.Y;
         if (mesh.VertexCount > 0)
         {
             var dst = list.AppendTriangles(mesh.Texture, clipped, clip, mesh.VertexCount);
             var src = mesh.Vertices;
             for (int i = 0; i < src.Length; i++)
             {
-                var v = src[i];
-                var p = v.Position;
-                if (transform) { var w = Vector3.Transform(new Vector3(p, 0f), m); p = new Vector2(w.X, w.Y); }
-                v.Position = p * vs + vo;
-                if (!plain) v.Color = Mul(v.Color, tr, tg, tb, ta);
-                dst[i] = v;
+                ref readonly var v = ref src[i];
+                ref var d = ref dst[i];
+                d.Position = new Vector2(v.Position.X * ax + v.Position.Y * bx + cx, v.Position.X * ay + v.Position.Y * by + cy);
+                d.Uv = v.Uv;
+                d.Color = plain ? v.Color : Mul(v.Color, tr, tg, tb, ta);
             }
         }
         if (mesh.GlyphCount > 0 && mesh.Font is not null)
@@ -155,8 +158,7 @@ public sealed partial class UiSystem
             {
                 var g = src[i];
                 var p = g.Position;
-                if (transform) { var w = Vector3.Transform(new Vector3(p, 0f), m); p = new Vector2(w.X, w.Y); }
-                g.Position = p * vs + vo;
+                g.Position = new Vector2(p.X * ax + p.Y * bx + cx, p.X * ay + p.Y * by + cy);
                 g.Size *= sy * vs;
                 if (!plain) g.Color = Mul(g.Color, tr, tg, tb, ta);
                 dst[i] = g;
