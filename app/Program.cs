@@ -42,15 +42,19 @@ public static class Program
         if (!Boot(host, cl)) return 1;
         int frames = cl.Frames ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
-        host.Step(frames);
+        int warm = frames / 2;
+        host.Step(warm);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames - warm);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         sw.Stop();
         if (recording is not null)
         {
             host.World.GetSystem<AudioSystem>().StopRecording(recording);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1}", recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path));
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects",
-            frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half",
+            frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm)));
         return 0;
     }
 

@@ -20,6 +20,7 @@ public sealed class MeshRenderer : Component
     }
 
     public bool HasOwnMaterial => _own is not null;
+    /// <summary>Kept for scene data; the desktop renderer draws no cast shadows (see <see cref="BlobShadow"/>).</summary>
     public bool CastShadows { get; set; } = true;
     /// <summary>Draws a soft round shadow on the ground under the object instead of a cast shadow.</summary>
     public bool BlobShadow { get; set; }
