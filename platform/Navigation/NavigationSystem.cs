@@ -29,7 +29,7 @@ public sealed partial class NavigationSystem : EngineSystem
     public float NeighborRadius = 4f;
     public int MaxNeighbors = 10;
     /// <summary>Seconds ahead that agents look for collisions with each other.</summary>
-    public float TimeHorizon = 1.5f;
+    public float TimeHorizon = 1f;
 
     public NavigationStats Stats;
     public int AgentCount => _count;

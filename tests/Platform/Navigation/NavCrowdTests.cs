@@ -41,6 +41,7 @@ public class NavCrowdTests
                         var d = pi - agents[j].Transform.Position; d.Y = 0f;
                         minSep = MathF.Min(minSep, d.Length());
                     }
+                    if (frames % 30 == 0) Assert.True(NavMesh.SamplePosition(pi, out _, 0.01f), "agents stay on the mesh");
                     var v = agents[i].Velocity;
                     if (v.Length() > 0.5f && lastVel[i].Length() > 0.5f && Vector3.Dot(v, lastVel[i]) < -0.5f * v.Length() * lastVel[i].Length()) reversals++;
                     lastVel[i] = v;
@@ -59,5 +60,39 @@ public class NavCrowdTests
         Assert.True(arrivedAt > 0, "agents still far from their goals: " + far + " after " + frames / 30f + " s; min separation " + minSep);
         Assert.True(minSep >= 0.9f, "minimum separation " + minSep);
         Assert.True(reversals <= agents.Count, "sudden reversals: " + reversals);
+    }
+
+    static Vector3[] RunSwap(int frames)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(20f, 20f));
+        surface.BuildNavMesh();
+        var agents = new NavMeshAgent[24];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            float t = MathF.Tau * i / agents.Length;
+            var p = new Vector3(MathF.Cos(t) * 7f, 0f, MathF.Sin(t) * 7f);
+            agents[i] = GameObject.Create("a" + i, p, Quaternion.Identity).AddComponent<NavMeshAgent>();
+            agents[i].SetDestination(-p);
+        }
+        host.Step(frames);
+        var result = new Vector3[agents.Length];
+        for (int i = 0; i < agents.Length; i++) result[i] = agents[i].Transform.Position;
+        return result;
+    }
+
+    [Fact]
+    public void Twenty_four_agents_swapping_across_a_circle_arrive_and_run_the_same_twice()
+    {
+        var first = RunSwap(30 * 15);
+        var second = RunSwap(30 * 15);
+        Assert.Equal(first, second);
+        for (int i = 0; i < first.Length; i++)
+        {
+            float t = MathF.Tau * i / first.Length;
+            var goal = -new Vector3(MathF.Cos(t) * 7f, 0f, MathF.Sin(t) * 7f);
+            Assert.True(Vector3.Distance(first[i], goal) < 0.6f, "agent " + i + " at " + first[i] + " for " + goal);
+        }
     }
 }
