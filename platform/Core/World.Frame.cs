@@ -61,6 +61,9 @@ public sealed partial class World
         _inFrame = false;
     }
 
+    /// <summary>Scaled seconds run since the last fixed step (what the next fixed step has already banked).</summary>
+    internal float TimeSinceFixedStep => _fixedAccumulator;
+
     /// <summary>Advances the frame counter; the host calls it after drawing.</summary>
     public void EndFrame() => Time.s_frameCount++;
 

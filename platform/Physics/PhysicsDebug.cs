@@ -128,6 +128,7 @@ public sealed partial class PhysicsSystem
 
     protected internal override void EndOfFrame(float unscaledDeltaTime)
     {
+        if (SmoothPoses) PredictPoses();
         if (!PhysicsDebug.Enabled || !DebugDraw.Enabled) return;
         _debugLines.Clear();
         PhysicsDebug.CollectLines(_debugLines);

@@ -21,6 +21,7 @@ internal sealed class PhysBody
     public readonly List<Collider> Colliders = new(1);
     public Action<Arbiter>? Begin, End;
     public bool HasMeshShapes;
+    public bool Smoothed;
 }
 
 /// <summary>
@@ -56,6 +57,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal JWorld JitterWorld => _world;
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _rbBodies.Count + _fixedBodies.Count;
+    /// <summary>
+    /// Between steps, moving dynamic bodies are drawn where they will be by now (their pose run forward by the
+    /// time since the last step), so motion looks smooth when frames and physics steps do not line up.
+    /// </summary>
+    public bool SmoothPoses { get; set; } = true;
     /// <summary>A kinematic body asked to move farther than this in one step is placed there, not driven.</summary>
     public float TeleportDistance { get; set; } = 5f;
     /// <summary>Raycasts and overlaps hit triggers unless a query says otherwise.</summary>
@@ -539,4 +545,32 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>Every enabled collider of the world (navigation baking and the debug view read it).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
+}
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>
+    /// Writes the run-forward pose of each awake dynamic body into its transform before drawing. The transform's
+    /// version is recorded, so the next step does not take it for a move made by code.
+    /// </summary>
+    void PredictPoses()
+    {
+        float ahead = World.TimeSinceFixedStep;
+        if (ahead <= 1e-6f || _world is null) return;
+        ahead = MathF.Min(ahead, Time.FixedDeltaTime);
+        // Bodies moved by code since the step are left alone (the next step takes their new pose).
+        for (int i = 0; i < _rbBodies.Count; i++)
+        {
+            var pb = _rbBodies[i];
+            pb.Smoothed = pb.Body.IsValid && pb.Body.MotionType == MotionType.Dynamic && pb.Body.IsActive && pb.Transform.Version == pb.Version;
+        }
+        for (int i = 0; i < _rbBodies.Count; i++) // parents before children
+        {
+            var pb = _rbBodies[i];
+            if (!pb.Smoothed) continue;
+            pb.Body.PredictPose(ahead, out JVector p, out JQuaternion q);
+            pb.Transform.SetPositionAndRotation(p, q);
+        }
+        for (int i = 0; i < _rbBodies.Count; i++) if (_rbBodies[i].Smoothed) _rbBodies[i].Version = _rbBodies[i].Transform.Version;
+    }
 }

@@ -259,6 +259,27 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Moving_bodies_advance_every_drawn_frame_even_when_no_step_ran()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 60f, FixedDeltaTime = 1f / 50f });
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(6f, 0, 0);
+        host.Step(5);
+        var xs = new List<float>();
+        for (int f = 0; f < 30; f++) { host.Frame(); xs.Add(ball.Transform.Position.X); }
+        for (int i = 1; i < xs.Count; i++) Assert.InRange(xs[i] - xs[i - 1], 0.07f, 0.13f); // 0.1 per frame at 6 m/s
+        Assert.Equal(rb.Position.X, ball.Transform.Position.X, 0); // never far from the simulated pose
+
+        // A move made by code between steps is still taken as a move.
+        ball.Transform.Position = new Vector3(-50, 0, 0);
+        host.Frame(); host.Frame();
+        Assert.True(rb.Position.X < -49f);
+    }
+
+    [Fact]
     public void Force_modes_change_velocity_as_documented()
     {
         var host = NewHost();
