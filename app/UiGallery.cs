@@ -80,6 +80,15 @@ public static class UiGallery
         retry.Interactable = false;
         next.OnClick.AddListener(() => Log.Info("[UiGallery] next"));
 
+        // A clipped list: a rectangular mask shows only the part of its content inside it.
+        var clipRt = Child("Clipped List", root, new Vector2(-300, -270), new Vector2(380, 150));
+        var clipImg = clipRt.GameObject.AddComponent<Image>();
+        clipImg.Color = new Color(0f, 0f, 0f, 0.35f);
+        clipRt.GameObject.AddComponent<Mask>();
+        string[] rows = { "LEVEL 1  ★★★", "LEVEL 2  ★★☆", "LEVEL 3  ★☆☆" };
+        for (int i = 0; i < rows.Length; i++)
+            Label(clipRt.Transform, rows[i], new Vector2(10, 45 - i * 62), new Vector2(360, 60), 44, new Color(1f, 0.95f, 0.7f), align: TextAnchor.MiddleLeft);
+
         // Radial cooldown button (the power-up).
         var cool = Child("Cooldown", root, new Vector2(280, 120), new Vector2(300, 300));
         var coolBg = cool.GameObject.AddComponent<Image>();
