@@ -7,6 +7,8 @@ public sealed partial class NavigationSystem
     struct OrcaLine { public Vector2 Point, Direction; }
 
     const float RvoEpsilon = 1e-5f;
+    /// <summary>Fastest a stopped agent moves to make way for others.</summary>
+    const float YieldSpeed = 0.25f;
 
     static float Det(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -223,9 +225,9 @@ public sealed partial class NavigationSystem
         if (sl > a.Speed && sl > 0f) nv *= a.Speed / sl;
         if (a._isStopped || !a._hasDestination || a._corridorCount == 0)
         {
-            // Braking: never speed up, only slow down at the acceleration.
-            float ol = vi.Length();
-            if (sl > ol && sl > 0f) nv *= ol / sl;
+            // Braking: never speed up, except for a slow step aside when someone presses in.
+            float cap = MathF.Max(vi.Length(), YieldSpeed);
+            if (sl > cap && sl > 0f) nv *= cap / sl;
         }
         _cand[i] = nv; // velocity for now; Integrate turns it into a position
     }

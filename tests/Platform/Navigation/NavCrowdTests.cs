@@ -96,3 +96,36 @@ public class NavCrowdTests
         }
     }
 }
+
+public class NavStandingCrowdTests
+{
+    [Fact]
+    public void Walkers_get_past_a_row_of_stopped_agents_that_barely_move()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(12f, 40f));
+        surface.BuildNavMesh();
+        var standing = new List<(NavMeshAgent a, Vector3 at)>();
+        for (int i = 0; i < 5; i++)
+        {
+            var at = new Vector3(-4.4f + i * 2.2f, 0f, 0f);
+            var s = GameObject.Create("stopped" + i, at, Quaternion.Identity).AddComponent<NavMeshAgent>();
+            s.SetDestination(at);
+            s.IsStopped = true;
+            standing.Add((s, at));
+        }
+        var walkers = new List<NavMeshAgent>();
+        for (int i = 0; i < 12; i++)
+        {
+            var w = GameObject.Create("walker" + i, new Vector3(-4f + (i % 6) * 1.6f, 0f, -15f - (i / 6) * 1.5f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+            w.SetDestination(new Vector3(-4f + (i % 6) * 1.6f, 0f, 12f + (i / 6) * 2f));
+            walkers.Add(w);
+        }
+        bool all = host.RunUntil(() => walkers.TrueForAll(w => w.RemainingDistance < 0.3f), 30 * 40);
+        int left = walkers.FindAll(w => !(w.RemainingDistance < 0.3f)).Count;
+        Assert.True(all, left + " walkers did not arrive");
+        foreach (var (a, at) in standing)
+            Assert.True(Vector3.Distance(a.Transform.Position, at) < 0.5f, a.Name + " displaced to " + a.Transform.Position);
+    }
+}
