@@ -96,7 +96,8 @@ public static class DemoScene
         for (int s = -1; s <= 1; s += 2)
         {
             Part(c.Transform, "Tower", Mesh.Cylinder(), new Vector3(3.2f * s, 2.5f, 0), new Vector3(1.8f, 5, 1.8f), stone);
-            Part(c.Transform, "Roof", Mesh.Cone(), new Vector3(3.2f * s, 5.9f, 0), new Vector3(2.2f, 1.8f, 2.2f), flag);
+            // The right-hand roof is the left one mirrored (a negative scale), which keeps mirrored drawing honest.
+            Part(c.Transform, "Roof", Mesh.Cone(), new Vector3(3.2f * s, 5.9f, 0), new Vector3(2.2f * -s, 1.8f, 2.2f), flag);
         }
         Part(c.Transform, "Banner", Mesh.Box(), new Vector3(0, 4.6f, 0), new Vector3(1.2f, 1.2f, 0.2f), flag);
     }

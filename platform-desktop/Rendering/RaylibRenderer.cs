@@ -199,8 +199,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var gpu = _meshes.Get(b.Mesh);
         // The draw goes out at once (it is not queued), so a uniform set here is this draw's own.
         SetShaderValue(_lit, _locFlat, b.Mesh.FlatShaded ? 1f : 0f, ShaderUniformDataType.Float);
+        if (b.Mirrored) Rlgl.SetCullFace(CullFaceBack); // a mirrored transform turns our clockwise faces round
         fixed (Matrix4x4* p = instances.Slice(b.Start, b.Count))
             DrawMeshInstanced(gpu, _material, p, b.Count);
+        if (b.Mirrored) Rlgl.SetCullFace(CullFaceFront);
         Stats.DrawCalls++;
         Stats.Instances += b.Count;
     }

@@ -15,6 +15,8 @@ public struct DrawBatch
 {
     public Mesh Mesh;
     public RenderPass Pass;
+    /// <summary>The instances' transforms mirror (negative determinant): their faces turn the other way on screen.</summary>
+    public bool Mirrored;
     public int Start;
     public int Count;
 }
@@ -91,7 +93,8 @@ public static class InstancePacking
 /// Turns the enabled mesh renderers into instanced draws, once per frame, without allocating in steady
 /// state: renderers outside the camera's view or culling mask are skipped; opaque ones are grouped by
 /// mesh (colour, emissive value and the unlit flag travel per instance, so renderers that differ only in
-/// their material's values share one draw); transparent ones are sorted far to near and grouped only where
+/// their material's values share one draw), keeping mirrored transforms (a negative scale) apart because they
+/// need the other face culled; transparent ones are sorted far to near and grouped only where
 /// neighbours share a mesh. Blob shadows of the visible renderers that ask for one are listed too.
 /// </summary>
 /// <remarks>
@@ -108,8 +111,9 @@ public sealed class RenderBatcher
         public float Depth;
     }
 
-    readonly Dictionary<Mesh, int> _slotOf = new(64);
+    readonly Dictionary<(Mesh, bool), int> _slotOf = new(64);
     Mesh[] _slotMesh = new Mesh[64];
+    bool[] _slotMirrored = new bool[64];
     int[] _slotCount = new int[64];
     int[] _slotNext = new int[64];
     int _slotTotal;
@@ -163,7 +167,8 @@ public sealed class RenderBatcher
             string shader = mat?.Shader ?? "Lit";
             bool unlit = shader == "Unlit";
             bool transparent = shader == "Transparent" || color.A < 0.999f;
-            var item = new Item { Packed = InstancePacking.Pack(world, color, emissive, unlit), Slot = SlotOf(mesh), Depth = v.Z };
+            bool mirrored = world.GetDeterminant() < 0f;
+            var item = new Item { Packed = InstancePacking.Pack(world, color, emissive, unlit), Slot = SlotOf(mesh, mirrored), Depth = v.Z };
             if (transparent) Append(ref _transparent, ref _transparentCount, item);
             else { Append(ref _opaque, ref _opaqueCount, item); _slotCount[item.Slot]++; }
 
@@ -188,19 +193,21 @@ public sealed class RenderBatcher
         return true;
     }
 
-    int SlotOf(Mesh mesh)
+    int SlotOf(Mesh mesh, bool mirrored)
     {
-        if (_slotOf.TryGetValue(mesh, out int s)) return s;
+        if (_slotOf.TryGetValue((mesh, mirrored), out int s)) return s;
         s = _slotTotal++;
         if (s == _slotMesh.Length)
         {
             Array.Resize(ref _slotMesh, s * 2);
+            Array.Resize(ref _slotMirrored, s * 2);
             Array.Resize(ref _slotCount, s * 2);
             Array.Resize(ref _slotNext, s * 2);
         }
         _slotMesh[s] = mesh;
+        _slotMirrored[s] = mirrored;
         _slotCount[s] = 0;
-        _slotOf.Add(mesh, s);
+        _slotOf.Add((mesh, mirrored), s);
         return s;
     }
 
@@ -224,7 +231,7 @@ public sealed class RenderBatcher
             int count = _slotCount[s];
             _slotNext[s] = offset;
             for (int start = offset; start < offset + count; start += MaxBatchSize)
-                AddBatch(_slotMesh[s], RenderPass.Opaque, start, Math.Min(MaxBatchSize, offset + count - start));
+                AddBatch(s, RenderPass.Opaque, start, Math.Min(MaxBatchSize, offset + count - start));
             offset += count;
         }
         for (int i = 0; i < _opaqueCount; i++) _instances[_slotNext[_opaque[i].Slot]++] = _opaque[i].Packed;
@@ -241,16 +248,16 @@ public sealed class RenderBatcher
             _instances[_instanceCount + i] = _transparent[i].Packed;
             bool endOfRun = i + 1 == _transparentCount || _transparent[i + 1].Slot != _transparent[i].Slot || i + 1 - runStart == MaxBatchSize;
             if (!endOfRun) continue;
-            AddBatch(_slotMesh[_transparent[i].Slot], RenderPass.Transparent, _instanceCount + runStart, i + 1 - runStart);
+            AddBatch(_transparent[i].Slot, RenderPass.Transparent, _instanceCount + runStart, i + 1 - runStart);
             runStart = i + 1;
         }
         _instanceCount += _transparentCount;
     }
 
-    void AddBatch(Mesh mesh, RenderPass pass, int start, int count)
+    void AddBatch(int slot, RenderPass pass, int start, int count)
     {
         if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
-        _batches[_batchCount++] = new DrawBatch { Mesh = mesh, Pass = pass, Start = start, Count = count };
+        _batches[_batchCount++] = new DrawBatch { Mesh = _slotMesh[slot], Mirrored = _slotMirrored[slot], Pass = pass, Start = start, Count = count };
     }
 
     /// <summary>Forgets meshes no longer drawn once they make up most of the slots (they would be kept alive otherwise).</summary>
@@ -268,7 +275,8 @@ public sealed class RenderBatcher
         {
             if (_slotCount[s] == 0) { _slotMesh[s] = null!; continue; }
             _slotMesh[kept] = _slotMesh[s];
-            _slotOf[_slotMesh[kept]] = kept;
+            _slotMirrored[kept] = _slotMirrored[s];
+            _slotOf[(_slotMesh[kept], _slotMirrored[kept])] = kept;
             kept++;
         }
         for (int s = kept; s < _slotTotal; s++) _slotMesh[s] = null!;

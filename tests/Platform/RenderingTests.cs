@@ -263,6 +263,20 @@ public class RenderBatcherTests
     }
 
     [Fact]
+    public void Mirrored_parts_get_their_own_batch()
+    {
+        new GameHost(new HostOptions { ScreenWidth = 450, ScreenHeight = 975 });
+        var view = LookingForward();
+        var mat = new Material("m", Color.White);
+        Add(Mesh.Box(), mat, new Vector3(0, 0, 1));
+        Add(Mesh.Box(), mat, new Vector3(0, 0, 2), new Vector3(-1, 1, 1));
+        Add(Mesh.Box(), mat, new Vector3(0, 0, 3), new Vector3(-1, -1, 1)); // two flips: not mirrored
+        var b = new RenderBatcher();
+        b.Gather(MeshRenderer.AllEnabled, view);
+        Assert.Equal(new[] { (false, 2), (true, 1) }, b.Batches.ToArray().Select(x => (x.Mirrored, x.Count)));
+    }
+
+    [Fact]
     public void Transparent_parts_come_after_opaque_ones_far_to_near()
     {
         new GameHost(new HostOptions { ScreenWidth = 450, ScreenHeight = 975 });
