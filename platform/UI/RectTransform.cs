@@ -18,6 +18,7 @@ public sealed class RectTransform : Component
     Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _sizeDelta = new(100f, 100f);
     Transform? _syncedParent;
     Rect _syncedParentRect;
+    Vector3 _syncedLocal;
     bool _synced;
     Transform? _cachedParentTransform;
     RectTransform? _cachedParentRect;
@@ -36,7 +37,7 @@ public sealed class RectTransform : Component
         {
             if (comps[i] is not RectTransform other || ReferenceEquals(other, this) || !other._autoAdded || other._destroyed) continue;
             _anchorMin = other._anchorMin; _anchorMax = other._anchorMax; _pivot = other._pivot; _sizeDelta = other._sizeDelta;
-            _synced = other._synced; _syncedParent = other._syncedParent; _syncedParentRect = other._syncedParentRect;
+            _synced = other._synced; _syncedParent = other._syncedParent; _syncedParentRect = other._syncedParentRect; _syncedLocal = other._syncedLocal;
             DestroyImmediate(other);
             break;
         }
@@ -73,13 +74,14 @@ public sealed class RectTransform : Component
             var lp = Transform.LocalPosition;
             // Unchanged values leave the transform alone: a write would mark the whole subtree's world matrices dirty.
             if (lp.X != r.X || lp.Y != r.Y) Transform.LocalPosition = new Vector3(r.X, r.Y, lp.Z);
+            Wrote();
         }
     }
 
     public Vector3 AnchoredPosition3D
     {
         get { var a = AnchoredPosition; return new Vector3(a.X, a.Y, Transform.LocalPosition.Z); }
-        set { AnchoredPosition = new Vector2(value.X, value.Y); var lp = Transform.LocalPosition; Transform.LocalPosition = new Vector3(lp.X, lp.Y, value.Z); }
+        set { AnchoredPosition = new Vector2(value.X, value.Y); var lp = Transform.LocalPosition; Transform.LocalPosition = new Vector3(lp.X, lp.Y, value.Z); Wrote(); }
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -123,11 +125,11 @@ public sealed class RectTransform : Component
 
     // ---- Transform shortcuts (tweens move these) -------------------------------------------------------
 
-    public Vector3 LocalPosition { get { Sync(); return Transform.LocalPosition; } set { Sync(); Transform.LocalPosition = value; } }
+    public Vector3 LocalPosition { get { Sync(); return Transform.LocalPosition; } set { Sync(); Transform.LocalPosition = value; Wrote(); } }
     public Vector3 LocalScale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
     public Quaternion LocalRotation { get => Transform.LocalRotation; set => Transform.LocalRotation = value; }
     /// <summary>World position of the pivot; for screen-space canvases world units are screen pixels.</summary>
-    public Vector3 Position { get { SyncChain(); return Transform.Position; } set { SyncChain(); Transform.Position = value; } }
+    public Vector3 Position { get { SyncChain(); return Transform.Position; } set { SyncChain(); Transform.Position = value; Wrote(); } }
     public RectTransform? ParentRectTransform => ParentRect();
 
     /// <summary>
@@ -257,21 +259,36 @@ public sealed class RectTransform : Component
 
     internal void SyncTo(Transform? parent, Rect parentRect)
     {
-        if (!_synced || !ReferenceEquals(parent, _syncedParent))
+        var lp = Transform.LocalPosition;
+        if (!_synced)
         {
-            // New parent (or first use): the local position is the truth, whatever the parent's rectangle is.
             _synced = true;
             _syncedParent = parent;
             _syncedParentRect = parentRect;
+            _syncedLocal = lp;
             return;
         }
-        if (parentRect == _syncedParentRect) return;
-        var lp = Transform.LocalPosition;
+        bool newParent = !ReferenceEquals(parent, _syncedParent);
+        // A new parent with the local position untouched was a re-parent that keeps local values: keep the
+        // anchored position (as when a template is instantiated under a parent). If the local position moved,
+        // the re-parent kept the world position, and that is left alone.
+        if ((newParent && lp != _syncedLocal) || parentRect == _syncedParentRect)
+        {
+            _syncedParent = parent;
+            _syncedParentRect = parentRect;
+            _syncedLocal = lp;
+            return;
+        }
         var ap = new Vector2(lp.X, lp.Y) - AnchorReference(_syncedParentRect);
+        _syncedParent = parent;
         _syncedParentRect = parentRect;
         var r = AnchorReference(parentRect) + ap;
         if (lp.X != r.X || lp.Y != r.Y) Transform.LocalPosition = new Vector3(r.X, r.Y, lp.Z);
+        _syncedLocal = Transform.LocalPosition;
     }
+
+    /// <summary>Records a local position written through this rectangle as the synced one.</summary>
+    void Wrote() => _syncedLocal = Transform.LocalPosition;
 
     /// <summary>A canvas root: centred anchors and pivot, the given size.</summary>
     internal void SetRoot(Vector2 size)

@@ -143,4 +143,26 @@ public class UiLayoutTests
         Assert.Same(explicitRt, img.RectTransform);
         Assert.Equal(new Vector2(40, 30), explicitRt.SizeDelta);
     }
+
+    [Fact]
+    public void Reparenting_keeps_the_anchored_position_when_local_values_stay_and_the_world_position_otherwise()
+    {
+        UiFixture.Host();
+        var canvas = Canvas.Create("c");
+        // Built at the root the way a template builds it, then placed under the canvas.
+        var a = new GameObject("a").AddComponent<RectTransform>();
+        a.AnchorMin = a.AnchorMax = new Vector2(0, 1);
+        a.SizeDelta = new Vector2(100, 50);
+        a.AnchoredPosition = new Vector2(60, -40);
+        a.Transform.SetParent(canvas.Transform, false);
+        Assert.Equal(new Vector2(60, -40), a.AnchoredPosition);
+        Assert.Equal(new Vector2(60, 2436 - 40), new Vector2(a.Position.X, a.Position.Y));
+
+        var b = UiFixture.Rect("b", canvas.Transform, new Vector2(100, 100), new Vector2(10, 10));
+        var world = b.Position;
+        var holder = UiFixture.Rect("holder", canvas.Transform, new Vector2(-300, 0), new Vector2(400, 400));
+        b.Transform.SetParent(holder.Transform, true);
+        Assert.Equal(world, b.Position);
+        Assert.Equal(new Vector2(400, 100), b.AnchoredPosition);
+    }
 }
