@@ -16,6 +16,7 @@ public sealed class CharacterJoint : Component
     internal ConeLimit? _cone;
     internal TwistAngle? _twist;
     internal bool _pending;
+    internal PhysicsSystem? _system;
 
     public Rigidbody? ConnectedBody { get => _connected; set { _connected = value; Rebuild(); } }
     public Vector3 Anchor { get; set; }
@@ -35,13 +36,13 @@ public sealed class CharacterJoint : Component
     void Rebuild()
     {
         if (!IsActiveAndEnabled) return;
-        var sys = PhysicsSystem.ForWorld();
+        var sys = _system ??= PhysicsSystem.ForWorld();
         sys.RemoveJoint(this);
         sys.QueueJoint(this);
     }
 
-    protected override void OnEnable() => PhysicsSystem.ForWorld().QueueJoint(this);
-    protected override void OnDisable() => PhysicsSystem.ForWorld().RemoveJoint(this);
+    protected override void OnEnable() => (_system = PhysicsSystem.ForWorld()).QueueJoint(this);
+    protected override void OnDisable() => (_system ?? PhysicsSystem.ForWorld()).RemoveJoint(this);
 }
 
 public sealed partial class PhysicsSystem

@@ -17,7 +17,8 @@ public abstract partial class Collider : Component
 
     internal readonly int _id = Interlocked.Increment(ref s_nextId);
     internal readonly List<RigidBodyShape> _shapes = new(1);
-    internal PhysBody? _host;          // the body carrying this collider's shapes, when registered
+    internal PhysBody? _host;
+    internal PhysicsSystem? _system;     // the world this collider registered with          // the body carrying this collider's shapes, when registered
     internal bool _registered;         // enabled and known to the physics system
     internal bool _dirtyQueued;
     internal int _queryStamp;
@@ -42,7 +43,7 @@ public abstract partial class Collider : Component
         {
             if (_registered && _host is not null && _shapes.Count > 0)
             {
-                PhysicsSystem.ForWorld().EnsureSynced();
+                _system?.EnsureSynced();
                 var b0 = _shapes[0].WorldBoundingBox;
                 var min = (Vector3)b0.Min; var max = (Vector3)b0.Max;
                 for (int i = 1; i < _shapes.Count; i++)
@@ -82,11 +83,11 @@ public abstract partial class Collider : Component
     /// <summary>Tells the physics system to rebuild this collider's shapes before the next step or query.</summary>
     protected void MarkShapeDirty()
     {
-        if (_registered) PhysicsSystem.ForWorld().MarkDirty(this);
+        if (_registered) _system?.MarkDirty(this);
     }
 
-    protected override void OnEnable() => PhysicsSystem.ForWorld().Register(this);
-    protected override void OnDisable() => PhysicsSystem.ForWorld().Unregister(this);
+    protected override void OnEnable() => (_system = PhysicsSystem.ForWorld()).Register(this);
+    protected override void OnDisable() => (_system ?? PhysicsSystem.ForWorld()).Unregister(this);
 
     internal static Vector3 AbsScale(Vector3 s) => new(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
 }

@@ -51,6 +51,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     long _poseSyncFrame = -1;
     Vector3 _gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>True once a later world's physics replaced this one and freed its simulation.</summary>
+    public bool IsDisposed => _world is null;
     /// <summary>Number of physics steps run so far.</summary>
     public int StepCount => _step - 1;
     /// <summary>The underlying simulation world (for joints and advanced queries).</summary>
@@ -126,7 +128,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void Register(Collider c)
     {
-        if (c._registered) return;
+        if (c._registered || _world is null) return;
         c._registered = true;
         _colliders.Add(c);
         if (c is MeshCollider) _meshColliderCount++;
@@ -137,6 +139,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!c._registered) return;
         c._registered = false;
+        if (_world is null) { c._host = null; c._shapes.Clear(); return; } // its world is gone
         _colliders.Remove(c);
         if (c is MeshCollider) _meshColliderCount--;
         ReportTriggerExits(c);
@@ -153,6 +156,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Builds pending shapes now (queries call it so that colliders added this frame are found).</summary>
     internal void EnsureSynced()
     {
+        if (_world is null) return;
         if (_dirty.Count > 0) ProcessDirty();
         if (_poseSyncFrame != Time.FrameCount)
         {
@@ -303,7 +307,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void RegisterBody(Rigidbody rb)
     {
-        if (rb._body is not null) return;
+        if (rb._body is not null || _world is null) return;
         var t = rb.Transform;
         var pb = new PhysBody { Rb = rb, Transform = t };
         var b = _world.CreateRigidBody();
@@ -334,6 +338,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var pb = rb._body;
         if (pb is null) return;
+        if (_world is null) { rb._body = null; return; }
         _tmpColliders.Clear();
         _tmpColliders.AddRange(pb.Colliders);
         for (int i = 0; i < _tmpColliders.Count; i++)
@@ -351,7 +356,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void UpdateMass(PhysBody pb)
     {
         var rb = pb.Rb;
-        if (rb is null || !pb.Body.IsValid) return;
+        if (rb is null || _world is null || !pb.Body.IsValid) return;
         if (pb.HasMeshShapes) return; // triangles carry no mass: keep the last computed one
         try { pb.Body.SetMassInertia(rb.Mass); }
         catch (Exception ex) { Log.Exception(ex, "Rigidbody::Mass"); }
@@ -360,7 +365,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void UpdateMotionType(PhysBody pb)
     {
         var rb = pb.Rb!;
-        if (!pb.Body.IsValid) return;
+        if (_world is null || !pb.Body.IsValid) return;
         var want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (pb.Body.MotionType == want) return;
         pb.Body.MotionType = want;
@@ -377,7 +382,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void UpdateDamping(PhysBody pb)
     {
         var rb = pb.Rb!;
-        if (!pb.Body.IsValid) return;
+        if (_world is null || !pb.Body.IsValid) return;
         float dt = Time.FixedDeltaTime;
         pb.Body.Damping = (rb.DampingLinear(dt), rb.DampingAngular(dt));
     }
@@ -537,6 +542,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Writes transform changes made by code into the physics world now (queries do it once per frame).</summary>
     public void SyncTransforms()
     {
+        if (_world is null) return;
         if (_dirty.Count > 0) ProcessDirty();
         SyncFixedPoses();
         if (_dirty.Count > 0) ProcessDirty();

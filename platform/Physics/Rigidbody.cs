@@ -29,18 +29,19 @@ public sealed class Rigidbody : Component
     Vector3 _velocity, _angularVelocity;
 
     internal PhysBody? _body;
+    internal PhysicsSystem? _system;
     internal Vector3 _pendingDv, _pendingDw;             // from continuous forces, applied at the next step
     internal bool _hasMovePosition, _hasMoveRotation;
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
     internal int _group;                                  // bodies of one group (a ragdoll) ignore each other
 
-    RigidBody? Live => _body is { Body.IsValid: true } b ? b.Body : null;
+    RigidBody? Live => _body is { } b && _system is { IsDisposed: false } && b.Body.IsValid ? b.Body : null;
 
     public float Mass
     {
         get => _mass;
-        set { _mass = MathF.Max(1e-4f, value); if (_body is not null) PhysicsSystem.ForWorld().UpdateMass(_body); }
+        set { _mass = MathF.Max(1e-4f, value); if (_body is not null) _system?.UpdateMass(_body); }
     }
 
     public bool UseGravity { get => _useGravity; set { _useGravity = value; if (Live is { } b) b.AffectedByGravity = value; } }
@@ -48,12 +49,12 @@ public sealed class Rigidbody : Component
     public bool IsKinematic
     {
         get => _isKinematic;
-        set { if (_isKinematic == value) return; _isKinematic = value; if (_body is not null) PhysicsSystem.ForWorld().UpdateMotionType(_body); }
+        set { if (_isKinematic == value) return; _isKinematic = value; if (_body is not null) _system?.UpdateMotionType(_body); }
     }
 
     /// <summary>Linear drag: the velocity shrinks by drag × step time each step.</summary>
-    public float Drag { get => _drag; set { _drag = MathF.Max(0f, value); if (_body is not null) PhysicsSystem.ForWorld().UpdateDamping(_body); } }
-    public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); if (_body is not null) PhysicsSystem.ForWorld().UpdateDamping(_body); } }
+    public float Drag { get => _drag; set { _drag = MathF.Max(0f, value); if (_body is not null) _system?.UpdateDamping(_body); } }
+    public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); if (_body is not null) _system?.UpdateDamping(_body); } }
 
     /// <summary>Keeps the body from rotating under contacts and torques.</summary>
     public bool FreezeRotation { get => _freezeRotation; set { _freezeRotation = value; if (Live is { } b) b.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; } }
@@ -158,6 +159,6 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected override void OnEnable() => PhysicsSystem.ForWorld().RegisterBody(this);
-    protected override void OnDisable() => PhysicsSystem.ForWorld().UnregisterBody(this);
+    protected override void OnEnable() => (_system = PhysicsSystem.ForWorld()).RegisterBody(this);
+    protected override void OnDisable() => (_system ?? PhysicsSystem.ForWorld()).UnregisterBody(this);
 }

@@ -280,6 +280,26 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Objects_of_a_replaced_world_can_still_be_disabled_and_destroyed()
+    {
+        NewHost();
+        var old = Unit("old", Vector3.Zero, withBody: true);
+        var oldRange = RangeSphere("range", Vector3.Zero, 2f);
+        Physics.SyncTransforms();
+        var host = NewHost();                  // a new world; the old one's simulation is freed with the next physics use
+        var fresh = Box("fresh", Vector3.Zero, Vector3.One);
+        host.Frame();
+        var capture = Log.Capture();
+        old.GetComponent<CapsuleCollider>()!.Enabled = false;
+        old.GetComponent<Rigidbody>()!.Velocity = Vector3.One;
+        EngineObject.DestroyImmediate(oldRange);
+        host.Frame();
+        Assert.DoesNotContain(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(fresh, hit.GameObject);
+    }
+
+    [Fact]
     public void Force_modes_change_velocity_as_documented()
     {
         var host = NewHost();
