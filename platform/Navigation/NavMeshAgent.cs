@@ -29,6 +29,7 @@ public sealed class NavMeshAgent : Component
     public ObstacleAvoidanceQuality ObstacleAvoidance = ObstacleAvoidanceQuality.High;
     /// <summary>0 (most important) … 99; agents of lower priority give way more.</summary>
     public int AvoidancePriority = 50;
+    /// <summary>Kept for callers; the mesh has one walkable area, so every mask sees all of it.</summary>
     public int AreaMask = ~0;
 
     // ---- state, owned by the navigation system ------------------------------------------------------

@@ -76,6 +76,7 @@ public static class NavMesh
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, NavMeshPath path)
         => path.Compute(Data, sourcePosition, targetPosition, PathEndSampleDistance);
 
+    /// <summary>As the overload without a mask: the mesh has one walkable area.</summary>
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
         => CalculatePath(sourcePosition, targetPosition, path);
 

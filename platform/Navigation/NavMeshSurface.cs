@@ -33,6 +33,9 @@ public sealed class NavMeshSurface : Component
         for (int i = 0; i < AdditionalSources.Count; i++) _sources.Add(AdditionalSources[i]);
         var report = Data.Build(_sources, Settings);
         LastReport = report;
+        if (report.Changed)
+            Log.Info("[NavMeshSurface::BuildNavMesh] " + report.Polygons + " polygons, " + report.Islands + " islands from "
+                + report.Triangles + " triangles in " + report.Milliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " ms");
         if (report.Polygons == 0 && report.Triangles > 0)
             Log.Warning("[NavMeshSurface::BuildNavMesh] the bake of " + report.Triangles + " triangles left no walkable area");
         return report;

@@ -40,6 +40,8 @@ public sealed partial class NavigationSystem : EngineSystem
     NavMeshAgent?[] _queue = new NavMeshAgent?[64];
     int _qHead, _qCount;
     int _seenVersion;
+    NavMeshAgent[] _left = new NavMeshAgent[16];
+    int _leftCount;
 
     // Per-slot scratch.
     Vector2[] _cand = new Vector2[64], _push = new Vector2[64];
@@ -117,6 +119,13 @@ public sealed partial class NavigationSystem : EngineSystem
             else if (!a._placed) TryPlace(a);
             if (a._placed && a._destinationDirty) ResolveDestination(a);
         }
+        for (int i = 0; i < _leftCount; i++)
+        {
+            var a = _left[i];
+            _left[i] = null!;
+            try { a.RaiseLeftNavMesh(); } catch (Exception ex) { Log.Exception(ex, "NavMeshAgent.LeftNavMesh"); }
+        }
+        _leftCount = 0;
         ProcessQueue();
         if (dt <= 0f) return;
 
@@ -152,7 +161,9 @@ public sealed partial class NavigationSystem : EngineSystem
         a._placed = false; a._span = -1;
         a._vel = a._desiredVel = Vector3.Zero;
         Stats.OffMesh++;
-        a.RaiseLeftNavMesh();
+        // Raised after the placement loop: a handler may disable or destroy the agent.
+        if (_leftCount == _left.Length) Array.Resize(ref _left, _left.Length * 2);
+        _left[_leftCount++] = a;
     }
 
     void TryPlace(NavMeshAgent a)

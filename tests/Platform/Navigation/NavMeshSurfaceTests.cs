@@ -69,7 +69,7 @@ public class NavMeshSurfaceTests
         var onDeck = GameObject.Create("on deck", new Vector3(-8f, 0f, 0f), Quaternion.Identity).AddComponent<NavMeshAgent>();
         var atHead = GameObject.Create("at the head", new Vector3(-8f, 0f, -4f), Quaternion.Identity).AddComponent<NavMeshAgent>();
         int left = 0;
-        onDeck.LeftNavMesh += _ => left++;
+        onDeck.LeftNavMesh += a => { left++; a.Enabled = false; };   // the game takes over (a ragdoll)
         walker.SetDestination(new Vector3(-8f, 0f, 25f));
         host.Step(10);
         Assert.True(walker.HasPath);
