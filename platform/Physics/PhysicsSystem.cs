@@ -489,6 +489,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (rb._hasMoveRotation) b.Orientation = rb._moveRotation;
                 if (rb._pendingDv != Vector3.Zero) { b.Velocity = (Vector3)b.Velocity + rb._pendingDv * dt; rb._pendingDv = Vector3.Zero; }
                 if (rb._pendingDw != Vector3.Zero) { b.AngularVelocity = (Vector3)b.AngularVelocity + rb._pendingDw * dt; rb._pendingDw = Vector3.Zero; }
+                Vector3 w0 = b.AngularVelocity;
+                if (w0.LengthSquared() > rb.MaxAngularVelocity * rb.MaxAngularVelocity) b.AngularVelocity = rb.ClampSpin(w0);
             }
         }
 

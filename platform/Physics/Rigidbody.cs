@@ -69,12 +69,17 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Radians per second about world axes.</summary>
+    /// <summary>Spin is held to this many radians per second (7 by default), whatever torques ask for.</summary>
+    public float MaxAngularVelocity { get => _maxAngular; set => _maxAngular = MathF.Max(0f, value); }
+    float _maxAngular = 7f;
+
+    /// <summary>Radians per second about world axes, held to <see cref="MaxAngularVelocity"/>.</summary>
     public Vector3 AngularVelocity
     {
         get => Live is { } b ? (Vector3)b.AngularVelocity : _angularVelocity;
         set
         {
+            value = ClampSpin(value);
             _angularVelocity = value;
             if (Live is { } b && b.MotionType == MotionType.Dynamic) b.AngularVelocity = value;
         }
@@ -153,6 +158,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position) { _movePosition = position; _hasMovePosition = true; }
     public void MoveRotation(Quaternion rotation) { _moveRotation = Quaternion.Normalize(rotation); _hasMoveRotation = true; }
+
+    internal Vector3 ClampSpin(Vector3 w)
+    {
+        float l2 = w.LengthSquared();
+        return l2 > _maxAngular * _maxAngular && l2 > 0f ? w * (_maxAngular / MathF.Sqrt(l2)) : w;
+    }
 
     internal float DampingLinear(float dt) => Math.Clamp(_drag * dt, 0f, 1f);
     internal float DampingAngular(float dt) => Math.Clamp(_angularDrag * dt, 0f, 1f);

@@ -321,6 +321,8 @@ public class PhysicsTests
         Assert.Equal(0.3f, rb.Velocity.Y, 3);
         rb.AddTorque(new Vector3(0, MathF.PI, 0), ForceMode.VelocityChange);
         Assert.Equal(MathF.PI, rb.AngularVelocity.Y, 3);
+        rb.AddTorque(new Vector3(0, 170f, 0), ForceMode.VelocityChange); // a flung body spins at most 7 rad/s
+        Assert.Equal(7f, rb.AngularVelocity.Length(), 3);
         var x0 = go.Transform.Position.X;
         host.Frame();
         Assert.Equal(x0 + 6f * 0.02f, go.Transform.Position.X, 3);
