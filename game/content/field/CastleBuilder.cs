@@ -58,7 +58,7 @@ public static class CastleBuilder
             for (int row = 0; row < rows; row++)
                 block(name + "_" + row, new Vector3(x, rh * (row + 0.5f), z), new Vector3(TowerRadius * 2f, rh * 0.98f, TowerRadius * 2f), row % 2 == 0 ? stone : stoneDark, Mesh.Cylinder());
             block(name + "_roof", new Vector3(x, TowerHeight + 1.1f, z), new Vector3(TowerRadius * 2.4f, 2.2f, TowerRadius * 2.4f), roof, Mesh.Cone());
-            banner(t, name + "_banner", new Vector3(x, TowerHeight + 2.1f, z), team, wood, blockList);
+            banner(t, name + "_banner", new Vector3(x, TowerHeight + 2.2f, z), team, wood, blockList);
         }
 
         float hw = CastleHalfWidth, hd = CastleHalfDepth;
@@ -66,10 +66,12 @@ public static class CastleBuilder
         tower("TowerFR", hw, hd);
         tower("TowerBL", -hw, -hd);
         tower("TowerBR", hw, -hd);
-        wall("WallFront", new Vector3(-hw, 0f, hd), new Vector3(hw, 0f, hd), WallHeight, WallThickness);
-        wall("WallBack", new Vector3(-hw, 0f, -hd), new Vector3(hw, 0f, -hd), WallHeight, WallThickness);
-        wall("WallLeft", new Vector3(-hw, 0f, -hd), new Vector3(-hw, 0f, hd), WallHeight, WallThickness);
-        wall("WallRight", new Vector3(hw, 0f, -hd), new Vector3(hw, 0f, hd), WallHeight, WallThickness);
+        // Walls run between the towers' faces: blocks must touch, not overlap, or they burst apart when loosened.
+        float r = TowerRadius;
+        wall("WallFront", new Vector3(-hw + r, 0f, hd), new Vector3(hw - r, 0f, hd), WallHeight, WallThickness);
+        wall("WallBack", new Vector3(-hw + r, 0f, -hd), new Vector3(hw - r, 0f, -hd), WallHeight, WallThickness);
+        wall("WallLeft", new Vector3(-hw, 0f, -hd + r), new Vector3(-hw, 0f, hd - r), WallHeight, WallThickness);
+        wall("WallRight", new Vector3(hw, 0f, -hd + r), new Vector3(hw, 0f, hd - r), WallHeight, WallThickness);
 
         // The keep, taller than the walls, and the gate in the front wall.
         int keepRows = blocks ? 4 : 1;

@@ -24,7 +24,7 @@ public class CrumblingCastle : Component
         var fractured = body.AddComponent<FracturedBody>();
         fractured.ContactGap = 0.12f;
         fractured.Density = 0.6f;
-        fractured.CollapseKick = 2.2f;
+        fractured.CollapseKick = 1.5f;
         fractured.CollapseUnsupported = true;
         body.AddComponent<CrumblingCastle>()._body = fractured;
         return fractured;
