@@ -47,7 +47,13 @@ public sealed class GraphicRaycaster : BaseRaycaster
         {
             var c = comps[i];
             if (c is CanvasGroup g && g.IsActiveAndEnabled) allowed = g.IgnoreParentGroups ? g.BlocksRaycasts : allowed && g.BlocksRaycasts;
-            else if (c is Canvas nested && !ReferenceEquals(nested, canvas) && !nested.Enabled) return;
+            else if (c is Canvas nested && !ReferenceEquals(nested, canvas))
+            {
+                // A nested canvas that is off hides its subtree; one with its own raycaster answers for it.
+                if (!nested.Enabled) return;
+                var own = nested.GetComponent<GraphicRaycaster>();
+                if (own is not null && own.IsActiveAndEnabled) return;
+            }
             else if (c is Mask mk && mk.IsActiveAndEnabled) m = mk;
         }
         for (int i = 0; i < comps.Count; i++)

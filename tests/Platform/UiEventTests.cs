@@ -196,4 +196,18 @@ public class UiEventTests
         Assert.Null(w.Events.CurrentSelectedGameObject);
         Assert.Equal(Selectable.SelectionState.Normal, a.CurrentSelectionState);
     }
+
+    [Fact]
+    public void A_nested_canvas_with_its_own_raycaster_is_hit_once()
+    {
+        var w = Setup();
+        var inner = new GameObject("inner", w.Canvas.Transform);
+        inner.AddComponent<RectTransform>().SizeDelta = new Vector2(500, 500);
+        inner.AddComponent<Canvas>();
+        inner.AddComponent<GraphicRaycaster>();
+        var img = UiFixture.Image("img", inner.Transform, Vector2.Zero, new Vector2(100, 100));
+        var hits = new List<RaycastResult>();
+        w.Events.RaycastAll(new PointerEventData(w.Events) { Position = w.At(img) }, hits);
+        Assert.Single(hits);
+    }
 }
