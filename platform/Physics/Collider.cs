@@ -30,6 +30,12 @@ public abstract partial class Collider : Component
     /// <summary>Triggers report enter and exit but do not push.</summary>
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; MarkShapeDirty(); } }
 
+    /// <summary>Friction of a fixed collider's surface (a rigid body's colliders use the body's).</summary>
+    public float Friction { get => _friction; set { _friction = MathF.Max(0f, value); if (_host is { Rb: null } h && h.Body.IsValid) h.Body.Friction = _friction; } }
+    /// <summary>Bounciness of a fixed collider's surface, 0 to 1.</summary>
+    public float Bounciness { get => _bounciness; set { _bounciness = Math.Clamp(value, 0f, 1f); if (_host is { Rb: null } h && h.Body.IsValid) h.Body.Restitution = _bounciness; } }
+    float _friction = 0.6f, _bounciness;
+
     /// <summary>Centre of the shape in the object's frame.</summary>
     public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; MarkShapeDirty(); } }
 

@@ -255,6 +255,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         b.Position = c.Transform.Position;
         b.Orientation = c.Transform.Rotation;
         b.MotionType = MotionType.Static;
+        b.Friction = c.Friction;
+        b.Restitution = c.Bounciness;
         pb.Body = b;
         pb.Version = c.Transform.Version;
         HookEvents(pb);
@@ -324,6 +326,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         UpdateDamping(pb);
         b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        b.Friction = rb.Friction;
+        b.Restitution = rb.Bounciness;
         if (b.MotionType == MotionType.Dynamic) { b.Velocity = rb.StoredVelocity; b.AngularVelocity = rb.StoredAngularVelocity; }
         HookEvents(pb);
         _rbBodies.Add(pb);

@@ -56,6 +56,12 @@ public sealed class Rigidbody : Component
     public float Drag { get => _drag; set { _drag = MathF.Max(0f, value); if (_body is not null) _system?.UpdateDamping(_body); } }
     public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); if (_body is not null) _system?.UpdateDamping(_body); } }
 
+    /// <summary>Friction of the body's surfaces (0.6 by default).</summary>
+    public float Friction { get => _friction; set { _friction = MathF.Max(0f, value); if (Live is { } b) b.Friction = _friction; } }
+    /// <summary>Bounciness of the body's surfaces, 0 to 1.</summary>
+    public float Bounciness { get => _bounciness; set { _bounciness = Math.Clamp(value, 0f, 1f); if (Live is { } b) b.Restitution = _bounciness; } }
+    float _friction = 0.6f, _bounciness;
+
     /// <summary>Keeps the body from rotating under contacts and torques.</summary>
     public bool FreezeRotation { get => _freezeRotation; set { _freezeRotation = value; if (Live is { } b) b.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; } }
 

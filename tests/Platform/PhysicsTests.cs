@@ -333,6 +333,34 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0.6f)]    // no bounce, normal friction: lands and stops
+    [InlineData(0.8f, 0f, 0.6f)]  // bouncy: comes back up
+    [InlineData(0f, 3f, 0f)]      // frictionless: keeps sliding
+    public void Bounciness_and_friction_shape_how_a_crate_lands(float bounce, float slide, float friction)
+    {
+        var host = NewHost();
+        var ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        ground.GetComponent<BoxCollider>()!.Friction = friction;
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(0, 3f, 0);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.Bounciness = bounce; rb.Friction = friction; rb.FreezeRotation = true;
+        float peakAfterLanding = 0f; bool landed = false;
+        for (int f = 0; f < 100; f++)
+        {
+            if (f == 60) rb.Velocity = new Vector3(slide, 0, 0);
+            host.Frame();
+            if (rb.Velocity.Y > 0.5f) landed = true;
+            if (landed) peakAfterLanding = MathF.Max(peakAfterLanding, crate.Transform.Position.Y);
+        }
+        if (bounce > 0f) Assert.True(peakAfterLanding > 1.2f, "bounced to " + peakAfterLanding);
+        else Assert.True(peakAfterLanding < 0.7f, "bounced to " + peakAfterLanding);
+        if (slide > 0f) Assert.True(rb.Velocity.X > 2.5f, "still sliding at " + rb.Velocity.X);
+        else Assert.True(MathF.Abs(rb.Velocity.X) < 0.05f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_box_dropped_on_a_ledge_tips_over_unless_its_rotation_is_frozen(bool frozen)
