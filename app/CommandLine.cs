@@ -5,7 +5,7 @@ namespace Castlefront.App;
 /// <summary>The application's switches, parsed.</summary>
 public sealed class CommandLine
 {
-    public bool Help, Headless, Autoplay, DebugView, Demo, RigGallery, UiGallery;
+    public bool Help, Headless, Autoplay, DebugView, Demo, RigGallery, UiGallery, RenderCheck;
     public int? Frames, Seed, Level, Fps, Stress;
     public string? Screenshot, DataDir, ImageStats, RecordAudio;
     public string[] Args = Array.Empty<string>();
@@ -48,6 +48,7 @@ public sealed class CommandLine
                 case "--debug-view": c.DebugView = true; break;
                 case "--demo": c.Demo = true; break;
                 case "--ui-gallery": c.UiGallery = true; break; // hidden: every UI widget on one canvas
+                case "--render-check": c.RenderCheck = true; break; // hidden: draws a known scene and checks where its colours land
                 case "--rig-gallery": c.RigGallery = true; break; // hidden: unit rigs and effects (with --stress N: N rigs)
                 case "--frames": if (!Int(args, ref i, 1, out c.Frames, out error)) return null; break;
                 case "--seed": if (!Int(args, ref i, int.MinValue, out c.Seed, out error)) return null; break;

@@ -24,6 +24,7 @@ public static class Program
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cl.ImageStats is not null) return PrintImageStats(cl.ImageStats);
+        if (cl.RenderCheck) return RenderCheck.Run();
         return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
     }
 

@@ -22,4 +22,21 @@ public static unsafe class ImageStats
         UnloadImage(img);
         return seen.Count;
     }
+
+    /// <summary>The image's pixels as bytes R, G, B, A from the top-left row down, or null when it cannot be read.</summary>
+    public static byte[]? ReadPixels(string path, out int width, out int height)
+    {
+        width = height = 0;
+        if (!File.Exists(path)) return null;
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var img = LoadImage(path);
+        if (!IsImageValid(img)) return null;
+        width = img.Width; height = img.Height;
+        var colors = LoadImageColors(img);
+        var bytes = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(colors, bytes.Length).CopyTo(bytes);
+        UnloadImageColors(colors);
+        UnloadImage(img);
+        return bytes;
+    }
 }
