@@ -427,6 +427,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             int v = pb.Transform.Version;
             if (v == pb.Version) continue;
             pb.Version = v;
+            if (!PoseIsFinite(pb.Transform)) continue;
             pb.Body.Position = pb.Transform.Position;
             pb.Body.Orientation = pb.Transform.Rotation;
             for (int k = 0; k < pb.Colliders.Count; k++) pb.Colliders[k]._moveStamp = _step;
@@ -459,7 +460,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             var rb = pb.Rb!;
             var b = pb.Body;
             var t = pb.Transform;
-            if (t.Version != pb.Version) CheckScale(pb);
+            if (t.Version != pb.Version)
+            {
+                if (!PoseIsFinite(t)) { pb.Version = t.Version; rb._hasMovePosition = rb._hasMoveRotation = false; continue; }
+                CheckScale(pb);
+            }
             if (b.MotionType == MotionType.Kinematic)
             {
                 var target = rb._hasMovePosition ? rb._movePosition : t.Position;
@@ -530,6 +535,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         ConfirmExits();
         UpdateTriggers();
         _step++;
+    }
+
+    /// <summary>False (with a warning) for a pose with NaN or infinity, which would poison the whole simulation.</summary>
+    static bool PoseIsFinite(Transform t)
+    {
+        var p = t.Position; var q = t.Rotation;
+        if (float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)) return true;
+        Log.Warning("[PhysicsSystem::sync] " + t.GameObject.Name + " has a non-finite position or rotation; its body keeps its last pose");
+        return false;
     }
 
     static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)

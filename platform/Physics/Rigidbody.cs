@@ -41,7 +41,12 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => _mass;
-        set { _mass = MathF.Max(1e-4f, value); if (_body is not null) _system?.UpdateMass(_body); }
+        set
+        {
+            if (!float.IsFinite(value)) { Log.Warning("[Rigidbody::Mass] " + Name + ": mass must be a number, got " + value + "; kept " + _mass); return; }
+            _mass = MathF.Max(1e-4f, value);
+            if (_body is not null) _system?.UpdateMass(_body);
+        }
     }
 
     public bool UseGravity { get => _useGravity; set { _useGravity = value; if (Live is { } b) b.AffectedByGravity = value; } }
@@ -102,6 +107,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic || !IsActiveAndEnabled) return;
+        if (!float.IsFinite(force.X + force.Y + force.Z)) { Log.Warning("[Rigidbody::AddForce] " + Name + ": ignored a non-finite force"); return; }
         switch (mode)
         {
             case ForceMode.Force: _pendingDv += force / _mass; break;
@@ -118,6 +124,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic || !IsActiveAndEnabled || _freezeRotation) return;
+        if (!float.IsFinite(torque.X + torque.Y + torque.Z)) { Log.Warning("[Rigidbody::AddTorque] " + Name + ": ignored a non-finite torque"); return; }
         switch (mode)
         {
             case ForceMode.Force: _pendingDw += ApplyInverseInertia(torque); break;

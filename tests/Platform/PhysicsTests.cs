@@ -300,6 +300,27 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_non_finite_pose_or_force_is_refused_and_the_world_goes_on()
+    {
+        var host = NewHost();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = Box("wall", new Vector3(3, 1, 0), Vector3.One);
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(0, 2, 0);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        var capture = Log.Capture();
+        host.Frame();
+        wall.Transform.Position = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(float.PositiveInfinity, 0, 0), ForceMode.VelocityChange);
+        host.RunFor(2f);
+        Assert.True(capture.Contains("non-finite", LogLevel.Warning));
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(wall, hit.GameObject); // kept its last good place
+    }
+
+    [Fact]
     public void Force_modes_change_velocity_as_documented()
     {
         var host = NewHost();
