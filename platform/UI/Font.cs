@@ -5,7 +5,7 @@ namespace Castlefront.Engine.UI;
 /// file the desktop backend draws it from. Layout uses these metrics only, so text wraps and best-fits the
 /// same with or without a window.
 /// </summary>
-public sealed class Font
+public sealed partial class Font
 {
     static int s_nextId;
     readonly ushort[] _advances;

@@ -102,3 +102,38 @@ public class UiTextTests
         Assert.Equal(new Color32(255, 0, 0, 128), g[2].Color);
     }
 }
+
+public class UiFontFileTests
+{
+    const string SystemBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    [Fact]
+    public void A_font_file_gives_its_own_advances_matching_the_built_in_table_for_the_same_face()
+    {
+        if (!File.Exists(SystemBold)) return; // the comparison needs the face the table was taken from
+        var f = Font.FromFile(SystemBold);
+        foreach (char c in "Hello, World! 0123 ÀÉÎõü")
+            Assert.Equal(Font.Default.Advance(c), f.Advance(c), 0.002); // the table was rounded down, the file is rounded
+        Assert.InRange(f.LineHeight, 1.1f, 1.25f);
+        Assert.Equal(SystemBold, f.FilePath);
+    }
+
+    [Fact]
+    public void A_missing_or_corrupt_font_file_logs_and_falls_back_to_the_built_in_metrics()
+    {
+        var log = Log.Capture();
+        var dir = Path.Combine(Path.GetTempPath(), "cf-font-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var bad = Path.Combine(dir, "bad.ttf");
+            File.WriteAllBytes(bad, new byte[] { 0, 1, 0, 0, 0, 9, 1, 2, 3 });
+            var f1 = Font.FromFile(bad);
+            var f2 = Font.FromFile(Path.Combine(dir, "missing.ttf"));
+            Assert.Equal(Font.Default.Advance('W'), f1.Advance('W'));
+            Assert.Equal(Font.Default.Advance('W'), f2.Advance('W'));
+            Assert.Equal(2, log.Count("[Font::FromFile]"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
