@@ -69,7 +69,8 @@ public static class TestScene
         gameManager._gameStateSO = content.gameState;
         gameManager._loadingScreen = ui.loadingScreen;
         DestructionManager.Ensure();
-        gameMenuCanvas(ui.container);
+        // The battle overlay and the tutorial overlay: after the menu and tutorial managers, which they join.
+        GameUiBuilder.build(ui.container, content.gameState, tutorial, content.dataSO);
         // Pointer events reach the spawn area through the main camera (the first tutorial's tap).
         var raycaster = cameras.main.GameObject.AddComponent<PhysicsRaycaster>();
         raycaster.EventMask = LayerMasks.PLAYER_SPAWN_AREA;
@@ -151,17 +152,5 @@ public static class TestScene
         image.Color = Color.FromBytes(30, 36, 52);
         loading.GameObject.SetActive(false);
         return new UiSet { container = container.Transform, loadingScreen = loading.Transform };
-    }
-
-    /// <summary>The battle screen's canvas: the menu manager's first menu.</summary>
-    static void gameMenuCanvas(Transform container)
-    {
-        var canvas = Canvas.Create("GameMenuCanvas", 0, container);
-        var panel = new GameObject("Menu", canvas.Transform);
-        var rect = panel.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        canvas.GameObject.AddComponent<UIGameMenuCanvas>()._type = UIMenuType.Game;
     }
 }

@@ -1,11 +1,48 @@
 using Quarn;
 
-// PLACEHOLDER until the tutorial lands: no tutorial is shown, so nothing holds the battle.
-/// <summary>The tutorials' manager as the battle loop and the castles call it.</summary>
+/// <summary>
+/// The scene's entry to the tutorials: decides whether one may start, forwards step advances to the overlay,
+/// stores completion in the saved player data (saved at once) and announces the start and the end of a
+/// tutorial with "TUTORIAL_STATE_CHANGE" (true, false), which freezes the troops and holds the waves.
+/// </summary>
 public class TutorialManager : BaseSingleton<TutorialManager>
 {
-    public virtual void initialize() { }
+    internal DataSO _dataSO = null!;
+    internal UITutorialMenu? _uiTutorialMenu;
+
+    public UITutorialMenu? uiTutorialMenu => _uiTutorialMenu;
+
+    /// <summary>Puts the overlay back to rest (every element off); called on every level load.</summary>
+    public virtual void initialize()
+    {
+        if (_uiTutorialMenu is null)
+        {
+            Log.Warning("[TutorialManager::initialize] no tutorial overlay in the scene; tutorials are not shown");
+            return;
+        }
+        _uiTutorialMenu.initialize(this);
+    }
+
     public virtual void reset() { }
-    public virtual void activateTutorial(TutorialType type) { }
-    public virtual void nextStep(TutorialType type) { }
+
+    public virtual void activateTutorial(TutorialType type)
+    {
+        if (_dataSO.isTutorialCompleted(type)) return;
+        if (_uiTutorialMenu is null)
+            throw new InvalidOperationException("[TutorialManager::activateTutorial] no tutorial overlay for " + type + "!");
+        _uiTutorialMenu.activateTutorial(type);
+        this.dispatchEvent(new Event<bool>(Events.TUTORIAL_STATE_CHANGE, true));
+    }
+
+    public virtual void nextStep(TutorialType type) => _uiTutorialMenu?.nextStep(type);
+
+    public bool isCompleted(TutorialType type) => _dataSO.isTutorialCompleted(type);
+
+    public void completeTutorial(TutorialType type)
+    {
+        _dataSO.completeTutorial(type);
+        this.dispatchEvent(new Event<bool>(Events.TUTORIAL_STATE_CHANGE, false));
+    }
+
+    public void onTutorialElementCompleted() { }
 }

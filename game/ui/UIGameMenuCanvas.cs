@@ -1,12 +1,336 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+using Quarn;
 using Quarn.UI;
 
-// PLACEHOLDER until the battle overlay lands: the menu manager needs one registered menu canvas before it
-// can initialise; this one shows nothing.
-/// <summary>The battle screen's menu canvas.</summary>
+/// <summary>
+/// The battle overlay: the row of troop cards, the power-up button, the two warnings of the spawn area, the
+/// opponent's name and flag, and the end of a level (victory or defeat image with its Next or Retry button).
+/// It hears of the battle only through global events and writes the chosen card into the shared state.
+/// </summary>
 public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 {
-    public override void menuWillAppear() { }
+    public const float CARD_ROW_SLIDE_DURATION = 0.33f;
+    public const float CARD_ROW_SHOW_DELAY = 1f;
+    public const float WARNING_RISE_DURATION = 1f;
+    public const float WARNING_HOLD = 0.2f;
+    public const float WARNING_SHRINK_DURATION = 0.1f;
+    public const int OPPONENT_FROM_LEVEL = 5;
+
+    // Set in the scene.
+    internal UICardDataSO _cardDataSO = null!;
+    internal OpponentTableSO? _opponentTableSO;
+    internal GameStateSO _gameStateSO = null!;
+    internal HorizontalLayoutGroup _horizontalLayout = null!;
+    internal ObjectTemplate _uiCardElementTemplate = null!;
+    /// <summary>The power-up button's object; levels without a power-up leave it hidden.</summary>
+    internal GameObject? _uiCatapultButton;
+    internal Image? _defeatImage, _victoryImage;
+    internal Button? _nextBtn, _retryBtn;
+    internal Text? _warningSelectCardText, _warningOutOfCardsText;
+    internal DynamicText? _opponentSystem;
+    internal Ease _animationType = Ease.OutBack;
+    internal float _animationDuration = 0.6f;
+    internal UIOpponentInfo? _opponentInfo;
+    /// <summary>Plays while the victory is shown (stands in for the level-complete effect).</summary>
+    internal ParticleSystem? _levelCompleteVFX;
+
+    internal List<UICardElement> _cards = null!;
+    internal CardInfo[] _cardInfos = Array.Empty<CardInfo>();
+    internal CharacterType[] _cardTypes = Array.Empty<CharacterType>();
+    internal RectTransform _horizontalLayoutRectTransform = null!;
+    internal Vector3 _horizontalLayoutInitialPosition;
+    internal bool _isMenuShown;
+    internal UIHorizontalLayout? _uiHorizontalLayout;
+    internal TweenHandle _animationTween;
+    internal TweenHandle _horizontalLayoutTween;
+    internal TweenHandle _warningSelectCardSequence, _warningOutOfCardsSequence;
+
+    // A held finger makes the combat manager repeat its warning every frame: one warning per gesture.
+    long _selectWarningFrame = long.MinValue, _outOfCardsWarningFrame = long.MinValue;
+    // Only the first castle to fall decides the result of a level.
+    bool _resultShown;
+
+    readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
+    readonly Quarn.EventHandler<Dictionary<CharacterType, CardLogicManager.CardLogicData>> _onBindData;
+    readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+    readonly Quarn.EventHandler<CombatManager> _onWarningSelectCard, _onWarningOutOfCards;
+    readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+    readonly Action<UICardElement, int> _onCardElementAction;
+    readonly Action _onNext, _onRetry, _showCardsAnimated;
+
+    public UIGameMenuCanvas()
+    {
+        _onLevelGenerated = onLevelGenerated;
+        _onBindData = onBindDataWithCardUIElements;
+        _onCastleDestroyed = onCastleDestroyed;
+        _onWarningSelectCard = (s, e) => showWarningSelectCardText();
+        _onWarningOutOfCards = (s, e) => showWarningOutOfCardsText();
+        _onMechanicChanged = onMechanicChanged;
+        _onCardElementAction = onCardElementAction;
+        _onNext = onNextButtonAction;
+        _onRetry = onRetryButtonAction;
+        _showCardsAnimated = () => showCards();
+    }
+
+    public IReadOnlyList<UICardElement> cards => _cards;
+    public bool isMenuShown => _isMenuShown;
+    public RectTransform cardRow => _horizontalLayoutRectTransform;
+    public Button? nextButton => _nextBtn;
+    public Button? retryButton => _retryBtn;
+    public Image? victoryImage => _victoryImage;
+    public Image? defeatImage => _defeatImage;
+    public Text? warningSelectCardText => _warningSelectCardText;
+    public Text? warningOutOfCardsText => _warningOutOfCardsText;
+    public UIOpponentInfo? opponentInfo => _opponentInfo;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _cards = new List<UICardElement>();
+        _uiHorizontalLayout = _horizontalLayout.GetComponent<UIHorizontalLayout>();
+        _nextBtn?.GameObject.SetActive(false);
+        _retryBtn?.GameObject.SetActive(false);
+        _warningSelectCardText?.GameObject.SetActive(false);
+        _warningOutOfCardsText?.GameObject.SetActive(false);
+        _nextBtn?.OnClick.AddListener(_onNext);
+        _retryBtn?.OnClick.AddListener(_onRetry);
+        _isMenuShown = true;
+        _horizontalLayoutRectTransform = _horizontalLayout.GetComponent<RectTransform>()!;
+        _horizontalLayoutInitialPosition = _horizontalLayoutRectTransform.Position;
+        hideCards(instant: true);
+    }
+
+    public override void menuWillAppear()
+    {
+        this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.addListener(Events.BIND_CARD_LOGIC_DATA, _onBindData);
+        this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.addListener(Events.WARNING_SELECT_A_CARD_FIRST, _onWarningSelectCard);
+        this.addListener(Events.WARNING_OUT_OF_CARDS, _onWarningOutOfCards);
+        this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+    }
+
     public override void menuDidAppear() { }
-    public override void menuWillDisappear() { }
+
+    public override void menuWillDisappear()
+    {
+        this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.removeListener(Events.BIND_CARD_LOGIC_DATA, _onBindData);
+        this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.removeListener(Events.WARNING_SELECT_A_CARD_FIRST, _onWarningSelectCard);
+        this.removeListener(Events.WARNING_OUT_OF_CARDS, _onWarningOutOfCards);
+        this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        for (int i = 0; i < _cards.Count; i++)
+            if (_cards[i].Alive()) EngineObject.Destroy(_cards[i].GameObject);
+        _cards.Clear();
+    }
+
     public override void menuDidDisappear() { }
+
+    void onLevelGenerated(object sender, Event<LevelSO> e)
+    {
+        var levelSO = e.data;
+        _resultShown = false;
+
+        // The power-up first.
+        if (!levelSO.powerupSO.IsEmpty)
+        {
+            if (_uiCatapultButton.Alive()) _uiCatapultButton!.SetActive(true);
+            else Log.Warning("[UIGameMenuCanvas::onLevelGenerated] the level has the power-up '" + levelSO.powerupSO.Name + "' but the overlay has no power-up button");
+        }
+
+        // Then the cards, in the level's order.
+        _cardInfos = levelSO.cardInfos ?? Array.Empty<CardInfo>();
+        _cardTypes = new CharacterType[_cardInfos.Length];
+        for (int i = 0; i < _cardInfos.Length; i++) _cardTypes[i] = _cardInfos[i].cardType;
+        for (int i = 0; i < _cardInfos.Length; i++)
+        {
+            var info = _cardInfos[i];
+            var cardData = _cardDataSO.cardData(info.cardType);
+            var go = _uiCardElementTemplate.Instantiate();
+            var element = go.GetComponent<UICardElement>()
+                ?? throw new InvalidOperationException("[UIGameMenuCanvas::onLevelGenerated] the card template '" + _uiCardElementTemplate.Name + "' has no UICardElement");
+            element.initialize(cardData, i, info.initialCharacterCount, info.generatedCardLimit, info.disableCard);
+            go.Transform.SetParent(_horizontalLayout.Transform, false);
+            _cards.Add(element);
+            if (!element.isDisabled) element.onCardAction += _onCardElementAction;
+            element.deselect();
+        }
+        _gameStateSO.selectedCharacterType = CharacterType.None;
+
+        var levelManager = LevelManager.instance;
+        int levelNumber = levelManager is not null ? levelManager.levelIndex : 1;
+        if (levelNumber >= OPPONENT_FROM_LEVEL && _opponentTableSO is not null && _opponentInfo is not null)
+        {
+            _opponentInfo.initialize(_opponentTableSO.bringRandomName, _opponentTableSO.bringRandomFlag);
+            _opponentInfo.show();
+            _opponentSystem?.update();
+        }
+        else _opponentInfo?.hide();
+
+        if (_uiHorizontalLayout is not null)
+            _uiHorizontalLayout.updateLayout(() => Tween.DelayedCall(CARD_ROW_SHOW_DELAY, _showCardsAnimated, ignoreTimeScale: true));
+        else Tween.DelayedCall(CARD_ROW_SHOW_DELAY, _showCardsAnimated, ignoreTimeScale: true);
+    }
+
+    void onBindDataWithCardUIElements(object sender, Event<Dictionary<CharacterType, CardLogicManager.CardLogicData>> e)
+    {
+        var map = e.data;
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            var card = _cards[i];
+            if (map.TryGetValue(card.cardType, out var record)) card.bindData(record);
+            else Log.Warning("[UIGameMenuCanvas::onBindDataWithCardUIElements] no card counter for " + card.cardType);
+        }
+    }
+
+    void onCardElementAction(UICardElement element, int index)
+    {
+        _gameStateSO.selectedCharacterType = _cardTypes[index];
+        for (int i = 0; i < _cards.Count; i++)
+            if (_cards[i].isSelected) _cards[i].deselect();
+        element.select();
+        this.dispatchEvent(new Event<CharacterType>(Events.CHARACTER_CARD_SELECTED, element.cardType));
+    }
+
+    public void showCards(bool instant = false) => slideCards(true, instant);
+
+    public void hideCards(bool instant = false) => slideCards(false, instant);
+
+    void slideCards(bool show, bool instant)
+    {
+        if (_isMenuShown == show) return;
+        _horizontalLayoutTween.Kill();
+        _isMenuShown = show;
+        var row = _horizontalLayoutRectTransform;
+        var position = row.Position;
+        float height = row.Size.Y * row.Transform.LossyScale.Y;
+        float dy = _horizontalLayoutInitialPosition.Y + height * 0.5f;
+        var target = new Vector3(position.X, position.Y + (show ? dy : -dy), position.Z);
+        if (instant)
+        {
+            row.Position = target;
+            return;
+        }
+        _horizontalLayoutTween = Tween.Move(row.Transform, target, CARD_ROW_SLIDE_DURATION).SetEase(Ease.OutBack)
+            .OnKill(() => { if (row.Exists) row.Position = target; });
+    }
+
+    void onMechanicChanged(object sender, Event<MechanicType> e)
+    {
+        if (e.data == MechanicType.Powerup) hideCards();
+        else if (e.data == MechanicType.Core) showCards();
+    }
+
+    public void onCatapultButtonAction() => this.dispatchEvent(new Event<MechanicType>(Events.GAME_MECHANIC_CHANGED, MechanicType.Powerup));
+
+    void onCastleDestroyed(object sender, Event<PartyType> e)
+    {
+        if (_resultShown) return;
+        _resultShown = true;
+        if (_uiCatapultButton.Alive()) _uiCatapultButton!.SetActive(false);
+        hideCards();
+        if (e.data == PartyType.Player)
+        {
+            AudioPlayer.PlaySFX(AudioFX.Defeat);
+            showResultImage(_defeatImage);
+            _retryBtn?.GameObject.SetActive(true);
+        }
+        else
+        {
+            AudioPlayer.PlaySFX(AudioFX.Victory);
+            if (_levelCompleteVFX.Alive()) _levelCompleteVFX!.Play();
+            showResultImage(_victoryImage);
+            _nextBtn?.GameObject.SetActive(true);
+        }
+    }
+
+    void showResultImage(Image? image)
+    {
+        _animationTween.Kill();
+        if (image is null) return;
+        var t = image.Transform;
+        image.GameObject.SetActive(true);
+        t.LocalScale = Vector3.Zero;
+        _animationTween = Tween.Scale(t, 1f, _animationDuration).SetEase(_animationType)
+            .OnKill(() => { if (t.Exists) t.LocalScale = Vector3.One; });
+    }
+
+    public void showWarningSelectCardText()
+    {
+        if (repeatsGesture(ref _selectWarningFrame)) return;
+        showWarning(_warningSelectCardText, ref _warningSelectCardSequence);
+    }
+
+    public void showWarningOutOfCardsText()
+    {
+        if (repeatsGesture(ref _outOfCardsWarningFrame)) return;
+        showWarning(_warningOutOfCardsText, ref _warningOutOfCardsSequence);
+    }
+
+    // The same warning again on the very next frame without a new press is the same held gesture.
+    static bool repeatsGesture(ref long lastFrame)
+    {
+        long frame = Time.FrameCount;
+        bool repeat = frame - lastFrame == 1 && Input.PointerHeld && !Input.PointerPressed;
+        lastFrame = frame;
+        return repeat;
+    }
+
+    void showWarning(Text? label, ref TweenHandle sequence)
+    {
+        sequence.Kill();
+        if (label is null) return;
+        var t = label.Transform;
+        var rest = t.Position;
+        var restScale = t.LocalScale;
+        label.GameObject.SetActive(true);
+        var go = label.GameObject;
+        var seq = Tween.Sequence();
+        seq.Append(Tween.MoveY(t, rest.Y + 0.1f * Screen.Height, WARNING_RISE_DURATION).SetEase(Ease.OutCubic));
+        seq.AppendInterval(WARNING_HOLD);
+        seq.Append(Tween.Scale(t, 0f, WARNING_SHRINK_DURATION).SetEase(Ease.Linear));
+        seq.OnKill(() =>
+        {
+            if (!go.Exists) return;
+            t.Position = rest;
+            t.LocalScale = restScale;
+            go.SetActive(false);
+        });
+        sequence = seq.Handle;
+    }
+
+    public void onNextButtonAction()
+    {
+        reset();
+        HapticManager.Feedback(HapticFeedbackType.FeedbackRigid);
+        this.dispatchEvent(new Event<object>(Events.LEVEL_COMPLETED, this));
+    }
+
+    public void onRetryButtonAction()
+    {
+        reset();
+        HapticManager.Feedback(HapticFeedbackType.FeedbackRigid);
+        this.dispatchEvent(new Event<object>(Events.LEVEL_FAILED, this));
+    }
+
+    public void reset()
+    {
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            var card = _cards[i];
+            if (!card.Alive()) continue;
+            card.onCardAction = null;
+            EngineObject.Destroy(card.GameObject);
+        }
+        _cards.Clear();
+        _nextBtn?.GameObject.SetActive(false);
+        _retryBtn?.GameObject.SetActive(false);
+        _animationTween.Kill();
+        _victoryImage?.GameObject.SetActive(false);
+        _defeatImage?.GameObject.SetActive(false);
+        if (_uiCatapultButton.Alive()) _uiCatapultButton!.SetActive(false);
+        if (_levelCompleteVFX.Alive()) _levelCompleteVFX!.Stop();
+    }
 }

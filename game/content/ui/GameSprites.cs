@@ -1,0 +1,394 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+
+/// <summary>
+/// The battle screen's pictures, drawn in code once per run and found by name through the asset resolver:
+/// the troop card faces and their grey disabled faces, the count icons, the opponents' flags, the result
+/// banners and the tutorial's hole shapes. Painter coordinates: pixels, origin top left, +Y down.
+/// </summary>
+public static class GameSprites
+{
+    public const int CARD_WIDTH = 256, CARD_HEIGHT = 336;
+    public const string CARD_COUNT_TOTAL = "card_count_total";
+    public const string CARD_COUNT_CURRENT = "card_count_current";
+    public const string VICTORY_BANNER = "result_victory";
+    public const string DEFEAT_BANNER = "result_defeat";
+    public const string CARD_HIGHLIGHT = "card_highlight";
+    public const string CARD_FILL = "card_fill";
+    public const string MASK_RECT = "mask_rect";
+    public const string MASK_CIRCLE = "mask_circle";
+    public const string HOLE_FRAME = "hole_frame";
+    public const int FLAG_COUNT = 8;
+
+    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    static bool s_registered;
+
+    /// <summary>Lets sprite references of the data tables (card faces, flags) find these pictures.</summary>
+    public static void register()
+    {
+        if (s_registered) return;
+        s_registered = true;
+        AssetResolver.Register<Sprite>(find);
+    }
+
+    /// <summary>The picture of that name (drawn on first use), or null for a name this game does not draw.</summary>
+    public static Sprite? find(string name)
+    {
+        lock (s_sprites)
+        {
+            if (s_sprites.TryGetValue(name, out var s)) return s;
+            s = draw(name);
+            if (s is not null) s_sprites[name] = s;
+            return s;
+        }
+    }
+
+    public static Sprite get(string name) => find(name) ?? throw new KeyNotFoundException("[GameSprites::get] no picture named '" + name + "'");
+
+    static Sprite? draw(string name)
+    {
+        switch (name)
+        {
+            case "card_swordsman": return cardFace(CharacterType.Swordsman, false, name);
+            case "card_archer": return cardFace(CharacterType.Archer, false, name);
+            case "card_giant": return cardFace(CharacterType.Tank, false, name);
+            case "card_mage": return cardFace(CharacterType.Mage, false, name);
+            case "card_swordsman_disabled": return cardFace(CharacterType.Swordsman, true, name);
+            case "card_archer_disabled": return cardFace(CharacterType.Archer, true, name);
+            case "card_giant_disabled": return cardFace(CharacterType.Tank, true, name);
+            case "card_mage_disabled": return cardFace(CharacterType.Mage, true, name);
+            case CARD_COUNT_CURRENT: return countIcon(name);
+            case CARD_COUNT_TOTAL: return totalPill(name);
+            case CARD_HIGHLIGHT: return highlight(name);
+            case CARD_FILL: return fillBar(name);
+            case VICTORY_BANNER: return banner(true, name);
+            case DEFEAT_BANNER: return banner(false, name);
+            case MASK_RECT: return SpriteFactory.Square(8, name);
+            case MASK_CIRCLE: return SpriteFactory.Disc(128, name);
+            case HOLE_FRAME: return holeFrame(name);
+        }
+        if (name.StartsWith("flag_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n >= 1 && n <= FLAG_COUNT)
+            return flag(n, name);
+        return null;
+    }
+
+    // ---- troop cards ---------------------------------------------------------------------------
+
+    static (Color top, Color bottom) cardColors(CharacterType type) => type switch
+    {
+        CharacterType.Swordsman => (new Color(0.36f, 0.62f, 1f), new Color(0.1f, 0.26f, 0.68f)),
+        CharacterType.Archer => (new Color(0.5f, 0.86f, 0.38f), new Color(0.12f, 0.48f, 0.18f)),
+        CharacterType.Tank => (new Color(1f, 0.58f, 0.3f), new Color(0.66f, 0.2f, 0.1f)),
+        _ => (new Color(0.78f, 0.52f, 1f), new Color(0.4f, 0.18f, 0.7f)),
+    };
+
+    static Sprite cardFace(CharacterType type, bool disabled, string name)
+    {
+        var p = Painter.Create(CARD_WIDTH, CARD_HEIGHT, name);
+        var (top, bottom) = cardColors(type);
+        var outer = new Rect(4, 4, CARD_WIDTH - 8, CARD_HEIGHT - 8);
+        p.FillRoundedRect(new Rect(6, 10, CARD_WIDTH - 8, CARD_HEIGHT - 10), 30, new Color(0f, 0f, 0f, 0.35f));
+        p.FillRoundedRect(outer, 30, Paint.Vertical(outer, top, bottom));
+        // Name band, picture panel and the slot of the production bar.
+        p.FillRoundedRect(new Rect(18, 16, 220, 48), 16, new Color(0f, 0f, 0f, 0.3f));
+        var panel = new Rect(18, 72, 220, 204);
+        p.FillRoundedRect(panel, 22, Paint.Radial(new Vector2(128, 160), 150, Color.Lerp(top, Color.White, 0.55f), Color.Lerp(bottom, top, 0.4f)));
+        p.StrokeRoundedRect(panel, 22, 3, new Color(1f, 1f, 1f, 0.35f));
+        switch (type)
+        {
+            case CharacterType.Swordsman: swordAndShield(p); break;
+            case CharacterType.Archer: bowAndArrow(p); break;
+            case CharacterType.Tank: club(p); break;
+            default: staff(p); break;
+        }
+        p.FillRoundedRect(new Rect(22, 288, 212, 28), 14, new Color(0.05f, 0.05f, 0.1f, 0.6f));
+        p.StrokeRoundedRect(outer, 30, 7, new Color(1f, 0.95f, 0.8f));
+        if (disabled) grey(p.Target);
+        return sprite(p, name);
+    }
+
+    static readonly Color Outline = new(0.08f, 0.07f, 0.12f);
+
+    static void swordAndShield(Painter p)
+    {
+        // The sword behind the shield: the blade comes out at the top right, with guard, grip and pommel.
+        var tip = new Vector2(78, 236);
+        var hilt = new Vector2(184, 112);
+        var d = Vector2.Normalize(hilt - tip);
+        var perp = new Vector2(-d.Y, d.X);
+        p.Line(tip, hilt, 24, Outline);
+        p.Line(tip, hilt, 16, new Color(0.86f, 0.9f, 0.97f));
+        p.Line(tip + perp * 3, hilt + perp * 3, 4, Color.White);
+        p.Line(hilt - perp * 34, hilt + perp * 34, 20, Outline);
+        p.Line(hilt - perp * 32, hilt + perp * 32, 13, new Color(1f, 0.78f, 0.2f));
+        var grip = hilt + d * 30;
+        p.Line(hilt, grip, 17, Outline);
+        p.Line(hilt, grip, 11, new Color(0.5f, 0.28f, 0.12f));
+        p.FillCircle(grip + d * 8, 12, Outline);
+        p.FillCircle(grip + d * 8, 8, new Color(1f, 0.78f, 0.2f));
+
+        Span<Vector2> shield = stackalloc Vector2[]
+        {
+            new(50, 112), new(156, 112), new(156, 166), new(148, 194), new(130, 218), new(103, 240),
+            new(76, 218), new(58, 194), new(50, 166),
+        };
+        Span<Vector2> rim = stackalloc Vector2[shield.Length];
+        var c = new Vector2(103, 172);
+        for (int i = 0; i < shield.Length; i++) rim[i] = c + (shield[i] - c) * 1.1f;
+        p.FillPolygon(rim, Outline);
+        p.FillPolygon(shield, Paint.Vertical(new Rect(50, 112, 106, 128), new Color(1f, 0.86f, 0.3f), new Color(0.85f, 0.55f, 0.1f)));
+        Span<Vector2> inner = stackalloc Vector2[shield.Length];
+        for (int i = 0; i < shield.Length; i++) inner[i] = c + (shield[i] - c) * 0.72f;
+        p.FillPolygon(inner, Paint.Vertical(new Rect(60, 120, 90, 110), new Color(0.25f, 0.45f, 0.95f), new Color(0.1f, 0.2f, 0.6f)));
+        p.Line(new Vector2(103, 138), new Vector2(103, 212), 10, Color.White);
+        p.Line(new Vector2(76, 162), new Vector2(130, 162), 10, Color.White);
+    }
+
+    static void bowAndArrow(Painter p)
+    {
+        var centre = new Vector2(128, 174);
+        float turn = -0.62f; // the bow points to the upper right
+        Vector2 rot(float x, float y)
+        {
+            float dx = x - centre.X, dy = y - centre.Y, cs = MathF.Cos(turn), sn = MathF.Sin(turn);
+            return new Vector2(centre.X + dx * cs - dy * sn, centre.Y + dx * sn + dy * cs);
+        }
+        // The limbs: an arc bulging backwards, drawn as short thick segments.
+        const int n = 14;
+        Span<Vector2> arc = stackalloc Vector2[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float a = MathF.PI * (0.62f + 0.76f * i / n);
+            arc[i] = rot(150 + MathF.Cos(a) * 92, 174 + MathF.Sin(a) * 92);
+        }
+        for (int i = 0; i < n; i++) p.Line(arc[i], arc[i + 1], 20, Outline);
+        var ends0 = arc[0]; var ends1 = arc[n];
+        p.Line(ends0, ends1, 5, new Color(0.95f, 0.95f, 0.9f));
+        for (int i = 0; i < n; i++)
+        {
+            float w = 13f - 5f * MathF.Abs(i - n / 2f) / (n / 2f);
+            p.Line(arc[i], arc[i + 1], w, new Color(0.62f, 0.36f, 0.14f));
+        }
+        p.Line(rot(84, 174), rot(104, 174), 16, new Color(0.3f, 0.16f, 0.06f));
+        // The arrow, nocked on the string.
+        var tail = rot(70, 174); var head = rot(214, 174);
+        p.Line(tail, head, 11, Outline);
+        p.Line(tail, head, 6, new Color(0.95f, 0.8f, 0.5f));
+        Span<Vector2> tipShape = stackalloc Vector2[] { rot(236, 174), rot(204, 156), rot(212, 174), rot(204, 192) };
+        p.FillPolygon(tipShape, Outline);
+        Span<Vector2> tipInner = stackalloc Vector2[] { rot(229, 174), rot(208, 162), rot(214, 174), rot(208, 186) };
+        p.FillPolygon(tipInner, new Color(0.82f, 0.86f, 0.92f));
+        Span<Vector2> f1 = stackalloc Vector2[] { rot(70, 174), rot(56, 154), rot(86, 154), rot(96, 174) };
+        Span<Vector2> f2 = stackalloc Vector2[] { rot(70, 174), rot(56, 194), rot(86, 194), rot(96, 174) };
+        p.FillPolygon(f1, new Color(0.95f, 0.25f, 0.25f));
+        p.FillPolygon(f2, new Color(0.95f, 0.25f, 0.25f));
+    }
+
+    static void club(Painter p)
+    {
+        // A giant's spiked club, held diagonally: a thin handle widening into a heavy round head.
+        var handle = new Vector2(66, 252);
+        var headC = new Vector2(170, 118);
+        var d = Vector2.Normalize(headC - handle);
+        var perp = new Vector2(-d.Y, d.X);
+        Span<Vector2> body = stackalloc Vector2[]
+        {
+            handle + perp * 11, headC + perp * 40, headC - perp * 40, handle - perp * 11,
+        };
+        Span<Vector2> rim = stackalloc Vector2[]
+        {
+            handle + perp * 17 - d * 6, headC + perp * 46, headC - perp * 46, handle - perp * 17 - d * 6,
+        };
+        // Spikes round the head.
+        Span<Vector2> spike = stackalloc Vector2[3];
+        for (int i = 0; i < 7; i++)
+        {
+            float a = -1.5f + i * 0.5f;
+            var dir = d * MathF.Cos(a) + perp * MathF.Sin(a);
+            var side = new Vector2(-dir.Y, dir.X);
+            var at = headC + dir * 40;
+            spike[0] = at + dir * 26; spike[1] = at + side * 11; spike[2] = at - side * 11;
+            p.FillPolygon(spike, Outline);
+            spike[0] = at + dir * 20; spike[1] = at + side * 7; spike[2] = at - side * 7;
+            p.FillPolygon(spike, new Color(0.82f, 0.84f, 0.9f));
+        }
+        p.FillPolygon(rim, Outline);
+        p.FillCircle(headC, 46, Outline);
+        p.FillPolygon(body, new Color(0.62f, 0.38f, 0.2f));
+        p.FillCircle(headC, 40, Paint.Radial(headC - new Vector2(12, 12), 56, new Color(0.78f, 0.52f, 0.3f), new Color(0.5f, 0.28f, 0.12f)));
+        // An iron band and a leather grip.
+        var band = handle + d * 70;
+        p.Line(band - perp * 20, band + perp * 20, 12, new Color(0.35f, 0.36f, 0.42f));
+        p.Line(handle + d * 8, handle + d * 40, 20, new Color(0.3f, 0.17f, 0.08f));
+        p.FillCircle(headC + new Vector2(-14, -12), 7, new Color(1f, 1f, 1f, 0.35f));
+    }
+
+    static void staff(Painter p)
+    {
+        var bottom = new Vector2(84, 254);
+        var top = new Vector2(156, 120);
+        p.Line(bottom, top, 18, Outline);
+        p.Line(bottom, top, 11, new Color(0.55f, 0.33f, 0.15f));
+        var orb = new Vector2(164, 104);
+        p.FillCircle(orb, 40, new Color(0.5f, 0.9f, 1f, 0.35f));
+        p.FillCircle(orb, 27, Outline);
+        p.FillCircle(orb, 22, Paint.Radial(orb - new Vector2(7, 7), 30, Color.White, new Color(0.3f, 0.75f, 1f)));
+        p.FillStar(new Vector2(84, 120), 16, 6, 4, Color.White);
+        p.FillStar(new Vector2(206, 170), 12, 5, 4, Color.White);
+    }
+
+    /// <summary>Turns a picture grey and darker: the disabled card.</summary>
+    static void grey(Texture2D t)
+    {
+        var px = t.Pixels;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float l = (0.3f * px[i] + 0.59f * px[i + 1] + 0.11f * px[i + 2]) * 0.62f + 28f;
+            byte v = (byte)Math.Clamp((int)l, 0, 255);
+            px[i] = v; px[i + 1] = v; px[i + 2] = (byte)Math.Clamp((int)(l * 1.04f), 0, 255);
+        }
+    }
+
+    static Sprite countIcon(string name)
+    {
+        var p = Painter.Create(64, 64, name);
+        p.FillCircle(new Vector2(32, 19), 15, Outline);
+        p.FillRoundedRect(new Rect(8, 32, 48, 30), 14, Outline);
+        p.FillCircle(new Vector2(32, 19), 11, Color.White);
+        p.FillRoundedRect(new Rect(12, 36, 40, 24), 11, Color.White);
+        return sprite(p, name);
+    }
+
+    static Sprite totalPill(string name)
+    {
+        var p = Painter.Create(96, 64, name);
+        var r = new Rect(2, 2, 92, 60);
+        p.FillRoundedRect(r, 20, new Color(0.06f, 0.06f, 0.12f, 0.82f));
+        p.StrokeRoundedRect(r, 20, 3, new Color(1f, 0.95f, 0.8f, 0.9f));
+        return sprite(p, name);
+    }
+
+    static Sprite highlight(string name)
+    {
+        int w = CARD_WIDTH + 24, h = CARD_HEIGHT + 24;
+        var p = Painter.Create(w, h, name);
+        p.StrokeRoundedRect(new Rect(0, 0, w, h), 40, 12, new Color(1f, 0.92f, 0.35f, 0.45f));
+        p.StrokeRoundedRect(new Rect(5, 5, w - 10, h - 10), 36, 9, new Color(1f, 0.88f, 0.2f, 1f));
+        p.StrokeRoundedRect(new Rect(12, 12, w - 24, h - 24), 30, 3, Color.White);
+        return sprite(p, name);
+    }
+
+    static Sprite fillBar(string name)
+    {
+        var p = Painter.Create(8, 32, name);
+        p.FillRect(new Rect(0, 0, 8, 32), Paint.Vertical(new Rect(0, 0, 8, 32), new Color(1f, 0.95f, 0.55f), new Color(0.95f, 0.62f, 0.08f)));
+        return sprite(p, name);
+    }
+
+    static Sprite holeFrame(string name)
+    {
+        var p = Painter.Create(96, 96, name);
+        p.StrokeRoundedRect(new Rect(0, 0, 96, 96), 24, 9, new Color(1f, 0.9f, 0.3f, 1f));
+        p.StrokeRoundedRect(new Rect(9, 9, 78, 78), 16, 3, new Color(1f, 1f, 1f, 0.6f));
+        var t = p.Done();
+        return new Sprite(t, new Rect(0, 0, 96, 96), new Vector2(0.5f), 100f, new Vector4(30, 30, 30, 30), name);
+    }
+
+    // ---- flags ----------------------------------------------------------------------------------
+
+    static readonly Color[][] s_flagColors =
+    {
+        new[] { new Color(0.8f, 0.1f, 0.15f), Color.White, new Color(0.8f, 0.1f, 0.15f) },
+        new[] { new Color(0.1f, 0.3f, 0.75f), new Color(1f, 0.85f, 0.15f), new Color(0.1f, 0.3f, 0.75f) },
+        new[] { new Color(0.1f, 0.55f, 0.25f), Color.White, new Color(0.85f, 0.15f, 0.15f) },
+        new[] { Color.Black, new Color(0.85f, 0.1f, 0.1f), new Color(1f, 0.8f, 0.1f) },
+        new[] { new Color(0.55f, 0.1f, 0.55f), new Color(1f, 0.75f, 0.2f), new Color(0.55f, 0.1f, 0.55f) },
+        new[] { Color.White, new Color(0.1f, 0.35f, 0.8f), new Color(0.85f, 0.12f, 0.15f) },
+        new[] { new Color(0.95f, 0.5f, 0.1f), Color.White, new Color(0.1f, 0.55f, 0.3f) },
+        new[] { new Color(0.15f, 0.6f, 0.85f), Color.White, new Color(0.15f, 0.6f, 0.85f) },
+    };
+
+    static Sprite flag(int n, string name)
+    {
+        const int w = 150, h = 100;
+        var p = Painter.Create(w, h, name);
+        var c = s_flagColors[n - 1];
+        bool vertical = n % 2 == 0;
+        for (int i = 0; i < 3; i++)
+            p.FillRect(vertical ? new Rect(i * w / 3f, 0, w / 3f + 1, h) : new Rect(0, i * h / 3f, w, h / 3f + 1), c[i]);
+        if (n % 3 == 0) p.FillStar(new Vector2(w / 2f, h / 2f), 22, 9, 5, Color.White);
+        else if (n % 3 == 1) p.FillCircle(new Vector2(w / 2f, h / 2f), 16, new Color(1f, 0.85f, 0.2f));
+        p.StrokeRoundedRect(new Rect(0, 0, w, h), 8, 4, new Color(0.1f, 0.1f, 0.12f));
+        return sprite(p, name);
+    }
+
+    // ---- result banners -------------------------------------------------------------------------
+
+    static Sprite banner(bool victory, string name)
+    {
+        const int w = 960, h = 440;
+        var p = Painter.Create(w, h, name);
+        var centre = new Vector2(w / 2f, 250);
+        if (victory)
+        {
+            // A burst of light rays behind the ribbon.
+            Span<Vector2> ray = stackalloc Vector2[3];
+            for (int i = 0; i < 16; i++)
+            {
+                float a0 = i * MathF.Tau / 16f, a1 = a0 + MathF.Tau / 40f;
+                ray[0] = centre;
+                ray[1] = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 220;
+                ray[2] = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * 220;
+                p.FillPolygon(ray, new Color(1f, 0.95f, 0.6f, 0.35f));
+            }
+        }
+        var (top, bottom, edge) = victory
+            ? (new Color(1f, 0.86f, 0.3f), new Color(0.88f, 0.5f, 0.08f), new Color(0.45f, 0.22f, 0.05f))
+            : (new Color(0.62f, 0.62f, 0.7f), new Color(0.3f, 0.3f, 0.38f), new Color(0.12f, 0.12f, 0.16f));
+        var tailColor = victory ? new Color(0.78f, 0.4f, 0.06f) : new Color(0.26f, 0.26f, 0.32f);
+        // Ribbon ends with a notch, then the band.
+        Span<Vector2> left = stackalloc Vector2[] { new(20, 230), new(150, 230), new(150, 360), new(20, 360), new(70, 295) };
+        Span<Vector2> right = stackalloc Vector2[] { new(w - 20, 230), new(w - 150, 230), new(w - 150, 360), new(w - 20, 360), new(w - 70, 295) };
+        p.FillPolygon(left, edge);
+        p.FillPolygon(right, edge);
+        Span<Vector2> leftIn = stackalloc Vector2[] { new(32, 238), new(150, 238), new(150, 352), new(32, 352), new(80, 295) };
+        Span<Vector2> rightIn = stackalloc Vector2[] { new(w - 32, 238), new(w - 150, 238), new(w - 150, 352), new(w - 32, 352), new(w - 80, 295) };
+        p.FillPolygon(leftIn, tailColor);
+        p.FillPolygon(rightIn, tailColor);
+        var band = new Rect(100, 180, w - 200, 150);
+        p.FillRoundedRect(new Rect(band.X - 8, band.Y - 8, band.Width + 16, band.Height + 16), 28, edge);
+        p.FillRoundedRect(band, 22, Paint.Vertical(band, top, bottom));
+        p.FillRoundedRect(new Rect(band.X + 14, band.Y + 10, band.Width - 28, 26), 12, new Color(1f, 1f, 1f, 0.28f));
+        if (victory)
+        {
+            star(p, new Vector2(w / 2f - 150, 120), 44, edge);
+            star(p, new Vector2(w / 2f, 80), 62, edge);
+            star(p, new Vector2(w / 2f + 150, 120), 44, edge);
+        }
+        else
+        {
+            // A cracked shield above the band.
+            var c = new Vector2(w / 2f, 100);
+            Span<Vector2> shield = stackalloc Vector2[] { c + new Vector2(-62, -62), c + new Vector2(62, -62), c + new Vector2(62, 10), c + new Vector2(0, 74), c + new Vector2(-62, 10) };
+            p.FillPolygon(shield, edge);
+            Span<Vector2> inner = stackalloc Vector2[] { c + new Vector2(-50, -52), c + new Vector2(50, -52), c + new Vector2(50, 6), c + new Vector2(0, 60), c + new Vector2(-50, 6) };
+            p.FillPolygon(inner, new Color(0.72f, 0.2f, 0.2f));
+            p.Line(c + new Vector2(-8, -52), c + new Vector2(10, -10), 7, edge);
+            p.Line(c + new Vector2(10, -10), c + new Vector2(-12, 20), 7, edge);
+            p.Line(c + new Vector2(-12, 20), c + new Vector2(4, 58), 7, edge);
+        }
+        return sprite(p, name);
+    }
+
+    static void star(Painter p, Vector2 at, float r, Color edge)
+    {
+        p.FillStar(at, r + 8, (r + 8) * 0.48f, 5, edge);
+        p.FillStar(at, r, r * 0.48f, 5, Paint.Radial(at - new Vector2(0, r * 0.3f), r * 1.2f, new Color(1f, 0.98f, 0.7f), new Color(1f, 0.72f, 0.1f)));
+    }
+
+    static Sprite sprite(Painter p, string name)
+    {
+        var t = p.Done();
+        return new Sprite(t, new Rect(0, 0, t.Width, t.Height), new Vector2(0.5f), 100f, default, name);
+    }
+}

@@ -1,0 +1,386 @@
+using System.IO;
+using System.Numerics;
+using Castlefront.Engine.UI;
+using Quarn;
+
+/// <summary>What <see cref="GameUiBuilder.build"/> made.</summary>
+public sealed class GameUi
+{
+    public UIGameMenuCanvas gameMenu = null!;
+    public Canvas gameCanvas = null!;
+    public UITutorialMenu tutorialMenu = null!;
+    public Canvas tutorialCanvas = null!;
+    public UITutorialElement1 tutorial1 = null!;
+}
+
+/// <summary>
+/// Builds the battle screen's two canvases under the UI container: the game canvas (card row, warnings,
+/// opponent, result banners with Next and Retry) and, above it, the tutorial overlay (dark cover with its
+/// hole, captions, and the full-screen touch filter). Call it after the menu manager and the tutorial
+/// manager exist: the game canvas registers with the first, the overlay is handed to the second.
+/// </summary>
+public static class GameUiBuilder
+{
+    public const string CARD_TEMPLATE = "UI/UICardElement";
+    public const int TUTORIAL_SORTING_ORDER = 50;
+
+    static readonly Color Ink = new(0.08f, 0.06f, 0.1f, 1f);
+
+    public static GameUi build(Transform uiParent, GameStateSO gameState, TutorialManager? tutorialManager = null, DataSO? dataSO = null)
+    {
+        GameSprites.register();
+        registerCardTemplate();
+        var world = World.Current;
+        var ui = new GameUi();
+        world.BeginDeferredLifecycle();
+        try
+        {
+            // Pointer events need one event system in the scene (found even while the scene is still being built).
+            if (EngineObject.FindObjectOfType<EventSystem>(true) is null) new GameObject("EventSystem", uiParent).AddComponent<EventSystem>();
+            buildGameCanvas(ui, uiParent, gameState);
+            buildTutorialCanvas(ui, uiParent);
+            if (tutorialManager is not null)
+            {
+                tutorialManager._uiTutorialMenu = ui.tutorialMenu;
+                if (dataSO is not null) tutorialManager._dataSO = dataSO;
+            }
+        }
+        finally { world.EndDeferredLifecycle(); }
+        return ui;
+    }
+
+    // ---- data ----------------------------------------------------------------------------------
+
+    static UICardDataSO loadCardData()
+    {
+        try { return DataAssets.load<UICardDataSO>(GameDataFiles.UI_CARD_DATA_SO); }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
+        {
+            Log.Error("[GameUiBuilder::loadCardData] " + ex.Message + "; the built-in card faces are used");
+            var table = new UICardDataSO { cardsData = new UICardDataSO.CardData[UICardDataSO.kCardCount] };
+            string[] names = { "swordsman", "archer", "giant", "mage" };
+            string[] shown = { "Swordsman", "Archer", "Giant", "Mage" };
+            for (int i = 0; i < names.Length; i++)
+                table.cardsData[i] = new UICardDataSO.CardData
+                {
+                    type = (CharacterType)i, cardName = shown[i], cardImage = "card_" + names[i], disabledCardImage = "card_" + names[i] + "_disabled",
+                    totalCountSprite = GameSprites.CARD_COUNT_TOTAL, currentCountSprite = GameSprites.CARD_COUNT_CURRENT,
+                };
+            table.load();
+            return table;
+        }
+    }
+
+    static OpponentTableSO? loadOpponents()
+    {
+        try { return DataAssets.load<OpponentTableSO>(GameDataFiles.OPPONENT_TABLE_SO); }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
+        {
+            Log.Error("[GameUiBuilder::loadOpponents] " + ex.Message + "; no opponent is shown");
+            return null;
+        }
+    }
+
+    // ---- the game canvas -------------------------------------------------------------------------
+
+    static void buildGameCanvas(GameUi ui, Transform parent, GameStateSO gameState)
+    {
+        var canvas = Canvas.Create("GameMenuCanvas", 0, parent);
+        ui.gameCanvas = canvas;
+        var panel = stretch(node("Menu", canvas.Transform));
+
+        // Opponent: a flag and a name under the top edge.
+        var opponentRt = node("OpponentInfo", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 110f));
+        var opponent = opponentRt.GameObject.AddComponent<UIOpponentInfo>();
+        var flagRt = node("Flag", opponentRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(132f, 88f));
+        var flagImage = flagRt.GameObject.AddComponent<Image>();
+        flagImage.RaycastTarget = false;
+        var nameText = label(opponentRt.Transform, "Name", "", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 100f), 64, Color.White);
+        nameText.ResizeTextForBestFit = true; nameText.ResizeTextMinSize = 30; nameText.ResizeTextMaxSize = 64;
+        outline(nameText, 4f);
+        opponent._nameText = nameText;
+        opponent._flagImage = flagImage;
+        var dynamicText = opponentRt.GameObject.AddComponent<DynamicText>();
+        dynamicText.textBox = nameText;
+        dynamicText.flag = flagRt;
+        dynamicText.offset = 0.09f;
+        opponentRt.GameObject.SetActive(false);
+
+        // The card row along the bottom edge.
+        var rowRt = node("CardRow", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1060f, 400f));
+        var layout = rowRt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlHeight = false;
+        rowRt.GameObject.AddComponent<UIHorizontalLayout>();
+
+        // The two warnings over the middle of the field.
+        var selectWarning = warning(panel.Transform, "WarningSelectCard", "SELECT A CARD FIRST!", new Color(1f, 0.9f, 0.3f));
+        var outWarning = warning(panel.Transform, "WarningOutOfCards", "OUT OF CARDS!", new Color(1f, 0.42f, 0.35f));
+
+        // Result banners and their buttons.
+        var victory = resultBanner(panel.Transform, "VictoryImage", GameSprites.VICTORY_BANNER, "VICTORY!", new Color(1f, 0.98f, 0.9f));
+        var defeat = resultBanner(panel.Transform, "DefeatImage", GameSprites.DEFEAT_BANNER, "DEFEAT", new Color(0.95f, 0.9f, 0.9f));
+        var next = button(panel.Transform, "NextButton", "NEXT", new Color(0.5f, 0.9f, 0.35f), new Color(0.14f, 0.55f, 0.16f));
+        var retry = button(panel.Transform, "RetryButton", "RETRY", new Color(1f, 0.65f, 0.3f), new Color(0.78f, 0.3f, 0.1f));
+
+        ParticleSystem? confetti = null;
+        var camera = Camera.Main;
+        if (camera is not null)
+        {
+            confetti = ParticlePresets.Confetti(new Vector3(14f, 1f, 3f), camera.Transform);
+            confetti.GameObject.Name = "LevelCompleteVFX";
+            confetti.Transform.LocalPosition = new Vector3(0f, 5f, 14f);
+            confetti.PlayOnAwake = false;
+            confetti.StopAction = ParticleStopAction.None;
+        }
+
+        var menu = canvas.GameObject.AddComponent<UIGameMenuCanvas>();
+        menu._type = UIMenuType.Game;
+        menu._cardDataSO = loadCardData();
+        menu._opponentTableSO = loadOpponents();
+        menu._gameStateSO = gameState;
+        menu._horizontalLayout = layout;
+        menu._uiCardElementTemplate = ObjectTemplate.Find(CARD_TEMPLATE)!;
+        menu._defeatImage = defeat;
+        menu._victoryImage = victory;
+        menu._nextBtn = next;
+        menu._retryBtn = retry;
+        menu._warningSelectCardText = selectWarning;
+        menu._warningOutOfCardsText = outWarning;
+        menu._opponentSystem = dynamicText;
+        menu._animationType = Ease.OutBack;
+        menu._animationDuration = 0.6f;
+        menu._opponentInfo = opponent;
+        menu._levelCompleteVFX = confetti;
+        ui.gameMenu = menu;
+    }
+
+    static Text warning(Transform parent, string name, string text, Color color)
+    {
+        var t = label(parent, name, text, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(1000f, 130f), 84, color);
+        t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 40; t.ResizeTextMaxSize = 84;
+        outline(t, 5f);
+        var shadow = t.GameObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.5f);
+        shadow.EffectDistance = new Vector2(6f, -8f);
+        return t;
+    }
+
+    static Image resultBanner(Transform parent, string name, string sprite, string text, Color color)
+    {
+        var rt = node(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(960f, 440f));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = GameSprites.get(sprite);
+        image.RaycastTarget = false;
+        var t = label(rt.Transform, "Title", text, new Vector2(0.5f), new Vector2(0f, -35f), new Vector2(680f, 140f), 110, color);
+        t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 50; t.ResizeTextMaxSize = 110;
+        outline(t, 6f);
+        rt.GameObject.SetActive(false);
+        return image;
+    }
+
+    static Button button(Transform parent, string name, string text, Color top, Color bottom)
+    {
+        var rt = node(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(520f, 170f));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = SpriteFactory.RoundedCard(40, top, bottom, new Color(1f, 1f, 1f, 0.95f), 6f, name);
+        image.Type = Image.ImageType.Sliced;
+        var b = rt.GameObject.AddComponent<Button>();
+        b.TargetGraphic = image;
+        b.PressedScale = 0.92f;
+        var colors = ColorBlock.Default;
+        colors.PressedColor = new Color(0.72f, 0.72f, 0.72f, 1f);
+        colors.FadeDuration = 0.05f;
+        b.Colors = colors;
+        var t = label(rt.Transform, "Label", text, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(460f, 130f), 88, Color.White);
+        outline(t, 5f);
+        rt.GameObject.SetActive(false);
+        return b;
+    }
+
+    // ---- the card template ---------------------------------------------------------------------
+
+    static void registerCardTemplate()
+    {
+        if (ObjectTemplate.Find(CARD_TEMPLATE) is not null) return;
+        ObjectTemplate.Register(CARD_TEMPLATE, buildCard);
+    }
+
+    /// <summary>One card: face and button on the root; name, highlight, fill bar, count and still-to-come counter below.</summary>
+    static GameObject buildCard()
+    {
+        var go = new GameObject("UICard");
+        var rt = go.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(GameSprites.CARD_WIDTH, GameSprites.CARD_HEIGHT);
+        var face = go.AddComponent<Image>();
+        var le = go.AddComponent<LayoutElement>();
+        le.PreferredWidth = GameSprites.CARD_WIDTH;
+        le.PreferredHeight = GameSprites.CARD_HEIGHT;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.PressedScale = 0.93f;
+        var colors = ColorBlock.Default;
+        colors.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        colors.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+        colors.FadeDuration = 0.05f;
+        button.Colors = colors;
+
+        // The name label comes first: the element takes the first label it finds as its name.
+        var name = label(go.Transform, "Name", "", new Vector2(0.5f), new Vector2(0f, 128f), new Vector2(204f, 44f), 38, Color.White);
+        name.ResizeTextForBestFit = true; name.ResizeTextMinSize = 18; name.ResizeTextMaxSize = 38;
+        outline(name, 3f);
+
+        var selected = image(go.Transform, "Selected", GameSprites.get(GameSprites.CARD_HIGHLIGHT), Vector2.Zero, new Vector2(GameSprites.CARD_WIDTH + 24, GameSprites.CARD_HEIGHT + 24));
+        selected.Enabled = false;
+
+        var fill = image(go.Transform, "Fill", GameSprites.get(GameSprites.CARD_FILL), new Vector2(0f, -134f), new Vector2(202f, 18f));
+        fill.Type = Image.ImageType.Filled;
+        fill.Method = Image.FillMethod.Horizontal;
+        fill.FillOrigin = (int)Image.OriginHorizontal.Left;
+        fill.FillAmount = 0f;
+
+        var icon = image(go.Transform, "CountIcon", null, new Vector2(-80f, -82f), new Vector2(50f, 50f));
+        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(-2f, -80f), new Vector2(110f, 96f), 84, Color.White, TextAnchor.MiddleLeft);
+        outline(count, 5f);
+
+        var pill = image(go.Transform, "TotalCard", null, new Vector2(76f, -80f), new Vector2(84f, 58f));
+        var totalCount = label(pill.Transform, "Count", "0", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(80f, 36f), 32, Color.White);
+        var left = label(pill.Transform, "Left", "LEFT", new Vector2(0.5f), new Vector2(0f, -16f), new Vector2(80f, 20f), 17, new Color(1f, 0.9f, 0.6f));
+
+        var element = go.AddComponent<UICardElement>();
+        element._countText = count;
+        element._selectedImage = selected;
+        element._fillImage = fill;
+        element._cardCountImage = icon;
+        element._uiTotalCardElement = new UICardElement.UITotalCardElement { totalCard = pill, countText = totalCount, leftText = left };
+        return go;
+    }
+
+    // ---- the tutorial overlay ------------------------------------------------------------------
+
+    static void buildTutorialCanvas(GameUi ui, Transform parent)
+    {
+        var canvas = Canvas.Create("TutorialCanvas", TUTORIAL_SORTING_ORDER, parent);
+        ui.tutorialCanvas = canvas;
+        var menu = canvas.GameObject.AddComponent<UITutorialMenu>();
+
+        // The hole: a mask whose own picture is not drawn, with the dark cover under it drawn everywhere else.
+        var maskRt = node("TutorialMask", canvas.Transform, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var maskImage = maskRt.GameObject.AddComponent<Image>();
+        maskImage.Sprite = GameSprites.get(GameSprites.MASK_RECT);
+        maskImage.RaycastTarget = false;
+        maskRt.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var bgRt = node("Background", maskRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1125f, 2436f));
+        var cover = bgRt.GameObject.AddComponent<TransparentMaskUI>();
+        cover.Color = new Color(0.02f, 0.03f, 0.08f, 0.74f);
+        cover.RaycastTarget = false;
+        var frameRt = stretch(node("Frame", maskRt.Transform));
+        var frame = frameRt.GameObject.AddComponent<Image>();
+        frame.Sprite = GameSprites.get(GameSprites.HOLE_FRAME);
+        frame.Type = Image.ImageType.Sliced;
+        frame.RaycastTarget = false;
+        frameRt.GameObject.AddComponent<UIPulse>();
+        var mask = maskRt.GameObject.AddComponent<UITutorialMask>();
+        mask._backgroundRect = bgRt;
+        mask._maskSprites = new Sprite?[] { GameSprites.get(GameSprites.MASK_RECT), GameSprites.get(GameSprites.MASK_CIRCLE) };
+
+        // The first tutorial's captions.
+        var e1Rt = stretch(node("Tutorial1", canvas.Transform));
+        var element1 = e1Rt.GameObject.AddComponent<UITutorialElement1>();
+        element1._type = TutorialType.Tutorial1;
+        element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO\nSELECT YOUR TROOPS", new Vector2(0f, 560f));
+        element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE\nTO SEND THEM IN!", new Vector2(0f, 1500f));
+        ui.tutorial1 = element1;
+
+        var e3 = stretch(node("Tutorial3", canvas.Transform)).GameObject.AddComponent<UITutorialElement3>();
+        e3._type = TutorialType.Tutorial3;
+        var e4 = stretch(node("Tutorial4", canvas.Transform)).GameObject.AddComponent<UITutorialElement4>();
+        e4._type = TutorialType.Tutorial4;
+
+        // The touch filter last, so it is the topmost thing under any finger.
+        var catcherRt = stretch(node("CatchTriggerEvents", canvas.Transform));
+        var catcherImage = catcherRt.GameObject.AddComponent<Image>();
+        catcherImage.Color = new Color(0f, 0f, 0f, 0f);
+        var catcher = catcherRt.GameObject.AddComponent<CatchTriggerEvents>();
+
+        menu._tutorialElements = new List<UIBaseTutorialElement> { element1, e3, e4 };
+        menu._catchTriggerEvents = catcher;
+        menu._uiTutorialMask = mask;
+        maskRt.GameObject.SetActive(false);
+        catcherRt.GameObject.SetActive(false);
+        e1Rt.GameObject.SetActive(false);
+        e3.GameObject.SetActive(false);
+        e4.GameObject.SetActive(false);
+        ui.tutorialMenu = menu;
+    }
+
+    static Text caption(Transform parent, string name, string text, Vector2 fromBottom)
+    {
+        var t = label(parent, name, text, new Vector2(0.5f, 0f), fromBottom, new Vector2(1040f, 260f), 80, Color.White);
+        t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 36; t.ResizeTextMaxSize = 80;
+        outline(t, 5f);
+        var shadow = t.GameObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.6f);
+        shadow.EffectDistance = new Vector2(5f, -7f);
+        t.GameObject.SetActive(false);
+        return t;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    static RectTransform node(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        return go.AddComponent<RectTransform>();
+    }
+
+    static RectTransform node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = node(name, parent);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    static RectTransform stretch(RectTransform rt)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    static Image image(Transform parent, string name, Sprite? sprite, Vector2 position, Vector2 size)
+    {
+        var rt = node(name, parent, new Vector2(0.5f), position, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    static Text label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rt = node(name, parent, anchor, position, size);
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    static void outline(Text t, float width)
+    {
+        var o = t.GameObject.AddComponent<Outline>();
+        o.EffectColor = Ink;
+        o.EffectDistance = new Vector2(width, -width);
+    }
+}

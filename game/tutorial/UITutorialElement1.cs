@@ -1,0 +1,101 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+
+/// <summary>
+/// The first tutorial, troop spawning: a hole over a troop card with the select-troops caption until a card
+/// is tapped, then a hole over the spawn area with the tap-and-hold caption until the area is tapped.
+/// </summary>
+public class UITutorialElement1 : UIBaseTutorialElement
+{
+    public enum TutorialStep { SelectTroopsCard = 0, TouchSpawnArea = 1 }
+
+    /// <summary>The card's hole is this fraction of the screen width larger than the card, both ways.</summary>
+    public const float CARD_MARGIN = 0.05f;
+    /// <summary>The spawn area's hole keeps this fraction of the area's projected width.</summary>
+    public const float SPAWN_AREA_WIDTH_FACTOR = 0.9f;
+
+    internal Text? _selectTroopsText;
+    internal Text? _tapAndHoldText;
+    internal UICardElement? _firstCardElement;
+    internal SpawnArea? _spawnArea;
+    internal TutorialStep _tutorialStep;
+    internal UITutorialMask? _tutorialMask;
+    internal CatchTriggerEvents? _catchTrigger;
+
+    readonly Action _showSelectTroops, _showTapAndHold;
+
+    public UITutorialElement1()
+    {
+        _showSelectTroops = () => show(_selectTroopsText, true);
+        _showTapAndHold = () => show(_tapAndHoldText, true);
+    }
+
+    public TutorialStep tutorialStep => _tutorialStep;
+    public UICardElement? firstCardElement => _firstCardElement;
+    public SpawnArea? spawnArea => _spawnArea;
+
+    public override void initialize(UITutorialMenu tutorialMenu)
+    {
+        base.initialize(tutorialMenu);
+        _tutorialMask = tutorialMenu.uiTutorialMask;
+        _catchTrigger = tutorialMenu.catchTriggerEvents;
+        _tutorialStep = TutorialStep.SelectTroopsCard;
+        show(_selectTroopsText, false);
+        show(_tapAndHoldText, false);
+    }
+
+    public override void activate()
+    {
+        base.activate();
+        var cards = FindObjectsOfType<UICardElement>();
+        _firstCardElement = cards.Count > 0 ? cards[^1] : null;
+        _spawnArea = FindObjectOfType<SpawnArea>();
+        firstStep();
+    }
+
+    public override void nextStep()
+    {
+        if (_tutorialStep == TutorialStep.SelectTroopsCard) secondStep();
+        else complete();
+    }
+
+    public override void complete()
+    {
+        base.complete();
+        Log.Info(string.Format("{0} tutorial completed.", _type));
+    }
+
+    void firstStep()
+    {
+        var card = _firstCardElement ?? throw new InvalidOperationException("[UITutorialElement1::firstStep] no troop card in the scene!");
+        var rect = card.GetComponent<RectTransform>()!;
+        var position = rect.Position;
+        var size = rect.WorldRect.Size;
+        _catchTrigger?.setTarget(card.GameObject);
+        float margin = CARD_MARGIN * Screen.Width;
+        _tutorialMask?.showMask(new Vector2(position.X, position.Y), size + new Vector2(margin), UITutorialMaskType.Rectangle, _showSelectTroops);
+    }
+
+    void secondStep()
+    {
+        _tutorialStep = TutorialStep.TouchSpawnArea;
+        var area = _spawnArea ?? throw new InvalidOperationException("[UITutorialElement1::secondStep] no spawn area in the scene!");
+        var box = area.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("[UITutorialElement1::secondStep] the spawn area has no box collider!");
+        var camera = CameraManager.instance?.activeCamera ?? Camera.Main
+            ?? throw new InvalidOperationException("[UITutorialElement1::secondStep] no camera to project the spawn area with!");
+        // The collider's bounds are already in world space: its corners project to the hole's corners.
+        var bounds = box.Bounds;
+        var a = camera.WorldToScreenPoint(bounds.Min);
+        var b = camera.WorldToScreenPoint(bounds.Max);
+        var c = camera.WorldToScreenPoint(area.Transform.Position);
+        var size = new Vector2((b.X - a.X) * SPAWN_AREA_WIDTH_FACTOR, b.Y - a.Y);
+        show(_selectTroopsText, false);
+        _catchTrigger?.setTarget(area.GameObject);
+        _tutorialMask?.showMask(new Vector2(c.X, c.Y), size, UITutorialMaskType.Rectangle, _showTapAndHold);
+    }
+
+    static void show(Text? caption, bool on)
+    {
+        if (caption.Alive()) caption!.GameObject.SetActive(on);
+    }
+}
