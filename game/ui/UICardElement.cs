@@ -199,6 +199,8 @@ public class UICardElement : Component
             Log.Warning("[UICardElement::updateUI] button destroyed but method still called!");
             return;
         }
+        // Disabled is final for the level: a later redraw (the binding of a card the level disables) changes nothing.
+        if (_isDisabled) return;
         if (data.allCardsGenerated && !data.hasCharacter)
         {
             if (_bindedCardInfo is not null) _bindedCardInfo.onUpdate -= _onCardDataUpdate;

@@ -40,6 +40,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     internal CharacterType[] _cardTypes = Array.Empty<CharacterType>();
     internal RectTransform _horizontalLayoutRectTransform = null!;
     internal Vector3 _horizontalLayoutInitialPosition;
+    internal float _horizontalLayoutInitialAnchoredY;
     internal bool _isMenuShown;
     internal UIHorizontalLayout? _uiHorizontalLayout;
     internal TweenHandle _animationTween;
@@ -98,6 +99,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _isMenuShown = true;
         _horizontalLayoutRectTransform = _horizontalLayout.GetComponent<RectTransform>()!;
         _horizontalLayoutInitialPosition = _horizontalLayoutRectTransform.Position;
+        _horizontalLayoutInitialAnchoredY = _horizontalLayoutRectTransform.AnchoredPosition.Y;
         hideCards(instant: true);
     }
 
@@ -198,23 +200,27 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 
     public void hideCards(bool instant = false) => slideCards(false, instant);
 
+    /// <remarks>
+    /// The row's anchor is the bottom edge of the screen, so its anchored position measures from there like the
+    /// world position does; sliding it keeps the row in place when the window changes size.
+    /// </remarks>
     void slideCards(bool show, bool instant)
     {
         if (_isMenuShown == show) return;
         _horizontalLayoutTween.Kill();
         _isMenuShown = show;
         var row = _horizontalLayoutRectTransform;
-        var position = row.Position;
-        float height = row.Size.Y * row.Transform.LossyScale.Y;
-        float dy = _horizontalLayoutInitialPosition.Y + height * 0.5f;
-        var target = new Vector3(position.X, position.Y + (show ? dy : -dy), position.Z);
+        var position = row.AnchoredPosition;
+        float dy = _horizontalLayoutInitialAnchoredY + row.Size.Y * 0.5f;
+        var target = new Vector3(position.X, position.Y + (show ? dy : -dy), 0f);
         if (instant)
         {
-            row.Position = target;
+            row.AnchoredPosition = new Vector2(target.X, target.Y);
             return;
         }
-        _horizontalLayoutTween = Tween.Move(row.Transform, target, CARD_ROW_SLIDE_DURATION).SetEase(Ease.OutBack)
-            .OnKill(() => { if (row.Exists) row.Position = target; });
+        _horizontalLayoutTween = Tween.To(row, () => new Vector3(row.AnchoredPosition, 0f), v => row.AnchoredPosition = new Vector2(v.X, v.Y), target, CARD_ROW_SLIDE_DURATION)
+            .SetEase(Ease.OutBack)
+            .OnKill(() => { if (row.Exists) row.AnchoredPosition = new Vector2(target.X, target.Y); });
     }
 
     void onMechanicChanged(object sender, Event<MechanicType> e)

@@ -14,6 +14,8 @@ internal sealed class TweenCore
 {
     public int Slot, Version;
     public bool Alive, Playing, StartValuesTaken, OwnedBySequence;
+    /// <summary>Has an entry in the system's running list (kept across a release until the list is compacted).</summary>
+    public bool Listed;
     public long CreatedFrame;
     public TweenKind Kind;
     public object? Target;

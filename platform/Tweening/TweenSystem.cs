@@ -35,7 +35,9 @@ public sealed class TweenSystem : EngineSystem
         c.Alive = true;
         c.Playing = true;
         c.CreatedFrame = World.InFrame ? Time.s_frameCount : Time.s_frameCount - 1;
-        _running.Add(c);
+        // A slot released and reused by a callback in this pass still has its entry in the running list:
+        // a second entry would advance the new tween twice per frame.
+        if (!c.Listed) { _running.Add(c); c.Listed = true; }
         return c;
     }
 
@@ -63,6 +65,7 @@ public sealed class TweenSystem : EngineSystem
         {
             var c = _running[i];
             if (c.Alive) _running[w++] = c;
+            else c.Listed = false;
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }

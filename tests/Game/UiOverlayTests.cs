@@ -1,0 +1,325 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+using Castlefront.Game.Tests.Support;
+using Quarn;
+
+namespace Castlefront.Game.Tests;
+
+/// <summary>The battle overlay and its cards, built by the game's UI builder and fed the battle's events.</summary>
+public sealed class UiOverlayTests
+{
+    sealed class Sender : Component { }
+
+    readonly GameHost _host;
+    readonly CaptureLogSink _log;
+    readonly ScriptedInputSource _input = new();
+    readonly GameStateSO _state = new();
+    readonly GameUi _ui;
+    readonly Sender _sender;
+    readonly CardLogicManager _cards;
+
+    public UiOverlayTests() : this(1125, 2436) { }
+
+    UiOverlayTests(int width, int height)
+    {
+        (_host, _log) = TestWorld.start(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        _input.Width = width; _input.Height = height;
+        _host.InputSource = _input;
+        _ui = GameUiBuilder.build(new GameObject("UI").Transform, _state);
+        _ui.gameMenu.menuWillAppear();
+        _sender = new GameObject("Sender").AddComponent<Sender>();
+        _cards = new GameObject("CardLogicManager").AddComponent<CardLogicManager>();
+        _host.Frame();
+    }
+
+    UIGameMenuCanvas menu => _ui.gameMenu;
+
+    static CardInfo card(CharacterType type, int initial = 5, int max = 10, float duration = 0.5f, int limit = 40, bool disabled = false)
+        => new() { cardType = type, initialCharacterCount = initial, maxCount = max, generateDuration = duration, generatedCardLimit = limit, disableCard = disabled };
+
+    LevelSO load(params CardInfo[] cards)
+    {
+        var level = new LevelSO { cardInfos = cards };
+        _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
+        _cards.initialize(level);
+        return level;
+    }
+
+    void tap(RectTransform rt)
+    {
+        _input.Tap(rt.WorldRect.Center);
+        _host.Step(3);
+    }
+
+    static RectTransform rectOf(Component c) => c.GetComponent<RectTransform>()!;
+
+    [Fact]
+    public void a_level_builds_its_cards_in_order_binds_them_and_slides_the_row_in_after_a_second()
+    {
+        var row = menu.cardRow;
+        float shownY = menu._horizontalLayoutInitialAnchoredY;
+        Assert.True(row.WorldRect.YMax <= 0.5f);   // starts below the bottom edge
+        load(card(CharacterType.Archer, initial: 3, limit: 20), card(CharacterType.Swordsman, initial: 5, limit: 5), card(CharacterType.Tank, disabled: true));
+
+        var cards = menu.cards;
+        Assert.Equal(new[] { CharacterType.Archer, CharacterType.Swordsman, CharacterType.Tank }, cards.Select(c => c.cardType));
+        Assert.Equal(new[] { "UICard_Archer", "UICard_Swordsman", "UICard" }, cards.Select(c => c.GameObject.Name));
+        Assert.Equal(CharacterType.None, _state.selectedCharacterType);
+        // Bound: live counts; the still-to-come counter is the limit minus the initial stock.
+        Assert.Equal("3", cards[0]._countText!.Value);
+        Assert.Equal("5", cards[1]._countText!.Value);
+        Assert.Equal(17, cards[0].totalCardElement.count);
+        Assert.Equal(0, cards[1].totalCardElement.count);
+        // The disabled card: grey face, no count, no fill, no counter, no listener.
+        var off = cards[2];
+        Assert.True(off.isDisabled);
+        Assert.Equal("card_giant_disabled", off._image!.Sprite!.Name);
+        Assert.False(off._countText!.GameObject.ActiveSelf);
+        Assert.False(off._fillImage!.GameObject.ActiveSelf);
+        Assert.False(off._cardCountImage!.GameObject.ActiveSelf);
+        Assert.False(off.totalCardElement.totalCard!.GameObject.ActiveSelf);
+        Assert.Null(off.onCardAction);
+        Assert.False(off.button!.Interactable);
+
+        // Still hidden while the row lays out and for the first second; then it slides up to where it began.
+        _host.RunFor(0.9f);
+        Assert.True(row.WorldRect.YMax <= 0.5f);
+        _host.RunFor(0.6f);
+        Assert.Equal(shownY, row.AnchoredPosition.Y, 3);
+        Assert.True(menu.isMenuShown);
+        // Laid out side by side with the screen's spacing, none overlapping.
+        var r0 = rectOf(cards[0]).WorldRect; var r1 = rectOf(cards[1]).WorldRect;
+        Assert.Equal(30f, r1.XMin - r0.XMax, 1);
+    }
+
+    [Fact]
+    public void a_tap_on_a_card_selects_it_and_deselects_the_other_and_the_disabled_card_ignores_taps()
+    {
+        var selected = TestWorld.record<CharacterType>(Events.CHARACTER_CARD_SELECTED);
+        load(card(CharacterType.Swordsman), card(CharacterType.Archer), card(CharacterType.Tank, disabled: true));
+        _host.RunFor(1.6f);
+        var cards = menu.cards;
+
+        tap(rectOf(cards[1]));
+        Assert.Equal(new[] { CharacterType.Archer }, selected);
+        Assert.Equal(CharacterType.Archer, _state.selectedCharacterType);
+        Assert.True(cards[1].isSelected);
+        Assert.True(cards[1]._selectedImage!.Enabled);
+        Assert.Contains(_log.Entries, l => l.Message == "UICard_Archer");
+        _host.RunFor(0.6f);
+        Assert.Equal(1.2f, cards[1].Transform.LocalScale.X, 4);
+
+        tap(rectOf(cards[0]));
+        Assert.Equal(new[] { CharacterType.Archer, CharacterType.Swordsman }, selected);
+        Assert.False(cards[1].isSelected);
+        Assert.False(cards[1]._selectedImage!.Enabled);
+        _host.RunFor(0.6f);
+        Assert.Equal(1f, cards[1].Transform.LocalScale.X, 4);
+        Assert.Equal(1.2f, cards[0].Transform.LocalScale.X, 4);
+
+        tap(rectOf(cards[2]));
+        Assert.Equal(2, selected.Count);
+        Assert.Equal(CharacterType.Swordsman, _state.selectedCharacterType);
+    }
+
+    [Fact]
+    public void the_last_troop_of_a_finished_card_disables_it_at_once_and_reports_it_once()
+    {
+        var disabled = TestWorld.record<UICardElement>(Events.CARD_DISABLED);
+        load(card(CharacterType.Swordsman, initial: 2, max: 2, limit: 2));
+        var element = menu.cards[0];
+        element.select();
+        _cards.decrease(CharacterType.Swordsman);
+        Assert.False(element.isDisabled);
+        Assert.Equal("1", element._countText!.Value);
+        _cards.decrease(CharacterType.Swordsman);
+        Assert.True(element.isDisabled);
+        Assert.False(element.isSelected);
+        Assert.Equal(new[] { element }, disabled);
+        _host.RunFor(1f);
+        _cards.bringCardData(CharacterType.Swordsman).decrease(0);
+        Assert.Single(disabled);
+        Assert.Equal(1f, element.Transform.LocalScale.X, 4);
+        Assert.Equal("card_swordsman_disabled", element._image!.Sprite!.Name);
+        Assert.False(element.button!.Interactable);
+    }
+
+    [Fact]
+    public void selecting_during_the_shrink_snaps_to_one_then_grows()
+    {
+        load(card(CharacterType.Swordsman));
+        var element = menu.cards[0];
+        element.select();
+        _host.RunFor(0.6f);
+        element.deselect();
+        _host.Step(3);
+        Assert.True(element.Transform.LocalScale.X > 1f);
+        element.select();   // kills the shrink: its end action puts the card at 1
+        Assert.Equal(1f, element.Transform.LocalScale.X, 4);
+        _host.RunFor(0.6f);
+        Assert.Equal(1.2f, element.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void the_row_slides_in_strict_alternation_without_drifting()
+    {
+        var row = menu.cardRow;
+        float shown = menu._horizontalLayoutInitialAnchoredY;
+        float hidden = -row.Size.Y * 0.5f;   // just below the bottom edge
+        Assert.Equal(hidden, row.AnchoredPosition.Y, 2);
+        menu.hideCards();   // already hidden: nothing starts
+        Assert.False(menu._horizontalLayoutTween.IsActive);
+        menu.showCards();
+        _host.Step(5);
+        // A power-up in the middle of the slide-in: the row jumps to shown and slides down from there.
+        _sender.dispatchEvent(new Event<MechanicType>(Events.GAME_MECHANIC_CHANGED, MechanicType.Powerup));
+        Assert.False(menu.isMenuShown);
+        _host.RunFor(0.1f);
+        Assert.True(row.AnchoredPosition.Y < shown);
+        for (int i = 0; i < 5; i++)
+        {
+            _sender.dispatchEvent(new Event<MechanicType>(Events.GAME_MECHANIC_CHANGED, i % 2 == 0 ? MechanicType.Core : MechanicType.Powerup));
+            _host.Step(4);
+        }
+        _host.RunFor(0.5f);
+        Assert.True(menu.isMenuShown);
+        Assert.Equal(shown, row.AnchoredPosition.Y, 2);
+        menu.showCards();
+        Assert.False(menu._horizontalLayoutTween.IsActive);
+        menu.hideCards(instant: true);
+        Assert.Equal(hidden, row.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void a_warning_restarts_from_its_resting_place_and_a_held_finger_shows_it_once()
+    {
+        var label = menu.warningSelectCardText!;
+        var rest = label.Transform.Position;
+        menu.showWarningSelectCardText();
+        Assert.True(label.GameObject.ActiveSelf);
+        _host.RunFor(0.5f);
+        Assert.True(label.Transform.Position.Y > rest.Y + 100f);
+        menu.showWarningSelectCardText();   // a second tap: back to rest, rising again
+        Assert.True(label.GameObject.ActiveSelf);
+        _host.Step(1);
+        Assert.True(label.Transform.Position.Y < rest.Y + 30f);
+        _host.RunFor(1.5f);
+        Assert.False(label.GameObject.ActiveSelf);
+        Assert.Equal(rest, label.Transform.Position);
+        Assert.Equal(Vector3.One, label.Transform.LocalScale);
+
+        // A held finger: the combat manager repeats the warning every frame, the label rises once.
+        _input.Hold(new Vector2(500, 1200), 60);
+        _host.Step(2);
+        float lastY = float.MinValue; int restarts = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            menu.showWarningSelectCardText();
+            _host.Step(1);
+            float y = label.Transform.Position.Y;
+            if (y < lastY) restarts++;
+            lastY = y;
+        }
+        Assert.Equal(0, restarts);
+        Assert.True(lastY > rest.Y + 150f);
+    }
+
+    public static TheoryData<PartyType, bool> Results => new() { { PartyType.Player, false }, { PartyType.Enemy, true }, { PartyType.Natural, true } };
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void a_fallen_castle_shows_its_result_and_only_the_first_one_counts(PartyType fallen, bool won)
+    {
+        load(card(CharacterType.Swordsman));
+        _host.RunFor(1.6f);
+        _sender.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, fallen));
+        _sender.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, won ? PartyType.Player : PartyType.Enemy));
+        var image = won ? menu.victoryImage! : menu.defeatImage!;
+        var other = won ? menu.defeatImage! : menu.victoryImage!;
+        Assert.True(image.GameObject.ActiveSelf);
+        Assert.False(other.GameObject.ActiveSelf);
+        Assert.Equal(won, menu.nextButton!.GameObject.ActiveSelf);
+        Assert.Equal(!won, menu.retryButton!.GameObject.ActiveSelf);
+        Assert.Equal(0f, image.Transform.LocalScale.X);
+        _host.RunFor(0.3f);
+        Assert.InRange(image.Transform.LocalScale.X, 0.2f, 1.3f);
+        _host.RunFor(0.5f);
+        Assert.Equal(1f, image.Transform.LocalScale.X);
+        Assert.False(menu.isMenuShown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void the_result_button_empties_the_row_and_reports_to_the_battle_loop(bool won)
+    {
+        var completed = TestWorld.record<object>(Events.LEVEL_COMPLETED);
+        var failed = TestWorld.record<object>(Events.LEVEL_FAILED);
+        load(card(CharacterType.Swordsman), card(CharacterType.Archer));
+        _host.RunFor(1.6f);
+        _sender.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, won ? PartyType.Enemy : PartyType.Player));
+        _host.RunFor(1f);
+        var button = won ? menu.nextButton! : menu.retryButton!;
+        tap(rectOf(button));
+        Assert.Equal(won ? 1 : 0, completed.Count);
+        Assert.Equal(won ? 0 : 1, failed.Count);
+        Assert.Same(menu, (won ? completed : failed)[0]);
+        Assert.Empty(menu.cards);
+        Assert.Empty(EngineObject.FindObjectsOfType<UICardElement>(true));
+        Assert.False(button.GameObject.ActiveSelf);
+        Assert.False(menu.victoryImage!.GameObject.ActiveSelf || menu.defeatImage!.GameObject.ActiveSelf);
+
+        // The next level's cards come up only with the delayed slide-in.
+        _cards.reset();
+        load(card(CharacterType.Tank));
+        Assert.False(menu.isMenuShown);
+        Assert.True(menu.cardRow.WorldRect.YMax <= 0.5f);
+        _host.RunFor(1.6f);
+        Assert.True(menu.isMenuShown);
+        Assert.Single(menu.cards);
+    }
+
+    [Fact]
+    public void a_level_with_a_power_up_but_no_button_says_so_and_a_level_without_one_is_quiet()
+    {
+        var level = new LevelSO { cardInfos = new[] { card(CharacterType.Swordsman) } };
+        _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
+        Assert.DoesNotContain(_log.Entries, l => l.Level == LogLevel.Warning);
+        menu.reset();
+        level.powerupSO = "powerups/Catapult";
+        _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
+        Assert.Contains(_log.Entries, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[UIGameMenuCanvas::onLevelGenerated]"));
+        Assert.Single(menu.cards);
+    }
+
+    [Theory]
+    [InlineData(1125, 30)]
+    [InlineData(1080, 29)]
+    [InlineData(450, 12)]
+    public void the_row_spacing_follows_the_screen_width(int width, int spacing)
+    {
+        var (host, _) = TestWorld.start(new HostOptions { ScreenWidth = width, ScreenHeight = 2436 });
+        var ui = GameUiBuilder.build(new GameObject("UI").Transform, new GameStateSO());
+        host.Frame();
+        var layout = ui.gameMenu._uiHorizontalLayout!;
+        Assert.Equal(spacing, layout.spacing);
+        Assert.Equal(spacing, ui.gameMenu._horizontalLayout.Spacing);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(9, true)]
+    public void the_opponent_shows_from_level_five(int levelNumber, bool shown)
+    {
+        var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
+        levels._dataSO = new DataSO { level = levelNumber };
+        load(card(CharacterType.Swordsman));
+        var info = menu.opponentInfo!;
+        Assert.Equal(shown, info.GameObject.ActiveSelf);
+        if (!shown) return;
+        Assert.False(string.IsNullOrWhiteSpace(info.opponentName));
+        Assert.NotNull(info.flag);
+        Assert.StartsWith("flag_", info.flag!.Name);
+    }
+}
