@@ -2,10 +2,10 @@ using System.Numerics;
 using Quarn;
 
 /// <summary>
-/// Plays the game through the real input path, as a person would: picks the first troop card, holds a
-/// finger on the spawn area (moving between its spawners), and once the result is in, presses Next after a
-/// win or Retry after a loss. Until the battle overlay exists the card press and the result buttons are
-/// sent as the overlay would send them.
+/// Plays the game through the real input path, as a person would: taps the first troop card, holds a
+/// finger on the spawn area (moving between its spawners), follows a tutorial by tapping what it highlights,
+/// and once the result is in, taps Next after a win or Retry after a loss. The controls' screen rectangles
+/// come from <see cref="GameUiScreen"/>.
 /// </summary>
 public class AutoplayBot : Component
 {
@@ -49,35 +49,83 @@ public class AutoplayBot : Component
 
     protected override void Update()
     {
-        if (_loser is null) return;
-        _resultTimer += Time.UnscaledDeltaTime;
-        if (_resultTimer < resultPause) return;
-        var levelManager = LevelManager.instance;
-        bool won = _loser == PartyType.Enemy;
-        _loser = null;
-        if (won)
-        {
-            if (levelManager is not null) _wonLevels.Add(levelManager.levelIndex);
-            this.dispatchEvent(new Event<object>(Events.LEVEL_COMPLETED, this));
-        }
-        else
-        {
-            levelsLost++;
-            this.dispatchEvent(new Event<object>(Events.LEVEL_FAILED, this));
-        }
+        if (_loser is not null) _resultTimer += Time.UnscaledDeltaTime;
     }
 
-    /// <summary>The pointer for this frame: held on the spawn area while a battle runs.</summary>
+    // A tap is a press on one frame and a release on the next; a finger held on the spawn area is let go first.
+    bool _wasHeld;
+    bool _releasing;
+    int _cooldown;
+    Vector2 _tapAt;
+
+    /// <summary>The pointer for this frame: taps on the overlay's controls, else held on the spawn area while a battle runs.</summary>
     void poll(long frame, ScriptedPointer pointer)
     {
         pointer.Held = false;
+        if (_releasing)
+        {
+            // Released where it was pressed: that is the click.
+            pointer.Position = _tapAt;
+            _releasing = false;
+            _wasHeld = false;
+            _cooldown = 6;
+            return;
+        }
+        if (_cooldown > 0) { _cooldown--; return; }
+        if (chooseTap(out var at, out bool isResult))
+        {
+            if (_wasHeld) { _wasHeld = false; return; }
+            pointer.Position = at;
+            pointer.Held = true;
+            _tapAt = at;
+            _releasing = true;
+            _wasHeld = true;
+            if (isResult) tappedResult();
+            return;
+        }
+        _wasHeld = holdSpawnArea(pointer);
+    }
+
+    /// <summary>What wants a tap now: the result's button once looked at, a tutorial's target, or the first card.</summary>
+    bool chooseTap(out Vector2 at, out bool isResult)
+    {
+        at = default;
+        isResult = false;
+        if (_loser is not null)
+        {
+            if (_resultTimer < resultPause) return false;
+            bool found = _loser == PartyType.Enemy ? GameUiScreen.tryNextButtonRect(out var button) : GameUiScreen.tryRetryButtonRect(out button);
+            at = button.Center;
+            isResult = found;
+            return found;
+        }
+        if (GameUiScreen.tryTutorialTarget(out at)) return true;
+        var state = CombatManager.instance?._gameStateSO;
+        if (state is not null && state.selectedCharacterType == CharacterType.None && GameUiScreen.tryCardRect(0, out var card))
+        {
+            at = card.Center;
+            return true;
+        }
+        return false;
+    }
+
+    void tappedResult()
+    {
+        var levelManager = LevelManager.instance;
+        if (_loser == PartyType.Enemy) { if (levelManager is not null) _wonLevels.Add(levelManager.levelIndex); }
+        else levelsLost++;
+        _loser = null;
+    }
+
+    bool holdSpawnArea(ScriptedPointer pointer)
+    {
         var combat = CombatManager.instance;
         var castle = LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
         var camera = Camera.Main;
-        if (_loser is not null || combat is null || !combat.isInitialized || combat.completed || castle is null || !castle.Alive() || camera is null) return;
-        selectCard();
+        if (_loser is not null || combat is null || !combat.isInitialized || combat.completed || castle is null || !castle.Alive() || camera is null) return false;
+        if (combat._gameStateSO.selectedCharacterType == CharacterType.None) return false;
         var area = castle.spawnArea;
-        if (!area.Alive() || !area.GameObject.ActiveInHierarchy) return;
+        if (!area.Alive() || !area.GameObject.ActiveInHierarchy) return false;
         // Sweep the finger across the area so that both lanes get troops.
         _sweep += Time.UnscaledDeltaTime * 0.7f;
         var spawners = area.spawners;
@@ -86,16 +134,6 @@ public class AutoplayBot : Component
         var screen = camera.WorldToScreenPoint(at);
         pointer.Position = new Vector2(screen.X, screen.Y);
         pointer.Held = true;
-    }
-
-    void selectCard()
-    {
-        var state = CombatManager.instance?._gameStateSO;
-        var cards = CardLogicManager.instance;
-        if (state is null || cards is null || state.selectedCharacterType != CharacterType.None) return;
-        var datas = cards.cardLogicDatas;
-        if (datas.Length == 0) return;
-        state.selectedCharacterType = datas[0].cardType;
-        this.dispatchEvent(new Event<CharacterType>(Events.CHARACTER_CARD_SELECTED, datas[0].cardType));
+        return true;
     }
 }

@@ -76,6 +76,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 
     public IReadOnlyList<UICardElement> cards => _cards;
     public bool isMenuShown => _isMenuShown;
+    /// <summary>The row is up and not moving.</summary>
+    public bool isCardRowSettled => _isMenuShown && !_horizontalLayoutTween.IsActive;
     public RectTransform cardRow => _horizontalLayoutRectTransform;
     public Button? nextButton => _nextBtn;
     public Button? retryButton => _retryBtn;

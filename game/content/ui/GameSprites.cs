@@ -21,15 +21,10 @@ public static class GameSprites
     public const int FLAG_COUNT = 8;
 
     static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
-    static bool s_registered;
+    static readonly Func<string, Sprite?> s_find = find;
 
-    /// <summary>Lets sprite references of the data tables (card faces, flags) find these pictures.</summary>
-    public static void register()
-    {
-        if (s_registered) return;
-        s_registered = true;
-        AssetResolver.Register<Sprite>(find);
-    }
+    /// <summary>Lets sprite references of the data tables (card faces, flags) find these pictures (again, if another lookup took over).</summary>
+    public static void register() => AssetResolver.Register<Sprite>(s_find);
 
     /// <summary>The picture of that name (drawn on first use), or null for a name this game does not draw.</summary>
     public static Sprite? find(string name)

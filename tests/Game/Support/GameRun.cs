@@ -20,7 +20,8 @@ sealed class GameRun
     public bool holdSpawnArea;
     float _sweep;
 
-    public GameRun(int? level = null, bool autoplay = false)
+    /// <param name="tutorials">False: the tutorials count as done for this run (not saved), so the battle is never held.</param>
+    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "cf_game_" + Guid.NewGuid().ToString("N"));
         host = new GameHost(new HostOptions { DataDirectory = dataDir, Input = input });
@@ -28,6 +29,8 @@ sealed class GameRun
         AnalyticsSdk.shared = analytics;
         input.Custom = poll;
         Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = level, Autoplay = autoplay }));
+        if (!tutorials)
+            foreach (var t in LevelManager.instance!._dataSO.tutorialStates) t.completed = true;
         var rec = new GameObject("TestRecorder").AddComponent<Recorder>();
         rec.addListener<PartyType>(Events.CASTLE_DESTROYED, (s, e) => destroyed.Add(e.data));
         rec.addListener<LevelSO>(Events.LEVEL_GENERATED, (s, e) => generated.Add(e.data));
@@ -42,6 +45,8 @@ sealed class GameRun
     /// <summary>Picks a card as the battle overlay would: the selection in the state record, then the event.</summary>
     public void selectCard(CharacterType type)
     {
+        // The overlay clears the choice when a level is built: before the first frame there is no level yet.
+        if (generated.Count == 0) host.Frame();
         state.selectedCharacterType = type;
         new GameObject("CardPress").AddComponent<Recorder>().dispatchEvent(new Event<CharacterType>(Events.CHARACTER_CARD_SELECTED, type));
     }
