@@ -51,7 +51,7 @@ public sealed partial class NavigationSystem
             _cellStart[c + 1]++;
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        // Fill by counting sort; _push doubles as the per-cell write cursor's scratch is not needed: use a second pass.
+        // Counting sort: shift the prefix sums one cell up so each cell's start doubles as its write cursor.
         for (int c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
         _cellStart[0] = 0;
         for (int i = 0; i < n; i++)
@@ -62,7 +62,7 @@ public sealed partial class NavigationSystem
         }
         // _cellStart[c + 1] now marks the end of cell c, and _cellStart[c] its start.
 
-        int k = Math.Max(1, MaxNeighbors);
+        int k = NeighborCap;
         float r2 = NeighborRadius * NeighborRadius;
         Span<float> dist = stackalloc float[k];
         for (int i = 0; i < n; i++)
@@ -141,7 +141,7 @@ public sealed partial class NavigationSystem
         if (!a._placed) return;
         Vector2 vi = Flat(a._vel), pref = Flat(a._desiredVel);
         Vector2 result = pref;
-        int k = Math.Max(1, MaxNeighbors), b = i * k, cnt = _nbrCount[i];
+        int k = NeighborCap, b = i * k, cnt = _nbrCount[i];
         if (a.ObstacleAvoidance != ObstacleAvoidanceQuality.None && cnt > 0)
         {
             Vector2 pi = Flat(a._pos);
@@ -235,7 +235,7 @@ public sealed partial class NavigationSystem
     void Integrate(float dt)
     {
         var d = Data;
-        int n = _count, k = Math.Max(1, MaxNeighbors);
+        int n = _count, k = NeighborCap;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];

@@ -27,7 +27,9 @@ public sealed partial class NavigationSystem : EngineSystem
     /// <summary>Polygon expansions of path searches per step; the rest wait for the next step.</summary>
     public int PathBudgetPerStep = 20000;
     public float NeighborRadius = 4f;
+    /// <summary>Nearest neighbours each agent avoids (1 … 32).</summary>
     public int MaxNeighbors = 10;
+    int NeighborCap => Math.Clamp(MaxNeighbors, 1, 32);
     /// <summary>Seconds ahead that agents look for collisions with each other.</summary>
     public float TimeHorizon = 1f;
 
@@ -77,7 +79,7 @@ public sealed partial class NavigationSystem : EngineSystem
     {
         Array.Resize(ref _agents, n);
         Array.Resize(ref _cand, n); Array.Resize(ref _push, n);
-        Array.Resize(ref _nbr, n * Math.Max(1, MaxNeighbors)); Array.Resize(ref _nbrCount, n);
+        Array.Resize(ref _nbr, n * NeighborCap); Array.Resize(ref _nbrCount, n);
         Array.Resize(ref _weight, n);
         Array.Resize(ref _cellItems, n); Array.Resize(ref _agentCell, n);
         var q = new NavMeshAgent?[n];
@@ -103,7 +105,7 @@ public sealed partial class NavigationSystem : EngineSystem
 
     protected internal override void AgentStep(float dt)
     {
-        if (_nbr.Length < _agents.Length * Math.Max(1, MaxNeighbors)) Array.Resize(ref _nbr, _agents.Length * Math.Max(1, MaxNeighbors));
+        if (_nbr.Length < _agents.Length * NeighborCap) Array.Resize(ref _nbr, _agents.Length * NeighborCap);
         Stats = default;
         Stats.Agents = _count;
         var data = Data;
