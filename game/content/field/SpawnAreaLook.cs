@@ -1,4 +1,5 @@
 using System.Numerics;
+using Castlefront.Engine.UI;
 using static FieldLayout;
 
 /// <summary>What the player sees of the spawn area: a glowing field, rising motes and a bobbing hint.</summary>
@@ -28,12 +29,55 @@ public static class SpawnAreaLook
         aura.RateOverTime = 40f;
         area._auraVFX = aura;
 
-        var hint = Parts.node("SpawnHint", t, new Vector3(0f, 2.4f, 0f));
+        var hint = Parts.node("SpawnHint", t, new Vector3(0f, 3.2f, 1.6f));
+        hint.Transform.LocalScale = new Vector3(2.2f);
         var gold = Palette.get("HintGold", Palette.Gold);
         Parts.mesh("Stem", hint.Transform, Mesh.Box(), gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.9f, 0.35f));
         Parts.mesh("Head", hint.Transform, Mesh.Cone(), gold, new Vector3(0f, -0.15f, 0f), new Vector3(0.9f, 0.6f, 0.9f), new Vector3(180f, 0f, 0f));
         hint.AddComponent<Bob>();
+        label(hint.Transform, area.Transform);
         area._spawnText = hint;
+    }
+
+    /// <summary>"HOLD HERE TO SPAWN" on its own canvas, kept over the spawn area's spot on the screen.</summary>
+    static void label(Transform parent, Transform anchor)
+    {
+        var canvas = Canvas.Create("HintLabel", 5, parent);
+        var go = new GameObject("Text", canvas.Transform);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.SizeDelta = new Vector2(900f, 120f);
+        var text = go.AddComponent<Text>();
+        text.Value = "HOLD HERE TO SPAWN";
+        text.FontSize = 64;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        var outline = go.AddComponent<Outline>();
+        outline.EffectColor = new Color(0.1f, 0.2f, 0.35f, 0.9f);
+        outline.EffectDistance = new Vector2(4f, -4f);
+        var follow = go.AddComponent<ScreenAnchor>();
+        follow.anchor = anchor;
+        follow.canvas = canvas;
+        follow.offset = new Vector3(0f, 0f, 0.4f);
+    }
+
+    /// <summary>Keeps a label at the screen point of a world position.</summary>
+    public sealed class ScreenAnchor : Component
+    {
+        public Transform? anchor;
+        public Canvas? canvas;
+        public Vector3 offset;
+        RectTransform? _rect;
+        protected override void LateUpdate()
+        {
+            var camera = Camera.Main;
+            if (anchor is null || !anchor.Alive() || camera is null || canvas is null) return;
+            _rect ??= GetComponent<RectTransform>();
+            var p = camera.WorldToScreenPoint(anchor.Position + offset);
+            float scale = canvas.ScaleFactor <= 0f ? 1f : canvas.ScaleFactor;
+            _rect!.AnchoredPosition = new Vector2(p.X, p.Y) / scale;
+        }
     }
 
     /// <summary>Moves its object up and down, to catch the eye.</summary>
