@@ -28,7 +28,7 @@ internal sealed class DebugOverlay
             float mean = _samples == 0 ? 0f : _sumFrame / _samples;
             _line1 = $"{(mean > 0f ? 1000f / mean : 0f):F0} fps  frame {mean:F2} ms (max {_maxFrame:F1})";
             _line2 = $"update {s.UpdateMs:F2}  draw {s.CpuDrawMs:F2} (gather {s.GatherMs:F2}, opaque {s.OpaqueMs:F2}) ms";
-            _line3 = $"{s.DrawCalls} draws  {s.Batches} batches  {s.Instances} inst  {s.Culled} culled  {s.Particles} fx";
+            _line3 = $"{s.DrawCalls} draws {s.Batches} batches {s.Instances} inst {s.Triangles / 1000}k tris {s.Culled} culled {s.Particles} fx";
             _sumFrame = _maxFrame = 0f; _samples = 0;
             _nextRefresh = now + RefreshSeconds;
         }

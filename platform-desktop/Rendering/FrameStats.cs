@@ -16,6 +16,8 @@ public sealed class FrameStats
     /// <summary>CPU time of the opaque draws (software GL does its vertex and triangle work inside them).</summary>
     public float OpaqueMs;
     public int DrawCalls, Batches, Instances, Culled, Blobs, Particles;
+    /// <summary>Mesh triangles submitted (software GL's cost grows with it).</summary>
+    public int Triangles;
 
-    internal void BeginFrame() { DrawCalls = Batches = Instances = Culled = Blobs = Particles = 0; }
+    internal void BeginFrame() { DrawCalls = Batches = Instances = Culled = Blobs = Particles = Triangles = 0; }
 }

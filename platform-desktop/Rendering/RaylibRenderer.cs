@@ -205,6 +205,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (b.Mirrored) Rlgl.SetCullFace(CullFaceFront);
         Stats.DrawCalls++;
         Stats.Instances += b.Count;
+        Stats.Triangles += b.Count * b.Mesh.TriangleCount;
     }
 
     void DrawBlobShadows(ReadOnlySpan<BlobShadowInstance> blobs)

@@ -31,6 +31,7 @@ public sealed partial class Mesh
         FlatShaded = IsValid && IsFlat(Vertices, Normals, Indices);
     }
 
+    /// <summary>Replaces the geometry; the desktop renderer uploads it again on its next draw (fine now and then, costly every frame).</summary>
     public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uvs = null)
     {
         Vertices = vertices; Indices = indices; Colors = colors; UVs = uvs;
