@@ -43,7 +43,7 @@ public sealed partial class NavMeshData
             for (int k = 0; k + 2 < idx.Length; k++)
             {
                 int vi = idx[k];
-                if ((uint)vi >= (uint)v.Length) continue;
+                if ((uint)vi >= (uint)v.Length || !Finite(v[vi])) continue;
                 min = Vector2.Min(min, new Vector2(v[vi].X, v[vi].Z));
                 max = Vector2.Max(max, new Vector2(v[vi].X, v[vi].Z));
             }
@@ -76,6 +76,7 @@ public sealed partial class NavMeshData
         Ensure(ref _hfMin, cols * MaxLayers); Ensure(ref _hfMax, cols * MaxLayers); Ensure(ref _hfArea, cols * MaxLayers);
 
         // 1. Rasterise.
+        bool badWarned = false;
         float cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
         for (int i = 0; i < sources.Count; i++)
         {
@@ -87,6 +88,11 @@ public sealed partial class NavMeshData
                 int ia = idx[k], ib = idx[k + 1], ic = idx[k + 2];
                 if ((uint)ia >= (uint)v.Length || (uint)ib >= (uint)v.Length || (uint)ic >= (uint)v.Length) continue;
                 Vector3 a = v[ia], b = v[ib], c = v[ic];
+                if (!Finite(a) || !Finite(b) || !Finite(c))
+                {
+                    if (!badWarned) { badWarned = true; Log.Warning("[NavMeshData::Build] triangles with non-finite vertices skipped (source " + src.SourceId + ")"); }
+                    continue;
+                }
                 byte area;
                 if (src.Area == NavArea.NotWalkable) area = AreaBlock;
                 else
@@ -246,6 +252,8 @@ public sealed partial class NavMeshData
         if (changed) { _hash = hash; Version++; }
         return new NavMeshBuildReport(sources.Count, triangles, walkCells, PolygonCount, IslandCount, changed, Elapsed(t0));
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     static double Elapsed(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
 

@@ -83,4 +83,18 @@ public class NavMeshBakeTests
         Assert.Equal(-1f, hit.Normal.Z, 3);
         Assert.False(d.Raycast(new Vector3(0f, 0f, 2f), new Vector3(5f, 0f, -10f), out _));
     }
+
+    [Fact]
+    public void Broken_triangles_are_skipped_with_a_warning_and_the_rest_still_bakes()
+    {
+        var log = Log.Capture();
+        var src = NavTestField.Flat(20f, 20f);
+        src.Add(new NavMeshBuildSource(new[] { new Vector3(float.NaN, 0f, 0f), new Vector3(1f, 5f, 0f), new Vector3(0f, 5f, 1f) }, new[] { 0, 1, 2, 0, 1, 7 }, NavArea.Walkable, 42));
+        src.Add(new NavMeshBuildSource(Array.Empty<Vector3>(), Array.Empty<int>()));
+        var d = new NavMeshData();
+        var r = d.Build(src, new NavMeshBuildSettings());
+        Assert.Equal(1, r.Islands);
+        Assert.True(d.SamplePosition(Vector3.Zero, out _, 0.05f));
+        Assert.True(log.Contains("non-finite", LogLevel.Warning));
+    }
 }
