@@ -274,7 +274,7 @@ public static class GameUiBuilder
         maskRt.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var bgRt = node("Background", maskRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1125f, 2436f));
         var cover = bgRt.GameObject.AddComponent<TransparentMaskUI>();
-        cover.Color = new Color(0.02f, 0.03f, 0.08f, 0.74f);
+        cover.Color = new Color(0.01f, 0.02f, 0.06f, 0.8f);
         cover.RaycastTarget = false;
         var frameRt = stretch(node("Frame", maskRt.Transform));
         var frame = frameRt.GameObject.AddComponent<Image>();
