@@ -62,6 +62,31 @@ public class NavCrowdTests
         Assert.True(reversals <= agents.Count, "sudden reversals: " + reversals);
     }
 
+    [Theory]
+    [InlineData(0f)]      // exactly mirror-image
+    [InlineData(90f)]     // crossing paths
+    public void A_pair_meeting_passes_without_stalling_or_touching(float angle)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(30f, 30f));
+        surface.BuildNavMesh();
+        var dir = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
+        var a = GameObject.Create("a", new Vector3(0f, 0f, -10f), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        var b = GameObject.Create("b", angle == 0f ? new Vector3(0f, 0f, 10f) : dir * -10f, Quaternion.Identity).AddComponent<NavMeshAgent>();
+        a.SetDestination(new Vector3(0f, 0f, 10f));
+        b.SetDestination(angle == 0f ? new Vector3(0f, 0f, -10f) : dir * 10f);
+        float minDist = float.MaxValue;
+        int frames = 0;
+        while (frames++ < 30 * 10 && !(a.RemainingDistance < 0.1f && b.RemainingDistance < 0.1f))
+        {
+            host.Frame();
+            minDist = MathF.Min(minDist, Vector3.Distance(a.Transform.Position, b.Transform.Position));
+        }
+        Assert.True(frames < 30 * 9, "both arrived in " + frames / 30f + " s");
+        Assert.True(minDist >= 0.95f * (a.Radius + b.Radius), "closest " + minDist);
+    }
+
     static Vector3[] RunSwap(int frames)
     {
         var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
