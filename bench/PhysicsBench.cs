@@ -5,8 +5,9 @@ namespace Castlefront.Bench;
 
 /// <summary>
 /// Physics cost per headless frame (one fixed step of 1/50 s per frame): 300 loose pieces of a demolished wall
-/// kept awake in a pile, and 200 kinematic units walking through 20 archer range spheres. Allocated bytes
-/// per frame should be 0 in both.
+/// kept awake in a pile, and 200 units (kinematic bodies, or bare colliders moved by code) walking through
+/// 20 archer range spheres. Allocated bytes
+/// per frame should be 0 in all of them.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
@@ -56,7 +57,12 @@ public class PhysicsBench
     }
 
     [GlobalSetup(Target = nameof(Triggers200Walking))]
-    public void SetupWalk()
+    public void SetupWalk() => BuildWalk(withBodies: true);
+
+    [GlobalSetup(Target = nameof(Triggers200BareColliders))]
+    public void SetupBare() => BuildWalk(withBodies: false);
+
+    void BuildWalk(bool withBodies)
     {
         Log.SetSinks();
         _walk = new GameHost(new HostOptions { FrameTime = 1f / 50f, FixedDeltaTime = 1f / 50f });
@@ -73,7 +79,7 @@ public class PhysicsBench
             var unit = new GameObject("unit" + i);
             unit.Transform.Position = new Vector3(0f, 0f, (i % 40) * 0.6f - 2f);
             var cap = unit.AddComponent<CapsuleCollider>(); cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
-            unit.AddComponent<Rigidbody>().IsKinematic = true;
+            if (withBodies) unit.AddComponent<Rigidbody>().IsKinematic = true; // else moved as a bare collider, as navigation does
             var w = unit.AddComponent<Walker>(); w.Speed = 0.5f + (i % 7) * 0.1f; w.Phase = i;
         }
         _walk.Step(150);
@@ -84,4 +90,7 @@ public class PhysicsBench
 
     [Benchmark]
     public void Triggers200Walking() => _walk.Frame();
+
+    [Benchmark]
+    public void Triggers200BareColliders() => _walk.Frame();
 }

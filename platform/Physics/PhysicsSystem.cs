@@ -22,6 +22,8 @@ internal sealed class PhysBody
     public Action<Arbiter>? Begin, End;
     public bool HasMeshShapes;
     public bool Smoothed;
+    public int Moves;       // steps in which a fixed collider was moved by code
+    public bool Moving;     // a driven fixed collider has a velocity set
 }
 
 /// <summary>
@@ -419,17 +421,43 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // ---- stepping -------------------------------------------------------------------------------------
 
-    void SyncFixedPoses()
+    /// <summary>
+    /// Moves fixed colliders to where code put them. One that keeps moving (a unit walked by navigation) becomes
+    /// kinematic and is driven by velocity during steps, which costs the simulation far less than placing it.
+    /// Between steps (queries) only still-fixed ones are placed; driven ones catch up at the next step.
+    /// </summary>
+    void SyncFixedPoses(float invDt = 0f)
     {
+        bool inStep = invDt > 0f;
         for (int i = 0; i < _fixedBodies.Count; i++)
         {
             var pb = _fixedBodies[i];
+            var b = pb.Body;
             int v = pb.Transform.Version;
-            if (v == pb.Version) continue;
+            bool driven = b.MotionType == MotionType.Kinematic;
+            if (v == pb.Version)
+            {
+                if (inStep && driven && pb.Moving) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; pb.Moving = false; }
+                continue;
+            }
+            if (driven && !inStep) continue;
             pb.Version = v;
             if (!PoseIsFinite(pb.Transform)) continue;
-            pb.Body.Position = pb.Transform.Position;
-            pb.Body.Orientation = pb.Transform.Rotation;
+            var t = pb.Transform;
+            Vector3 target = t.Position; Quaternion targetRot = t.Rotation;
+            if (driven && Vector3.DistanceSquared(target, b.Position) <= TeleportDistance * TeleportDistance)
+            {
+                b.Velocity = (target - (Vector3)b.Position) * invDt;
+                b.AngularVelocity = AngularVelocityBetween(b.Orientation, targetRot, invDt);
+                pb.Moving = true;
+            }
+            else
+            {
+                b.Position = target;
+                b.Orientation = targetRot;
+                if (driven) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+                else if (inStep && ++pb.Moves >= 3) { b.MotionType = MotionType.Kinematic; } // keeps moving: drive it from now on
+            }
             for (int k = 0; k < pb.Colliders.Count; k++) pb.Colliders[k]._moveStamp = _step;
             CheckScale(pb);
         }
@@ -451,9 +479,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (_dirty.Count > 0) ProcessDirty();
         if (_pendingJoints.Count > 0) BuildPendingJoints();
         if (_rbOrderDirty) { _rbBodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth)); _rbOrderDirty = false; }
-        SyncFixedPoses();
-        _poseSyncFrame = Time.FrameCount;
         float invDt = 1f / dt;
+        SyncFixedPoses(invDt);
+        _poseSyncFrame = Time.FrameCount;
         for (int i = 0; i < _rbBodies.Count; i++)
         {
             var pb = _rbBodies[i];
