@@ -105,3 +105,37 @@ public sealed class TutorialEndToEndTests : IDisposable
         Assert.NotEmpty(saved);
     }
 }
+
+/// <summary>The autoplay bot on a fresh save: it follows the tutorial and wins level 1 through the overlay's buttons.</summary>
+public sealed class TutorialAutoplayTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "cf_tutorial_bot_" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void the_bot_taps_through_the_tutorial_and_the_next_button()
+    {
+        var host = new GameHost(new HostOptions { DataDirectory = _dir, ScreenWidth = 450, ScreenHeight = 975 });
+        Log.Capture();
+        Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = 1, Autoplay = true }));
+        var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
+        var completed = TestWorld.record<object>(Events.LEVEL_COMPLETED);
+        bool sawTutorial = false;
+        host.RunUntil(() =>
+        {
+            sawTutorial |= TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true;
+            return bot.wonLevels.Count >= 1;
+        }, 60 * 200);
+        Assert.True(sawTutorial);
+        Assert.Equal(new[] { 1 }, bot.wonLevels);
+        Assert.True(LevelManager.instance!._dataSO.isTutorialCompleted(TutorialType.Tutorial1));
+        host.Step(3);
+        // The Next button, not the bot, told the battle loop: the sender is the overlay.
+        Assert.IsType<UIGameMenuCanvas>(Assert.Single(completed));
+        Assert.Equal(2, LevelManager.instance!.levelIndex);
+    }
+}
