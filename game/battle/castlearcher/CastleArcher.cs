@@ -1,0 +1,205 @@
+using System.Numerics;
+using Quarn;
+
+/// <summary>
+/// An archer on a castle wall: queues the opposing troops that enter its range sphere, shoots the one whose
+/// x coordinate is nearest its own, and vanishes when the wall under it crumbles or its castle falls. It
+/// does not walk and the combat manager does not know it.
+/// </summary>
+public class CastleArcher : BaseCharacter
+{
+    internal ObjectTemplate? _arrowTemplate;
+    internal Transform? _arrowSpawnPoint;
+    internal ObjectTemplate? _dieVFX;
+    internal MeshRenderer? _renderer;
+    internal Material? _material;
+    internal int _targetLayerMask;
+    internal float _maxDistance = 1f;
+    internal CapsuleCollider? _capsuleCollider;
+    internal SphereCollider? _rangeCollider;
+    internal Color _vfxColor;
+    internal bool _hasTarget;
+    internal float _smoothTime = 0.2f;
+    internal Vector3 _velocity;
+    internal bool _levelCompleted;
+    internal string _baseColorPropertyID = "";
+    internal List<BaseCharacter> _targets = new();
+
+    bool _vanished;
+    readonly Quarn.EventHandler<ArcherAnimationReceiver> _onRelease;
+    readonly Action<CastleArrow.ArrowState> _onArrowResult;
+
+    public CastleArcher()
+    {
+        _onRelease = onAttackAnimationTrigger;
+        _onArrowResult = onArrowResult;
+    }
+
+    public IReadOnlyList<BaseCharacter> targets => _targets;
+    public bool hasTarget => _hasTarget;
+    public bool levelCompleted => _levelCompleted;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        this.addListener(Events.ARCHER_ATTACK_ANIMATION_TRIGGER, _onRelease);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        this.removeListener(Events.ARCHER_ATTACK_ANIMATION_TRIGGER, _onRelease);
+    }
+
+    protected override void Start()
+    {
+        _baseColorPropertyID = Material.BaseColorProperty;
+        _targets = new List<BaseCharacter>();
+        _capsuleCollider = GetComponent<CapsuleCollider>();
+        _rangeCollider = GetComponent<SphereCollider>();
+        if (_animator is null) _animator = GetComponent<AnimatorComponent>()!;
+        if (_material is not null) _vfxColor = _material.GetColor(_baseColorPropertyID);
+        if (_renderer.Alive()) _material = _renderer!.Material;
+        initializeAttribute(_attributeSO);
+    }
+
+    public override void initializeAttribute(CharacterAttributeSO a)
+    {
+        _info.health = a.health;
+        _info.damage = a.damage;
+        _info.attackRange = a.attackRange;
+        if (_rangeCollider is not null) _rangeCollider.Radius = a.attackRange;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Layer != Layers.AGENT) return;
+        var troop = other.GetComponent<BaseCharacter>();
+        if (troop is null || troop.isDeath || troop.partyType == partyType) return;
+        _targets.Add(troop);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Layer != Layers.AGENT) return;
+        var troop = other.GetComponent<BaseCharacter>();
+        if (troop is null || troop.isDeath || troop.partyType == partyType) return;
+        _targets.Remove(troop);
+    }
+
+    protected override void Update()
+    {
+        if (_vanished) return;
+        if (!groundBelow())
+        {
+            destroy();
+            return;
+        }
+        if (_levelCompleted) return;
+        if (!_hasTarget) takeNextTarget();
+        else if (!_target.Alive()) _hasTarget = false;
+        else
+        {
+            var to = _target!.Transform.Position - Transform.Position;
+            to.Y = 0f;
+            if (to.LengthSquared() < 1e-8f) return;
+            var f = Vec3.SmoothDamp(Transform.Forward, Vector3.Normalize(to), ref _velocity, _smoothTime);
+            if (f.LengthSquared() > 1e-6f) Transform.Forward = f;
+        }
+    }
+
+    /// <summary>The probe straight down from the middle of the body.</summary>
+    bool groundBelow()
+    {
+        var origin = _renderer.Alive() ? _renderer!.Bounds.Center : Transform.Position;
+        return Physics.Raycast(origin, -Vector3.UnitY, _maxDistance, _targetLayerMask);
+    }
+
+    void takeNextTarget()
+    {
+        if (_targets.Count == 0)
+        {
+            _animator?.setTrigger(Animations.Idle);
+            return;
+        }
+        for (int i = _targets.Count - 1; i >= 0; i--)
+            if (!_targets[i].Alive()) _targets.RemoveAt(i);
+        if (_targets.Count == 0) return;
+        float x = Transform.Position.X;
+        int best = 0;
+        float bestDx = MathF.Abs(_targets[0].Transform.Position.X - x);
+        for (int i = 1; i < _targets.Count; i++)
+        {
+            float dx = MathF.Abs(_targets[i].Transform.Position.X - x);
+            if (dx < bestDx) { best = i; bestDx = dx; }
+        }
+        _target = _targets[best];
+        _lastTargetName = _target.Name;
+        _hasTarget = true;
+        _targets.RemoveAt(best);
+        _animator?.setTrigger(Animations.Attack);
+    }
+
+    void onAttackAnimationTrigger(object sender, Event<ArcherAnimationReceiver> e)
+    {
+        if (_target is null) return;
+        if (_target.isDeath)
+        {
+            _target = null;
+            return;
+        }
+        if (_arrowTemplate is null) return;
+        var at = _arrowSpawnPoint.Alive() ? _arrowSpawnPoint!.Position : Transform.Position + Vector3.UnitY * 1.5f;
+        var arrow = _arrowTemplate.Instantiate(at, Quaternion.Identity).GetComponent<CastleArrow>();
+        arrow?.initialize(this, _target, _info.damage, _onArrowResult);
+    }
+
+    void onArrowResult(CastleArrow.ArrowState state)
+    {
+        switch (state)
+        {
+            case CastleArrow.ArrowState.Killed:
+                if (_target is null) return;
+                if (_target.isDeath)
+                {
+                    Log.Info(string.Format("{0} is already dead! {1} try to kill. Frame:{2}", _target.Name, Name, FrameCounter.frameCount));
+                    return;
+                }
+                _target.requestDeath(this);
+                _target = null;
+                _hasTarget = false;
+                break;
+            case CastleArrow.ArrowState.Hit:
+                AudioPlayer.PlaySFX(AudioFX.ArrowHit);
+                break;
+        }
+    }
+
+    public override void onCastleDestroyed(object sender, Event<PartyType> e)
+    {
+        _levelCompleted = true;
+        if (e.data == partyType) destroy();
+        else if (e.data == PartyType.Player) _animator?.setTrigger(Animations.Idle);
+    }
+
+    /// <summary>Plays the death effect and removes the archer (once).</summary>
+    public void destroy()
+    {
+        if (_vanished) return;
+        _vanished = true;
+        playDeathVFX();
+        EngineObject.Destroy(GameObject);
+    }
+
+    void playDeathVFX()
+    {
+        if (_dieVFX is null) return;
+        var copy = _dieVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
+        _vfxColor.A = 0.8f;
+        copy.Transform.LocalScale = copy.Transform.LocalScale * 1.5f;
+        var ps = copy.GetComponent<ParticleSystem>();
+        if (ps is null) return;
+        ps.Material.Color = ps.Material.Color * _vfxColor;
+        ps.Play();
+    }
+}
