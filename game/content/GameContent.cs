@@ -6,14 +6,11 @@ using Quarn;
 /// </summary>
 public sealed class GameContent
 {
-    /// <summary>The swordsman campaign in play order.</summary>
-    public static readonly string[] LevelFiles = { "swordsman/Level_1", "swordsman/Level_2", "swordsman/Level_3" };
-
     /// <summary>
-    /// Past the list, levels are drawn from entries 1 and 2 (the first level, which teaches spawning, is not
-    /// played again).
+    /// Past the list (levels/Level_1 to Level_10), levels are drawn from entry 3 on: the first three levels,
+    /// which teach the troop types, are not played again.
     /// </summary>
-    public const int LevelOffset = 1;
+    public const int LevelOffset = 3;
 
     public DataSO dataSO = null!;
     public GameStateSO gameState = null!;
@@ -32,9 +29,16 @@ public sealed class GameContent
         var swordsman = DataAssets.load<CharacterAttributeSO>(GameDataFiles.SWORDSMAN_ATTRIBUTES);
         SwordsmanTemplates.register(PartyType.Player, swordsman);
         SwordsmanTemplates.register(PartyType.Enemy, swordsman);
+        var archer = DataAssets.load<CharacterAttributeSO>(GameDataFiles.ARCHER_ATTRIBUTES);
+        ArcherTemplates.register(PartyType.Player, archer);
+        ArcherTemplates.register(PartyType.Enemy, archer);
+        var tank = DataAssets.load<CharacterAttributeSO>(GameDataFiles.TANK_ATTRIBUTES);
+        TankTemplates.register(PartyType.Player, tank);
+        TankTemplates.register(PartyType.Enemy, tank);
+        CastleArcherTemplates.register(DataAssets.load<CharacterAttributeSO>(GameDataFiles.CASTLE_ARCHER_ATTRIBUTES));
+        OpponentFlags.register();
         MeadowLevel.register(c.characterTable);
-        c.levels = new LevelSO[LevelFiles.Length];
-        for (int i = 0; i < LevelFiles.Length; i++) c.levels[i] = DataAssets.load<LevelSO>(LevelFiles[i]);
+        c.levels = GameDataFiles.loadLevels();
         return c;
     }
 }

@@ -79,6 +79,7 @@ public static class MeadowLevel
         castle._attackLocations = attackLocations(go.Transform);
         var anchor = Parts.node("ProgressBarAnchor", go.Transform, new Vector3(0f, TowerHeight + 3.4f, 0f));
         castle._uiProgressBarPosition = anchor.Transform;
+        CastleArcherTemplates.placeOnWalls(castle);
         return castle;
     }
 

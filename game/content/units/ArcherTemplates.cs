@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quarn;
+
+/// <summary>The archer's object templates, one per side, and the ragdoll template that mirrors its bones.</summary>
+public static class ArcherTemplates
+{
+    public const string PlayerName = "Archer_Player";
+    public const string EnemyName = "Archer_Enemy";
+
+    public const float AgentStoppingDistance = 1f;
+    public const float CapsuleRadius = 0.4f;
+    public const float CapsuleHeight = 1.8f;
+
+    public static ObjectTemplate register(PartyType side, CharacterAttributeSO attributes)
+    {
+        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Archer, rigSide(side), 1f, new Vector3(0.5f, 1.7f, 0.4f)));
+        var spawn = Effects.spawnTemplate(side);
+        var die = Effects.deathTemplate();
+        var arrow = ArrowTemplates.registerArcherArrow();
+        return ObjectTemplate.Register(side == PartyType.Enemy ? EnemyName : PlayerName,
+            () => build(side, attributes, ragdoll, spawn, die, arrow));
+    }
+
+    static string ragdollName(PartyType side) => side == PartyType.Enemy ? "ArcherRagdoll_Enemy" : "ArcherRagdoll_Player";
+
+    static RigSide rigSide(PartyType side) => side == PartyType.Enemy ? RigSide.Enemy : RigSide.Player;
+
+    static GameObject build(PartyType side, CharacterAttributeSO attributes, ObjectTemplate ragdoll, ObjectTemplate spawn, ObjectTemplate die, ObjectTemplate arrow)
+    {
+        var root = new GameObject(side == PartyType.Enemy ? EnemyName : PlayerName);
+        root.Layer = Layers.AGENT;
+        root.Tag = side == PartyType.Enemy ? Tags.Enemy : Tags.Player;
+
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.Speed = attributes.speed;
+        agent.AngularSpeed = attributes.angularSpeed;
+        agent.Acceleration = attributes.acceleration;
+        agent.Radius = attributes.radius;
+        agent.StoppingDistance = AgentStoppingDistance;
+
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+
+        var model = HumanoidRig.Create(RigUnitType.Archer, rigSide(side), root.Transform, "Model");
+        var rig = model.GetComponent<HumanoidRigInfo>()!;
+        model.AddComponent<ArcherAnimationReceiver>();
+        rig.BodyRenderer.BlobShadow = true;
+
+        var wrapper = root.AddComponent<AnimatorComponent>();
+        wrapper.animator = rig.Animator;
+
+        var fsm = root.AddComponent<ArcherFSM>();
+        var unit = root.AddComponent<Archer>();
+        unit._attributeSO = attributes;
+        unit._type = CharacterType.Archer;
+        unit._partyType = side;
+        unit._agent = agent;
+        unit._animator = wrapper;
+        unit._fsm = fsm;
+        unit._renderer = rig.BodyRenderer;
+        unit._material = rig.BodyMaterial;
+        unit._flashRenderers = UnitRagdolls.sameMaterialRenderers(model, rig);
+        unit._emissionAnimation = Ease.OutQuad;
+        unit._emissionAnimationDuration = 0.35f;
+        unit._spawnVFX = spawn;
+        unit._dieVFX = die;
+        unit._ragdoll = ragdoll;
+        unit._arrowTemplate = arrow;
+        // The arrow leaves from the bow hand, at chest height in front of the body.
+        unit._arrowSpawnPoint = Parts.node("ArrowSpawnPoint", root.Transform, new Vector3(0f, 1.35f, 0.45f)).Transform;
+        return root;
+    }
+}
+
+/// <summary>Ragdoll templates shared by the unit kinds: the same bones, the whole body one tumbling rigid body.</summary>
+public static class UnitRagdolls
+{
+    public static GameObject build(string name, RigUnitType type, RigSide side, float scale, Vector3 boxSize)
+    {
+        var root = new GameObject(name);
+        var model = HumanoidRig.Create(type, side, root.Transform, "Model");
+        model.Transform.LocalScale = new Vector3(scale);
+        var animator = model.GetComponent<Animator>();
+        if (animator is not null) EngineObject.DestroyImmediate(animator);
+        var body = model.AddComponent<Rigidbody>();
+        body.Mass = scale;
+        var box = model.AddComponent<BoxCollider>();
+        box.Size = boxSize;
+        box.Center = new Vector3(0f, boxSize.Y * 0.5f, 0f);
+        root.AddComponent<Ragdoll>();
+        return root;
+    }
+
+    /// <summary>Every renderer of the model in the body's material, besides the body's own.</summary>
+    public static MeshRenderer[] sameMaterialRenderers(GameObject model, HumanoidRigInfo rig)
+    {
+        var others = new List<MeshRenderer>();
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+            if (!ReferenceEquals(r, rig.BodyRenderer) && ReferenceEquals(r.SharedMaterial, rig.BodyMaterial)) others.Add(r);
+        return others.ToArray();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+/// <summary>
+/// The arrows: a thin wooden shaft along +Z with a bright glowing tip and pale fletching, big enough to be
+/// seen in flight from the battle camera.
+/// </summary>
+public static class ArrowTemplates
+{
+    public const string ArcherArrowName = "Arrow";
+    public const string CastleArrowName = "CastleArrow";
+
+    /// <summary>The archer's arrow flies at 14 units per second and lands within 0.25 units of its target.</summary>
+    public const float ArcherArrowSpeed = 14f;
+    public const float ArcherArrowContactDistance = 0.25f;
+    public const float CastleArrowSpeed = 12f;
+    public const float CastleArrowContactDistance = 0.25f;
+
+    public static ObjectTemplate registerArcherArrow() => ObjectTemplate.Find(ArcherArrowName) ?? ObjectTemplate.Register(ArcherArrowName, () =>
+    {
+        var root = new GameObject(ArcherArrowName);
+        body(root.Transform, Palette.Gold);
+        var arrow = root.AddComponent<Arrow>();
+        arrow._speed = ArcherArrowSpeed;
+        arrow._minContactDistance = ArcherArrowContactDistance;
+        return root;
+    });
+
+    public static ObjectTemplate registerCastleArrow() => ObjectTemplate.Find(CastleArrowName) ?? ObjectTemplate.Register(CastleArrowName, () =>
+    {
+        var root = new GameObject(CastleArrowName);
+        body(root.Transform, Color.FromBytes(255, 120, 60));
+        var arrow = root.AddComponent<CastleArrow>();
+        arrow._speed = CastleArrowSpeed;
+        arrow._minContactDistance = CastleArrowContactDistance;
+        return root;
+    });
+
+    static void body(Transform root, Color tipColor)
+    {
+        var shaft = Palette.get("ArrowShaft", Color.FromBytes(120, 82, 48));
+        var tip = Palette.get("ArrowTip_" + tipColor.ToString(), tipColor, "Unlit");
+        var feather = Palette.get("ArrowFeather", Color.FromBytes(245, 245, 240), "Unlit");
+        Parts.mesh("Shaft", root, Mesh.Box(), shaft, new Vector3(0f, 0f, -0.1f), new Vector3(0.06f, 0.06f, 1.0f), default, blobShadow: true);
+        Parts.mesh("Tip", root, Mesh.Cone(), tip, new Vector3(0f, 0f, 0.48f), new Vector3(0.16f, 0.26f, 0.16f), new Vector3(90f, 0f, 0f));
+        Parts.mesh("Fletching", root, Mesh.Box(), feather, new Vector3(0f, 0f, -0.55f), new Vector3(0.2f, 0.02f, 0.22f));
+        Parts.mesh("Fletching2", root, Mesh.Box(), feather, new Vector3(0f, 0f, -0.55f), new Vector3(0.02f, 0.2f, 0.22f));
+    }
+}
