@@ -25,13 +25,17 @@ public class UILevelGameProgress : Component
         update(initialRatio);
     }
 
+    /// <summary>The widget fills its parent; its frame stands at the screen point it was given.</summary>
     protected override void Start()
     {
+        var own = this.RectTransform();
+        if (own is not null)
+        {
+            own.OffsetMin = Vector2.Zero;
+            own.OffsetMax = Vector2.Zero;
+        }
         var frame = rectTransform;
-        if (frame is null) return;
-        frame.OffsetMin = Vector2.Zero;
-        frame.OffsetMax = Vector2.Zero;
-        frame.Position = _screenPos;
+        if (frame is not null) frame.Position = _screenPos;
     }
 
     public void update(float fillRatio)
