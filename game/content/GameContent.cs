@@ -7,10 +7,10 @@ using Quarn;
 public sealed class GameContent
 {
     /// <summary>
-    /// Past the list (levels/Level_1 to Level_10), levels are drawn from entry 3 on: the first three levels,
-    /// which teach the troop types, are not played again.
+    /// Past the list (levels/Level_1 to Level_10), levels are drawn from entry 6 on: the first levels, which
+    /// teach the troop types one by one, are not played again.
     /// </summary>
-    public const int LevelOffset = 3;
+    public const int LevelOffset = 6;
 
     public DataSO dataSO = null!;
     public GameStateSO gameState = null!;
@@ -39,6 +39,12 @@ public sealed class GameContent
         OpponentFlags.register();
         MeadowLevel.register(c.characterTable);
         c.levels = GameDataFiles.loadLevels();
+        // Every level of the campaign is fought on the meadow.
+        for (int i = 0; i < c.levels.Length; i++)
+        {
+            var name = c.levels[i].levelTemplate.Name;
+            if (name.Length > 0 && ObjectTemplate.Find(name) is null) MeadowLevel.registerAs(name, c.characterTable);
+        }
         return c;
     }
 }

@@ -11,6 +11,9 @@ public static class MeadowLevel
 
     public static ObjectTemplate register(CharacterTableSO characterTable) => ObjectTemplate.Register(TemplateName, () => build(characterTable));
 
+    /// <summary>The same battlefield under another template name (the campaign's levels name their own).</summary>
+    public static ObjectTemplate registerAs(string name, CharacterTableSO characterTable) => ObjectTemplate.Register(name, () => build(characterTable));
+
     static GameObject build(CharacterTableSO characterTable)
     {
         var root = new GameObject(TemplateName);

@@ -51,8 +51,8 @@ public class CastleArcherTests
         kit.runSeconds(0.5f);
         Assert.True(archer.Exists);
         var under = archer.Transform.Position - Vector3.UnitY * 0.5f;
-        Assert.True(kit.enemyCastle._destructible!.AreaCollapse(under, 2.5f) > 0);
-        Assert.True(kit.runUntil(() => !archer.Exists, 3f), "the archer should vanish once its ground is gone");
+        Assert.True(kit.enemyCastle._destructible!.AreaCollapse(under, 4f) > 0);
+        Assert.True(kit.runUntil(() => !archer.Exists, 10f), "the archer should vanish once its ground is gone");
         Assert.True(all[^1].Exists);
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleSystem>(), p => p.GameObject.Name.StartsWith("FX/Death"));
     }

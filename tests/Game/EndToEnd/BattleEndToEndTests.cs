@@ -96,7 +96,7 @@ public class BattleEndToEndTests
         run.host.Step(2);
         Assert.Single(run.generated);
         Assert.Equal(4, run.levels.levelIndex);
-        Assert.True(run.log.Contains("Level Index: "));
+        Assert.Same(run.levels._levels[3], run.generated[0]);
 
         run.generated.Clear();
         Time.TimeScale = 0f;   // a paused game still moves on after the delay: it is real time
