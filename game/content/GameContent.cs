@@ -36,7 +36,6 @@ public sealed class GameContent
         TankTemplates.register(PartyType.Player, tank);
         TankTemplates.register(PartyType.Enemy, tank);
         CastleArcherTemplates.register(DataAssets.load<CharacterAttributeSO>(GameDataFiles.CASTLE_ARCHER_ATTRIBUTES));
-        OpponentFlags.register();
         MeadowLevel.register(c.characterTable);
         c.levels = GameDataFiles.loadLevels();
         // Every level of the campaign is fought on the meadow.

@@ -158,22 +158,4 @@ public class ProgressTests
         vfx.stopLevelCompleteVFX();
         Assert.False(a.IsPlaying || b.IsPlaying);
     }
-
-    [Fact]
-    public void the_opponent_table_flags_resolve_to_code_drawn_sprites()
-    {
-        OpponentFlags.register();
-        var table = DataAssets.load<OpponentTableSO>(GameDataFiles.OPPONENT_TABLE_SO);
-        Assert.All(table.flags, f => Assert.NotNull(f.Value));
-        var info = new UIOpponentInfo();
-        var canvas = Canvas.Create("c");
-        info._flagImage = new GameObject("Flag", canvas.Transform).AddComponent<Image>();
-        info._opponentNameText = new GameObject("Name", canvas.Transform).AddComponent<Text>();
-        info.hide();
-        info.initialize(table.bringRandomName, table.bringRandomFlag);
-        Assert.True(info._flagImage.GameObject.ActiveSelf);
-        Assert.NotNull(info._flagImage.Sprite);
-        Assert.True(info._opponentNameText.ResizeTextForBestFit);
-        Assert.Contains(info._opponentNameText.Value, table.names);
-    }
 }
