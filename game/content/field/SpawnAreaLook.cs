@@ -76,7 +76,9 @@ public static class SpawnAreaLook
             _rect ??= GetComponent<RectTransform>();
             var p = camera.WorldToScreenPoint(anchor.Position + offset);
             float scale = canvas.ScaleFactor <= 0f ? 1f : canvas.ScaleFactor;
-            _rect!.AnchoredPosition = new Vector2(p.X, p.Y) / scale;
+            var at = new Vector2(p.X, p.Y) / scale;
+            // Moving a label lays it out again: only when the camera or the anchor moved.
+            if (Vector2.DistanceSquared(at, _rect!.AnchoredPosition) > 0.01f) _rect.AnchoredPosition = at;
         }
     }
 
