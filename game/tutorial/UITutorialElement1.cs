@@ -47,8 +47,12 @@ public class UITutorialElement1 : UIBaseTutorialElement
     public override void activate()
     {
         base.activate();
+        // The last card the search returns; a disabled card could never take the tap, so the last usable one.
         var cards = FindObjectsOfType<UICardElement>();
-        _firstCardElement = cards.Count > 0 ? cards[^1] : null;
+        _firstCardElement = null;
+        for (int i = cards.Count - 1; i >= 0 && _firstCardElement is null; i--)
+            if (!cards[i].isDisabled) _firstCardElement = cards[i];
+        if (_firstCardElement is null && cards.Count > 0) _firstCardElement = cards[^1];
         _spawnArea = FindObjectOfType<SpawnArea>();
         firstStep();
     }

@@ -115,6 +115,26 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void the_first_tutorial_frames_the_last_card_that_can_take_the_tap()
+    {
+        _ui.gameMenu.menuWillAppear();
+        var level = new LevelSO
+        {
+            cardInfos = new[]
+            {
+                new CardInfo { cardType = CharacterType.Swordsman }, new CardInfo { cardType = CharacterType.Archer },
+                new CardInfo { cardType = CharacterType.Tank, disableCard = true },
+            },
+        };
+        new GameObject("Sender").AddComponent<Sender>().dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
+        _manager.activateTutorial(TutorialType.Tutorial1);
+        var archer = _ui.gameMenu.cards[1];
+        Assert.Same(archer, _ui.tutorial1.firstCardElement);
+        Assert.Same(archer.GameObject, menu.catchTriggerEvents.target);
+        Assert.Equal(new[] { true }, _states);
+    }
+
+    [Fact]
     public void the_hole_opens_after_a_third_of_a_second_and_reaches_its_size_at_073()
     {
         var mask = menu.uiTutorialMask;

@@ -202,11 +202,9 @@ public static class GameUiBuilder
 
     // ---- the card template ---------------------------------------------------------------------
 
-    static void registerCardTemplate()
-    {
-        if (ObjectTemplate.Find(CARD_TEMPLATE) is not null) return;
-        ObjectTemplate.Register(CARD_TEMPLATE, buildCard);
-    }
+    static void registerCardTemplate() => ObjectTemplate.Register(CARD_TEMPLATE, s_buildCard);
+
+    static readonly Func<GameObject> s_buildCard = buildCard;
 
     /// <summary>One card: face and button on the root; name, highlight, fill bar, count and still-to-come counter below.</summary>
     static GameObject buildCard()
