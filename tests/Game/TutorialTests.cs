@@ -304,3 +304,46 @@ public sealed class TutorialTests
         Assert.False(go.ActiveSelf);
     }
 }
+
+public sealed class JoystickTutorialTests
+{
+    [Fact]
+    public void the_swipe_hint_ignores_touches_during_its_minimum_time_then_fades_out_once_on_the_next()
+    {
+        var (host, _) = TestWorld.start();
+        var input = new ScriptedInputSource();
+        host.InputSource = input;
+        var canvas = Canvas.Create("Hint", 10);
+        World.Current.BeginDeferredLifecycle();
+        var go = new GameObject("Joystick", canvas.Transform);
+        go.AddComponent<RectTransform>();
+        var group = go.AddComponent<CanvasGroup>();
+        var pad = new GameObject("Pad", go.Transform).AddComponent<RectTransform>();
+        pad.SizeDelta = new Vector2(400, 300);
+        var hand = new GameObject("Hand", go.Transform).AddComponent<RectTransform>();
+        var hint = go.AddComponent<JoystickTutorial>();
+        hint.background = pad; hint.hand = hand; hint.canvasGroup = group; hint.minShowDuration = 1f; hint.handMovementArea = 0.5f;
+        int hidden = 0;
+        hint.onHideCallback = () => hidden++;
+        World.Current.EndDeferredLifecycle();
+
+        Assert.True(go.ActiveSelf);
+        Assert.Equal(new Vector2(100, 75), hint.backgroundSize);
+        host.RunFor(0.4f);
+        Assert.Equal(JoystickTutorialState.ACTIVE, hint.state);
+        Assert.Equal(1f, group.Alpha);
+        input.Hold(new Vector2(500, 500), 20);
+        host.Step(20);
+        Assert.Equal(JoystickTutorialState.ACTIVE, hint.state);   // too early: the touch does nothing
+        Assert.InRange(hand.LocalPosition.X, -100.01f, 100.01f);
+        input.Release(40);
+        host.RunFor(0.8f);
+        input.Hold(new Vector2(500, 500), 60);
+        host.Step(2);
+        Assert.Equal(JoystickTutorialState.CLOSING, hint.state);
+        host.RunFor(0.4f);
+        Assert.Equal(JoystickTutorialState.CLOSED, hint.state);
+        Assert.False(go.ActiveSelf);
+        Assert.Equal(1, hidden);
+    }
+}
