@@ -51,7 +51,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     static Mesh Upload(EngineMesh src)
     {
         var v = src.Vertices; var n = src.Normals; var c = src.Colors; var uv = src.UVs; var idx = src.Indices;
-        if (src.FlatShaded) Weld(ref v, ref n, ref c, ref uv, ref idx);
         int triangles = idx.Length / 3;
         bool indexed = v.Length <= ushort.MaxValue + 1;
         int count = indexed ? v.Length : triangles * 3;
@@ -78,36 +77,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Raylib.UploadMesh(ref m, false);
         return m;
-    }
-
-    /// <summary>
-    /// Shares the vertices that differ only in their normal (a flat-shaded mesh repeats each corner per face;
-    /// the shader takes the face normal from screen-space derivatives instead).
-    /// </summary>
-    static void Weld(ref Vector3[] v, ref Vector3[] n, ref Castlefront.Engine.Color[]? c, ref Vector2[]? uv, ref int[] idx)
-    {
-        var map = new Dictionary<(Vector3, Castlefront.Engine.Color, Vector2), int>(v.Length);
-        var remap = new int[v.Length];
-        var nv = new List<Vector3>(v.Length);
-        var nc = c is null ? null : new List<Castlefront.Engine.Color>(v.Length);
-        var nuv = uv is null ? null : new List<Vector2>(v.Length);
-        for (int i = 0; i < v.Length; i++)
-        {
-            var key = (v[i], c is null ? default : c[i], uv is null ? default : uv[i]);
-            if (!map.TryGetValue(key, out int j))
-            {
-                j = nv.Count;
-                map.Add(key, j);
-                nv.Add(v[i]);
-                nc?.Add(c![i]);
-                nuv?.Add(uv![i]);
-            }
-            remap[i] = j;
-        }
-        var ni = new int[idx.Length];
-        for (int i = 0; i < idx.Length; i++) ni[i] = remap[idx[i]];
-        v = nv.ToArray(); c = nc?.ToArray(); uv = nuv?.ToArray(); idx = ni;
-        n = new Vector3[v.Length]; // unused: the shader derives flat normals
     }
 
     internal static Raylib_cs.Color ToRaylib(Castlefront.Engine.Color c) => new(

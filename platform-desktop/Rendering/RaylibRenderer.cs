@@ -29,7 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly RenderBatcher _batcher = new();
     readonly GpuMeshCache _meshes = new();
     readonly Shader _lit;
-    readonly int _locFlat, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
+    readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     Material _material;
     readonly Texture2D _softDot;
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -49,7 +49,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!IsShaderValid(_lit)) throw new InvalidOperationException("[RaylibRenderer] the lit shader did not compile (see the GL log above)");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
-        _locFlat = GetShaderLocation(_lit, "flatShading");
         _locLightDir = GetShaderLocation(_lit, "lightDir");
         _locLightColor = GetShaderLocation(_lit, "lightColor");
         _locAmbient = GetShaderLocation(_lit, "ambientColor");
@@ -197,8 +196,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void DrawBatch(in DrawBatch b, ReadOnlySpan<Matrix4x4> instances)
     {
         var gpu = _meshes.Get(b.Mesh);
-        // The draw goes out at once (it is not queued), so a uniform set here is this draw's own.
-        SetShaderValue(_lit, _locFlat, b.Mesh.FlatShaded ? 1f : 0f, ShaderUniformDataType.Float);
         if (b.Mirrored) Rlgl.SetCullFace(CullFaceBack); // a mirrored transform turns our clockwise faces round
         fixed (Matrix4x4* p = instances.Slice(b.Start, b.Count))
             DrawMeshInstanced(gpu, _material, p, b.Count);

@@ -28,7 +28,6 @@ public sealed partial class Mesh
         IsValid = Validate(name, vertices, indices, normals, colors, uvs);
         Normals = normals is not null || !IsValid ? normals ?? new Vector3[vertices.Length] : ComputeNormals(vertices, indices);
         Bounds = ComputeBounds(vertices);
-        FlatShaded = IsValid && IsFlat(Vertices, Normals, Indices);
     }
 
     /// <summary>Replaces the geometry; the desktop renderer uploads it again on its next draw (fine now and then, costly every frame).</summary>
@@ -38,7 +37,6 @@ public sealed partial class Mesh
         IsValid = Validate(Name, vertices, indices, normals, colors, uvs);
         Normals = normals is not null || !IsValid ? normals ?? new Vector3[vertices.Length] : ComputeNormals(vertices, indices);
         Bounds = ComputeBounds(vertices);
-        FlatShaded = IsValid && IsFlat(Vertices, Normals, Indices);
         Version++;
     }
 
@@ -50,26 +48,6 @@ public sealed partial class Mesh
     /// are logged once when built and are not drawn.
     /// </summary>
     public bool IsValid { get; private set; }
-
-    /// <summary>
-    /// Every triangle's vertex normals are its face normal (the procedural shapes, faceted models). The desktop
-    /// renderer then shares vertices between faces on the GPU and works the face normal out per pixel, which
-    /// cuts the vertex work, the main cost of software rendering, by about four.
-    /// </summary>
-    public bool FlatShaded { get; private set; }
-
-    static bool IsFlat(Vector3[] v, Vector3[] n, int[] idx)
-    {
-        if (idx.Length == 0) return false;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
-        {
-            var f = Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]);
-            if (f.LengthSquared() < 1e-20f) continue;
-            f = Vector3.Normalize(f);
-            for (int k = 0; k < 3; k++) if (Vector3.Dot(f, n[idx[i + k]]) < 0.999f) return false;
-        }
-        return true;
-    }
 
     static bool Validate(string name, Vector3[] v, int[] idx, Vector3[]? n, Color[]? c, Vector2[]? uv)
     {

@@ -103,11 +103,10 @@ public class ProceduralMeshTests
 
     [Theory]
     [MemberData(nameof(Closed))]
-    public void Solid_is_closed_faces_outward_with_flat_normals_and_fits_its_unit_box(string name)
+    public void Solid_is_closed_faces_outward_with_face_normals_and_fits_its_unit_box(string name)
     {
         var m = ByName(name);
         Assert.True(m.IsValid);
-        Assert.True(m.FlatShaded);
         Assert.Same(m, ByName(name)); // shared
         var v = m.Vertices; var idx = m.Indices;
         Assert.Equal(0, idx.Length % 3);
@@ -162,7 +161,7 @@ public class ProceduralMeshTests
         Assert.False(short_.IsValid);
         // Built from arrays with no normals: normals follow the winding.
         var tri = new Mesh("tri", new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitX }, new[] { 0, 1, 2 });
-        Assert.True(tri.IsValid && tri.FlatShaded);
+        Assert.True(tri.IsValid);
         Assert.True(Vector3.Distance(tri.Normals[0], -Vector3.UnitZ) < 1e-5f);
 
         var cam = new GameObject("cam").AddComponent<Camera>();
