@@ -148,33 +148,34 @@ public static class GameSprites
             float dx = x - centre.X, dy = y - centre.Y, cs = MathF.Cos(turn), sn = MathF.Sin(turn);
             return new Vector2(centre.X + dx * cs - dy * sn, centre.Y + dx * sn + dy * cs);
         }
-        // The limbs: an arc bulging backwards, drawn as short thick segments.
+        // The limbs: an arc bulging towards the aim, drawn as short thick segments; the string behind it.
         const int n = 14;
         Span<Vector2> arc = stackalloc Vector2[n + 1];
         for (int i = 0; i <= n; i++)
         {
-            float a = MathF.PI * (0.62f + 0.76f * i / n);
-            arc[i] = rot(150 + MathF.Cos(a) * 92, 174 + MathF.Sin(a) * 92);
+            float a = MathF.PI * (-0.4f + 0.8f * i / n);
+            arc[i] = rot(96 + MathF.Cos(a) * 96, 174 + MathF.Sin(a) * 96);
         }
-        for (int i = 0; i < n; i++) p.Line(arc[i], arc[i + 1], 20, Outline);
         var ends0 = arc[0]; var ends1 = arc[n];
-        p.Line(ends0, ends1, 5, new Color(0.95f, 0.95f, 0.9f));
+        p.Line(ends0, ends1, 7, Outline);
+        p.Line(ends0, ends1, 4, new Color(0.95f, 0.95f, 0.9f));
+        for (int i = 0; i < n; i++) p.Line(arc[i], arc[i + 1], 20, Outline);
         for (int i = 0; i < n; i++)
         {
             float w = 13f - 5f * MathF.Abs(i - n / 2f) / (n / 2f);
             p.Line(arc[i], arc[i + 1], w, new Color(0.62f, 0.36f, 0.14f));
         }
-        p.Line(rot(84, 174), rot(104, 174), 16, new Color(0.3f, 0.16f, 0.06f));
-        // The arrow, nocked on the string.
-        var tail = rot(70, 174); var head = rot(214, 174);
+        // The grip, then the arrow nocked on the string and resting on the grip.
+        p.Line(rot(192, 160), rot(192, 188), 18, new Color(0.3f, 0.16f, 0.06f));
+        var tail = rot(116, 174); var head = rot(222, 174);
         p.Line(tail, head, 11, Outline);
         p.Line(tail, head, 6, new Color(0.95f, 0.8f, 0.5f));
-        Span<Vector2> tipShape = stackalloc Vector2[] { rot(236, 174), rot(204, 156), rot(212, 174), rot(204, 192) };
+        Span<Vector2> tipShape = stackalloc Vector2[] { rot(246, 174), rot(214, 156), rot(222, 174), rot(214, 192) };
         p.FillPolygon(tipShape, Outline);
-        Span<Vector2> tipInner = stackalloc Vector2[] { rot(229, 174), rot(208, 162), rot(214, 174), rot(208, 186) };
+        Span<Vector2> tipInner = stackalloc Vector2[] { rot(239, 174), rot(218, 162), rot(224, 174), rot(218, 186) };
         p.FillPolygon(tipInner, new Color(0.82f, 0.86f, 0.92f));
-        Span<Vector2> f1 = stackalloc Vector2[] { rot(70, 174), rot(56, 154), rot(86, 154), rot(96, 174) };
-        Span<Vector2> f2 = stackalloc Vector2[] { rot(70, 174), rot(56, 194), rot(86, 194), rot(96, 174) };
+        Span<Vector2> f1 = stackalloc Vector2[] { rot(112, 174), rot(98, 156), rot(126, 156), rot(138, 174) };
+        Span<Vector2> f2 = stackalloc Vector2[] { rot(112, 174), rot(98, 192), rot(126, 192), rot(138, 174) };
         p.FillPolygon(f1, new Color(0.95f, 0.25f, 0.25f));
         p.FillPolygon(f2, new Color(0.95f, 0.25f, 0.25f));
     }
