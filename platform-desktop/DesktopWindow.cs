@@ -76,11 +76,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed or <paramref name="maxFrames"/> frames have run (0 = no limit).
-    /// With <paramref name="capturePath"/>, the last frame is saved there.
+    /// With <paramref name="capturePath"/>, the last frame is saved there. Frame-time figures are kept only for
+    /// runs with a frame budget.
     /// </summary>
     public RunSummary Run(GameHost host, int maxFrames = 0, string? capturePath = null)
     {
-        var times = new List<double>(maxFrames > 0 ? maxFrames : 1024);
+        var times = new List<double>(maxFrames > 0 ? maxFrames : 0);
         double sumUpdate = 0, sumDraw = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
@@ -104,7 +105,7 @@ public sealed class DesktopWindow : IDisposable
             stats.FrameMs = (float)frameMs;
             double hostMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             stats.UpdateMs = (float)Math.Max(0, hostMs - stats.RenderMs);
-            if (frames > 1 && times.Count < 1_000_000) times.Add(frameMs);
+            if (frames > 1 && maxFrames > 0) times.Add(frameMs); // sized up front: no growth while running
             sumUpdate += stats.UpdateMs; sumDraw += stats.CpuDrawMs;
             if (lastFrame)
             {

@@ -6,7 +6,7 @@ namespace Castlefront.Desktop;
 
 /// <summary>
 /// Our meshes uploaded to the GPU, re-uploaded when their geometry changes and freed when they have not
-/// been drawn for a while. Meshes of up to 65 535 vertices keep their indices (the native index type is
+/// been drawn for a while. Meshes of up to 65 536 vertices keep their indices (the native index type is
 /// 16 bits); bigger ones are unrolled into plain triangle lists.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
