@@ -11,6 +11,7 @@ public class EnemyCastle : Castle
     public const float AREA_COLLAPSE_MAX = 5f;
 
     internal CharacterTableSO _characterTable;
+    internal ObjectTemplate? _uiLevelGameProgressTemplate;
     internal Transform? _uiProgressBarPosition;
     internal BaseCharacter[] _castleArchers = Array.Empty<BaseCharacter>();
     public Action<List<BaseCharacter>>? onEnemyWaveGenerated;
@@ -27,11 +28,10 @@ public class EnemyCastle : Castle
     internal bool _collapsePending;
     LevelManager? _levelManager;
     TutorialManager? _tutorialManager;
+    UIGameMenuCanvas? _uiGameMenuCanvas;
+    UILevelGameProgress? _progressBar;
     internal bool _ignoreCollapseOperationForOnce;
     internal bool _isPaused;
-
-    /// <summary>Called with the castle's health ratio after every hit (the health bar binds here).</summary>
-    public Action<float>? onHealthRatioChanged;
 
     readonly Quarn.EventHandler<Transform> _onCatapultRockHit;
     readonly Quarn.EventHandler<bool> _onTutorialStateChange;
@@ -65,7 +65,6 @@ public class EnemyCastle : Castle
         this.removeListener(Events.TUTORIAL_STATE_CHANGE, _onTutorialStateChange);
     }
 
-    protected override void OnDestroy() => stopSpawn();
 
     public override void initialize(LevelSO levelSO)
     {
@@ -75,9 +74,30 @@ public class EnemyCastle : Castle
         _tutorialManager = TutorialManager.instance;
         _cameraManager = CameraManager.instance;
         _destructible?.PrepareClusters(1, minorClusters: false);
+        createProgressBar();
         if (!levelSO.useCastleArcher)
             for (int i = 0; i < _castleArchers.Length; i++)
                 if (_castleArchers[i].Alive()) _castleArchers[i].GameObject.SetActive(false);
+    }
+
+    /// <summary>The health bar on the battle overlay, just below the castle's anchor on the screen.</summary>
+    void createProgressBar()
+    {
+        _uiGameMenuCanvas = EngineObject.FindObjectOfType<UIGameMenuCanvas>(true);
+        var camera = _cameraManager?.activeCamera ?? Camera.Main;
+        if (_uiLevelGameProgressTemplate is null || _uiProgressBarPosition is null || _uiGameMenuCanvas is null
+            || _uiGameMenuCanvas.Transform.ChildCount == 0 || camera is null) return;
+        var parent = _uiGameMenuCanvas.Transform.GetChild(0);
+        var point = camera.WorldToScreenPoint(_uiProgressBarPosition.Position - Vector3.UnitY * 1.1f);
+        _progressBar = _uiLevelGameProgressTemplate.Instantiate(parent).GetComponent<UILevelGameProgress>();
+        _progressBar?.initialize(new Vector3(Screen.Width * 0.5f, point.Y - Screen.Height * 0.01f, point.Z), 1f);
+    }
+
+    /// <summary>The health bar goes with the level.</summary>
+    protected override void OnDestroy()
+    {
+        stopSpawn();
+        if (_progressBar.Alive()) EngineObject.Destroy(_progressBar!.GameObject);
     }
 
     protected override void Update()
@@ -96,7 +116,7 @@ public class EnemyCastle : Castle
         if (_isDestroyed) return false;
         base.tookDamage(damage);
         float ratio = _health / _maxHealth;
-        onHealthRatioChanged?.Invoke(ratio);
+        if (_progressBar.Alive()) _progressBar!.update(ratio);
         if (_ignoreCollapseOperationForOnce) _ignoreCollapseOperationForOnce = false;
         else if (_collapsePending)
         {

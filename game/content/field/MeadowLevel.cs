@@ -80,8 +80,9 @@ public static class MeadowLevel
         castle._spawners = spawners;
         castle._castleTargetPoints = targetPoints(go.Transform, EnemyTargetPoints);
         castle._attackLocations = attackLocations(go.Transform);
-        var anchor = Parts.node("ProgressBarAnchor", go.Transform, new Vector3(0f, TowerHeight + 3.4f, 0f));
+        var anchor = Parts.node("ProgressBarAnchor", go.Transform, new Vector3(0f, TowerHeight + 6.5f, 0f));
         castle._uiProgressBarPosition = anchor.Transform;
+        castle._uiLevelGameProgressTemplate = ProgressTemplates.registerHealthBar();
         CastleArcherTemplates.placeOnWalls(castle);
         return castle;
     }

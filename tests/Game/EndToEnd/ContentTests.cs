@@ -1,0 +1,35 @@
+using System.Numerics;
+using Castlefront.Game.Tests.Support;
+using Quarn;
+
+namespace Castlefront.Game.Tests.EndToEnd;
+
+public class ContentTests
+{
+    [Fact]
+    public void from_the_main_camera_both_castles_and_the_spawn_area_are_above_the_card_row()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        var camera = Camera.Main!;
+        void above(Vector3 world, string what)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            Assert.True(p.Z > 0f, what + " is behind the camera");
+            Assert.InRange(p.X, 0f, Screen.Width);
+            Assert.True(p.Y > 0.18f * Screen.Height && p.Y < Screen.Height, what + " is at " + p.Y / Screen.Height);
+        }
+        foreach (var castle in new Castle[] { run.playerCastle, run.enemyCastle })
+        {
+            var c = castle.Transform.Position;
+            above(c + new Vector3(-FieldLayout.CastleHalfWidth, 0f, -FieldLayout.CastleHalfDepth), castle.Name + " near corner");
+            above(c + new Vector3(FieldLayout.CastleHalfWidth, FieldLayout.TowerHeight, FieldLayout.CastleHalfDepth), castle.Name + " far corner");
+        }
+        var area = run.playerCastle.spawnArea.Transform.Position;
+        above(area - FieldLayout.SpawnAreaSize * 0.5f, "spawn area near corner");
+        above(area + FieldLayout.SpawnAreaSize * 0.5f, "spawn area far corner");
+        Assert.Equal(2, run.playerCastle.spawners.Length);
+        Assert.Equal(9, run.enemyCastle.attackLocations.Length);
+        Assert.All(run.enemyCastle._destructible!.Pieces, p => Assert.NotNull(p.Collider));
+    }
+}
