@@ -94,8 +94,20 @@ public class UITutorialElement1 : UIBaseTutorialElement
         var c = camera.WorldToScreenPoint(area.Transform.Position);
         var size = new Vector2((b.X - a.X) * SPAWN_AREA_WIDTH_FACTOR, b.Y - a.Y);
         show(_selectTroopsText, false);
+        placeAbove(_tapAndHoldText, new Vector2(c.X, c.Y), size);
         _catchTrigger?.setTarget(area.GameObject);
         _tutorialMask?.showMask(new Vector2(c.X, c.Y), size, UITutorialMaskType.Rectangle, _showTapAndHold);
+    }
+
+    /// <summary>Puts a caption just above a hole (screen pixels), kept inside the screen whatever its shape.</summary>
+    static void placeAbove(Text? caption, Vector2 centre, Vector2 size)
+    {
+        if (!caption.Alive()) return;
+        var rt = caption!.RectTransform;
+        float half = rt.WorldRect.Height * 0.5f;
+        float y = centre.Y + size.Y * 0.5f + half + 0.01f * Screen.Height;
+        y = MathF.Min(y, Screen.Height - half);
+        rt.Position = new Vector3(Screen.Width * 0.5f, y, rt.Position.Z);
     }
 
     static void show(Text? caption, bool on)

@@ -83,6 +83,13 @@ public sealed class TutorialEndToEndTests : IDisposable
         Assert.Equal(CharacterType.Swordsman, combat._gameStateSO.selectedCharacterType);
         Assert.Same(element.spawnArea!.GameObject, menu.catchTriggerEvents.target);
         Assert.Equal(players, combat.idlePlayers.Count);
+        // The hole moves over the spawn area, with its caption just above it.
+        _host.RunFor(0.8f);
+        hole = menu.uiTutorialMask.maskRect.WorldRect;
+        Assert.True(hole.Contains(spawnAreaOnScreen()) && hole.Width > 200f, hole.ToString());
+        var caption = element._tapAndHoldText!;
+        Assert.True(caption.GameObject.ActiveSelf);
+        Assert.InRange(caption.RectTransform.WorldRect.YMin, hole.YMax, hole.YMax + 150f);
 
         // Holding on the spawn area spawns nothing while the overlay is up; only a tap goes through.
         _input.Hold(spawnAreaOnScreen(), 30);

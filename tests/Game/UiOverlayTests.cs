@@ -323,3 +323,64 @@ public sealed class UiOverlayTests
         Assert.StartsWith("flag_", info.flag!.Name);
     }
 }
+
+/// <summary>The overlay's texts stay on screen and apart at phone, tablet and landscape window shapes.</summary>
+public sealed class UiLayoutShapeTests
+{
+    sealed class Sender : Component { }
+
+    [Theory]
+    [InlineData(450, 975)]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(1600, 900)]
+    public void texts_stay_on_screen_and_do_not_overlap(int width, int height)
+    {
+        var (host, _) = TestWorld.start(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        // An input source of that size: without one the first frame puts the screen back to the reference size.
+        host.InputSource = new ScriptedInputSource { Width = width, Height = height };
+        var ui = GameUiBuilder.build(new GameObject("UI").Transform, new GameStateSO());
+        var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
+        levels._dataSO = new DataSO { level = 7 };
+        ui.gameMenu.menuWillAppear();
+        var sender = new GameObject("Sender").AddComponent<Sender>();
+        var level = new LevelSO { cardInfos = new[] { new CardInfo { cardType = CharacterType.Swordsman }, new CardInfo { cardType = CharacterType.Archer }, new CardInfo { cardType = CharacterType.Tank, disableCard = true } } };
+        sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
+        var cards = new GameObject("Cards").AddComponent<CardLogicManager>();
+        cards.initialize(level);
+        host.RunFor(1.6f);
+        var screen = new Rect(-1, -1, width + 2, height + 2);
+        var texts = new List<Text>();
+        bool underRow(Text t)
+        {
+            for (var p = t.Transform; p is not null; p = p.Parent)
+                if (ReferenceEquals(p, ui.gameMenu.cardRow.Transform)) return true;
+            return false;
+        }
+        void check(string when)
+        {
+            Canvas.ForceUpdateCanvases();
+            texts.Clear();
+            foreach (var t in EngineObject.FindObjectsOfType<Text>())
+                if (t.IsActiveAndEnabled && t.Value.Length > 0 && (ui.gameMenu.isMenuShown || !underRow(t))) texts.Add(t);
+            foreach (var t in texts)
+            {
+                var r = t.RectTransform.WorldRect;
+                Assert.True(screen.Contains(r.Min) && screen.Contains(r.Max), when + ": " + t.GameObject.Name + " " + r + " leaves the screen");
+                Assert.True(t.Fits, when + ": " + t.GameObject.Name + " '" + t.Value + "' does not fit its box");
+            }
+        }
+        check("battle");
+        // The row's cards sit side by side inside the screen.
+        var r0 = ui.gameMenu.cards[0].GetComponent<RectTransform>()!.WorldRect;
+        var r2 = ui.gameMenu.cards[2].GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(r0.XMin >= 0f && r2.XMax <= width, r0 + " " + r2);
+
+        sender.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Enemy));
+        host.RunFor(1f);
+        check("victory");
+        var title = ui.gameMenu.victoryImage!.GetComponentInChildren<Text>()!.RectTransform.WorldRect;
+        var next = ui.gameMenu.nextButton!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.False(title.Overlaps(next), title + " overlaps " + next);
+    }
+}

@@ -240,11 +240,11 @@ public static class GameUiBuilder
         fill.FillAmount = 0f;
 
         var icon = image(go.Transform, "CountIcon", null, new Vector2(-80f, -82f), new Vector2(50f, 50f));
-        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(-2f, -80f), new Vector2(110f, 96f), 84, Color.White, TextAnchor.MiddleLeft);
+        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(3f, -80f), new Vector2(120f, 104f), 84, Color.White, TextAnchor.MiddleLeft);
         outline(count, 5f);
 
         var pill = image(go.Transform, "TotalCard", null, new Vector2(76f, -80f), new Vector2(84f, 58f));
-        var totalCount = label(pill.Transform, "Count", "0", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(80f, 36f), 32, Color.White);
+        var totalCount = label(pill.Transform, "Count", "0", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(80f, 40f), 32, Color.White);
         var left = label(pill.Transform, "Left", "LEFT", new Vector2(0.5f), new Vector2(0f, -16f), new Vector2(80f, 20f), 17, new Color(1f, 0.9f, 0.6f));
 
         var element = go.AddComponent<UICardElement>();
