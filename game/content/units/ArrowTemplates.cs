@@ -40,9 +40,9 @@ public static class ArrowTemplates
         var shaft = Palette.get("ArrowShaft", Color.FromBytes(120, 82, 48));
         var tip = Palette.get("ArrowTip_" + tipColor.ToString(), tipColor, "Unlit");
         var feather = Palette.get("ArrowFeather", Color.FromBytes(245, 245, 240), "Unlit");
-        Parts.mesh("Shaft", root, Mesh.Box(), shaft, new Vector3(0f, 0f, -0.1f), new Vector3(0.06f, 0.06f, 1.0f), default, blobShadow: true);
-        Parts.mesh("Tip", root, Mesh.Cone(), tip, new Vector3(0f, 0f, 0.48f), new Vector3(0.16f, 0.26f, 0.16f), new Vector3(90f, 0f, 0f));
-        Parts.mesh("Fletching", root, Mesh.Box(), feather, new Vector3(0f, 0f, -0.55f), new Vector3(0.2f, 0.02f, 0.22f));
-        Parts.mesh("Fletching2", root, Mesh.Box(), feather, new Vector3(0f, 0f, -0.55f), new Vector3(0.02f, 0.2f, 0.22f));
+        Parts.mesh("Shaft", root, Mesh.Box(), shaft, new Vector3(0f, 0f, -0.2f), new Vector3(0.14f, 0.14f, 1.6f), default, blobShadow: true);
+        Parts.mesh("Tip", root, Mesh.Cone(), tip, new Vector3(0f, 0f, 0.8f), new Vector3(0.42f, 0.55f, 0.42f), new Vector3(90f, 0f, 0f));
+        Parts.mesh("Fletching", root, Mesh.Box(), feather, new Vector3(0f, 0f, -0.8f), new Vector3(0.32f, 0.03f, 0.3f));
+        Parts.mesh("Fletching2", root, Mesh.Box(), feather, new Vector3(0f, 0f, -0.8f), new Vector3(0.03f, 0.32f, 0.3f));
     }
 }

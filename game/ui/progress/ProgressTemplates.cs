@@ -45,4 +45,64 @@ public static class ProgressTemplates
         bar._progressBarRectTransform = fillRect;
         return root;
     }
+
+    /// <summary>
+    /// The tips: a canvas of their own above the battle overlay with three panels (a dark rounded plate and a
+    /// rich-text line each) in the upper middle of the screen, and the tips manager that shows them.
+    /// </summary>
+    public static TipsManager buildTips(Transform uiParent, int sortingOrder = 20)
+    {
+        var world = World.Current;
+        world.BeginDeferredLifecycle();
+        try
+        {
+            var canvas = Canvas.Create("TipsCanvas", sortingOrder, uiParent);
+            canvas.GameObject.AddComponent<CanvasScaler>();
+            var menuGo = new GameObject("UITipsMenu", canvas.Transform);
+            var menuRect = menuGo.AddComponent<RectTransform>();
+            menuRect.AnchorMin = Vector2.Zero;
+            menuRect.AnchorMax = Vector2.One;
+            menuRect.OffsetMin = Vector2.Zero;
+            menuRect.OffsetMax = Vector2.Zero;
+            var plate = SpriteFactory.RoundedCard(24, new Color(0.08f, 0.07f, 0.12f, 0.86f), new Color(0.16f, 0.13f, 0.2f, 0.86f), new Color(1f, 0.86f, 0.45f), 3f, "TipPlate");
+            var panels = new RectTransform[3];
+            var texts = new Text[3];
+            for (int i = 0; i < 3; i++)
+            {
+                var p = new GameObject("Tip_" + (i + 1), menuGo.Transform);
+                var r = p.AddComponent<RectTransform>();
+                r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.72f);
+                r.SizeDelta = new Vector2(980f, 150f);
+                var img = p.AddComponent<Image>();
+                img.Sprite = plate;
+                img.Type = Image.ImageType.Sliced;
+                img.RaycastTarget = false;
+                p.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+                var t = new GameObject("Text", p.Transform);
+                var tr = t.AddComponent<RectTransform>();
+                tr.AnchorMin = Vector2.Zero;
+                tr.AnchorMax = Vector2.One;
+                tr.OffsetMin = new Vector2(30f, 16f);
+                tr.OffsetMax = new Vector2(-30f, -16f);
+                var text = t.AddComponent<Text>();
+                text.FontSize = 54;
+                text.ResizeTextForBestFit = true;
+                text.ResizeTextMinSize = 20;
+                text.ResizeTextMaxSize = 56;
+                text.Alignment = TextAnchor.MiddleCenter;
+                text.Color = Color.White;
+                text.SupportRichText = true;
+                t.AddComponent<Shadow>().EffectDistance = new Vector2(3f, -3f);
+                panels[i] = r;
+                texts[i] = text;
+            }
+            var menu = menuGo.AddComponent<UITipsMenu>();
+            menu._uiTipsElements = panels;
+            menu._uiTipsElementsText = texts;
+            var tips = new GameObject("TipsManager", uiParent).AddComponent<TipsManager>();
+            tips._uiTipsMenu = menu;
+            return tips;
+        }
+        finally { world.EndDeferredLifecycle(); }
+    }
 }
