@@ -26,7 +26,11 @@ public sealed class Material
     /// <summary>Increments on every property change.</summary>
     public int Version { get; private set; }
 
-    public Material(string name, Color baseColor) { Name = name; _colors[BaseColorProperty] = baseColor; }
+    // The two values the renderer reads for every part every frame, kept beside the tables.
+    Color _baseColor = Color.White;
+    float _emissive;
+
+    public Material(string name, Color baseColor) { Name = name; _colors[BaseColorProperty] = baseColor; _baseColor = baseColor; }
     public Material(string name = "Material") : this(name, Color.White) { }
 
     /// <summary>A copy with the same properties (a renderer's own material).</summary>
@@ -38,16 +42,18 @@ public sealed class Material
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._ints) _ints[kv.Key] = kv.Value;
+        _baseColor = source._baseColor;
+        _emissive = source._emissive;
     }
 
-    public Color Color { get => GetColor(BaseColorProperty); set => SetColor(BaseColorProperty, value); }
-    public float EmissiveValue { get => GetFloat(EmissiveValueProperty); set => SetFloat(EmissiveValueProperty, value); }
+    public Color Color { get => _baseColor; set => SetColor(BaseColorProperty, value); }
+    public float EmissiveValue { get => _emissive; set => SetFloat(EmissiveValueProperty, value); }
 
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _ints.ContainsKey(name);
 
-    public void SetFloat(string name, float v) { _floats[name] = v; Version++; }
+    public void SetFloat(string name, float v) { _floats[name] = v; if (name == EmissiveValueProperty) _emissive = v; Version++; }
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetColor(string name, Color v) { _colors[name] = v; Version++; }
+    public void SetColor(string name, Color v) { _colors[name] = v; if (name == BaseColorProperty) _baseColor = v; Version++; }
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : (name == BaseColorProperty ? Color.White : Color.Black);
     public void SetVector(string name, Vector4 v) { _vectors[name] = v; Version++; }
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;

@@ -111,7 +111,8 @@ public sealed class RenderBatcher
         public float Depth;
     }
 
-    readonly Dictionary<(Mesh, bool), int> _slotOf = new(64);
+    // Keyed by reference (Mesh keeps object equality), one table per facing: cheaper than a tuple key.
+    readonly Dictionary<Mesh, int> _slotOf = new(64), _mirroredSlotOf = new(8);
     Mesh[] _slotMesh = new Mesh[64];
     bool[] _slotMirrored = new bool[64];
     int[] _slotCount = new int[64];
@@ -195,7 +196,8 @@ public sealed class RenderBatcher
 
     int SlotOf(Mesh mesh, bool mirrored)
     {
-        if (_slotOf.TryGetValue((mesh, mirrored), out int s)) return s;
+        var table = mirrored ? _mirroredSlotOf : _slotOf;
+        if (table.TryGetValue(mesh, out int s)) return s;
         s = _slotTotal++;
         if (s == _slotMesh.Length)
         {
@@ -207,7 +209,7 @@ public sealed class RenderBatcher
         _slotMesh[s] = mesh;
         _slotMirrored[s] = mirrored;
         _slotCount[s] = 0;
-        _slotOf.Add((mesh, mirrored), s);
+        table.Add(mesh, s);
         return s;
     }
 
@@ -270,13 +272,14 @@ public sealed class RenderBatcher
         // Transparent items still refer to slots by number: keep the meshes they use.
         for (int i = 0; i < _transparentCount; i++) _slotCount[_transparent[i].Slot]++;
         _slotOf.Clear();
+        _mirroredSlotOf.Clear();
         int kept = 0;
         for (int s = 0; s < _slotTotal; s++)
         {
             if (_slotCount[s] == 0) { _slotMesh[s] = null!; continue; }
             _slotMesh[kept] = _slotMesh[s];
             _slotMirrored[kept] = _slotMirrored[s];
-            _slotOf[(_slotMesh[kept], _slotMirrored[kept])] = kept;
+            (_slotMirrored[kept] ? _mirroredSlotOf : _slotOf)[_slotMesh[kept]] = kept;
             kept++;
         }
         for (int s = kept; s < _slotTotal; s++) _slotMesh[s] = null!;

@@ -366,6 +366,22 @@ public class RenderingSupportTests
     }
 
     [Fact]
+    public void Material_values_set_by_name_or_property_agree_and_copies_keep_them()
+    {
+        var m = new Material("m", Color.Red);
+        m.SetColor(Material.BaseColorProperty, Color.Green);
+        m.SetFloat(Material.EmissiveValueProperty, 0.7f);
+        Assert.Equal((Color.Green, 0.7f), (m.Color, m.EmissiveValue));
+        m.Color = Color.Blue;
+        Assert.Equal(Color.Blue, m.GetColor(Material.BaseColorProperty));
+        var copy = new Material(m);
+        Assert.Equal((Color.Blue, 0.7f), (copy.Color, copy.EmissiveValue));
+        copy.EmissiveValue = 0f;
+        Assert.Equal(0.7f, m.EmissiveValue);
+        Assert.Equal(Color.White, new Material().Color);
+    }
+
+    [Fact]
     public void Debug_lines_last_one_frame_and_need_the_debug_view()
     {
         var host = new GameHost();
