@@ -239,12 +239,15 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         for (int i = 0; i < _deathList.Count; i++)
         {
             var t = _deathList[i];
+            // A troop reported dead just before the level was torn down is gone with it: nothing to retire.
+            if (!t.Alive()) continue;
             if (t.target is not null) t.target.removeAttacker(t);
             var attackers = t.attackerList;
             for (int k = 0; k < attackers.Count; k++) attackers[k].removeTarget();
             addToDeathList(t);
         }
-        for (int i = 0; i < _deathList.Count; i++) _deathList[i].death();
+        for (int i = 0; i < _deathList.Count; i++)
+            if (_deathList[i].Alive()) _deathList[i].death();
         _deathList.Clear();
     }
 

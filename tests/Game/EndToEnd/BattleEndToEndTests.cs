@@ -138,6 +138,42 @@ public class BattleEndToEndTests
         Assert.Equal(PartyType.Player, run.combat.idlePlayers[0].partyType);
     }
 
+    [Fact]
+    public void a_troop_reported_dead_as_the_level_is_torn_down_does_not_break_the_next_level()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        run.selectCard(CharacterType.Swordsman);
+        run.holdSpawnArea = true;
+        run.host.RunFor(1f);
+        run.holdSpawnArea = false;
+        // Within one frame, after the combat manager's update: a kill, then Retry. The teardown destroys the
+        // troop at the end of that frame, while it is still in the death note.
+        var doomed = run.combat.idlePlayers[0];
+        var late = new GameObject("Late").AddComponent<LateKillAndRetry>();
+        late.victim = doomed;
+        run.host.Step(3);
+        Assert.False(doomed.GameObject.Exists);
+        Assert.Empty(run.combat._deathList);
+        Assert.DoesNotContain(run.log.Entries, e => e.Level == LogLevel.Error);
+        run.selectCard(CharacterType.Swordsman);
+        run.holdSpawnArea = true;
+        run.host.RunFor(1f);
+        Assert.NotEmpty(run.combat.idlePlayers);
+    }
+
+    sealed class LateKillAndRetry : Component
+    {
+        public BaseCharacter? victim;
+        protected override void Update()
+        {
+            if (victim is null) return;
+            victim.requestDeath(null);
+            victim = null;
+            this.dispatchEvent(new Event<object>(Events.LEVEL_FAILED, this));
+        }
+    }
+
     sealed class SaveProbe : Component
     {
         public Action? onGenerated;
