@@ -183,7 +183,7 @@ public static class GameUiBuilder
 
     static Button button(Transform parent, string name, string text, Color top, Color bottom)
     {
-        var rt = node(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(520f, 170f));
+        var rt = node(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(520f, 170f));
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = SpriteFactory.RoundedCard(40, top, bottom, new Color(1f, 1f, 1f, 0.95f), 6f, name);
         image.Type = Image.ImageType.Sliced;
