@@ -74,6 +74,16 @@ public sealed class FracturedBody : Component
     public float Density { get; set; } = 1f;
     /// <summary>After a collapse, pieces no longer resting on the ground through other pieces come off too.</summary>
     public bool CollapseUnsupported { get; set; } = true;
+    /// <summary>
+    /// How an area-collapse size becomes a radius in world units: scale x size^exponent (1 and 1: the size is
+    /// the radius). A castle worn down by many small crumbles and felled by one large one uses an exponent
+    /// above 1, so that wear takes a block or two at a time and the final collapse takes a chunk.
+    /// </summary>
+    public float CollapseRadiusScale { get; set; } = 1f;
+    public float CollapseRadiusExponent { get; set; } = 1f;
+
+    /// <summary>The world radius an area collapse of <paramref name="size"/> reaches.</summary>
+    public float CollapseRadius(float size) => size <= 0f ? 0f : CollapseRadiusScale * MathF.Pow(size, CollapseRadiusExponent);
     /// <summary>Pieces closer than this (world units) count as touching.</summary>
     public float ContactGap { get; set; } = 0.02f;
     /// <summary>Demolition turns off the colliders and makes kinematic the rigid body of the body's own object.</summary>
@@ -205,6 +215,7 @@ public sealed class FracturedBody : Component
     public int AreaCollapse(float size)
     {
         Initialize();
+        size = CollapseRadius(size);
         float top = float.MinValue;
         foreach (var p in _pieces) if (!p.IsDetached) top = MathF.Max(top, p.WorldBounds.Max.Y);
         if (top == float.MinValue) return 0;
@@ -212,13 +223,18 @@ public sealed class FracturedBody : Component
         foreach (var p in _pieces) if (!p.IsDetached && p.WorldBounds.Max.Y >= top - MathF.Max(size, 0.01f)) _tmp.Add(p);
         var pick = _tmp[Rng.Range(0, _tmp.Count)];
         _tmp.Clear();
-        return AreaCollapse(pick.WorldBounds.Center, size);
+        return CollapseAround(pick.WorldBounds.Center, size);
     }
 
     /// <summary>Detaches the intact pieces of the nearest piece's cluster that come within <paramref name="size"/> of the point.</summary>
     public int AreaCollapse(Vector3 point, float size)
     {
         Initialize();
+        return CollapseAround(point, CollapseRadius(size));
+    }
+
+    int CollapseAround(Vector3 point, float size)
+    {
         if (!(size >= 0f)) return 0;
         FracturePiece? nearest = null; float best = float.MaxValue;
         foreach (var p in _pieces)

@@ -26,6 +26,9 @@ public class CrumblingCastle : Component
         fractured.Density = 0.6f;
         fractured.CollapseKick = 1.5f;
         fractured.CollapseUnsupported = true;
+        // Wear (sizes 1 to 2.5, at most twice a second) takes a block or a few; the fall (size 5) a chunk.
+        fractured.CollapseRadiusScale = 0.15f;
+        fractured.CollapseRadiusExponent = 2f;
         body.AddComponent<CrumblingCastle>()._body = fractured;
         return fractured;
     }
