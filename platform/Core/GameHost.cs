@@ -54,6 +54,8 @@ public sealed class GameHost
         Time.FixedDeltaTime = Options.FixedDeltaTime;
         global::Castlefront.Engine.Input.Reset();
         Screen.s_width = Options.ScreenWidth; Screen.s_height = Options.ScreenHeight;
+        global::Castlefront.Engine.Input.Snapshot.ScreenWidth = Options.ScreenWidth;
+        global::Castlefront.Engine.Input.Snapshot.ScreenHeight = Options.ScreenHeight;
         Rng.Seed(Options.Seed);
         Storage.DataDirectory = Options.DataDirectory;
         Camera.ResetAll();

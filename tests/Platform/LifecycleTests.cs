@@ -302,3 +302,15 @@ public class MathTests
         Assert.Equal(45f, Vec3.Angle(r, Vector3.UnitZ), 2);
     }
 }
+
+public class HostScreenTests
+{
+    [Fact]
+    public void A_host_without_an_input_source_keeps_the_screen_size_it_was_given()
+    {
+        var host = new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 1280 });
+        host.Step(2);
+        Assert.Equal(640, Screen.Width);
+        Assert.Equal(1280, Screen.Height);
+    }
+}
