@@ -12,7 +12,7 @@ public enum QueryTriggerInteraction { UseGlobal = 0, Ignore = 1, Collide = 2 }
 public struct RaycastHit
 {
     public Vector3 Point;
-    /// <summary>Surface normal at the hit; zero when the ray started inside the collider.</summary>
+    /// <summary>Surface normal at the hit (a ray never reports a box, sphere or capsule it starts inside).</summary>
     public Vector3 Normal;
     public float Distance;
     public Collider Collider;
@@ -25,6 +25,7 @@ public sealed partial class PhysicsSystem
 {
     DynamicTree.RayCastFilterPre _rayPre = null!;
     DynamicTree.RayCastFilterPost _rayCollect = null!;
+    DynamicTree.RayCastFilterPost _rayOutside = null!;
     int _qMask;
     bool _qTriggers;
     float _qMax;
@@ -35,13 +36,21 @@ public sealed partial class PhysicsSystem
     void InitQueries()
     {
         _rayPre = proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c);
+        _rayOutside = static r => !StartsInside(r);
         _rayCollect = r =>
         {
-            if (r.Lambda < _qMax && r.Entity is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c))
+            if (r.Lambda < _qMax && !StartsInside(r) && r.Entity is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c))
                 _allHits.Add(new RaycastHit { Point = _qOrigin + _qDir * r.Lambda, Normal = r.Normal, Distance = r.Lambda, Collider = c });
             return false; // keep walking: every hit is collected
         };
     }
+
+    /// <summary>
+    /// True when the ray's origin lies inside a solid shape (box, sphere, capsule): such a collider is not
+    /// a hit, so a probe starting inside a body sees what lies beyond it. Mesh triangles have no inside
+    /// and keep reporting a hit at the origin.
+    /// </summary>
+    static bool StartsInside(in DynamicTree.RayCastResult r) => r.Normal == JVector.Zero && r.Entity is not TriangleShape;
 
     bool Accepts(Collider c) => (_qMask & (1 << (c.GameObject.Layer & 31))) != 0 && (_qTriggers || !c.IsTrigger);
 
@@ -62,13 +71,13 @@ public sealed partial class PhysicsSystem
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         var tree = _world.DynamicTree;
-        if (!tree.RayCast(origin, dir, max, _rayPre, null, out var proxy, out JVector n, out float lambda))
+        if (!tree.RayCast(origin, dir, max, _rayPre, _rayOutside, out var proxy, out JVector n, out float lambda))
         {
             // A ray exactly along a shared triangle edge can slip between both triangles: try once more a hair aside.
             if (_meshColliderCount == 0) return false;
             var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
             side = Vector3.Normalize(side) * 1e-4f + Vector3.Normalize(Vector3.Cross(dir, side)) * 0.37e-4f;
-            if (!tree.RayCast(origin + side, dir, max, _rayPre, null, out proxy, out n, out lambda)) return false;
+            if (!tree.RayCast(origin + side, dir, max, _rayPre, _rayOutside, out proxy, out n, out lambda)) return false;
             origin += side;
         }
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;

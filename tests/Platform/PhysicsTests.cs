@@ -222,6 +222,60 @@ public class PhysicsTests
         Assert.Equal("unit", hits[0].GameObject.Name);
     }
 
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("sphere", false)]
+    [InlineData("capsule", false)]
+    [InlineData("box", true)]      // a shape of a moving body, as a knocked-off block is
+    [InlineData("capsule", true)]
+    public void A_ray_starting_inside_a_solid_collider_skips_it_and_hits_what_lies_beyond(string shape, bool onBody)
+    {
+        var host = NewHost();
+        var ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var block = new GameObject("block");
+        block.Transform.Position = new Vector3(0, 2, 0);
+        switch (shape)
+        {
+            case "box": block.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1); break;
+            case "sphere": block.AddComponent<SphereCollider>().Radius = 0.5f; break;
+            default: var c = block.AddComponent<CapsuleCollider>(); c.Radius = 0.4f; c.Height = 1.5f; break;
+        }
+        if (onBody) block.AddComponent<Rigidbody>().IsKinematic = true;
+        host.Frame();
+        var inside = new Vector3(0.05f, 2.1f, 0.05f);
+        var down = -Vector3.UnitY;
+
+        Assert.True(Physics.Raycast(inside, down, out var hit, 100f));
+        Assert.Same(ground, hit.GameObject);
+        Assert.Equal(2.1f, hit.Distance, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+        Assert.False(Physics.Raycast(inside, Vector3.UnitY, out _, 100f)); // nothing above but the block itself
+        var hits = new List<RaycastHit>();
+        Assert.Equal(1, Physics.RaycastAll(inside, down, hits, 100f, Physics.AllLayers));
+        Assert.Same(ground, hits[0].GameObject);
+
+        // From outside the block is still the first thing the ray meets.
+        Assert.True(Physics.Raycast(new Vector3(0.05f, 10, 0.05f), down, out hit, 100f));
+        Assert.Same(block, hit.GameObject);
+        Assert.Equal(2, Physics.RaycastAll(new Vector3(0.05f, 10, 0.05f), down, hits, 100f, Physics.AllLayers));
+    }
+
+    [Fact]
+    public void A_ray_starting_on_a_mesh_triangle_still_reports_it()
+    {
+        var host = NewHost();
+        var floor = new GameObject("floor");
+        floor.AddComponent<MeshCollider>().SetTriangles(
+            [new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)], [0, 1, 2, 0, 2, 3]);
+        host.Frame();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 1, 0.2f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(floor, hit.GameObject);
+        Assert.Equal(1f, hit.Distance, 3);
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 0, 0.2f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(floor, hit.GameObject);
+        Assert.Equal(0f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Queries_see_colliders_created_and_moved_this_frame()
     {
