@@ -10,6 +10,7 @@ public static class SwordsmanTemplates
     public const string PlayerName = "Swordsman_Player";
     public const string EnemyName = "Swordsman_Enemy";
 
+    /// <summary>Spacing kept from the unit it chases and fights (the castle approach stops closer).</summary>
     public const float AgentStoppingDistance = 1.6f;
     /// <summary>The rig is drawn a little larger than life so that troops read at phone size.</summary>
     public const float ModelScale = 1.3f;

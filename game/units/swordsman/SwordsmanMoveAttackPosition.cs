@@ -6,8 +6,14 @@ using Quarn.AI;
 public class SwordsmanMoveAttackPosition : SwordsmanStateBase
 {
     public const float TARGET_DISTANCE = 1.0f;
+    /// <summary>
+    /// The agent's stopping distance on the way to the attack location: inside <see cref="TARGET_DISTANCE"/>,
+    /// or the agent would halt short of the spot (the template's distance suits fights) and never strike.
+    /// </summary>
+    public const float APPROACH_STOPPING_DISTANCE = 0.6f;
     Castle? _targetCastle;
     Vector3 _attackLocation;
+    float _fightStoppingDistance = -1f;
 
     public SwordsmanMoveAttackPosition(int stateId, IFSM owner) : base(stateId, owner) { }
 
@@ -16,6 +22,11 @@ public class SwordsmanMoveAttackPosition : SwordsmanStateBase
         _targetCastle = LevelGenerator.instance!.bringCastle(_character.opponentType);
         _attackLocation = _targetCastle!.nextAttackLocation().Position;
         _animator.setTrigger(Animations.Run);
+        if (_agent.Alive())
+        {
+            _fightStoppingDistance = _agent.StoppingDistance;
+            _agent.StoppingDistance = MathF.Min(_fightStoppingDistance, APPROACH_STOPPING_DISTANCE);
+        }
         _agent.Destination = _attackLocation;
         _character.resumeAgent();
         _character.manageState = BaseCharacter.ManageState.ReadyToBeMatched;
@@ -26,5 +37,11 @@ public class SwordsmanMoveAttackPosition : SwordsmanStateBase
     {
         if (Vector3.Distance(_character.Transform.Position, _attackLocation) <= TARGET_DISTANCE)
             switchTo(SwordsmanFSM.SwordsmanState.AttackCastle);
+    }
+
+    public override void onExit()
+    {
+        if (_fightStoppingDistance >= 0f && _agent.Alive()) _agent.StoppingDistance = _fightStoppingDistance;
+        _fightStoppingDistance = -1f;
     }
 }
