@@ -2,15 +2,18 @@ using System.Numerics;
 using Quarn;
 
 /// <summary>
-/// Plays the game through the real input path, as a person would: taps the first troop card, holds a
-/// finger on the spawn area (moving between its spawners), follows a tutorial by tapping what it highlights,
-/// and once the result is in, taps Next after a win or Retry after a loss. The controls' screen rectangles
+/// Plays the game through the real input path, as a person would: picks the troop card that counters what the
+/// enemy has on the field (swordsmen beat archers, archers beat giants, giants beat swordsmen), else the card
+/// with the most troops in stock, holds a finger on the spawn area (moving between its spawners), follows a
+/// tutorial by tapping what it highlights, and once the result is in, taps Next after a win or Retry after a loss. The controls' screen rectangles
 /// come from <see cref="GameUiScreen"/>.
 /// </summary>
 public class AutoplayBot : Component
 {
     /// <summary>Seconds the bot looks at the result before it presses the button.</summary>
     public float resultPause = 1.5f;
+    /// <summary>Seconds between looks at the field to choose the card; a person does not switch every frame.</summary>
+    public float cardChoiceInterval = 1f;
 
     readonly ScriptedInputSource _input = new();
     readonly List<int> _wonLevels = new();
@@ -18,6 +21,8 @@ public class AutoplayBot : Component
     PartyType? _loser;
     float _resultTimer;
     float _sweep;
+    float _sinceCardChoice = float.PositiveInfinity;
+    readonly int[] _enemyCounts = new int[3];
 
     public AutoplayBot() { _onCastleDestroyed = onCastleDestroyed; }
 
@@ -50,6 +55,7 @@ public class AutoplayBot : Component
     protected override void Update()
     {
         if (_loser is not null) _resultTimer += Time.UnscaledDeltaTime;
+        _sinceCardChoice += Time.UnscaledDeltaTime;
     }
 
     // A tap is a press on one frame and a release on the next; a finger held on the spawn area is let go first.
@@ -101,11 +107,77 @@ public class AutoplayBot : Component
         }
         if (GameUiScreen.tryTutorialTarget(out at)) return true;
         var state = CombatManager.instance?._gameStateSO;
-        if (state is not null && state.selectedCharacterType == CharacterType.None && GameUiScreen.tryCardRect(0, out var card))
+        if (state is null) return false;
+        var selected = state.selectedCharacterType;
+        // A tutorial step between its taps keeps its card; otherwise look at the field now and then.
+        if (TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true) return false;
+        if (selected != CharacterType.None && _sinceCardChoice < cardChoiceInterval) return false;
+        _sinceCardChoice = 0f;
+        var wanted = chooseCard(selected);
+        if (wanted == CharacterType.None || wanted == selected) return false;
+        int index = GameUiScreen.cardIndexOf(wanted);
+        if (index < 0 || !GameUiScreen.tryCardRect(index, out var card)) return false;
+        at = card.Center;
+        return true;
+    }
+
+    /// <summary>The troop that beats <paramref name="enemy"/>, or None.</summary>
+    public static CharacterType counterOf(CharacterType enemy) => enemy switch
+    {
+        CharacterType.Archer => CharacterType.Swordsman,
+        CharacterType.Tank => CharacterType.Archer,
+        CharacterType.Swordsman => CharacterType.Tank,
+        _ => CharacterType.None,
+    };
+
+    /// <summary>
+    /// The card to play among those that can be tapped and have troops: the counter of the most numerous enemy
+    /// troop type on the field that has such a card, else the card with the largest stock (the current choice
+    /// wins a tie). None when no card can be played.
+    /// </summary>
+    CharacterType chooseCard(CharacterType selected)
+    {
+        var cards = CardLogicManager.instance;
+        var combat = CombatManager.instance;
+        if (cards is null || cards.cardLogicDatas is not { } datas) return CharacterType.None;
+        Array.Clear(_enemyCounts);
+        if (combat is not null)
         {
-            at = card.Center;
-            return true;
+            var enemies = combat.idleEnemy;
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                var e = enemies[i];
+                if (!e.Alive() || e.isDeath) continue;
+                int t = (int)e.type;
+                if ((uint)t < (uint)_enemyCounts.Length) _enemyCounts[t]++;
+            }
         }
+        // Most numerous enemy type first; a counter is only worth playing against troops that are there.
+        for (int round = 0; round < _enemyCounts.Length; round++)
+        {
+            int best = -1;
+            for (int t = 0; t < _enemyCounts.Length; t++)
+                if (_enemyCounts[t] > 0 && (best < 0 || _enemyCounts[t] > _enemyCounts[best])) best = t;
+            if (best < 0) break;
+            _enemyCounts[best] = 0;
+            var counter = counterOf((CharacterType)best);
+            if (playable(datas, counter)) return counter;
+        }
+        CharacterType pick = CharacterType.None;
+        int most = 0;
+        for (int i = 0; i < datas.Length; i++)
+        {
+            var d = datas[i];
+            if (d is null || !playable(datas, d.cardType)) continue;
+            if (d.count > most || (d.count == most && d.cardType == selected)) { most = d.count; pick = d.cardType; }
+        }
+        return pick;
+    }
+
+    static bool playable(CardLogicManager.CardLogicData[] datas, CharacterType type)
+    {
+        for (int i = 0; i < datas.Length; i++)
+            if (datas[i] is { } d && d.cardType == type) return d.count > 0 && GameUiScreen.cardIndexOf(type) >= 0;
         return false;
     }
 
