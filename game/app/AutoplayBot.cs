@@ -84,6 +84,7 @@ public class AutoplayBot : Component
             pointer.Position = at;
             pointer.Held = true;
             _tapAt = at;
+            _sinceCardChoice = 0f;
             _releasing = true;
             _wasHeld = true;
             if (isResult) tappedResult();
@@ -112,11 +113,14 @@ public class AutoplayBot : Component
         // A tutorial step between its taps keeps its card; otherwise look at the field now and then.
         if (TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true) return false;
         if (selected != CharacterType.None && _sinceCardChoice < cardChoiceInterval) return false;
-        _sinceCardChoice = 0f;
         var wanted = chooseCard(selected);
-        if (wanted == CharacterType.None || wanted == selected) return false;
-        int index = GameUiScreen.cardIndexOf(wanted);
-        if (index < 0 || !GameUiScreen.tryCardRect(index, out var card)) return false;
+        int index = wanted == CharacterType.None || wanted == selected ? -1 : GameUiScreen.cardIndexOf(wanted);
+        if (index < 0 || !GameUiScreen.tryCardRect(index, out var card))
+        {
+            _sinceCardChoice = 0f;
+            return false;
+        }
+        // The clock restarts when the tap is pressed: a finger on the spawn area is let go first.
         at = card.Center;
         return true;
     }
