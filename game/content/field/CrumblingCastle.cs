@@ -27,8 +27,8 @@ public class CrumblingCastle : Component
         fractured.CollapseKick = 1.5f;
         fractured.CollapseUnsupported = true;
         // Wear (sizes 1 to 2.5, at most twice a second) takes a block or a few; the fall (size 5) a chunk.
-        fractured.CollapseRadiusScale = 0.15f;
-        fractured.CollapseRadiusExponent = 2f;
+        fractured.CollapseRadiusScale = 0.3f;
+        fractured.CollapseRadiusExponent = 1.5f;
         body.AddComponent<CrumblingCastle>()._body = fractured;
         return fractured;
     }
