@@ -57,6 +57,22 @@ public class CastleArcherTests
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleSystem>(), p => p.GameObject.Name.StartsWith("FX/Death"));
     }
 
+    [Fact]
+    public void a_block_lodged_on_an_archers_chest_does_not_hold_it_up_once_the_wall_is_gone()
+    {
+        var kit = new BattleKit(castleArchers: true);
+        var archer = archers(kit)[0];
+        kit.runSeconds(0.5f);
+        var chest = archer._renderer!.Bounds.Center;   // where its ground probe starts
+        var block = new GameObject("LodgedBlock") { Layer = Layers.CASTLE };
+        block.Transform.Position = chest;
+        block.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        block.AddComponent<Rigidbody>().IsKinematic = true;   // stays where it landed
+        var under = archer.Transform.Position - Vector3.UnitY * 0.5f;
+        Assert.True(kit.enemyCastle._destructible!.AreaCollapse(under, 4f) > 0);
+        Assert.True(kit.runUntil(() => !archer.Exists, 10f), "the block around the probe's origin kept the archer up");
+    }
+
     [Theory]
     [InlineData(PartyType.Enemy, false)]
     [InlineData(PartyType.Player, true)]
