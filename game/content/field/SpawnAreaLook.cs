@@ -1,5 +1,6 @@
 using System.Numerics;
 using Castlefront.Engine.UI;
+using Quarn;
 using static FieldLayout;
 
 /// <summary>What the player sees of the spawn area: a glowing field, rising motes and a bobbing hint.</summary>
@@ -35,14 +36,18 @@ public static class SpawnAreaLook
         Parts.mesh("Stem", hint.Transform, Mesh.Box(), gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.9f, 0.35f));
         Parts.mesh("Head", hint.Transform, Mesh.Cone(), gold, new Vector3(0f, -0.15f, 0f), new Vector3(0.9f, 0.6f, 0.9f), new Vector3(180f, 0f, 0f));
         hint.AddComponent<Bob>();
+        hint.AddComponent<HideWhenBattleEnds>();
         label(hint.Transform, area.Transform);
         area._spawnText = hint;
     }
 
+    /// <summary>The hint's canvas draws under the battle overlay (cards, warnings, result screen).</summary>
+    public const int HINT_SORTING_ORDER = -1;
+
     /// <summary>"HOLD HERE TO SPAWN" on its own canvas, kept over the spawn area's spot on the screen.</summary>
     static void label(Transform parent, Transform anchor)
     {
-        var canvas = Canvas.Create("HintLabel", 5, parent);
+        var canvas = Canvas.Create("HintLabel", HINT_SORTING_ORDER, parent);
         var go = new GameObject("Text", canvas.Transform);
         var rect = go.AddComponent<RectTransform>();
         rect.AnchorMin = Vector2.Zero;
@@ -80,6 +85,15 @@ public static class SpawnAreaLook
             // Moving a label lays it out again: only when the camera or the anchor moved.
             if (Vector2.DistanceSquared(at, _rect!.AnchoredPosition) > 0.01f) _rect.AnchoredPosition = at;
         }
+    }
+
+    /// <summary>Hides the hint once a castle falls: the result screen has the stage, not the spawn area.</summary>
+    public sealed class HideWhenBattleEnds : Component
+    {
+        readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+        public HideWhenBattleEnds() => _onCastleDestroyed = (s, e) => GameObject.SetActive(false);
+        protected override void OnEnable() => this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        protected override void OnDisable() => this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
     }
 
     /// <summary>Moves its object up and down, to catch the eye.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Castlefront.Game.Tests.Support;
+using Castlefront.Engine.UI;
 using Quarn;
 
 namespace Castlefront.Game.Tests.EndToEnd;
@@ -31,5 +32,21 @@ public class ContentTests
         Assert.Equal(2, run.playerCastle.spawners.Length);
         Assert.Equal(9, run.enemyCastle.attackLocations.Length);
         Assert.All(run.enemyCastle._destructible!.Pieces, p => Assert.NotNull(p.Collider));
+    }
+
+    [Fact]
+    public void the_spawn_hint_draws_under_the_overlay_and_goes_when_a_castle_falls_though_never_used()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        var hint = run.playerCastle.spawnArea._spawnText!;
+        var hintCanvas = hint.GetComponentInChildren<Canvas>()!;
+        var overlay = GameObject.Find("GameMenuCanvas")!.GetComponent<Canvas>()!;
+        Assert.True(hintCanvas.SortingOrder < overlay.SortingOrder);
+        Assert.True(hint.ActiveInHierarchy);
+        run.enemyCastle.tookDamage(run.enemyCastle.health);
+        run.enemyCastle.destroyed();
+        run.host.Frame();
+        Assert.False(hint.ActiveSelf);
     }
 }
