@@ -375,6 +375,22 @@ public sealed class UiLayoutShapeTests
         var r0 = ui.gameMenu.cards[0].GetComponent<RectTransform>()!.WorldRect;
         var r2 = ui.gameMenu.cards[2].GetComponent<RectTransform>()!.WorldRect;
         Assert.True(r0.XMin >= 0f && r2.XMax <= width, r0 + " " + r2);
+        // Two-digit counts stay clear of the still-to-come box, and its small caption stays readable.
+        foreach (var card in ui.gameMenu.cards)
+        {
+            if (card.isDisabled) continue;
+            var count = card._countText!;
+            count.Value = "88";
+            Canvas.ForceUpdateCanvases();
+            float scale = count.Transform.LossyScale.X;
+            float right = count.RectTransform.WorldRect.XMin + count.GetPreferredWidth(count.FontSizeUsedForBestFit) * scale;
+            float pillLeft = card.totalCardElement.totalCard!.GetComponent<RectTransform>()!.WorldRect.XMin;
+            Assert.True(right <= pillLeft, card.GameObject.Name + ": the count ends at " + right + ", its box begins at " + pillLeft);
+            var caption = card.totalCardElement.leftText!;
+            Assert.True(caption.FontSizeUsedForBestFit >= 18, "'LEFT' at " + caption.FontSizeUsedForBestFit);
+            Assert.True(count.FontSizeUsedForBestFit >= 60, "the count at " + count.FontSizeUsedForBestFit);
+        }
+        check("two-digit counts");
 
         sender.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Enemy));
         host.RunFor(1f);

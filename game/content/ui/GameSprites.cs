@@ -257,10 +257,10 @@ public static class GameSprites
 
     static Sprite totalPill(string name)
     {
-        var p = Painter.Create(96, 64, name);
-        var r = new Rect(2, 2, 92, 60);
-        p.FillRoundedRect(r, 20, new Color(0.06f, 0.06f, 0.12f, 0.82f));
-        p.StrokeRoundedRect(r, 20, 3, new Color(1f, 0.95f, 0.8f, 0.9f));
+        var p = Painter.Create(76, 66, name);
+        var r = new Rect(2, 2, 72, 62);
+        p.FillRoundedRect(r, 18, new Color(0.06f, 0.06f, 0.12f, 0.82f));
+        p.StrokeRoundedRect(r, 18, 3, new Color(1f, 0.95f, 0.8f, 0.9f));
         return sprite(p, name);
     }
 

@@ -206,6 +206,9 @@ public static class GameUiBuilder
 
     static readonly Func<GameObject> s_buildCard = buildCard;
 
+    /// <summary>Width of a card's count box, between the troop icon and the still-to-come box.</summary>
+    const float COUNT_BOX_WIDTH = 92f;
+
     /// <summary>One card: face and button on the root; name, highlight, fill bar, count and still-to-come counter below.</summary>
     static GameObject buildCard()
     {
@@ -226,7 +229,7 @@ public static class GameUiBuilder
         button.Colors = colors;
 
         // The name label comes first: the element takes the first label it finds as its name.
-        var name = label(go.Transform, "Name", "", new Vector2(0.5f), new Vector2(0f, 128f), new Vector2(204f, 44f), 38, Color.White);
+        var name = label(go.Transform, "Name", "", new Vector2(0.5f), new Vector2(0f, 128f), new Vector2(188f, 44f), 38, Color.White);
         name.ResizeTextForBestFit = true; name.ResizeTextMinSize = 18; name.ResizeTextMaxSize = 38;
         outline(name, 3f);
 
@@ -239,13 +242,17 @@ public static class GameUiBuilder
         fill.FillOrigin = (int)Image.OriginHorizontal.Left;
         fill.FillAmount = 0f;
 
-        var icon = image(go.Transform, "CountIcon", null, new Vector2(-80f, -82f), new Vector2(50f, 50f));
-        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(3f, -80f), new Vector2(120f, 104f), 84, Color.White, TextAnchor.MiddleLeft);
+        // Icon, count and still-to-come box side by side: the count's box ends where the other box begins,
+        // and two digits shrink to fit it rather than run under it.
+        var icon = image(go.Transform, "CountIcon", null, new Vector2(-84f, -82f), new Vector2(48f, 48f));
+        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(-58f + COUNT_BOX_WIDTH / 2f, -80f), new Vector2(COUNT_BOX_WIDTH, 104f), 84, Color.White, TextAnchor.MiddleLeft);
+        count.ResizeTextForBestFit = true; count.ResizeTextMinSize = 48; count.ResizeTextMaxSize = 84;
         outline(count, 5f);
 
-        var pill = image(go.Transform, "TotalCard", null, new Vector2(76f, -80f), new Vector2(84f, 58f));
-        var totalCount = label(pill.Transform, "Count", "0", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(80f, 40f), 32, Color.White);
-        var left = label(pill.Transform, "Left", "LEFT", new Vector2(0.5f), new Vector2(0f, -16f), new Vector2(80f, 20f), 17, new Color(1f, 0.9f, 0.6f));
+        var pill = image(go.Transform, "TotalCard", null, new Vector2(80f, -80f), new Vector2(76f, 66f));
+        var totalCount = label(pill.Transform, "Count", "0", new Vector2(0.5f), new Vector2(0f, 13f), new Vector2(72f, 40f), 32, Color.White);
+        var left = label(pill.Transform, "Left", "LEFT", new Vector2(0.5f), new Vector2(0f, -18f), new Vector2(72f, 28f), 24, new Color(1f, 0.9f, 0.6f));
+        left.ResizeTextForBestFit = true; left.ResizeTextMinSize = 18; left.ResizeTextMaxSize = 24;
 
         var element = go.AddComponent<UICardElement>();
         element._countText = count;
