@@ -89,8 +89,8 @@ public static class GameUiBuilder
         ui.gameCanvas = canvas;
         var panel = stretch(node("Menu", canvas.Transform));
 
-        // Opponent: a flag and a name under the top edge.
-        var opponentRt = node("OpponentInfo", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(900f, 110f));
+        // Opponent: a flag and a name along the top edge, above the enemy castle's health bar.
+        var opponentRt = node("OpponentInfo", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(900f, 110f));
         var opponent = opponentRt.GameObject.AddComponent<UIOpponentInfo>();
         var flagRt = node("Flag", opponentRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(132f, 88f));
         var flagImage = flagRt.GameObject.AddComponent<Image>();

@@ -49,4 +49,24 @@ public class ContentTests
         run.host.Frame();
         Assert.False(hint.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1125, 2436)]
+    [InlineData(1080, 1920)]
+    public void the_opponent_name_and_flag_sit_clear_of_the_enemy_castle_health_bar(int width, int height)
+    {
+        var run = new GameRun(level: 7, screenWidth: width, screenHeight: height);
+        run.host.RunFor(1f);
+        var bar = EngineObject.FindObjectOfType<UILevelGameProgress>()!.rectTransform!.WorldRect;
+        var opponent = EngineObject.FindObjectOfType<UIOpponentInfo>()!;
+        Assert.True(opponent.GameObject.ActiveInHierarchy);
+        Canvas.ForceUpdateCanvases();
+        foreach (var rt in opponent.GameObject.GetComponentsInChildren<RectTransform>())
+        {
+            if (ReferenceEquals(rt.GameObject, opponent.GameObject)) continue;
+            var r = rt.WorldRect;
+            Assert.False(r.Overlaps(bar), rt.GameObject.Name + " " + r + " overlaps the health bar " + bar);
+            Assert.True(r.YMax <= height, rt.GameObject.Name + " leaves the top of the screen");
+        }
+    }
 }

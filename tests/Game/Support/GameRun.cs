@@ -21,10 +21,11 @@ sealed class GameRun
     float _sweep;
 
     /// <param name="tutorials">False: the tutorials count as done for this run (not saved), so the battle is never held.</param>
-    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false)
+    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "cf_game_" + Guid.NewGuid().ToString("N"));
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Input = input });
+        input.Width = screenWidth; input.Height = screenHeight;
+        host = new GameHost(new HostOptions { DataDirectory = dataDir, Input = input, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         log = Log.Capture();
         AnalyticsSdk.shared = analytics;
         input.Custom = poll;
