@@ -1,0 +1,57 @@
+using Castlefront.Engine.UI;
+using Castlefront.Game.Tests.Support;
+using Quarn;
+
+namespace Castlefront.Game.Tests.EndToEnd;
+
+/// <summary>
+/// Frames of a running battle, with the overlay's draw list built each frame as the desktop window does,
+/// allocate nothing once troops stop appearing: card counts going down and up, fills moving and the
+/// labels they rewrite included.
+/// </summary>
+public class SteadyStateAllocationTests
+{
+    [Fact]
+    public void battle_frames_with_changing_card_counts_and_the_overlay_drawn_allocate_nothing()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        run.enemyCastle.stopSpawn(); // troops appearing is a moment that allocates; this measures the frames between
+        var ui = World.Current.GetSystem<UiSystem>();
+        var list = new UiDrawList();
+        var cards = CardLogicManager.instance!;
+        var data = cards.cardLogicDatas;
+        Assert.NotEmpty(data);
+
+        var labels = new List<Text>();
+        var shown = new string[8];
+        void frames(int n, ref int changes)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                // A spawn takes one from a card every 20 frames; the cards refill on their own meanwhile.
+                if (i % 20 == 0) cards.decrease(data[i / 20 % data.Length].cardType);
+                run.host.Frame();
+                ui.BuildDrawList(list, Screen.Width, Screen.Height);
+                for (int k = 0; k < labels.Count; k++)
+                    if (!ReferenceEquals(shown[k], labels[k].Value)) { shown[k] = labels[k].Value; changes++; }
+            }
+        }
+
+        int warm = 0, measured = 0;
+        frames(600, ref warm); // the row slides in, every label has been laid out at least once
+        foreach (var card in run.host.World.FindObjectsOfType<UICardElement>(false)) if (card._countText is { } t) labels.Add(t);
+        Assert.InRange(labels.Count, 1, shown.Length);
+        frames(60, ref warm);
+        float fill = data[0].fillRatio;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        frames(300, ref measured);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(measured >= 5, "the card counts changed only " + measured + " times while measuring");
+        Assert.True(list.GlyphCount > 0 && list.VertexCount > 0, "the overlay drew nothing");
+        Assert.True(fill != data[0].fillRatio || data[0].hasReachedMax, "the fill did not move");
+        Assert.Equal(0L, bytes);
+    }
+}
