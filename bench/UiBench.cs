@@ -8,7 +8,8 @@ namespace Castlefront.Bench;
 /// A battle-overlay-sized canvas of 300 elements (rows of cards under layout groups: faces, radial and
 /// horizontal fills, outlined count labels, buttons) plus a tutorial overlay with a hole. Measures, per
 /// frame: the canvas update, building the draw list the desktop sends to the GPU, one pointer raycast,
-/// and a whole host frame with the event system following a moving pointer. Steady state should allocate nothing.
+/// the same with fills moving and count labels changing, and a whole host frame with the event system
+/// following a moving pointer. Steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -20,7 +21,11 @@ public class UiBench
     readonly UiDrawList _list = new();
     readonly List<RaycastResult> _hits = new();
     PointerEventData _pointer = null!;
+    readonly List<Text> _labels = new();
+    readonly List<Image> _fills = new();
+    readonly string[] _countTexts = new string[10];
     float _t;
+    int _tick;
 
     [Params(300)]
     public int Elements;
@@ -57,12 +62,14 @@ public class UiBench
                 var fill = fillGo.AddComponent<Image>(); fill.Sprite = disc; fill.Type = Image.ImageType.Filled;
                 fill.Method = c % 2 == 0 ? Image.FillMethod.Radial360 : Image.FillMethod.Horizontal; fill.FillAmount = 0.1f + 0.15f * c;
                 fill.RaycastTarget = false;
+                _fills.Add(fill);
                 made++;
                 var labelGo = new GameObject("count", cardGo.Transform);
                 var lrt = labelGo.AddComponent<RectTransform>(); lrt.SizeDelta = new Vector2(160, 60); lrt.AnchoredPosition = new Vector2(0, -60);
                 var label = labelGo.AddComponent<Text>(); label.Value = "<color=#FFDD00>" + (made % 10) + "</color> LEFT"; label.FontSize = 40;
                 label.ResizeTextForBestFit = true; label.ResizeTextMaxSize = 40;
                 labelGo.AddComponent<Outline>();
+                _labels.Add(label);
                 made++;
             }
             row++;
@@ -74,6 +81,7 @@ public class UiBench
         var cover = new GameObject("cover", maskGo.Transform);
         var crt = cover.AddComponent<RectTransform>(); crt.SizeDelta = new Vector2(1125, 2436);
         var ci = cover.AddComponent<Image>(); ci.Color = new Color(0, 0, 0, 0.6f); ci.MaskInteraction = MaskInteraction.VisibleOutsideMask; ci.RaycastTarget = false;
+        for (int i = 0; i < _countTexts.Length; i++) _countTexts[i] = "<color=#FFDD00>" + i + "</color> LEFT";
         _ui = World.Current.GetSystem<UiSystem>();
         _pointer = new PointerEventData(_events) { Position = new Vector2(562, 1218) };
         _host.Step(120);
@@ -86,6 +94,20 @@ public class UiBench
     [Benchmark]
     public int BuildDrawList()
     {
+        _ui.BuildDrawList(_list, 1125, 2436);
+        return _list.VertexCount + _list.GlyphCount;
+    }
+
+    /// <summary>
+    /// As the battle overlay's frames: every frame a fill moves, and every few frames one card's count label
+    /// changes (the game keeps the count strings, as here, so only the layout is redone).
+    /// </summary>
+    [Benchmark]
+    public int BuildDrawListWithChangingCounts()
+    {
+        _tick++;
+        for (int i = 0; i < _fills.Count; i++) _fills[i].FillAmount = (_tick + i) % 60 / 60f;
+        if (_tick % 4 == 0) _labels[_tick / 4 % _labels.Count].Value = _countTexts[_tick % _countTexts.Length];
         _ui.BuildDrawList(_list, 1125, 2436);
         return _list.VertexCount + _list.GlyphCount;
     }
