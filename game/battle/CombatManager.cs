@@ -42,6 +42,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
     readonly Quarn.EventHandler<bool> _onTutorialStateChange;
     readonly Action<List<BaseCharacter>> _onEnemiesAdded;
+    // A finger held on the spawn area warns every frame: the two warnings are sent as the same records each time.
+    readonly Event<CombatManager> _warningSelectCard, _warningOutOfCards;
 
     public CombatManager()
     {
@@ -50,6 +52,14 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         _onMechanicChanged = onMechanicChanged;
         _onTutorialStateChange = onTutorialStateChange;
         _onEnemiesAdded = onEnemiesAdded;
+        _warningSelectCard = new Event<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, this);
+        _warningOutOfCards = new Event<CombatManager>(Events.WARNING_OUT_OF_CARDS, this);
+    }
+
+    void warn(Event<CombatManager> warning)
+    {
+        warning.stopPropagate = false;
+        this.dispatchEvent(warning);
     }
 
     public IReadOnlyList<BaseCharacter> idlePlayers => _idlePlayers;
@@ -158,12 +168,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         var selected = _gameStateSO.selectedCharacterType;
         if (selected == CharacterType.None)
         {
-            this.dispatchEvent(new Event<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, this));
+            warn(_warningSelectCard);
             return;
         }
         if (_cardManager!.isOutofCards(selected))
         {
-            this.dispatchEvent(new Event<CombatManager>(Events.WARNING_OUT_OF_CARDS, this));
+            warn(_warningOutOfCards);
             return;
         }
         _isBusy = true;
@@ -187,7 +197,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         // A tap before any card is chosen would ask the cards for no kind at all: warn as a touch does.
         if (_gameStateSO.selectedCharacterType == CharacterType.None)
         {
-            this.dispatchEvent(new Event<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, this));
+            warn(_warningSelectCard);
             return;
         }
         var point = spawnArea.Transform.Position;

@@ -11,6 +11,8 @@ namespace Castlefront.Game.Tests.EndToEnd;
 /// </summary>
 public class SteadyStateAllocationTests
 {
+    sealed class Listener : Component { }
+
     [Fact]
     public void battle_frames_with_changing_card_counts_and_the_overlay_drawn_allocate_nothing()
     {
@@ -53,5 +55,28 @@ public class SteadyStateAllocationTests
         Assert.True(list.GlyphCount > 0 && list.VertexCount > 0, "the overlay drew nothing");
         Assert.True(fill != data[0].fillRatio || data[0].hasReachedMax, "the fill did not move");
         Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
+    public void a_finger_held_on_the_spawn_area_without_a_card_warns_every_frame_and_allocates_nothing()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        run.enemyCastle.stopSpawn();
+        int warnings = 0;
+        new GameObject("Listener").AddComponent<Listener>().addListener<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, (s, e) => warnings++);
+        Assert.Equal(CharacterType.None, run.state.selectedCharacterType);
+        run.holdSpawnArea = true;
+        run.host.Step(120);
+        Assert.True(warnings > 60, "holding the spawn area without a card warned " + warnings + " times");
+
+        int before = warnings;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        run.host.Step(300);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(warnings - before >= 250, "the warning stopped: " + (warnings - before) + " in 300 frames");
+        Assert.Equal(0L, bytes);
+        Assert.Empty(run.combat.idlePlayers);
     }
 }
