@@ -392,9 +392,15 @@ public sealed class UiLayoutShapeTests
         }
         check("two-digit counts");
 
+        // A selected card (grown, framed) goes off screen with the row when the result comes up.
+        var chosen = ui.gameMenu.cards[0];
+        chosen.Transform.LocalScale = new Vector3(UICardElement.SELECTED_SCALE);
+        chosen._selectedImage!.Enabled = true;
         sender.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Enemy));
         host.RunFor(1f);
         check("victory");
+        foreach (var image in ui.gameMenu.cardRow.GameObject.GetComponentsInChildren<Image>())
+            Assert.True(image.RectTransform.WorldRect.YMax <= 0.5f, image.GameObject.Name + " " + image.RectTransform.WorldRect + " peeks over the bottom edge");
         var title = ui.gameMenu.victoryImage!.GetComponentInChildren<Text>()!.RectTransform.WorldRect;
         var next = ui.gameMenu.nextButton!.GetComponent<RectTransform>()!.WorldRect;
         Assert.False(title.Overlaps(next), title + " overlaps " + next);

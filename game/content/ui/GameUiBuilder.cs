@@ -106,8 +106,9 @@ public static class GameUiBuilder
         dynamicText.offset = 0.09f;
         opponentRt.GameObject.SetActive(false);
 
-        // The card row along the bottom edge.
-        var rowRt = node("CardRow", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1060f, 400f));
+        // The card row along the bottom edge. Hidden, it slides down by half its height past the edge: tall
+        // enough for a selected card (grown, in its frame) to go fully off screen with it.
+        var rowRt = node("CardRow", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1060f, 448f));
         var layout = rowRt.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildForceExpandWidth = false;
