@@ -331,6 +331,8 @@ public sealed class UiLayoutShapeTests
 
     [Theory]
     [InlineData(450, 975)]
+    [InlineData(600, 975)]
+    [InlineData(450, 800)]
     [InlineData(1080, 1920)]
     [InlineData(1536, 2048)]
     [InlineData(1600, 900)]

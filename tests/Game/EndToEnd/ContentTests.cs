@@ -7,18 +7,25 @@ namespace Castlefront.Game.Tests.EndToEnd;
 
 public class ContentTests
 {
-    [Fact]
-    public void from_the_main_camera_both_castles_and_the_spawn_area_are_above_the_card_row()
+    [Theory]
+    [InlineData(1125, 2436)]
+    [InlineData(600, 975)]
+    [InlineData(450, 800)]
+    public void from_the_main_camera_both_castles_and_the_spawn_area_are_above_the_card_row(int width, int height)
     {
-        var run = new GameRun();
+        var run = new GameRun(screenWidth: width, screenHeight: height);
         run.host.Step(2);
         var camera = Camera.Main!;
+        // The shown card row's top edge on the screen: its centre's height above the bottom plus half its height.
+        var menu = GameObject.Find("GameMenuCanvas")!.GetComponentInChildren<UIGameMenuCanvas>()!;
+        float scale = GameObject.Find("GameMenuCanvas")!.GetComponent<Canvas>()!.ScaleFactor;
+        float rowTop = (menu._horizontalLayoutInitialAnchoredY + menu.cardRow.Size.Y * 0.5f) * scale;
         void above(Vector3 world, string what)
         {
             var p = camera.WorldToScreenPoint(world);
             Assert.True(p.Z > 0f, what + " is behind the camera");
             Assert.InRange(p.X, 0f, Screen.Width);
-            Assert.True(p.Y > 0.18f * Screen.Height && p.Y < Screen.Height, what + " is at " + p.Y / Screen.Height);
+            Assert.True(p.Y > MathF.Max(0.18f * Screen.Height, rowTop) && p.Y < Screen.Height, what + " is at " + p.Y / Screen.Height + ", the card row reaches " + rowTop / Screen.Height);
         }
         foreach (var castle in new Castle[] { run.playerCastle, run.enemyCastle })
         {
@@ -53,6 +60,8 @@ public class ContentTests
     [Theory]
     [InlineData(1125, 2436)]
     [InlineData(1080, 1920)]
+    [InlineData(600, 975)]
+    [InlineData(450, 800)]
     public void the_opponent_name_and_flag_sit_clear_of_the_enemy_castle_health_bar(int width, int height)
     {
         var run = new GameRun(level: 7, screenWidth: width, screenHeight: height);
