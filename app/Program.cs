@@ -83,8 +83,9 @@ public static class Program
             if (recording is not null) host.World.GetSystem<AudioSystem>().StopRecording(recording);
             if (frames > 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {9} triangles, {7} draw calls, {8:F0} B allocated per frame",
-                    s.Frames, s.MeanFrameMs, s.P95FrameMs, s.MeanUpdateMs, s.MeanDrawMs, window.Renderer.Stats.Batches, window.Renderer.Stats.Instances, window.Renderer.Stats.DrawCalls, s.BytesPerFrame, window.Renderer.Stats.Triangles));
+                    "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {9} triangles, {7} draw calls, {8:F0} B allocated per frame ({10} of {11} frames allocating)",
+                    s.Frames, s.MeanFrameMs, s.P95FrameMs, s.MeanUpdateMs, s.MeanDrawMs, window.Renderer.Stats.Batches, window.Renderer.Stats.Instances, window.Renderer.Stats.DrawCalls, s.BytesPerFrame, window.Renderer.Stats.Triangles,
+                    s.AllocatingFrames, s.MeasuredFrames));
             if (cl.Screenshot is not null && !s.CaptureOk)
             {
                 Console.Error.WriteLine("castlefront: the screenshot was not written to " + cl.Screenshot);

@@ -17,8 +17,13 @@ public sealed class DesktopWindowOptions
     public bool Hidden { get; set; }
 }
 
-/// <summary>Frame times of a window run in milliseconds, and managed bytes allocated per frame over its second half.</summary>
-public readonly record struct RunSummary(int Frames, double MeanFrameMs, double P95FrameMs, double MeanUpdateMs, double MeanDrawMs, double BytesPerFrame, bool CaptureOk);
+/// <summary>
+/// Frame times of a window run in milliseconds, and managed bytes allocated per frame over its second half with
+/// how many of those frames (<see cref="MeasuredFrames"/>) allocated at all: steady frames allocate nothing, so the
+/// mean comes from the moments that do (troops appearing, a label growing its buffers).
+/// </summary>
+public readonly record struct RunSummary(int Frames, double MeanFrameMs, double P95FrameMs, double MeanUpdateMs, double MeanDrawMs, double BytesPerFrame, bool CaptureOk,
+    int AllocatingFrames = 0, int MeasuredFrames = 0);
 
 /// <summary>
 /// The desktop window: opens it, builds the renderer and the input source, and drives a host frame by
@@ -87,6 +92,7 @@ public sealed class DesktopWindow : IDisposable
         long last = clock.ElapsedTicks;
         int frames = 0, allocFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
         long allocStart = 0, allocEnd = 0;
+        int allocating = 0;
         bool captureOk = capturePath is null;
         while (!WindowShouldClose())
         {
@@ -96,8 +102,10 @@ public sealed class DesktopWindow : IDisposable
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
             if (frames == allocFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = clock.ElapsedTicks;
+            long bytes0 = frames >= allocFrom ? GC.GetAllocatedBytesForCurrentThread() : 0;
             host.Frame(dt);
             long t1 = clock.ElapsedTicks;
+            if (frames >= allocFrom && GC.GetAllocatedBytesForCurrentThread() != bytes0) allocating++;
             frames++;
             var stats = Renderer.Stats;
             double frameMs = (t1 - last) * 1000.0 / Stopwatch.Frequency;
@@ -120,7 +128,8 @@ public sealed class DesktopWindow : IDisposable
         mean = times.Count == 0 ? 0 : mean / times.Count;
         double p95 = times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(times.Count * 0.95))];
         double perFrame = frames > allocFrom + 1 ? (double)(allocEnd - allocStart) / (frames - allocFrom) : 0;
-        return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, perFrame, captureOk);
+        return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, perFrame, captureOk,
+            allocating, Math.Max(0, frames - allocFrom));
     }
 
     public void Dispose()
