@@ -46,7 +46,13 @@ public static class Program
         int warm = frames / 2;
         host.Step(warm);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames - warm);
+        int allocating = 0;
+        for (int i = warm; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         sw.Stop();
         if (recording is not null)
@@ -54,8 +60,8 @@ public static class Program
             host.World.GetSystem<AudioSystem>().StopRecording(recording);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1}", recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path));
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half",
-            frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half ({5} of {6} frames allocating)",
+            frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm), allocating, frames - warm));
         return 0;
     }
 
