@@ -67,9 +67,41 @@ public abstract class BaseCharacter : BaseForm
     /// <summary>Held by a tutorial step: the moving states must not set the agent going again.</summary>
     internal bool _frozen;
 
-    readonly Quarn.EventHandler<PartyType> _castleDestroyedHandler;
+    // The body the hit flash lights, and how the flash runs. Set on the unit's template.
+    internal MeshRenderer? _renderer;
+    internal Material? _material;
+    internal Ease _emissionAnimation = Ease.OutQuad;
+    internal float _emissionAnimationDuration = 1f;
+    internal string _emissionPropertyID = "";
+    internal TweenHandle _emissionColorTween;
 
-    protected BaseCharacter() { _castleDestroyedHandler = onCastleDestroyed; }
+    /// <summary>The other renderers of the body that flash with <see cref="_renderer"/>.</summary>
+    internal MeshRenderer[] _flashRenderers = Array.Empty<MeshRenderer>();
+
+    /// <summary>How a hit lights the body.</summary>
+    protected enum HitFlash
+    {
+        /// <summary>Not at all.</summary>
+        None,
+        /// <summary>A running flash is killed first, then a new one starts.</summary>
+        Restart,
+        /// <summary>A new flash starts over the running one without stopping it.</summary>
+        Overlay,
+    }
+
+    /// <summary>The flash this unit type shows when hit; the base shows none.</summary>
+    protected virtual HitFlash hitFlash => HitFlash.None;
+
+    readonly Quarn.EventHandler<PartyType> _castleDestroyedHandler;
+    readonly Action _flashEnded;
+    readonly Action<float> _setEmission;
+
+    protected BaseCharacter()
+    {
+        _castleDestroyedHandler = onCastleDestroyed;
+        _flashEnded = onFlashEnded;
+        _setEmission = setEmission;
+    }
 
     public float detectionRange => _info.detectionRange;
     public float attackRange => _info.attackRange;
@@ -129,8 +161,24 @@ public abstract class BaseCharacter : BaseForm
             this.dispatchEvent(new Event<BaseCharacter>(Events.FIRST_HIT_MADE, this));
         }
         _info.health -= damage;
-        return _info.health <= 0f;
+        bool usedUp = _info.health <= 0f;
+        if (hitFlash != HitFlash.None) flash();
+        return usedUp;
     }
+
+    /// <summary>Lights the body at full emission and fades it back to none.</summary>
+    protected void flash()
+    {
+        if (_material is null) return;
+        if (hitFlash == HitFlash.Restart) _emissionColorTween.Kill();
+        _material.SetFloat(_emissionPropertyID, 1f);
+        _emissionColorTween = Tween.Float(_material, 1f, 0f, _emissionAnimationDuration, _setEmission)
+            .SetEase(_emissionAnimation).OnComplete(_flashEnded).OnKill(_flashEnded);
+    }
+
+    void setEmission(float v) { if (_material is not null) _material.SetFloat(_emissionPropertyID, v); }
+
+    void onFlashEnded() => setEmission(0f);
 
     public virtual void setTarget(BaseCharacter target)
     {
@@ -192,4 +240,6 @@ public abstract class BaseCharacter : BaseForm
     public virtual Transform activateRagdoll() => throw new InvalidOperationException("This method must be overrided on more derived class.");
 
     public virtual void onCastleDestroyed(object sender, Event<PartyType> e) { }
+
+    protected override void OnDestroy() => _emissionColorTween.Kill();
 }

@@ -11,8 +11,6 @@ public class CastleArcher : BaseCharacter
     internal ObjectTemplate? _arrowTemplate;
     internal Transform? _arrowSpawnPoint;
     internal ObjectTemplate? _dieVFX;
-    internal MeshRenderer? _renderer;
-    internal Material? _material;
     internal int _targetLayerMask;
     internal float _maxDistance = 1f;
     internal CapsuleCollider? _capsuleCollider;

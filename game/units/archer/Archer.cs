@@ -7,35 +7,19 @@ using Quarn;
 /// </summary>
 public class Archer : BaseCharacter
 {
+    protected override HitFlash hitFlash => HitFlash.Overlay;
+
     internal ObjectTemplate? _spawnVFX;
     internal ObjectTemplate? _ragdoll;
     internal ObjectTemplate? _dieVFX;
-    internal MeshRenderer? _renderer;
-    internal Material? _material;
-    internal Ease _emissionAnimation = Ease.OutQuad;
-    internal float _emissionAnimationDuration = 1f;
     internal Color _vfxColor;
     internal string _baseColorPropertyID = "";
-    internal string _emissionPropertyID = "";
-    internal TweenHandle _emissionColorTween;
 
     internal ObjectTemplate? _arrowTemplate;
     internal Transform? _arrowSpawnPoint;
     internal float _currentAgentSpeed;
     internal bool _levelCompleted;
     internal int _velocityAnimationID;
-
-    /// <summary>The other renderers of the body that flash with <see cref="_renderer"/>.</summary>
-    internal MeshRenderer[] _flashRenderers = Array.Empty<MeshRenderer>();
-
-    readonly Action _flashEnded;
-    readonly Action<float> _setEmission;
-
-    public Archer()
-    {
-        _flashEnded = onFlashEnded;
-        _setEmission = setEmission;
-    }
 
     public ObjectTemplate? arrowTemplate => _arrowTemplate;
     public Transform? arrowSpawnPoint => _arrowSpawnPoint;
@@ -85,26 +69,6 @@ public class Archer : BaseCharacter
         ps.Material.Color = ps.Material.Color * _vfxColor;
         ps.Play();
     }
-
-    public override bool tookDamage(float damage)
-    {
-        bool result = base.tookDamage(damage);
-        flash();
-        return result;
-    }
-
-    // A new flash starts over the running one without stopping it.
-    void flash()
-    {
-        if (_material is null) return;
-        _material.SetFloat(_emissionPropertyID, 1f);
-        _emissionColorTween = Tween.Float(_material, 1f, 0f, _emissionAnimationDuration, _setEmission)
-            .SetEase(_emissionAnimation).OnComplete(_flashEnded).OnKill(_flashEnded);
-    }
-
-    void setEmission(float v) { if (_material is not null) _material.SetFloat(_emissionPropertyID, v); }
-
-    void onFlashEnded() => setEmission(0f);
 
     public override void setTarget(BaseCharacter target)
     {

@@ -7,33 +7,17 @@ using Quarn;
 /// </summary>
 public class Tank : BaseCharacter
 {
+    protected override HitFlash hitFlash => HitFlash.Restart;
+
     internal ObjectTemplate? _spawnVFX;
     internal ObjectTemplate? _ragdoll;
     internal ObjectTemplate? _dieVFX;
-    internal MeshRenderer? _renderer;
-    internal Material? _material;
-    internal Ease _emissionAnimation = Ease.OutQuad;
-    internal float _emissionAnimationDuration = 1f;
-    internal TweenHandle _emissionColorTween;
     internal Color _vfxColor;
     internal string _baseColorPropertyID = "";
-    internal string _emissionPropertyID = "";
 
     internal ParticleSystem? _castleHitVFX;
     internal bool _ragdollDeadUsed;
     internal bool _splashIt;
-
-    /// <summary>The other renderers of the body that flash with <see cref="_renderer"/>.</summary>
-    internal MeshRenderer[] _flashRenderers = Array.Empty<MeshRenderer>();
-
-    readonly Action _flashEnded;
-    readonly Action<float> _setEmission;
-
-    public Tank()
-    {
-        _flashEnded = onFlashEnded;
-        _setEmission = setEmission;
-    }
 
     public ParticleSystem? castleHitVFX => _castleHitVFX;
     public bool ragdollDeadUsed => _ragdollDeadUsed;
@@ -76,26 +60,6 @@ public class Tank : BaseCharacter
         ps.Play();
     }
 
-    public override bool tookDamage(float damage)
-    {
-        bool result = base.tookDamage(damage);
-        flash();
-        return result;
-    }
-
-    void flash()
-    {
-        if (_material is null) return;
-        _emissionColorTween.Kill();
-        _material.SetFloat(_emissionPropertyID, 1f);
-        _emissionColorTween = Tween.Float(_material, 1f, 0f, _emissionAnimationDuration, _setEmission)
-            .SetEase(_emissionAnimation).OnComplete(_flashEnded).OnKill(_flashEnded);
-    }
-
-    void setEmission(float v) { if (_material is not null) _material.SetFloat(_emissionPropertyID, v); }
-
-    void onFlashEnded() => setEmission(0f);
-
     public override void setTarget(BaseCharacter target)
     {
         base.setTarget(target);
@@ -135,6 +99,4 @@ public class Tank : BaseCharacter
         if (other.GameObject.Layer == Layers.LAND_TRIGGER_AREA && other.GameObject.Tag != GameObject.Tag && _agent.Alive())
             _agent.Radius = 1f;
     }
-
-    protected override void OnDestroy() => _emissionColorTween.Kill();
 }

@@ -7,29 +7,13 @@ using Quarn;
 /// </summary>
 public class Swordsman : BaseCharacter
 {
+    protected override HitFlash hitFlash => HitFlash.Restart;
+
     internal ObjectTemplate? _dieVFX;
     internal ObjectTemplate? _spawnVFX;
     internal ObjectTemplate? _ragdoll;
-    internal MeshRenderer? _renderer;
-    internal Material? _material;
-    internal Ease _emissionAnimation = Ease.OutQuad;
-    internal float _emissionAnimationDuration = 1f;
     internal Color _vfxColor;
-    internal TweenHandle _emissionColorTween;
     internal string _baseColorPropertyID = "";
-    internal string _emissionPropertyID = "";
-
-    /// <summary>The other renderers of the body that flash with <see cref="_renderer"/>.</summary>
-    internal MeshRenderer[] _flashRenderers = Array.Empty<MeshRenderer>();
-
-    readonly Action _flashKilled;
-    readonly Action<float> _setEmission;
-
-    public Swordsman()
-    {
-        _flashKilled = onFlashEnded;
-        _setEmission = setEmission;
-    }
 
     protected override void Start()
     {
@@ -68,26 +52,6 @@ public class Swordsman : BaseCharacter
         }
     }
 
-    public override bool tookDamage(float damage)
-    {
-        bool result = base.tookDamage(damage);
-        flash();
-        return result;
-    }
-
-    void flash()
-    {
-        if (_material is null) return;
-        _emissionColorTween.Kill();
-        _material.SetFloat(_emissionPropertyID, 1f);
-        _emissionColorTween = Tween.Float(_material, 1f, 0f, _emissionAnimationDuration, _setEmission)
-            .SetEase(_emissionAnimation).OnComplete(_flashKilled).OnKill(_flashKilled);
-    }
-
-    void setEmission(float v) { if (_material is not null) _material.SetFloat(_emissionPropertyID, v); }
-
-    void onFlashEnded() => setEmission(0f);
-
     public override void setTarget(BaseCharacter target)
     {
         base.setTarget(target);
@@ -121,6 +85,4 @@ public class Swordsman : BaseCharacter
         if (_ragdoll is null) throw new InvalidOperationException("[Swordsman::activateRagdoll] ragdoll template is not set!");
         return RagdollGenerator.generateRagdoll(Transform, _ragdoll);
     }
-
-    protected override void OnDestroy() => _emissionColorTween.Kill();
 }
