@@ -67,7 +67,13 @@ public abstract class BaseCharacter : BaseForm
     /// <summary>Held by a tutorial step: the moving states must not set the agent going again.</summary>
     internal bool _frozen;
 
-    // The body the hit flash lights, and how the flash runs. Set on the unit's template.
+    // Presentation: the effects, the ragdoll and the body the hit flash lights. Set on the unit's template,
+    // apart from the colour and the property identifiers, which the start-up computes.
+    internal ObjectTemplate? _spawnVFX;
+    internal ObjectTemplate? _dieVFX;
+    internal ObjectTemplate? _ragdoll;
+    internal Color _vfxColor;
+    internal string _baseColorPropertyID = "";
     internal MeshRenderer? _renderer;
     internal Material? _material;
     internal Ease _emissionAnimation = Ease.OutQuad;
@@ -164,6 +170,59 @@ public abstract class BaseCharacter : BaseForm
         bool usedUp = _info.health <= 0f;
         if (hitFlash != HitFlash.None) flash();
         return usedUp;
+    }
+
+    /// <summary>
+    /// The presentation start-up, once before the first frame: the shader property identifiers, the effect
+    /// colour from the template's material, this unit's own material (so that the flash lights it alone, and
+    /// the other body renderers with it), then the spawn effect scaled by <paramref name="spawnScale"/>.
+    /// </summary>
+    protected void startPresentation(float spawnScale = 1f)
+    {
+        _baseColorPropertyID = Material.BaseColorProperty;
+        _emissionPropertyID = Material.EmissiveValueProperty;
+        if (_material is not null) _vfxColor = _material.GetColor(_baseColorPropertyID);
+        if (_renderer.Alive())
+        {
+            _material = _renderer!.Material;
+            for (int i = 0; i < _flashRenderers.Length; i++)
+                if (_flashRenderers[i].Alive()) _flashRenderers[i].Material = _material;
+        }
+        AudioPlayer.PlaySFX(AudioFX.Spawn);
+        if (_spawnVFX is null) return;
+        var copy = _spawnVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
+        if (spawnScale != 1f) copy.Transform.LocalScale = copy.Transform.LocalScale * spawnScale;
+        copy.GetComponent<ParticleSystem>()?.Play();
+    }
+
+    /// <summary>Plays the death effect 2 units above the unit, tinted by the unit's colour and scaled.</summary>
+    protected void createDeathVFX(float scale = 1f)
+    {
+        if (_dieVFX is null) return;
+        var copy = _dieVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
+        _vfxColor.A = 0.8f;
+        if (scale != 1f) copy.Transform.LocalScale = copy.Transform.LocalScale * scale;
+        var ps = copy.GetComponent<ParticleSystem>();
+        if (ps is null) return;
+        ps.Material.Color = ps.Material.Color * _vfxColor;
+        ps.Play();
+    }
+
+    /// <summary>A ragdoll copy of the unit posed like it; <paramref name="owner"/> names the type in the error.</summary>
+    protected Transform createRagdoll(string owner)
+    {
+        if (_ragdoll is null) throw new InvalidOperationException("[" + owner + "::activateRagdoll] ragdoll template is not set!");
+        return RagdollGenerator.generateRagdoll(Transform, _ragdoll);
+    }
+
+    /// <summary>
+    /// The fighting units' answer to a fallen castle: their own side's makes them lose, the enemy's makes
+    /// them win, and the player's leaves enemy troops as they are.
+    /// </summary>
+    protected void switchOnCastleDestroyed(PartyType destroyed, int defeatState, int victoryState)
+    {
+        if (destroyed == partyType) _fsm.switchState(defeatState);
+        else if (destroyed == PartyType.Enemy) _fsm.switchState(victoryState);
     }
 
     /// <summary>Lights the body at full emission and fades it back to none.</summary>

@@ -10,17 +10,14 @@ public class CastleArcher : BaseCharacter
 {
     internal ObjectTemplate? _arrowTemplate;
     internal Transform? _arrowSpawnPoint;
-    internal ObjectTemplate? _dieVFX;
     internal int _targetLayerMask;
     internal float _maxDistance = 1f;
     internal CapsuleCollider? _capsuleCollider;
     internal SphereCollider? _rangeCollider;
-    internal Color _vfxColor;
     internal bool _hasTarget;
     internal float _smoothTime = 0.2f;
     internal Vector3 _velocity;
     internal bool _levelCompleted;
-    internal string _baseColorPropertyID = "";
     internal List<BaseCharacter> _targets = new();
 
     bool _vanished;
@@ -189,15 +186,5 @@ public class CastleArcher : BaseCharacter
         EngineObject.Destroy(GameObject);
     }
 
-    void playDeathVFX()
-    {
-        if (_dieVFX is null) return;
-        var copy = _dieVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
-        _vfxColor.A = 0.8f;
-        copy.Transform.LocalScale = copy.Transform.LocalScale * 1.5f;
-        var ps = copy.GetComponent<ParticleSystem>();
-        if (ps is null) return;
-        ps.Material.Color = ps.Material.Color * _vfxColor;
-        ps.Play();
-    }
+    void playDeathVFX() => createDeathVFX(1.5f);
 }

@@ -9,12 +9,6 @@ public class Archer : BaseCharacter
 {
     protected override HitFlash hitFlash => HitFlash.Overlay;
 
-    internal ObjectTemplate? _spawnVFX;
-    internal ObjectTemplate? _ragdoll;
-    internal ObjectTemplate? _dieVFX;
-    internal Color _vfxColor;
-    internal string _baseColorPropertyID = "";
-
     internal ObjectTemplate? _arrowTemplate;
     internal Transform? _arrowSpawnPoint;
     internal float _currentAgentSpeed;
@@ -28,17 +22,8 @@ public class Archer : BaseCharacter
 
     protected override void Start()
     {
-        _baseColorPropertyID = Material.BaseColorProperty;
-        _emissionPropertyID = Material.EmissiveValueProperty;
         _velocityAnimationID = Animator.StringToHash(HumanoidRig.Velocity);
-        if (_material is not null) _vfxColor = _material.GetColor(_baseColorPropertyID);
-        if (_renderer.Alive())
-        {
-            _material = _renderer!.Material;
-            for (int i = 0; i < _flashRenderers.Length; i++)
-                if (_flashRenderers[i].Alive()) _flashRenderers[i].Material = _material;
-        }
-        playSpawnVFX();
+        startPresentation();
     }
 
     protected override void Update()
@@ -50,25 +35,6 @@ public class Archer : BaseCharacter
     public void startAttack() { }
 
     public void stopAttack() { }
-
-    void playSpawnVFX()
-    {
-        AudioPlayer.PlaySFX(AudioFX.Spawn);
-        if (_spawnVFX is null) return;
-        var copy = _spawnVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
-        copy.GetComponent<ParticleSystem>()?.Play();
-    }
-
-    void playDeathVFX()
-    {
-        if (_dieVFX is null) return;
-        var copy = _dieVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
-        _vfxColor.A = 0.8f;
-        var ps = copy.GetComponent<ParticleSystem>();
-        if (ps is null) return;
-        ps.Material.Color = ps.Material.Color * _vfxColor;
-        ps.Play();
-    }
 
     public override void setTarget(BaseCharacter target)
     {
@@ -82,27 +48,23 @@ public class Archer : BaseCharacter
         _fsm.switchState((int)ArcherFSM.ArcherState.MoveCastle);
     }
 
-    public override void requestDeath(BaseForm? attacker) => base.requestDeath(attacker);
-
     public override void death()
     {
         base.death();
         AudioPlayer.PlaySFX(AudioFX.Death);
-        playDeathVFX();
+        createDeathVFX();
         _fsm.switchState((int)ArcherFSM.ArcherState.Die);
     }
 
     public override void onCastleDestroyed(object sender, Event<PartyType> e)
     {
         levelCompleted = true;
-        if (e.data == partyType) _fsm.switchState((int)ArcherFSM.ArcherState.Defeat);
-        else if (e.data == PartyType.Enemy) _fsm.switchState((int)ArcherFSM.ArcherState.Victory);
+        switchOnCastleDestroyed(e.data, (int)ArcherFSM.ArcherState.Defeat, (int)ArcherFSM.ArcherState.Victory);
     }
 
     public override Transform activateRagdoll()
     {
-        if (_ragdoll is null) throw new InvalidOperationException("[Archer::activateRagdoll] ragdoll template is not set!");
-        return RagdollGenerator.generateRagdoll(Transform, _ragdoll);
+        return createRagdoll("Archer");
     }
 
     protected override void OnDestroy() => Tween.Kill(_material!);

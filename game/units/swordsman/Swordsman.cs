@@ -9,47 +9,12 @@ public class Swordsman : BaseCharacter
 {
     protected override HitFlash hitFlash => HitFlash.Restart;
 
-    internal ObjectTemplate? _dieVFX;
-    internal ObjectTemplate? _spawnVFX;
-    internal ObjectTemplate? _ragdoll;
-    internal Color _vfxColor;
-    internal string _baseColorPropertyID = "";
-
-    protected override void Start()
-    {
-        _baseColorPropertyID = Material.BaseColorProperty;
-        _emissionPropertyID = Material.EmissiveValueProperty;
-        if (_material is not null) _vfxColor = _material.GetColor(_baseColorPropertyID);
-        if (_renderer.Alive())
-        {
-            // The renderer's own copy, so that the flash lights this unit only.
-            _material = _renderer!.Material;
-            for (int i = 0; i < _flashRenderers.Length; i++)
-                if (_flashRenderers[i].Alive()) _flashRenderers[i].Material = _material;
-        }
-        playSpawnVFX();
-    }
-
-    void playSpawnVFX()
-    {
-        AudioPlayer.PlaySFX(AudioFX.Spawn);
-        if (_spawnVFX is null) return;
-        var copy = _spawnVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
-        copy.GetComponent<ParticleSystem>()?.Play();
-    }
+    protected override void Start() => startPresentation();
 
     void playDeathVFX()
     {
         if (!this.Alive()) throw new InvalidOperationException("[Swordsman::playDeathVFX] this is null!");
-        if (_dieVFX is null) return;
-        var copy = _dieVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
-        _vfxColor.A = 0.8f;
-        var ps = copy.GetComponent<ParticleSystem>();
-        if (ps is not null)
-        {
-            ps.Material.Color = ps.Material.Color * _vfxColor;
-            ps.Play();
-        }
+        createDeathVFX();
     }
 
     public override void setTarget(BaseCharacter target)
@@ -64,8 +29,6 @@ public class Swordsman : BaseCharacter
         _fsm.switchState((int)SwordsmanFSM.SwordsmanState.MoveCastle);
     }
 
-    public override void requestDeath(BaseForm? attacker) => base.requestDeath(attacker);
-
     public override void death()
     {
         base.death();
@@ -75,14 +38,10 @@ public class Swordsman : BaseCharacter
     }
 
     public override void onCastleDestroyed(object sender, Event<PartyType> e)
-    {
-        if (e.data == partyType) _fsm.switchState((int)SwordsmanFSM.SwordsmanState.Defeat);
-        else if (e.data == PartyType.Enemy) _fsm.switchState((int)SwordsmanFSM.SwordsmanState.Victory);
-    }
+        => switchOnCastleDestroyed(e.data, (int)SwordsmanFSM.SwordsmanState.Defeat, (int)SwordsmanFSM.SwordsmanState.Victory);
 
     public override Transform activateRagdoll()
     {
-        if (_ragdoll is null) throw new InvalidOperationException("[Swordsman::activateRagdoll] ragdoll template is not set!");
-        return RagdollGenerator.generateRagdoll(Transform, _ragdoll);
+        return createRagdoll("Swordsman");
     }
 }
