@@ -13,7 +13,7 @@ public static class ArcherTemplates
 
     public static ObjectTemplate register(PartyType side, CharacterAttributeSO attributes)
     {
-        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Archer, rigSide(side), 1f, new Vector3(0.5f, 1.7f, 0.4f)));
+        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Archer, UnitTemplates.rigSide(side), 1f, new Vector3(0.5f, 1.7f, 0.4f)));
         var spawn = Effects.spawnTemplate(side);
         var die = Effects.deathTemplate();
         var arrow = ArrowTemplates.registerArcherArrow();
@@ -23,50 +23,16 @@ public static class ArcherTemplates
 
     static string ragdollName(PartyType side) => side == PartyType.Enemy ? "ArcherRagdoll_Enemy" : "ArcherRagdoll_Player";
 
-    static RigSide rigSide(PartyType side) => side == PartyType.Enemy ? RigSide.Enemy : RigSide.Player;
-
     static GameObject build(PartyType side, CharacterAttributeSO attributes, ObjectTemplate ragdoll, ObjectTemplate spawn, ObjectTemplate die, ObjectTemplate arrow)
     {
-        var root = new GameObject(side == PartyType.Enemy ? EnemyName : PlayerName);
-        root.Layer = Layers.AGENT;
-        root.Tag = side == PartyType.Enemy ? Tags.Enemy : Tags.Player;
-
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.Speed = attributes.speed;
-        agent.AngularSpeed = attributes.angularSpeed;
-        agent.Acceleration = attributes.acceleration;
-        agent.Radius = attributes.radius;
-        agent.StoppingDistance = AgentStoppingDistance;
-
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = CapsuleRadius;
-        capsule.Height = CapsuleHeight;
-        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
-
-        var model = HumanoidRig.Create(RigUnitType.Archer, rigSide(side), root.Transform, "Model");
-        var rig = model.GetComponent<HumanoidRigInfo>()!;
-        model.AddComponent<ArcherAnimationReceiver>();
-        rig.BodyRenderer.BlobShadow = true;
-
-        var wrapper = root.AddComponent<AnimatorComponent>();
-        wrapper.animator = rig.Animator;
+        var root = UnitTemplates.root(side == PartyType.Enemy ? EnemyName : PlayerName, side, attributes,
+            AgentStoppingDistance, CapsuleRadius, CapsuleHeight, out var agent);
+        var model = UnitTemplates.model<ArcherAnimationReceiver>(root, RigUnitType.Archer, side, 1f, out var rig, out var wrapper);
 
         var fsm = root.AddComponent<ArcherFSM>();
         var unit = root.AddComponent<Archer>();
-        unit._attributeSO = attributes;
-        unit._type = CharacterType.Archer;
-        unit._partyType = side;
-        unit._agent = agent;
-        unit._animator = wrapper;
-        unit._fsm = fsm;
-        unit._renderer = rig.BodyRenderer;
-        unit._material = rig.BodyMaterial;
-        unit._flashRenderers = UnitRagdolls.sameMaterialRenderers(model, rig);
-        unit._emissionAnimation = Ease.OutQuad;
-        unit._emissionAnimationDuration = 0.35f;
-        unit._spawnVFX = spawn;
-        unit._dieVFX = die;
-        unit._ragdoll = ragdoll;
+        UnitTemplates.link(unit, CharacterType.Archer, side, attributes, agent, wrapper, fsm, model, rig,
+            Ease.OutQuad, 0.35f, spawn, die, ragdoll);
         unit._arrowTemplate = arrow;
         // The arrow leaves from the bow hand, at chest height in front of the body.
         unit._arrowSpawnPoint = Parts.node("ArrowSpawnPoint", root.Transform, new Vector3(0f, 1.35f, 0.45f)).Transform;
@@ -77,7 +43,8 @@ public static class ArcherTemplates
 /// <summary>Ragdoll templates shared by the unit kinds: the same bones, the whole body one tumbling rigid body.</summary>
 public static class UnitRagdolls
 {
-    public static GameObject build(string name, RigUnitType type, RigSide side, float scale, Vector3 boxSize)
+    /// <summary>The body's mass is <paramref name="mass"/>, or else the scale.</summary>
+    public static GameObject build(string name, RigUnitType type, RigSide side, float scale, Vector3 boxSize, float? mass = null)
     {
         var root = new GameObject(name);
         var model = HumanoidRig.Create(type, side, root.Transform, "Model");
@@ -85,7 +52,7 @@ public static class UnitRagdolls
         var animator = model.GetComponent<Animator>();
         if (animator is not null) EngineObject.DestroyImmediate(animator);
         var body = model.AddComponent<Rigidbody>();
-        body.Mass = scale;
+        body.Mass = mass ?? scale;
         var box = model.AddComponent<BoxCollider>();
         box.Size = boxSize;
         box.Center = new Vector3(0f, boxSize.Y * 0.5f, 0f);

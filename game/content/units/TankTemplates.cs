@@ -17,7 +17,7 @@ public static class TankTemplates
 
     public static ObjectTemplate register(PartyType side, CharacterAttributeSO attributes)
     {
-        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Giant, rigSide(side), ModelScale, new Vector3(1.1f, 2.2f, 0.8f)));
+        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Giant, UnitTemplates.rigSide(side), ModelScale, new Vector3(1.1f, 2.2f, 0.8f)));
         var spawn = Effects.spawnTemplate(side);
         var die = Effects.deathTemplate();
         return ObjectTemplate.Register(side == PartyType.Enemy ? EnemyName : PlayerName,
@@ -26,53 +26,18 @@ public static class TankTemplates
 
     static string ragdollName(PartyType side) => side == PartyType.Enemy ? "TankRagdoll_Enemy" : "TankRagdoll_Player";
 
-    static RigSide rigSide(PartyType side) => side == PartyType.Enemy ? RigSide.Enemy : RigSide.Player;
-
     static GameObject build(PartyType side, CharacterAttributeSO attributes, ObjectTemplate ragdoll, ObjectTemplate spawn, ObjectTemplate die)
     {
-        var root = new GameObject(side == PartyType.Enemy ? EnemyName : PlayerName);
-        root.Layer = Layers.AGENT;
-        root.Tag = side == PartyType.Enemy ? Tags.Enemy : Tags.Player;
-
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.Speed = attributes.speed;
-        agent.AngularSpeed = attributes.angularSpeed;
-        agent.Acceleration = attributes.acceleration;
-        agent.Radius = attributes.radius;
-        agent.StoppingDistance = AgentStoppingDistance;
-
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = CapsuleRadius;
-        capsule.Height = CapsuleHeight;
-        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
-
-        var model = HumanoidRig.Create(RigUnitType.Giant, rigSide(side), root.Transform, "Model");
-        model.Transform.LocalScale = new Vector3(ModelScale);
-        var rig = model.GetComponent<HumanoidRigInfo>()!;
-        model.AddComponent<TankAnimationReceiver>();
-        rig.BodyRenderer.BlobShadow = true;
-
-        var wrapper = root.AddComponent<AnimatorComponent>();
-        wrapper.animator = rig.Animator;
+        var root = UnitTemplates.root(side == PartyType.Enemy ? EnemyName : PlayerName, side, attributes,
+            AgentStoppingDistance, CapsuleRadius, CapsuleHeight, out var agent);
+        var model = UnitTemplates.model<TankAnimationReceiver>(root, RigUnitType.Giant, side, ModelScale, out var rig, out var wrapper);
 
         var hit = castleHit(root.Transform);
 
         var fsm = root.AddComponent<TankFSM>();
         var unit = root.AddComponent<Tank>();
-        unit._attributeSO = attributes;
-        unit._type = CharacterType.Tank;
-        unit._partyType = side;
-        unit._agent = agent;
-        unit._animator = wrapper;
-        unit._fsm = fsm;
-        unit._renderer = rig.BodyRenderer;
-        unit._material = rig.BodyMaterial;
-        unit._flashRenderers = UnitRagdolls.sameMaterialRenderers(model, rig);
-        unit._emissionAnimation = Ease.OutCubic;
-        unit._emissionAnimationDuration = 0.45f;
-        unit._spawnVFX = spawn;
-        unit._dieVFX = die;
-        unit._ragdoll = ragdoll;
+        UnitTemplates.link(unit, CharacterType.Tank, side, attributes, agent, wrapper, fsm, model, rig,
+            Ease.OutCubic, 0.45f, spawn, die, ragdoll);
         unit._castleHitVFX = hit;
         return root;
     }
