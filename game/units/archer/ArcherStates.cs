@@ -2,25 +2,14 @@ using System.Numerics;
 using Quarn;
 using Quarn.AI;
 
-/// <summary>Caches the archer, its animator wrapper and its agent for the states of its machine.</summary>
-public abstract class ArcherStateBase : State
+/// <summary>Base of the archer's states: switching and pushing by state name, and shooting an arrow.</summary>
+public abstract class ArcherStateBase : UnitStateBase<Archer>
 {
-    protected readonly Archer _character;
-    protected readonly AnimatorComponent _animator;
-    protected readonly NavMeshAgent _agent;
-
-    protected ArcherStateBase(int stateId, IFSM owner) : base(stateId, owner)
-    {
-        _character = owner.getComponent<Archer>()!;
-        _animator = _character.animator;
-        _agent = _character.agent;
-    }
+    protected ArcherStateBase(int stateId, IFSM owner) : base(stateId, owner) { }
 
     protected void switchTo(ArcherFSM.ArcherState state) => _owner.switchState((int)state);
 
     protected void pushState(ArcherFSM.ArcherState state) => _owner.push((int)state);
-
-    protected void stopAgent() { if (_agent.Alive() && _agent.Enabled) _agent.IsStopped = true; }
 
     /// <summary>Creates an arrow at the bow, flying at <paramref name="target"/>.</summary>
     protected void shoot(BaseForm target, Action<Arrow.ArrowState> handler)
@@ -151,10 +140,7 @@ public class ArcherVictory : ArcherStateBase
 
     public override void onEnter()
     {
-        _rootAnimator?.changeOffset(Rng.Range(value.X, value.Y));
-        _rootAnimator?.setTrigger(Animations.Victory);
-        _character.characterState = BaseCharacter.CharacterState.Idle;
-        _character.manageState = BaseCharacter.ManageState.Busy;
+        enterEndPose(_rootAnimator, Animations.Victory, value);
         stopAgent();
     }
 }
@@ -165,12 +151,8 @@ public class ArcherDie : ArcherStateBase
 
     public override void onEnter()
     {
-        _character.characterState = BaseCharacter.CharacterState.Death;
-        _character.manageState = BaseCharacter.ManageState.Busy;
-        _character.isDeath = true;
-        if (_agent.Alive()) _agent.Enabled = false;
-        if (_animator.Alive() && _animator.animator.Alive()) EngineObject.Destroy(_animator.animator);
-        EngineObject.Destroy(_character.GameObject);
+        markDead();
+        destroyUnit();
     }
 }
 
@@ -273,10 +255,7 @@ public class ArcherDefeat : ArcherStateBase
 
     public override void onEnter()
     {
-        _rootAnimator?.changeOffset(Rng.Range(value.X, value.Y));
-        _rootAnimator?.setTrigger(Animations.Idle);
-        _character.characterState = BaseCharacter.CharacterState.Idle;
-        _character.manageState = BaseCharacter.ManageState.Busy;
+        enterEndPose(_rootAnimator, Animations.Idle, value);
         stopAgent();
     }
 }

@@ -2,23 +2,12 @@ using System.Numerics;
 using Quarn;
 using Quarn.AI;
 
-/// <summary>Caches the giant, its animator wrapper and its agent for the states of its machine.</summary>
-public abstract class TankStateBase : State
+/// <summary>Base of the giant's states: switching by state name.</summary>
+public abstract class TankStateBase : UnitStateBase<Tank>
 {
-    protected readonly Tank _character;
-    protected readonly AnimatorComponent _animator;
-    protected readonly NavMeshAgent _agent;
-
-    protected TankStateBase(int stateId, IFSM owner) : base(stateId, owner)
-    {
-        _character = owner.getComponent<Tank>()!;
-        _animator = _character.animator;
-        _agent = _character.agent;
-    }
+    protected TankStateBase(int stateId, IFSM owner) : base(stateId, owner) { }
 
     protected void switchTo(TankFSM.TankState state) => _owner.switchState((int)state);
-
-    protected void stopAgent() { if (_agent.Alive() && _agent.Enabled) _agent.IsStopped = true; }
 }
 
 public class TankIdle : TankStateBase
@@ -127,10 +116,7 @@ public class TankVictory : TankStateBase
     public override void onEnter()
     {
         enterCount++;
-        _rootAnimator?.changeOffset(Rng.Range(value.X, value.Y));
-        _rootAnimator?.setTrigger(Animations.Victory);
-        _character.characterState = BaseCharacter.CharacterState.Idle;
-        _character.manageState = BaseCharacter.ManageState.Busy;
+        enterEndPose(_rootAnimator, Animations.Victory, value);
         if (_agent.Alive() && _agent.IsActiveAndEnabled) _agent.IsStopped = true;
     }
 }
@@ -159,10 +145,7 @@ public class TankDie : TankStateBase
     public override void onEnter()
     {
         _character.addListener(Events.TANK_FALL_GROUND_ANIMATION_TRIGGER, _onFallGround);
-        _character.characterState = BaseCharacter.CharacterState.Death;
-        _character.manageState = BaseCharacter.ManageState.Busy;
-        _character.isDeath = true;
-        if (_agent.Alive()) _agent.Enabled = false;
+        markDead();
         if (_character.ragdollDeadUsed)
         {
             EngineObject.Destroy(_character.GameObject);
@@ -207,10 +190,7 @@ public class TankDefeat : TankStateBase
 
     public override void onEnter()
     {
-        _rootAnimator?.changeOffset(Rng.Range(value.X, value.Y));
-        _rootAnimator?.setTrigger(Animations.Idle);
-        _character.characterState = BaseCharacter.CharacterState.Idle;
-        _character.manageState = BaseCharacter.ManageState.Busy;
+        enterEndPose(_rootAnimator, Animations.Idle, value);
         stopAgent();
     }
 }

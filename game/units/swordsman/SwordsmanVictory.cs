@@ -15,10 +15,7 @@ public class SwordsmanVictory : SwordsmanStateBase
 
     public override void onEnter()
     {
-        _rootAnimator?.changeOffset(Rng.Range(value.X, value.Y));
-        _rootAnimator?.setTrigger(Animations.Victory);
-        _character.characterState = BaseCharacter.CharacterState.Idle;
-        _character.manageState = BaseCharacter.ManageState.Busy;
+        enterEndPose(_rootAnimator, Animations.Victory, value);
         if (_agent.Alive()) _agent.IsStopped = true;
     }
 }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Quarn;
+using Quarn.AI;
+
+/// <summary>
+/// Caches a unit, its animator wrapper and its agent for the states of its machine, and holds the steps that
+/// the states of every unit kind take alike.
+/// </summary>
+public abstract class UnitStateBase<TUnit> : State where TUnit : BaseCharacter
+{
+    protected readonly TUnit _character;
+    protected readonly AnimatorComponent _animator;
+    protected readonly NavMeshAgent _agent;
+
+    protected UnitStateBase(int stateId, IFSM owner) : base(stateId, owner)
+    {
+        _character = owner.getComponent<TUnit>()!;
+        _animator = _character.animator;
+        _agent = _character.agent;
+    }
+
+    protected void stopAgent() { if (_agent.Alive() && _agent.Enabled) _agent.IsStopped = true; }
+
+    /// <summary>
+    /// The pose at the end of a level: the root animator starts <paramref name="trigger"/> at a random cycle
+    /// offset within <paramref name="offsetRange"/> (so that a crowd does not move in step), and the unit
+    /// stands idle and busy.
+    /// </summary>
+    protected void enterEndPose(AnimatorComponent? rootAnimator, string trigger, Vector2 offsetRange)
+    {
+        rootAnimator?.changeOffset(Rng.Range(offsetRange.X, offsetRange.Y));
+        rootAnimator?.setTrigger(trigger);
+        _character.characterState = BaseCharacter.CharacterState.Idle;
+        _character.manageState = BaseCharacter.ManageState.Busy;
+    }
+
+    /// <summary>The first steps of dying: the unit is dead and busy, and its agent is switched off.</summary>
+    protected void markDead()
+    {
+        _character.characterState = BaseCharacter.CharacterState.Death;
+        _character.manageState = BaseCharacter.ManageState.Busy;
+        _character.isDeath = true;
+        if (_agent.Alive()) _agent.Enabled = false;
+    }
+
+    /// <summary>Destroys the engine animator under the wrapper, then the unit's object.</summary>
+    protected void destroyUnit()
+    {
+        if (_animator.Alive() && _animator.animator.Alive()) EngineObject.Destroy(_animator.animator);
+        EngineObject.Destroy(_character.GameObject);
+    }
+}
