@@ -34,6 +34,22 @@ public abstract class UnitStateBase<TUnit> : State where TUnit : BaseCharacter
         _character.manageState = BaseCharacter.ManageState.Busy;
     }
 
+    /// <summary>The direction from the unit to <paramref name="point"/> on the ground plane, normalised.</summary>
+    protected Vector3 flatDirectionTo(Vector3 point)
+    {
+        var to = point - _character.Transform.Position;
+        to.Y = 0f;
+        return to.Normalized();
+    }
+
+    /// <summary>Turns the unit's forward one step towards <paramref name="forward"/>.</summary>
+    protected void turnTowards(Vector3 forward)
+    {
+        var t = _character.Transform;
+        var f = Vec3.RotateTowards(t.Forward, forward, 0.1f, 0.1f);
+        if (f.LengthSquared() > 1e-6f) t.Forward = f;
+    }
+
     /// <summary>The first steps of dying: the unit is dead and busy, and its agent is switched off.</summary>
     protected void markDead()
     {

@@ -16,20 +16,13 @@ public class SwordsmanAttackCastle : SwordsmanStateBase
         _character.addListener(Events.SWORDSMAN_ATTACK_ANIMATION_TRIGGER, _onBlow);
         if (_agent.Alive()) _agent.IsStopped = true;
         _targetCastle = LevelGenerator.instance!.bringCastle(_character.opponentType);
-        var to = _targetCastle!.Transform.Position - _character.Transform.Position;
-        to.Y = 0f;
-        _forward = to.Normalized();
+        _forward = flatDirectionTo(_targetCastle!.Transform.Position);
         _animator.setTrigger(Animations.Attack);
         _character.manageState = BaseCharacter.ManageState.Busy;
         _character.characterState = BaseCharacter.CharacterState.AttackingCastle;
     }
 
-    public override void onUpdate()
-    {
-        var t = _character.Transform;
-        var f = Vec3.RotateTowards(t.Forward, _forward, 0.1f, 0.1f);
-        if (f.LengthSquared() > 1e-6f) t.Forward = f;
-    }
+    public override void onUpdate() => turnTowards(_forward);
 
     public override void onExit() => _character.removeListener(Events.SWORDSMAN_ATTACK_ANIMATION_TRIGGER, _onBlow);
 
