@@ -31,6 +31,24 @@ namespace Quarn
             return seen > 0 ? found[0] : null;
         }
 
+        /// <summary>
+        /// A second singleton of T was created: destroy only the new component when its object carries others,
+        /// else the whole new object.
+        /// </summary>
+        public static void destroyDuplicate(Component self)
+        {
+            if (componentCount(self.GameObject) > 1)
+            {
+                Log.Warning("[Singleton] " + typeof(T).Name + " is already created! Only the newly created component is destroyed.");
+                EngineObject.DestroyImmediate(self);
+            }
+            else
+            {
+                Log.Warning("[Singleton] " + typeof(T).Name + " '" + self.GameObject.Name + "' already created! Destroying newly created one");
+                EngineObject.DestroyImmediate(self.GameObject);
+            }
+        }
+
         public static bool isOtherRegistered(Component self) => _instance.Alive() && !ReferenceEquals(_instance, self);
 
         /// <summary>Number of components on the object besides its transform.</summary>
@@ -86,16 +104,7 @@ namespace Quarn
                 SingletonState<T>._instance = GetComponent<T>() ?? this as T;
                 return;
             }
-            if (SingletonState<T>.componentCount(GameObject) > 1)
-            {
-                Log.Warning("[Singleton] " + typeof(T).Name + " is already created! Only the newly created component is destroyed.");
-                DestroyImmediate(this);
-            }
-            else
-            {
-                Log.Warning("[Singleton] " + typeof(T).Name + " '" + GameObject.Name + "' already created! Destroying newly created one");
-                DestroyImmediate(GameObject);
-            }
+            SingletonState<T>.destroyDuplicate(this);
         }
 
         protected override void OnDestroy()
@@ -138,16 +147,7 @@ namespace Quarn
                 Log.Info("[" + typeof(T).Name + "] SingletonDontDestroy object initialized.");
                 return;
             }
-            if (SingletonState<T>.componentCount(GameObject) > 1)
-            {
-                Log.Warning("[Singleton] " + typeof(T).Name + " is already created! Only the newly created component is destroyed.");
-                DestroyImmediate(this);
-            }
-            else
-            {
-                Log.Warning("[Singleton] " + typeof(T).Name + " '" + GameObject.Name + "' already created! Destroying newly created one");
-                DestroyImmediate(GameObject);
-            }
+            SingletonState<T>.destroyDuplicate(this);
         }
 
         protected override void OnDestroy()
