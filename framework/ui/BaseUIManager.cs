@@ -84,8 +84,7 @@ namespace Quarn.UI
 
         public void show(TMenu type)
         {
-            if (!_uiDict.TryGetValue(type, out var canvas))
-                throw new KeyNotFoundException(string.Format("[UIManager::show] Type: '{0}' could no be found in dictionary!", type.ToString()));
+            var canvas = registered(type, "show");
             if (!canvas.Alive()) return;
             canvas.GameObject.SetActive(true);
             canvas.menuWillAppear();
@@ -94,12 +93,18 @@ namespace Quarn.UI
 
         public void hide(TMenu type)
         {
-            if (!_uiDict.TryGetValue(type, out var canvas))
-                throw new KeyNotFoundException(string.Format("[UIManager::hide] Type: '{0}' could no be found in dictionary!", type.ToString()));
+            var canvas = registered(type, "hide");
             if (!canvas.Alive()) return;
             canvas.GameObject.SetActive(false);
             canvas.menuWillDisappear();
             Tween.DelayedCall(0f, canvas.menuDidDisappear, ignoreTimeScale: true);
+        }
+
+        UIBaseMenuCanvas<TMenu> registered(TMenu type, string operation)
+        {
+            if (!_uiDict.TryGetValue(type, out var canvas))
+                throw new KeyNotFoundException(string.Format("[UIManager::" + operation + "] Type: '{0}' could no be found in dictionary!", type.ToString()));
+            return canvas;
         }
 
         public void push(TMenu type, float time = kDefaultTransitionTime, TransitionType transitionType = TransitionType.Slide)
