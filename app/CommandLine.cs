@@ -5,7 +5,7 @@ namespace Castlefront.App;
 /// <summary>The application's switches, parsed.</summary>
 public sealed class CommandLine
 {
-    public bool Help, Headless, Autoplay, DebugView, Demo, RigGallery, UiGallery, RenderCheck;
+    public bool Help, Headless, Autoplay, Verbose, DebugView, Demo, RigGallery, UiGallery, RenderCheck;
     public int? Frames, Seed, Level, Fps, Stress;
     public string? Screenshot, DataDir, ImageStats, RecordAudio;
     public string[] Args = Array.Empty<string>();
@@ -23,6 +23,8 @@ public sealed class CommandLine
                               or the CASTLEFRONT_DATA_DIR environment variable)
           --level N           start at level N
           --autoplay          let the bot play
+          --verbose           print every log line on the console too (they always go to castlefront.log
+                              in the data directory)
           --debug-view        draw debug lines (colliders, navigation mesh) over the scene
           --demo              show the demo scene instead of the game
           --stress N          demo only: add N more unit parts (in rigs of 10) to measure drawing cost
@@ -45,6 +47,7 @@ public sealed class CommandLine
                 case "--help": case "-h": case "-?": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--verbose": c.Verbose = true; break;
                 case "--debug-view": c.DebugView = true; break;
                 case "--demo": c.Demo = true; break;
                 case "--ui-gallery": c.UiGallery = true; break; // hidden: every UI widget on one canvas

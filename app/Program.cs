@@ -25,7 +25,29 @@ public static class Program
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cl.ImageStats is not null) return PrintImageStats(cl.ImageStats);
         if (cl.RenderCheck) return RenderCheck.Run();
+        using var logFile = ConfigureLog(cl);
         return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+    }
+
+    public const string LogFileName = "castlefront.log";
+
+    /// <summary>
+    /// Every log line goes to the log file in the data directory (replaced at each start, capped in size); the
+    /// console shows warnings and errors, or everything with --verbose. The native libraries follow suit.
+    /// </summary>
+    static FileLogSink ConfigureLog(CommandLine cl)
+    {
+        Storage.DataDirectory = cl.DataDir;
+        var file = new FileLogSink(Path.Combine(Storage.PersistentDataPath, LogFileName));
+        var console = new ConsoleLogSink { MinLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning };
+        if (file.IsOpen) Log.SetSinks(console, file);
+        else
+        {
+            Log.SetSinks(console);
+            Log.Warning("[Program] no log file at " + file.Path + " (" + file.Problem + "): log lines go to the console only");
+        }
+        NativeChatter.Verbose = cl.Verbose;
+        return file;
     }
 
     static HostOptions HostOptionsFor(CommandLine cl) => new()

@@ -40,7 +40,7 @@ public sealed class DesktopWindow : IDisposable
 
     DesktopWindow(DesktopWindowOptions o)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeChatter.Apply();
         var flags = (ConfigFlags)0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (o.Hidden) flags |= ConfigFlags.HiddenWindow;

@@ -38,7 +38,7 @@ public sealed unsafe class DesktopAudioOutput : IDisposable
     {
         try
         {
-            if (!IsAudioDeviceReady()) { InitAudioDevice(); _deviceOwned = true; }
+            if (!IsAudioDeviceReady()) { NativeChatter.Apply(); InitAudioDevice(); _deviceOwned = true; }
             if (!IsAudioDeviceReady())
             {
                 Log.Info("[DesktopAudioOutput] no sound device: audio stays silent");
