@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public bool Help, Headless, Autoplay, Verbose, DebugView, Demo, RigGallery, UiGallery, RenderCheck;
     public int? Frames, Seed, Level, Fps, Stress;
-    public string? Screenshot, DataDir, ImageStats, RecordAudio;
+    public string? Screenshot, DataDir, ImageStats, RecordAudio, Language;
     public string[] Args = Array.Empty<string>();
 
     public const string Usage = """
@@ -29,6 +29,8 @@ public sealed class CommandLine
           --demo              show the demo scene instead of the game
           --stress N          demo only: add N more unit parts (in rigs of 10) to measure drawing cost
           --fps N             window frame-rate cap (default 60; 0 = uncapped)
+          --language CODE     language of the texts, such as de-DE (default: the one chosen in the settings,
+                              else LC_ALL, LC_MESSAGES or LANG; en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)
           --help              show this text
 
         In the window: the mouse is the finger, F3 shows frame time and draw statistics, closing the window quits.
@@ -60,6 +62,7 @@ public sealed class CommandLine
                 case "--stress": if (!Int(args, ref i, 0, out c.Stress, out error)) return null; break;
                 case "--screenshot": if (!Text(args, ref i, out c.Screenshot, out error)) return null; break;
                 case "--record-audio": if (!Text(args, ref i, out c.RecordAudio, out error)) return null; break; // hidden: the mix as a 16-bit WAV
+                case "--language": if (!Text(args, ref i, out c.Language, out error)) return null; break;
                 case "--data-dir": if (!Text(args, ref i, out c.DataDir, out error)) return null; break;
                 case "--image-stats": if (!Text(args, ref i, out c.ImageStats, out error)) return null; break;
                 default:

@@ -77,6 +77,7 @@ public static class Program
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         sw.Stop();
+        Application.NotifyQuit();
         if (recording is not null)
         {
             host.World.GetSystem<AudioSystem>().StopRecording(recording);
@@ -132,7 +133,7 @@ public static class Program
         bool booted = false;
         if (!cl.Demo)
         {
-            var boot = new GameBootOptions { Level = cl.Level, Autoplay = cl.Autoplay, Args = cl.Args };
+            var boot = new GameBootOptions { Level = cl.Level, Autoplay = cl.Autoplay, Args = cl.Args, Language = cl.Language };
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {

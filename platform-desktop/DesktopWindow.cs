@@ -94,8 +94,14 @@ public sealed class DesktopWindow : IDisposable
         long allocStart = 0, allocEnd = 0;
         int allocating = 0;
         bool captureOk = capturePath is null;
-        while (!WindowShouldClose())
+        bool focused = true, minimised = false;
+        while (!WindowShouldClose() && !Application.QuitRequested)
         {
+            // Window events reach the application before the frame that follows them.
+            bool f = IsWindowFocused(), m = IsWindowMinimized();
+            if (m != minimised) { minimised = m; Application.NotifyPause(m); }
+            if (f != focused) { focused = f; Application.NotifyFocus(f); }
+            ApplyWindowRequests();
             // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
             float dt = frames == 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
             bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
@@ -122,6 +128,7 @@ public sealed class DesktopWindow : IDisposable
                 break;
             }
         }
+        Application.NotifyQuit();
         times.Sort();
         double mean = 0;
         foreach (var t in times) mean += t;
@@ -130,6 +137,54 @@ public sealed class DesktopWindow : IDisposable
         double perFrame = frames > allocFrom + 1 ? (double)(allocEnd - allocStart) / (frames - allocFrom) : 0;
         return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, perFrame, captureOk,
             allocating, Math.Max(0, frames - allocFrom));
+    }
+
+    bool _fullScreen;
+    int _vsync;
+
+    // Full screen (F11 or the settings) and vertical sync, as the application asks for them.
+    void ApplyWindowRequests()
+    {
+        if (Application.FullScreen != _fullScreen)
+        {
+            _fullScreen = Application.FullScreen;
+            if (_fullScreen) { _windowedPosition = GetWindowPosition(); _windowedSize = new(GetScreenWidth(), GetScreenHeight()); }
+            ToggleBorderlessWindowed();
+            if (!_fullScreen && _windowedSize.X > 0) { SetWindowSize((int)_windowedSize.X, (int)_windowedSize.Y); SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y); }
+        }
+        if (Application.VSyncCount != _vsync)
+        {
+            _vsync = Application.VSyncCount;
+            if (_vsync > 0) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    System.Numerics.Vector2 _windowedPosition, _windowedSize;
+
+    /// <summary>The window's position on the desktop and its size (while not full screen).</summary>
+    public (int x, int y, int width, int height) Placement
+    {
+        get
+        {
+            if (_fullScreen && _windowedSize.X > 0) return ((int)_windowedPosition.X, (int)_windowedPosition.Y, (int)_windowedSize.X, (int)_windowedSize.Y);
+            var p = GetWindowPosition();
+            return ((int)p.X, (int)p.Y, GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    /// <summary>Moves and sizes the window, kept on a monitor and at a usable size.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (width < 200 || height < 300) return;
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw); height = Math.Min(height, mh);
+            x = Math.Clamp(x, 0, Math.Max(0, mw - width)); y = Math.Clamp(y, 0, Math.Max(0, mh - height));
+        }
+        SetWindowSize(width, height);
+        SetWindowPosition(x, y);
     }
 
     public void Dispose()

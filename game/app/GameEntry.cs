@@ -5,6 +5,8 @@ public sealed class GameBootOptions
 {
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>Language code for this run ("de-DE"); null: the settings' choice, else the environment's.</summary>
+    public string? Language { get; set; }
     public string[] Args { get; set; } = Array.Empty<string>();
 }
 
@@ -18,6 +20,7 @@ public static class GameEntry
     /// </summary>
     public static bool Boot(GameHost host, GameBootOptions options)
     {
+        GameLanguage.setDeviceCode(GameLanguage.chooseCode(options.Language));
         TestScene.register();
         World.Current.Scenes.Load(Scenes.Main);
         if (options.Level is int level)

@@ -24,6 +24,8 @@ public static class TestScene
         var content = GameContent.load();
 
         // Persistent singletons: they move to the persistent scene in their creation handlers.
+        var initializer = new GameObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
+        initializer._localizationData = GameLanguage.data;
         new GameObject("Dispatcher").AddComponent<Dispatcher>();
         new GameObject("HapticManager").AddComponent<HapticManager>();
         var store = new GameObject("Database").AddComponent<Database>();

@@ -120,7 +120,13 @@ public class UICardElement : Component
         _cardSprite = cardData.cardImage.Value;
         _disabledCardSprite = cardData.disabledCardImage.Value;
         _cardName = cardData.cardName;
-        if (_text is not null) _text.Value = _cardName;
+        if (_text is not null)
+        {
+            // The card's name is a key of the language files: shown in the language in use.
+            var translation = _text.GetComponent<Quarn.TextLocalization>();
+            if (translation is not null) translation.updateLocalizationKey(_cardName);
+            else _text.Value = _cardName;
+        }
         _isDisabled = isDisabled;
         _index = index;
         if (_image is not null) _image.Sprite = _cardSprite;

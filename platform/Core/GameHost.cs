@@ -51,6 +51,7 @@ public sealed class GameHost
     {
         Options = options ?? new HostOptions();
         Time.Reset();
+        Application.Reset();
         Time.FixedDeltaTime = Options.FixedDeltaTime;
         global::Castlefront.Engine.Input.Reset();
         Screen.s_width = Options.ScreenWidth; Screen.s_height = Options.ScreenHeight;
@@ -58,6 +59,7 @@ public sealed class GameHost
         global::Castlefront.Engine.Input.Snapshot.ScreenHeight = Options.ScreenHeight;
         Rng.Seed(Options.Seed);
         Storage.DataDirectory = Options.DataDirectory;
+        PlayerPrefs.Reload();
         Camera.ResetAll();
         MeshRenderer.ResetAll();
         ParticleSystem.ResetAll();

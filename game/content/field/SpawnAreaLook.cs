@@ -56,11 +56,13 @@ public static class SpawnAreaLook
         var text = go.AddComponent<Text>();
         text.Value = "HOLD HERE TO SPAWN";
         text.FontSize = 64;
+        text.ResizeTextForBestFit = true; text.ResizeTextMinSize = 30; text.ResizeTextMaxSize = 64;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         var outline = go.AddComponent<Outline>();
         outline.EffectColor = new Color(0.1f, 0.2f, 0.35f, 0.9f);
         outline.EffectDistance = new Vector2(4f, -4f);
+        go.AddComponent<Quarn.TextLocalization>();
         var follow = go.AddComponent<ScreenAnchor>();
         follow.anchor = anchor;
         follow.canvas = canvas;

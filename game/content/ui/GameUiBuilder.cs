@@ -196,6 +196,7 @@ public static class GameUiBuilder
         colors.FadeDuration = 0.05f;
         b.Colors = colors;
         var t = label(rt.Transform, "Label", text, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(460f, 130f), 88, Color.White);
+        t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 36; t.ResizeTextMaxSize = 88;
         outline(t, 5f);
         rt.GameObject.SetActive(false);
         return b;
@@ -233,6 +234,7 @@ public static class GameUiBuilder
         var name = label(go.Transform, "Name", "", new Vector2(0.5f), new Vector2(0f, 128f), new Vector2(188f, 44f), 38, Color.White);
         name.ResizeTextForBestFit = true; name.ResizeTextMinSize = 18; name.ResizeTextMaxSize = 38;
         outline(name, 3f);
+        name.GameObject.AddComponent<TextLocalization>();
 
         var selected = image(go.Transform, "Selected", GameSprites.get(GameSprites.CARD_HIGHLIGHT), Vector2.Zero, new Vector2(GameSprites.CARD_WIDTH + 24, GameSprites.CARD_HEIGHT + 24));
         selected.Enabled = false;
@@ -296,8 +298,8 @@ public static class GameUiBuilder
         var e1Rt = stretch(node("Tutorial1", canvas.Transform));
         var element1 = e1Rt.GameObject.AddComponent<UITutorialElement1>();
         element1._type = TutorialType.Tutorial1;
-        element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO\nSELECT YOUR TROOPS", new Vector2(0f, 560f));
-        element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE\nTO SEND THEM IN!", new Vector2(0f, 1500f));
+        element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO SELECT YOUR TROOPS", new Vector2(0f, 560f));
+        element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE TO SEND THEM IN!", new Vector2(0f, 1500f));
         ui.tutorial1 = element1;
 
         var e3 = stretch(node("Tutorial3", canvas.Transform)).GameObject.AddComponent<UITutorialElement3>();
@@ -380,7 +382,15 @@ public static class GameUiBuilder
         t.Alignment = align;
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
         t.RaycastTarget = false;
+        // Words are translated (by the label's own text); counts and names filled in later are not.
+        if (hasLetter(text)) rt.GameObject.AddComponent<TextLocalization>();
         return t;
+    }
+
+    static bool hasLetter(string s)
+    {
+        foreach (char c in s) if (char.IsLetter(c)) return true;
+        return false;
     }
 
     static void outline(Text t, float width)

@@ -93,6 +93,7 @@ public static class ProgressTemplates
                 text.Color = Color.White;
                 text.SupportRichText = true;
                 t.AddComponent<Shadow>().EffectDistance = new Vector2(3f, -3f);
+                t.AddComponent<Quarn.TextLocalization>();
                 panels[i] = r;
                 texts[i] = text;
             }

@@ -1,0 +1,153 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// Player preferences: small values by key (whole numbers, decimals, texts), kept in one file,
+/// <see cref="FileName"/>, in the persistent data directory. The file is read on first use after the host
+/// starts (or the data directory changes) and rewritten safely (a complete copy replaces the old file) on every
+/// change. A file that cannot be read is set aside as "….bad" with a log line and the preferences start empty.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "playerprefs.sdata";
+
+    static readonly Dictionary<string, object> s_values = new(StringComparer.Ordinal);
+    static string? s_loadedFrom;
+    static bool s_warnedWrite;
+
+    public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
+
+    public static bool HasKey(string key) { Sync(); return s_values.ContainsKey(key); }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        Sync();
+        return s_values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        Sync();
+        return s_values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        Sync();
+        return s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetFloat(string key, float value) => Set(key, value);
+    public static void SetString(string key, string value) => Set(key, value ?? "");
+
+    public static void DeleteKey(string key)
+    {
+        Sync();
+        if (s_values.Remove(key)) Save();
+    }
+
+    public static void DeleteAll()
+    {
+        Sync();
+        s_values.Clear();
+        Save();
+    }
+
+    static void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Sync();
+        if (s_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        s_values[key] = value;
+        Save();
+    }
+
+    /// <summary>Writes the file now (every change already does).</summary>
+    public static void Save()
+    {
+        Sync();
+        var path = FilePath;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SaveFile.WriteFile(path, Serialize());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (s_warnedWrite) return;
+            s_warnedWrite = true;
+            Log.Warning("[PlayerPrefs::Save] the preferences cannot be written to " + path + ": " + ex.Message + "; they last until the game ends");
+        }
+    }
+
+    /// <summary>Forgets what was read; the next use reads the file again.</summary>
+    public static void Reload() { s_loadedFrom = null; Sync(); }
+
+    static void Sync()
+    {
+        var path = FilePath;
+        if (s_loadedFrom == path) return;
+        s_loadedFrom = path;
+        s_values.Clear();
+        s_warnedWrite = false;
+        if (!File.Exists(path)) return;
+        try { Deserialize(SaveFile.ReadFile(path)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
+        {
+            s_values.Clear();
+            var aside = path + ".bad";
+            Log.Warning("[PlayerPrefs::Load] " + path + " cannot be read (" + ex.Message + "): it is kept as " + aside + " and the preferences start empty");
+            try { File.Move(path, aside, overwrite: true); }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    // {"i":{"key":1},"f":{"key":0.5},"s":{"key":"text"}}
+    static string Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var (name, kind) in new[] { ("i", typeof(int)), ("f", typeof(float)), ("s", typeof(string)) })
+            {
+                w.WriteStartObject(name);
+                foreach (var kv in s_values.OrderBy(k => k.Key, StringComparer.Ordinal))
+                {
+                    if (kv.Value.GetType() != kind) continue;
+                    switch (kv.Value)
+                    {
+                        case int i: w.WriteNumber(kv.Key, i); break;
+                        case float f: w.WriteNumber(kv.Key, f); break;
+                        case string s: w.WriteString(kv.Key, s); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    static void Deserialize(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the preferences are not a JSON object");
+        foreach (var group in doc.RootElement.EnumerateObject())
+        {
+            if (group.Value.ValueKind != JsonValueKind.Object) continue;
+            foreach (var p in group.Value.EnumerateObject())
+            {
+                switch (group.Name)
+                {
+                    case "i" when p.Value.TryGetInt32(out int i): s_values[p.Name] = i; break;
+                    case "f" when p.Value.TryGetSingle(out float f): s_values[p.Name] = f; break;
+                    case "s" when p.Value.ValueKind == JsonValueKind.String: s_values[p.Name] = p.Value.GetString()!; break;
+                }
+            }
+        }
+    }
+}

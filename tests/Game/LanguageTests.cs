@@ -1,0 +1,69 @@
+using Castlefront.Engine.UI;
+using Castlefront.Game.Tests.Support;
+using Quarn;
+
+public class LanguageTests
+{
+    [Theory]
+    // LC_ALL, LC_MESSAGES, LANG, device code
+    [InlineData("", "", "de_DE.UTF-8", "de-DE")]
+    [InlineData("fr_CA", "", "de_DE.UTF-8", "fr-CA")]
+    [InlineData("", "es_ES@euro", "de_DE", "es-ES")]
+    [InlineData("", "", "pt", "pt")]
+    [InlineData("C.UTF-8", "", "de_DE", null)]   // the first one set decides, even when it names no language
+    [InlineData("", "", "", null)]
+    public void the_device_code_comes_from_the_first_locale_variable_set(string all, string messages, string lang, string? code)
+    {
+        var env = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(code, GameLanguage.codeFromEnvironment(n => env.TryGetValue(n, out var v) ? v : null));
+    }
+
+    [Fact]
+    public void every_language_file_translates_every_key()
+    {
+        var data = GameLanguage.load(GameLanguage.directory);
+        Assert.Equal(GameLanguage.languages.Length, data.csvFiles.Count);
+        var keys = LocalizationData.loadCSV(data.keys!.Text);
+        foreach (var file in data.csvFiles)
+        {
+            var rows = LocalizationData.loadCSV(file.Text);
+            Assert.Equal(keys.Keys.OrderBy(k => k), rows.Keys.OrderBy(k => k));
+            foreach (var (id, text) in rows)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(text), file.Name + " row " + id + " is empty");
+                // Colour markup survives translation: the same number of spans.
+                Assert.Equal(keys[id].Split("<color=").Length, text.Split("<color=").Length);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("es-ES")]
+    [InlineData("pt-BR")]
+    public void every_label_is_translated_and_fits_its_box(string code)
+    {
+        var run = new GameRun(language: code);
+        run.host.Step(2);
+        Assert.Equal(code, Localization.countryCode);
+        var labels = EngineObject.FindObjectsOfType<TextLocalization>(true);
+        Assert.True(labels.Count >= 12, "only " + labels.Count + " translated labels");
+        var keys = LocalizationData.loadCSV(GameLanguage.data.keys!.Text).Values.ToHashSet();
+        int translated = 0;
+        foreach (var label in labels)
+        {
+            var text = label.GetComponent<Text>()!;
+            // Labels not shown yet have not been translated: show each one's own key now.
+            string key = label.shownKey ?? text.Value;
+            if (text.Value.Length == 0) continue;
+            Assert.Contains(key, keys);
+            label.updateLocalizationKey(key);
+            if (text.Value != key) translated++;
+            Canvas.ForceUpdateCanvases();
+            Assert.True(text.Fits, code + ": " + label.GameObject.Name + " '" + text.Value + "' does not fit its box");
+        }
+        if (code != "en-US") Assert.True(translated >= labels.Count / 2, code + ": only " + translated + " labels translated");
+    }
+}
