@@ -23,8 +23,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     internal GameStateSO _gameStateSO = null!;
     internal HorizontalLayoutGroup _horizontalLayout = null!;
     internal ObjectTemplate _uiCardElementTemplate = null!;
-    /// <summary>The power-up button's object; levels without a power-up leave it hidden.</summary>
-    internal GameObject? _uiCatapultButton;
+    /// <summary>The power-up button; levels without a power-up leave it hidden.</summary>
+    internal UICatapultButton? _uiCatapultButton;
     internal Image? _defeatImage, _victoryImage;
     internal Button? _nextBtn, _retryBtn;
     internal Text? _warningSelectCardText, _warningOutOfCardsText;
@@ -58,7 +58,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     readonly Quarn.EventHandler<CombatManager> _onWarningSelectCard, _onWarningOutOfCards;
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
     readonly Action<UICardElement, int> _onCardElementAction;
-    readonly Action _onNext, _onRetry, _showCardsAnimated;
+    readonly Action _onNext, _onRetry, _showCardsAnimated, _onCatapultButtonAction;
 
     public UIGameMenuCanvas()
     {
@@ -72,6 +72,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _onNext = onNextButtonAction;
         _onRetry = onRetryButtonAction;
         _showCardsAnimated = () => showCards();
+        _onCatapultButtonAction = onCatapultButtonAction;
     }
 
     public IReadOnlyList<UICardElement> cards => _cards;
@@ -86,6 +87,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     public Text? warningSelectCardText => _warningSelectCardText;
     public Text? warningOutOfCardsText => _warningOutOfCardsText;
     public UIOpponentInfo? opponentInfo => _opponentInfo;
+    public UICatapultButton? catapultButton => _uiCatapultButton;
 
     protected override void Awake()
     {
@@ -140,8 +142,17 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         // The power-up first.
         if (!levelSO.powerupSO.IsEmpty)
         {
-            if (_uiCatapultButton.Alive()) _uiCatapultButton!.SetActive(true);
-            else Log.Warning("[UIGameMenuCanvas::onLevelGenerated] the level has the power-up '" + levelSO.powerupSO.Name + "' but the overlay has no power-up button");
+            var powerupSO = levelSO.powerupSO.Value;
+            if (!_uiCatapultButton.Alive())
+                Log.Warning("[UIGameMenuCanvas::onLevelGenerated] the level has the power-up '" + levelSO.powerupSO.Name + "' but the overlay has no power-up button");
+            else if (powerupSO is null || powerupSO.powerupTemplate.Value is null)
+                // Without its object a tap could only fail: the level is played with the cards alone.
+                Log.Error("[UIGameMenuCanvas::onLevelGenerated] the power-up '" + levelSO.powerupSO.Name + "' has no object template '" + (powerupSO?.powerupTemplate.Name ?? "") + "'; its button is not shown");
+            else
+            {
+                _uiCatapultButton!.GameObject.SetActive(true);
+                _uiCatapultButton.initialize(powerupSO, _onCatapultButtonAction);
+            }
         }
 
         // Then the cards, in the level's order.
@@ -237,7 +248,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     {
         if (_resultShown) return;
         _resultShown = true;
-        if (_uiCatapultButton.Alive()) _uiCatapultButton!.SetActive(false);
+        if (_uiCatapultButton.Alive()) _uiCatapultButton!.GameObject.SetActive(false);
         hideCards();
         if (e.data == PartyType.Player)
         {
@@ -338,7 +349,11 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _animationTween.Kill();
         _victoryImage?.GameObject.SetActive(false);
         _defeatImage?.GameObject.SetActive(false);
-        if (_uiCatapultButton.Alive()) _uiCatapultButton!.SetActive(false);
+        if (_uiCatapultButton.Alive())
+        {
+            _uiCatapultButton!.GameObject.SetActive(false);
+            _uiCatapultButton.onActionCallback = null;
+        }
         if (_levelCompleteVFX.Alive()) _levelCompleteVFX!.Stop();
     }
 }

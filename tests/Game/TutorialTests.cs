@@ -98,6 +98,7 @@ public sealed class TutorialTests
     [Fact]
     public void a_tutorial_without_an_element_is_a_set_up_error_that_leaves_the_screen_usable()
     {
+        menu._tutorialElements.RemoveAll(e => e.type == TutorialType.Tutorial2);
         var ex = Assert.Throws<InvalidOperationException>(() => _manager.activateTutorial(TutorialType.Tutorial2));
         Assert.StartsWith("[UITutorialMenu::activateTutorial]", ex.Message);
         Assert.False(menu.isOverlayOn);

@@ -280,15 +280,18 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void a_level_with_a_power_up_but_no_button_says_so_and_a_level_without_one_is_quiet()
+    public void a_power_up_without_its_object_template_keeps_the_button_hidden_and_a_level_without_one_is_quiet()
     {
         var level = new LevelSO { cardInfos = new[] { card(CharacterType.Swordsman) } };
         _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
-        Assert.DoesNotContain(_log.Entries, l => l.Level == LogLevel.Warning);
+        Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning);
+        Assert.False(menu.catapultButton!.GameObject.ActiveSelf);
         menu.reset();
+        // The UI alone registers no power-up templates: the tap could only fail, so the button stays away.
         level.powerupSO = "powerups/Catapult";
         _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
-        Assert.Contains(_log.Entries, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[UIGameMenuCanvas::onLevelGenerated]"));
+        Assert.Contains(_log.Entries, l => l.Level == LogLevel.Error && l.Message.StartsWith("[UIGameMenuCanvas::onLevelGenerated]"));
+        Assert.False(menu.catapultButton.GameObject.ActiveSelf);
         Assert.Single(menu.cards);
     }
 

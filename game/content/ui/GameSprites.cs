@@ -19,6 +19,10 @@ public static class GameSprites
     public const string MASK_CIRCLE = "mask_circle";
     public const string HOLE_FRAME = "hole_frame";
     public const int FLAG_COUNT = 8;
+    public const int POWERUP_SIZE = 256;
+    public const string SWIPE_HAND = "swipe_hand";
+    public const string SWIPE_PAD = "swipe_pad";
+    static readonly string[] s_powerupKinds = { "catapult", "meteor", "spikylog", "bridgebreaker" };
 
     static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
     static readonly Func<string, Sprite?> s_find = find;
@@ -61,6 +65,13 @@ public static class GameSprites
             case MASK_RECT: return SpriteFactory.Square(8, name);
             case MASK_CIRCLE: return SpriteFactory.Disc(128, name);
             case HOLE_FRAME: return holeFrame(name);
+            case SWIPE_HAND: return swipeHand(name);
+            case SWIPE_PAD: return swipePad(name);
+        }
+        foreach (var kind in s_powerupKinds)
+        {
+            if (name == "powerup_" + kind) return powerupIcon(kind, false, name);
+            if (name == "powerup_" + kind + "_inner") return powerupIcon(kind, true, name);
         }
         if (name.StartsWith("flag_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n >= 1 && n <= FLAG_COUNT)
             return flag(n, name);
@@ -288,6 +299,157 @@ public static class GameSprites
         p.StrokeRoundedRect(new Rect(9, 9, 78, 78), 16, 3, new Color(1f, 1f, 1f, 0.6f));
         var t = p.Done();
         return new Sprite(t, new Rect(0, 0, 96, 96), new Vector2(0.5f), 100f, new Vector4(30, 30, 30, 30), name);
+    }
+
+    // ---- power-up buttons ------------------------------------------------------------------------
+
+    // The button shows the power-up's badge twice: "powerup_<kind>" dimmed underneath, "powerup_<kind>_inner"
+    // in full colour on top, revealed clockwise as the cooldown runs, so the picture charges up.
+    static (Color top, Color bottom) powerupColors(string kind) => kind switch
+    {
+        "catapult" => (new Color(1f, 0.78f, 0.32f), new Color(0.78f, 0.36f, 0.08f)),
+        "meteor" => (new Color(1f, 0.5f, 0.32f), new Color(0.6f, 0.1f, 0.2f)),
+        "spikylog" => (new Color(0.62f, 0.9f, 0.4f), new Color(0.16f, 0.46f, 0.16f)),
+        _ => (new Color(0.5f, 0.78f, 1f), new Color(0.14f, 0.3f, 0.72f)),
+    };
+
+    static Sprite powerupIcon(string kind, bool inner, string name)
+    {
+        const int n = POWERUP_SIZE;
+        var p = Painter.Create(n, n, name);
+        var c = new Vector2(n / 2f);
+        var (top, bottom) = powerupColors(kind);
+        p.FillCircle(c + new Vector2(0, 8), 119, Paint.Radial(c + new Vector2(0, 8), 119, new Color(0f, 0f, 0f, 0.6f), new Color(0f, 0f, 0f, 0.2f)));
+        p.FillCircle(c, 118, Outline);
+        p.FillCircle(c, 111, new Color(1f, 0.95f, 0.8f));
+        p.FillCircle(c, 102, Paint.Radial(c - new Vector2(0, 40), 150, Color.Lerp(top, Color.White, 0.35f), bottom));
+        p.FillCircle(c - new Vector2(0, 58), 52, new Color(1f, 1f, 1f, 0.12f));
+        switch (kind)
+        {
+            case "catapult": catapultPicture(p); break;
+            case "meteor": meteorPicture(p); break;
+            case "spikylog": spikyLogPicture(p); break;
+            default: handPicture(p); break;
+        }
+        if (!inner)
+        {
+            // Not yet charged: the same badge, grey and dark.
+            grey(p.Target);
+            var px = p.Target.Pixels;
+            for (int i = 0; i < px.Length; i += 4) { px[i] = (byte)(px[i] * 0.55f); px[i + 1] = (byte)(px[i + 1] * 0.55f); px[i + 2] = (byte)(px[i + 2] * 0.6f); }
+        }
+        return sprite(p, name);
+    }
+
+    static Sprite swipeHand(string name)
+    {
+        // A pointing hand: the fingertip is the picture's centre, the palm below it.
+        var p = Painter.Create(160, 200, name);
+        p.FillRoundedRect(new Rect(58, 18, 44, 110), 22, Outline);
+        p.FillRoundedRect(new Rect(40, 90, 100, 104), 36, Outline);
+        p.FillRoundedRect(new Rect(65, 25, 30, 100), 15, Color.White);
+        p.FillRoundedRect(new Rect(47, 97, 86, 90), 30, Color.White);
+        p.Line(new Vector2(98, 112), new Vector2(98, 130), 5, new Color(0.7f, 0.72f, 0.78f));
+        p.Line(new Vector2(118, 116), new Vector2(118, 132), 5, new Color(0.7f, 0.72f, 0.78f));
+        p.FillCircle(new Vector2(80, 30), 16, new Color(1f, 0.85f, 0.3f, 0.7f));
+        return sprite(p, name);
+    }
+
+    static Sprite swipePad(string name)
+    {
+        var p = Painter.Create(256, 256, name);
+        var r = new Rect(6, 6, 244, 244);
+        p.FillRoundedRect(r, 60, new Color(0.02f, 0.04f, 0.1f, 0.45f));
+        p.StrokeRoundedRect(r, 60, 6, new Color(1f, 1f, 1f, 0.75f));
+        var c = new Vector2(128);
+        Span<Vector2> arrow = stackalloc Vector2[3];
+        for (int i = 0; i < 4; i++)
+        {
+            var d = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(1, 0), 2 => new Vector2(0, 1), _ => new Vector2(-1, 0) };
+            var perp = new Vector2(-d.Y, d.X);
+            arrow[0] = c + d * 112; arrow[1] = c + d * 86 + perp * 16; arrow[2] = c + d * 86 - perp * 16;
+            p.FillPolygon(arrow, new Color(1f, 1f, 1f, 0.8f));
+        }
+        return sprite(p, name);
+    }
+
+    static void catapultPicture(Painter p)
+    {
+        var wood = new Color(0.62f, 0.36f, 0.16f);
+        var dark = new Color(0.38f, 0.2f, 0.08f);
+        // Base beam on two wheels, the arm leaning back with its bucket and rock at the top.
+        p.FillRoundedRect(new Rect(54, 164, 150, 30), 10, Outline);
+        p.FillRoundedRect(new Rect(60, 169, 138, 20), 8, wood);
+        var pivot = new Vector2(150, 172);
+        var cup = new Vector2(78, 74);
+        p.Line(pivot, cup, 28, Outline);
+        p.Line(pivot, cup, 18, wood);
+        p.Line(new Vector2(128, 174), new Vector2(150, 120), 18, Outline);
+        p.Line(new Vector2(128, 174), new Vector2(150, 120), 10, dark);
+        p.FillCircle(cup, 34, Outline);
+        p.FillCircle(cup, 26, dark);
+        p.FillCircle(cup + new Vector2(2, -12), 24, Outline);
+        p.FillCircle(cup + new Vector2(2, -12), 18, Paint.Radial(cup + new Vector2(-6, -20), 26, new Color(0.85f, 0.85f, 0.88f), new Color(0.42f, 0.42f, 0.48f)));
+        foreach (var x in new[] { 82f, 178f })
+        {
+            p.FillCircle(new Vector2(x, 198), 28, Outline);
+            p.FillCircle(new Vector2(x, 198), 21, new Color(0.78f, 0.52f, 0.26f));
+            p.FillCircle(new Vector2(x, 198), 8, Outline);
+        }
+    }
+
+    static void meteorPicture(Painter p)
+    {
+        // A burning rock coming down from the top right, its flames streaming behind it.
+        var head = new Vector2(104, 156);
+        var dir = Vector2.Normalize(new Vector2(1f, -1f));
+        var perp = new Vector2(-dir.Y, dir.X);
+        Span<Vector2> flame = stackalloc Vector2[3];
+        for (int i = -2; i <= 2; i++)
+        {
+            float w = 40f - MathF.Abs(i) * 9f;
+            var side = perp * (i * 15f);
+            flame[0] = head + side - perp * w * 0.5f;
+            flame[1] = head + side + perp * w * 0.5f;
+            flame[2] = head + side * 1.4f + dir * (150f - MathF.Abs(i) * 26f);
+            p.FillPolygon(flame, i == 0 ? new Color(1f, 0.92f, 0.4f) : new Color(1f, 0.55f, 0.12f, 0.95f));
+        }
+        p.FillCircle(head, 50, Outline);
+        p.FillCircle(head, 42, Paint.Radial(head + new Vector2(14, -14), 60, new Color(1f, 0.72f, 0.3f), new Color(0.45f, 0.16f, 0.08f)));
+        p.FillCircle(head + new Vector2(-14, 10), 9, new Color(0.3f, 0.1f, 0.06f));
+        p.FillCircle(head + new Vector2(12, 18), 6, new Color(0.3f, 0.1f, 0.06f));
+        p.FillCircle(head + new Vector2(-4, -16), 7, new Color(0.3f, 0.1f, 0.06f));
+    }
+
+    static void spikyLogPicture(Painter p)
+    {
+        var log = new Rect(50, 104, 156, 64);
+        Span<Vector2> spike = stackalloc Vector2[3];
+        for (int i = 0; i < 5; i++)
+        {
+            float x = 66 + i * 31;
+            spike[0] = new Vector2(x - 12, 108); spike[1] = new Vector2(x + 12, 108); spike[2] = new Vector2(x, 70);
+            p.FillPolygon(spike, Outline);
+            spike[0] = new Vector2(x - 12, 164); spike[1] = new Vector2(x + 12, 164); spike[2] = new Vector2(x, 202);
+            p.FillPolygon(spike, Outline);
+        }
+        p.FillRoundedRect(new Rect(log.X - 6, log.Y - 6, log.Width + 12, log.Height + 12), 36, Outline);
+        p.FillRoundedRect(log, 30, Paint.Vertical(log, new Color(0.72f, 0.46f, 0.22f), new Color(0.42f, 0.24f, 0.1f)));
+        p.FillCircle(new Vector2(190, 136), 24, new Color(0.9f, 0.7f, 0.42f));
+        p.Ring(new Vector2(190, 136), 14, 10, new Color(0.55f, 0.34f, 0.14f));
+    }
+
+    static void handPicture(Painter p)
+    {
+        // A fist coming down on a plank bridge that cracks under it.
+        p.FillRoundedRect(new Rect(40, 178, 176, 26), 6, Outline);
+        p.FillRoundedRect(new Rect(46, 182, 76, 18), 4, new Color(0.72f, 0.48f, 0.24f));
+        p.FillRoundedRect(new Rect(134, 182, 76, 18), 4, new Color(0.72f, 0.48f, 0.24f));
+        p.FillRoundedRect(new Rect(84, 50, 88, 112), 28, Outline);
+        p.FillRoundedRect(new Rect(92, 58, 72, 96), 22, new Color(1f, 0.8f, 0.62f));
+        for (int i = 0; i < 3; i++) p.Line(new Vector2(104 + i * 22, 126), new Vector2(104 + i * 22, 150), 6, new Color(0.7f, 0.46f, 0.32f));
+        p.Line(new Vector2(128, 162), new Vector2(118, 182), 6, Color.White);
+        p.Line(new Vector2(128, 162), new Vector2(144, 180), 6, Color.White);
     }
 
     // ---- flags ----------------------------------------------------------------------------------

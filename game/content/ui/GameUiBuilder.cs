@@ -11,6 +11,8 @@ public sealed class GameUi
     public UITutorialMenu tutorialMenu = null!;
     public Canvas tutorialCanvas = null!;
     public UITutorialElement1 tutorial1 = null!;
+    public UITutorialElement2 tutorial2 = null!;
+    public UICatapultButton catapultButton = null!;
 }
 
 /// <summary>
@@ -126,6 +128,8 @@ public static class GameUiBuilder
         var next = button(panel.Transform, "NextButton", "NEXT", new Color(0.5f, 0.9f, 0.35f), new Color(0.14f, 0.55f, 0.16f));
         var retry = button(panel.Transform, "RetryButton", "RETRY", new Color(1f, 0.65f, 0.3f), new Color(0.78f, 0.3f, 0.1f));
 
+        var powerupButton = catapultButton(panel.Transform);
+
         ParticleSystem? confetti = null;
         var camera = Camera.Main;
         if (camera is not null)
@@ -155,7 +159,49 @@ public static class GameUiBuilder
         menu._animationDuration = 0.6f;
         menu._opponentInfo = opponent;
         menu._levelCompleteVFX = confetti;
+        menu._uiCatapultButton = powerupButton;
         ui.gameMenu = menu;
+        ui.catapultButton = powerupButton;
+    }
+
+    /// <summary>Size of the power-up button, in the canvas's reference units (1125 wide).</summary>
+    public static readonly Vector2 PowerupButtonSize = new(250f, 250f);
+    /// <summary>Its centre, from the bottom right corner: at the right edge, just above the card row.</summary>
+    public static readonly Vector2 PowerupButtonPosition = new(-150f, 620f);
+
+    /// <summary>
+    /// The power-up button: the dimmed badge on its own object, the full-colour badge filling clockwise over it
+    /// (first child) and the seconds left (second child, with an outline and then a drop shadow).
+    /// </summary>
+    static UICatapultButton catapultButton(Transform parent)
+    {
+        var rt = node("PowerupButton", parent, new Vector2(1f, 0f), PowerupButtonPosition, PowerupButtonSize);
+        var background = rt.GameObject.AddComponent<Image>();
+        background.PreserveAspect = true;
+        var b = rt.GameObject.AddComponent<Button>();
+        b.TargetGraphic = background;
+        b.PressedScale = 0.9f;
+        var colors = ColorBlock.Default;
+        colors.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        colors.DisabledColor = Color.White;
+        colors.FadeDuration = 0.05f;
+        b.Colors = colors;
+        var inner = image(rt.Transform, "Inner", null, Vector2.Zero, PowerupButtonSize);
+        inner.Type = Image.ImageType.Filled;
+        inner.Method = Image.FillMethod.Radial360;
+        inner.FillOrigin = (int)Image.Origin360.Top;
+        inner.FillClockwise = true;
+        inner.FillAmount = 0f;
+        var counter = label(rt.Transform, "Counter", "", new Vector2(0.5f), new Vector2(0f, -4f), new Vector2(200f, 150f), 120, Color.White);
+        var o = counter.GameObject.AddComponent<Outline>();
+        o.EffectColor = Ink;
+        o.EffectDistance = new Vector2(4f, -4f);
+        var s = counter.GameObject.AddComponent<Shadow>();
+        s.EffectColor = new Color(0f, 0f, 0f, 0.55f);
+        s.EffectDistance = new Vector2(0f, -7f);
+        var button = rt.GameObject.AddComponent<UICatapultButton>();
+        rt.GameObject.SetActive(false);
+        return button;
     }
 
     static Text warning(Transform parent, string name, string text, Color color)
@@ -302,6 +348,17 @@ public static class GameUiBuilder
         element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE TO SEND THEM IN!", new Vector2(0f, 1500f));
         ui.tutorial1 = element1;
 
+        // The catapult tutorial: a caption beside the button, then the swipe hint over the field.
+        var e2Rt = stretch(node("Tutorial2", canvas.Transform));
+        var element2 = e2Rt.GameObject.AddComponent<UITutorialElement2>();
+        element2._type = TutorialType.Tutorial2;
+        var catapultCaption = caption(e2Rt.Transform, "SelectCatapultText", "TAP TO USE\nYOUR POWER!", new Vector2(-130f, 620f));
+        catapultCaption.RectTransform.SizeDelta = new Vector2(760f, 240f);
+        catapultCaption.Alignment = TextAnchor.MiddleCenter;
+        element2._selectCatapultText = catapultCaption;
+        element2._joystickTutorial = swipeHint(e2Rt.Transform);
+        ui.tutorial2 = element2;
+
         var e3 = stretch(node("Tutorial3", canvas.Transform)).GameObject.AddComponent<UITutorialElement3>();
         e3._type = TutorialType.Tutorial3;
         var e4 = stretch(node("Tutorial4", canvas.Transform)).GameObject.AddComponent<UITutorialElement4>();
@@ -313,15 +370,38 @@ public static class GameUiBuilder
         catcherImage.Color = new Color(0f, 0f, 0f, 0f);
         var catcher = catcherRt.GameObject.AddComponent<CatchTriggerEvents>();
 
-        menu._tutorialElements = new List<UIBaseTutorialElement> { element1, e3, e4 };
+        menu._tutorialElements = new List<UIBaseTutorialElement> { element1, element2, e3, e4 };
         menu._catchTriggerEvents = catcher;
         menu._uiTutorialMask = mask;
         maskRt.GameObject.SetActive(false);
         catcherRt.GameObject.SetActive(false);
         e1Rt.GameObject.SetActive(false);
+        e2Rt.GameObject.SetActive(false);
         e3.GameObject.SetActive(false);
         e4.GameObject.SetActive(false);
         ui.tutorialMenu = menu;
+    }
+
+    /// <summary>The swipe hint: a pad with arrows, a hand tracing a figure of eight on it, and its caption.</summary>
+    static JoystickTutorial swipeHint(Transform parent)
+    {
+        var rt = node("SwipeHint", parent, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 620f));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var pad = image(rt.Transform, "Pad", GameSprites.get(GameSprites.SWIPE_PAD), Vector2.Zero, new Vector2(560f, 560f));
+        var hand = image(rt.Transform, "Hand", GameSprites.get(GameSprites.SWIPE_HAND), Vector2.Zero, new Vector2(150f, 188f));
+        hand.RectTransform.Pivot = new Vector2(0.5f, 0.85f);
+        var text = label(rt.Transform, "Caption", "DRAG TO AIM,\nLET GO TO THROW!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
+        text.ResizeTextForBestFit = true; text.ResizeTextMinSize = 36; text.ResizeTextMaxSize = 80;
+        outline(text, 5f);
+        var hint = rt.GameObject.AddComponent<JoystickTutorial>();
+        hint.background = pad.RectTransform;
+        hint.hand = hand.RectTransform;
+        hint.minShowDuration = 1f;
+        hint.handSpeed = 2.2f;
+        hint.handMovementArea = 0.7f;
+        hint.canvasGroup = group;
+        return hint;
     }
 
     static Text caption(Transform parent, string name, string text, Vector2 fromBottom)
