@@ -352,7 +352,7 @@ public static class GameUiBuilder
         var e2Rt = stretch(node("Tutorial2", canvas.Transform));
         var element2 = e2Rt.GameObject.AddComponent<UITutorialElement2>();
         element2._type = TutorialType.Tutorial2;
-        var catapultCaption = caption(e2Rt.Transform, "SelectCatapultText", "TAP TO USE\nYOUR POWER!", new Vector2(-130f, 620f));
+        var catapultCaption = caption(e2Rt.Transform, "SelectCatapultText", "TAP TO USE YOUR POWER!", new Vector2(-130f, 620f));
         catapultCaption.RectTransform.SizeDelta = new Vector2(760f, 240f);
         catapultCaption.Alignment = TextAnchor.MiddleCenter;
         element2._selectCatapultText = catapultCaption;
@@ -391,7 +391,7 @@ public static class GameUiBuilder
         var pad = image(rt.Transform, "Pad", GameSprites.get(GameSprites.SWIPE_PAD), Vector2.Zero, new Vector2(560f, 560f));
         var hand = image(rt.Transform, "Hand", GameSprites.get(GameSprites.SWIPE_HAND), Vector2.Zero, new Vector2(150f, 188f));
         hand.RectTransform.Pivot = new Vector2(0.5f, 0.85f);
-        var text = label(rt.Transform, "Caption", "DRAG TO AIM,\nLET GO TO THROW!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
+        var text = label(rt.Transform, "Caption", "DRAG TO AIM AND LET GO TO THROW!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
         text.ResizeTextForBestFit = true; text.ResizeTextMinSize = 36; text.ResizeTextMaxSize = 80;
         outline(text, 5f);
         var hint = rt.GameObject.AddComponent<JoystickTutorial>();
