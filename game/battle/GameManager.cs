@@ -15,7 +15,8 @@ public class GameManager : BaseSingleton<GameManager>
     internal CombatManager _combatManager;
     internal TutorialManager _tutorialManager;
     internal GameStateSO _gameStateSO;
-    internal Transform _loadingScreen;
+    /// <summary>Covers the screen (bar and spinner) between levels.</summary>
+    internal TransitionAgent? _transitionAgent;
 
     readonly Quarn.EventHandler<object> _onLevelCompleted, _onLevelFailed;
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
@@ -56,8 +57,7 @@ public class GameManager : BaseSingleton<GameManager>
         _cardManager.initialize(levelSO);
         _tutorialManager.initialize();
         _navMeshGenerator.buildNavMesh();
-        _loadingScreen.GameObject.SetActive(false);
-        Log.Info("hideLoadingScreen");
+        hideLoadingScreen();
         AnalyticsUtils.eventLevelStart(_levelManager.levelIndex);
     }
 
@@ -84,8 +84,7 @@ public class GameManager : BaseSingleton<GameManager>
         _cardManager.reset();
         _tutorialManager.reset();
         _gameStateSO.reset();
-        _loadingScreen.GameObject.SetActive(true);
-        Log.Info("showLoadingScreen");
+        showLoadingScreen();
         GC.Collect();
         // Counted in real time, so a slowed or paused game still moves on to the next level.
         if (completed) Tween.DelayedCall(bringRelatedDelay(), loadNextLevel, ignoreTimeScale: true);
@@ -93,6 +92,20 @@ public class GameManager : BaseSingleton<GameManager>
         // Reported at once with the number of the level just played.
         if (completed) AnalyticsUtils.eventLevelComplete(_levelManager.levelIndex);
         else AnalyticsUtils.eventLevelFail(_levelManager.levelIndex);
+    }
+
+    void showLoadingScreen()
+    {
+        Log.Info("showLoadingScreen");
+        var agent = _transitionAgent;
+        if (agent.Alive() && !agent!.isCovering) agent.transitionIn(DefaultTransition.defaultTransition, null!);
+    }
+
+    void hideLoadingScreen()
+    {
+        Log.Info("hideLoadingScreen");
+        var agent = _transitionAgent;
+        if (agent.Alive() && agent!.isCovering) agent.transitionOut(DefaultTransition.defaultTransition, null!);
     }
 
     void loadNextLevel() => loadLevel(_levelManager.nextLevel());

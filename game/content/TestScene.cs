@@ -69,7 +69,7 @@ public static class TestScene
         gameManager._combatManager = combat;
         gameManager._tutorialManager = tutorial;
         gameManager._gameStateSO = content.gameState;
-        gameManager._loadingScreen = ui.loadingScreen;
+        gameManager._transitionAgent = ShellUiBuilder.buildLoadingCover();
         DestructionManager.Ensure();
         // The battle overlay and the tutorial overlay: after the menu and tutorial managers, which they join.
         GameUiBuilder.build(ui.container, content.gameState, tutorial, content.dataSO);
@@ -137,23 +137,14 @@ public static class TestScene
 
     sealed class UiSet
     {
-        public Transform container = null!, loadingScreen = null!;
+        public Transform container = null!;
     }
 
-    /// <summary>The UI container with the event system and the loading cover (a canvas above every other).</summary>
+    /// <summary>The UI container with the event system (the loading cover is the transition agent's, kept across scenes).</summary>
     static UiSet buildUI()
     {
         var container = new GameObject("UI") { Tag = UIParentTag };
         new GameObject("EventSystem", container.Transform).AddComponent<EventSystem>();
-        var loading = Canvas.Create("LoadingScreen", 1000, container.Transform);
-        var cover = new GameObject("Cover", loading.Transform);
-        var rect = cover.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var image = cover.AddComponent<Image>();
-        image.Color = Color.FromBytes(30, 36, 52);
-        loading.GameObject.SetActive(false);
-        return new UiSet { container = container.Transform, loadingScreen = loading.Transform };
+        return new UiSet { container = container.Transform };
     }
 }

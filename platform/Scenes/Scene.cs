@@ -137,6 +137,15 @@ public sealed class SceneList
         return true;
     }
 
+    /// <summary>Unloads the open scene of that name in a later frame (a warning when none is open by then).</summary>
+    public SceneLoadOperation UnloadAsync(string name)
+    {
+        // Found when the operation runs: a load of that name queued before it has finished by then.
+        var op = new SceneLoadOperation(this, name, LoadSceneMode.Additive) { _unloadName = name };
+        _world.AddSceneOperation(op);
+        return op;
+    }
+
     public SceneLoadOperation UnloadAsync(Scene scene)
     {
         var op = new SceneLoadOperation(this, scene.Name, LoadSceneMode.Additive) { _unloadTarget = scene };
@@ -150,6 +159,7 @@ public sealed class SceneLoadOperation
 {
     readonly SceneList _list;
     internal Scene? _unloadTarget;
+    internal string? _unloadName;
     int _frames;
 
     public string SceneName { get; }
@@ -172,6 +182,14 @@ public sealed class SceneLoadOperation
     internal bool Advance()
     {
         if (IsDone) return true;
+        if (_unloadName is not null)
+        {
+            var target = _list.GetByName(_unloadName);
+            if (target is null) Log.Warning("[SceneList::UnloadAsync] Scene '" + _unloadName + "' is not open");
+            else _list.Unload(target);
+            Finish(null);
+            return true;
+        }
         if (_unloadTarget is not null)
         {
             _list.Unload(_unloadTarget);

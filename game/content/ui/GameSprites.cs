@@ -18,6 +18,7 @@ public static class GameSprites
     public const string MASK_RECT = "mask_rect";
     public const string MASK_CIRCLE = "mask_circle";
     public const string HOLE_FRAME = "hole_frame";
+    public const string SPINNER = "loading_spinner";
     public const int FLAG_COUNT = 8;
     public const int POWERUP_SIZE = 256;
     public const string SWIPE_HAND = "swipe_hand";
@@ -67,6 +68,7 @@ public static class GameSprites
             case HOLE_FRAME: return holeFrame(name);
             case SWIPE_HAND: return swipeHand(name);
             case SWIPE_PAD: return swipePad(name);
+            case SPINNER: return spinner(name);
         }
         foreach (var kind in s_powerupKinds)
         {
@@ -76,6 +78,23 @@ public static class GameSprites
         if (name.StartsWith("flag_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n >= 1 && n <= FLAG_COUNT)
             return flag(n, name);
         return null;
+    }
+
+    /// <summary>Twelve dots round a circle, brightening clockwise towards the one at the top: turned in steps of 30 degrees it spins.</summary>
+    static Sprite spinner(string name)
+    {
+        const int size = 200;
+        var p = Painter.Create(size, size, name);
+        var c = new Vector2(size / 2f);
+        for (int i = 0; i < 12; i++)
+        {
+            // Painter Y grows downwards; dot 0 at the top, the others anticlockwise, fading out.
+            float a = -MathF.PI / 2f - i * MathF.PI / 6f;
+            var at = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 76f;
+            float k = 1f - i / 12f;
+            p.FillCircle(at, 10f + 7f * k, new Color(1f, 0.9f, 0.6f, 0.2f + 0.8f * k));
+        }
+        return new Sprite(p.Done(), new Rect(0, 0, size, size), new Vector2(0.5f), 100f, default, name);
     }
 
     // ---- troop cards ---------------------------------------------------------------------------
