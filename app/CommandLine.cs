@@ -6,7 +6,7 @@ namespace Castlefront.App;
 public sealed class CommandLine
 {
     public bool Help, Headless, Autoplay, Verbose, DebugView, Demo, RigGallery, UiGallery, RenderCheck;
-    public int? Frames, Seed, Level, Fps, Stress;
+    public int? Frames, Seed, Level, Fps, Stress, StressBattle;
     public string? Screenshot, DataDir, ImageStats, RecordAudio, Language;
     public string[] Args = Array.Empty<string>();
 
@@ -28,6 +28,8 @@ public sealed class CommandLine
           --debug-view        draw debug lines (colliders, navigation mesh) over the scene
           --demo              show the demo scene instead of the game
           --stress N          demo only: add N more unit parts (in rigs of 10) to measure drawing cost
+          --stress-battle N   fill the level's lane with N troops a side that fight but never die; prints the
+                              steady frame time and bytes per frame over the frames after the first 600
           --fps N             window frame-rate cap (default 60; 0 = uncapped)
           --language CODE     language of the texts, such as de-DE (default: the one chosen in the settings,
                               else LC_ALL, LC_MESSAGES or LANG; en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)
@@ -58,6 +60,7 @@ public sealed class CommandLine
                 case "--frames": if (!Int(args, ref i, 1, out c.Frames, out error)) return null; break;
                 case "--seed": if (!Int(args, ref i, int.MinValue, out c.Seed, out error)) return null; break;
                 case "--level": if (!Int(args, ref i, 1, out c.Level, out error)) return null; break;
+                case "--stress-battle": if (!Int(args, ref i, 1, out c.StressBattle, out error)) return null; break;
                 case "--fps": if (!Int(args, ref i, 0, out c.Fps, out error)) return null; break;
                 case "--stress": if (!Int(args, ref i, 0, out c.Stress, out error)) return null; break;
                 case "--screenshot": if (!Text(args, ref i, out c.Screenshot, out error)) return null; break;

@@ -63,6 +63,7 @@ public static class Program
         var host = new GameHost(options);
         var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
         if (!Boot(host, cl)) return 1;
+        var meter = cl.StressBattle is null ? null : new FrameMeter(host);
         int frames = cl.Frames ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
         int warm = frames / 2;
@@ -85,6 +86,7 @@ public static class Program
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half ({5} of {6} frames allocating)",
             frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm), allocating, frames - warm));
+        if (meter is not null) Console.WriteLine(meter.Report());
         return 0;
     }
 
@@ -107,8 +109,10 @@ public static class Program
             using var audio = DesktopAudioOutput.Start(host);
             var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
             if (!Boot(host, cl)) return 1;
+            var meter = cl.StressBattle is null ? null : new FrameMeter(host);
             int frames = cl.Frames ?? (cl.Screenshot is not null ? ScreenshotDefaultFrames : 0);
             var s = window.Run(host, frames, cl.Screenshot);
+            if (meter is not null) Console.WriteLine(meter.Report());
             if (recording is not null) host.World.GetSystem<AudioSystem>().StopRecording(recording);
             if (frames > 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -133,7 +137,7 @@ public static class Program
         bool booted = false;
         if (!cl.Demo)
         {
-            var boot = new GameBootOptions { Level = cl.Level, Autoplay = cl.Autoplay, Args = cl.Args, Language = cl.Language };
+            var boot = new GameBootOptions { Level = cl.Level, Autoplay = cl.Autoplay, StressBattle = cl.StressBattle, Args = cl.Args, Language = cl.Language };
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {

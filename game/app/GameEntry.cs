@@ -7,6 +7,8 @@ public sealed class GameBootOptions
     public bool Autoplay { get; set; }
     /// <summary>Language code for this run ("de-DE"); null: the settings' choice, else the environment's.</summary>
     public string? Language { get; set; }
+    /// <summary>Troops a side of a stress battle that fills the level's lane; null for none.</summary>
+    public int? StressBattle { get; set; }
     public string[] Args { get; set; } = Array.Empty<string>();
 }
 
@@ -16,7 +18,7 @@ public static class GameEntry
     /// <summary>
     /// Registers and loads "TestScene"; the game manager loads the saved level before the first frame.
     /// <c>--level N</c> replaces the saved level number for this run (it is saved with the next win);
-    /// <c>--autoplay</c> hands the pointer to the bot.
+    /// <c>--autoplay</c> hands the pointer to the bot; <c>--stress-battle N</c> fills the lane with N troops a side.
     /// </summary>
     public static bool Boot(GameHost host, GameBootOptions options)
     {
@@ -29,6 +31,7 @@ public static class GameEntry
             if (data is not null) data.level = Math.Max(1, level);
         }
         if (options.Autoplay) AutoplayBot.attach(host);
+        if (options.StressBattle is int perSide) StressBattle.attach(perSide);
         return true;
     }
 }

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Castlefront.Engine;
+
+namespace Castlefront.App;
+
+/// <summary>
+/// Times each of a host's frames from the start of the frame to the end of its drawing, with the managed bytes
+/// the frame allocated: the frames after the first <see cref="SettleFrames"/> make the steady figure, the first
+/// <see cref="OpeningFrames"/> the opening one (the run's first seconds, warm-up included).
+/// </summary>
+public sealed class FrameMeter
+{
+    public const int SettleFrames = 600;
+    public const int OpeningFrames = 540;
+
+    long _start, _bytesAtStart;
+    int _frame;
+    long _steadyTicks, _steadyBytes, _openingTicks;
+    int _steadyFrames, _steadyAllocating, _openingFrames;
+
+    public FrameMeter(GameHost host)
+    {
+        host.BeforeFrame += _ => { _bytesAtStart = GC.GetAllocatedBytesForCurrentThread(); _start = Stopwatch.GetTimestamp(); };
+        host.AfterFrame += _ => end();
+    }
+
+    void end()
+    {
+        long ticks = Stopwatch.GetTimestamp() - _start;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        if (_frame < OpeningFrames) { _openingTicks += ticks; _openingFrames++; }
+        if (_frame >= SettleFrames)
+        {
+            _steadyTicks += ticks;
+            _steadyBytes += bytes;
+            _steadyFrames++;
+            if (bytes != 0) _steadyAllocating++;
+        }
+        _frame++;
+    }
+
+    static double Ms(long ticks, int frames) => frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / frames;
+
+    /// <summary>The steady line, then the opening line; a run too short for a steady figure says so.</summary>
+    public string Report()
+    {
+        string steady = _steadyFrames == 0
+            ? "steady: no frames after the first " + SettleFrames + " (run more --frames)"
+            : string.Format(CultureInfo.InvariantCulture, "steady: {0:F3} ms per frame, {1:F0} B per frame",
+                Ms(_steadyTicks, _steadyFrames), (double)_steadyBytes / _steadyFrames);
+        string opening = string.Format(CultureInfo.InvariantCulture, "opening: {0:F3} ms per frame over the first {1} frames; steady over {2} frames, {3} of them allocating",
+            Ms(_openingTicks, _openingFrames), _openingFrames, _steadyFrames, _steadyAllocating);
+        return steady + Environment.NewLine + opening;
+    }
+}

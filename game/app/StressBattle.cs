@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quarn;
+
+/// <summary>
+/// A battle to measure the game's frame by: once the level is loaded it stops the enemy's waves and fills
+/// the lane between the two castles' spawners with <see cref="perSide"/> troops a side, swordsmen, archers and
+/// giants in turn, the player's in rows nearer their castle and the enemy's facing them. The troops and both
+/// castles are given so much health that no hit ever finishes them: they fight for as long as the run lasts,
+/// with every strike, arrow, flash and sound of a real battle.
+/// </summary>
+public class StressBattle : Component
+{
+    /// <summary>Health of every troop and castle: far more than any run can take away.</summary>
+    public const float Endless = 1e12f;
+
+    static readonly CharacterType[] s_types = { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
+
+    public int perSide;
+    bool _filled;
+    readonly List<BaseCharacter> _enemies = new();
+
+    /// <summary>True once the lane has been filled.</summary>
+    public bool filled => _filled;
+
+    /// <summary>Adds the stress battle to the scene; it fills the lane on the first frame the level is ready.</summary>
+    public static StressBattle attach(int perSide)
+    {
+        var stress = new GameObject("StressBattle").AddComponent<StressBattle>();
+        stress.perSide = Math.Max(0, perSide);
+        return stress;
+    }
+
+    protected override void Update()
+    {
+        if (_filled) return;
+        var combat = CombatManager.instance;
+        var level = LevelGenerator.instance?.bringLevel();
+        if (combat is null || !combat.isInitialized || level is null || !level.Alive()) return;
+        fill(combat, level);
+    }
+
+    void fill(CombatManager combat, Level level)
+    {
+        _filled = true;
+        var enemyCastle = level.enemyCastle;
+        var playerCastle = level.playerCastle;
+        enemyCastle.stopSpawn();
+        enemyCastle._maxHealth = enemyCastle._health = Endless;
+        playerCastle._maxHealth = playerCastle._health = Endless;
+
+        // The lane: across the spawners of both sides (and a little beyond), from one side's spawners to the other's.
+        float xMin = float.MaxValue, xMax = float.MinValue;
+        float nearZ = 0f, farZ = 0f;
+        foreach (var s in playerCastle.spawners) { var p = s.Transform.Position; xMin = Math.Min(xMin, p.X); xMax = Math.Max(xMax, p.X); nearZ += p.Z / playerCastle.spawners.Length; }
+        foreach (var s in enemyCastle.spawners) { var p = s.Transform.Position; xMin = Math.Min(xMin, p.X); xMax = Math.Max(xMax, p.X); farZ += p.Z / enemyCastle.spawners.Length; }
+        xMin -= 3f; xMax += 3f;
+        const float spacing = 1.2f;
+        int perRow = Math.Max(1, (int)((xMax - xMin) / spacing) + 1);
+        int rows = Math.Max(1, (perSide + perRow - 1) / perRow);
+        float middle = (nearZ + farZ) * 0.5f;
+        float rowSpacing = Math.Min(spacing, Math.Abs(middle - nearZ) / rows);
+        float direction = farZ >= nearZ ? 1f : -1f;
+
+        var table = combat._characterTableSO;
+        var parent = combat._AGENTS_PARENT;
+        var playerTarget = playerCastle.spawners.Length > 0 ? playerCastle.spawners[0].targetPoint : new Vector3(0f, 0f, farZ);
+        var enemyTarget = enemyCastle.spawners.Length > 0 ? enemyCastle.spawners[0].targetPoint : new Vector3(0f, 0f, nearZ);
+        var enemyFacing = Quat.Euler(0f, 180f, 0f);
+        _enemies.Clear();
+        for (int i = 0; i < perSide; i++)
+        {
+            var type = s_types[i % s_types.Length];
+            int row = i / perRow, column = i % perRow;
+            float x = xMin + column * spacing + (row % 2) * spacing * 0.5f;
+            if (x > xMax) x -= spacing;
+            float offset = 1f + row * rowSpacing;
+            int lane = column % Math.Max(1, playerCastle.spawners.Length);
+            var target = playerCastle.spawners.Length > 0 ? playerCastle.spawners[lane].targetPoint : playerTarget;
+            var player = spawn(table, type, PartyType.Player, new Vector3(x, 0f, middle - direction * offset), Quaternion.Identity, parent, "P_ID_" + i + "_" + type, target);
+            player.setDelegate(combat);
+            combat._idlePlayers.Add(player);
+            lane = column % Math.Max(1, enemyCastle.spawners.Length);
+            target = enemyCastle.spawners.Length > 0 ? enemyCastle.spawners[lane].targetPoint : enemyTarget;
+            _enemies.Add(spawn(table, type, PartyType.Enemy, new Vector3(x, 0f, middle + direction * offset), enemyFacing, parent, "E_ID_" + i + "_" + type, target));
+        }
+        // As a complete wave, so that the manager matches and counts them from now on.
+        for (int i = 0; i < _enemies.Count; i++) _enemies[i].setDelegate(combat);
+        combat._idleEnemy.AddRange(_enemies);
+        _enemies.Clear();
+        Log.Info("stress battle: " + perSide + " troops a side");
+    }
+
+    static BaseCharacter spawn(CharacterTableSO table, CharacterType type, PartyType side, Vector3 at, Quaternion rotation, Transform parent, string name, Vector3 target)
+    {
+        var data = table.bringCharacterData(type, side);
+        var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[StressBattle::spawn] no template named '" + data.characterTemplate.Name + "'!");
+        var go = template.Instantiate(at, rotation);
+        var character = go.GetComponent<BaseCharacter>()!;
+        character.partyType = side;
+        if (parent.Alive()) go.Transform.SetParent(parent, true);
+        go.Name = name;
+        character.initialize(target);
+        character._info.health = Endless;
+        return character;
+    }
+}
