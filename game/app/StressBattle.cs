@@ -10,8 +10,11 @@ using Quarn;
 /// </summary>
 public class StressBattle : Component
 {
-    /// <summary>Health of every troop and castle: far more than any run can take away.</summary>
-    public const float Endless = 1e12f;
+    /// <summary>
+    /// Health of every troop and castle: hours of strikes do not use it up, yet each hit still shows in it
+    /// (a float keeps whole units up to 16 million).
+    /// </summary>
+    public const float Endless = 1e7f;
 
     static readonly CharacterType[] s_types = { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
 
