@@ -61,6 +61,8 @@ public static class Program
         var options = HostOptionsFor(cl);
         options.Renderer = NullRenderer.Instance;
         var host = new GameHost(options);
+        // Nothing plays a headless run's mix: the voices move on without making samples (a recording still gets them).
+        host.World.GetSystem<AudioSystem>().Audible = false;
         var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
         if (!Boot(host, cl)) return 1;
         var meter = cl.StressBattle is null ? null : new FrameMeter(host);

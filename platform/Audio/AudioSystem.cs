@@ -30,6 +30,12 @@ public sealed class AudioSystem : EngineSystem
     public float Volume { get => _volume; set => _volume = Mathx.Clamp01(float.IsFinite(value) ? value : 1f); }
     /// <summary>Pauses every source (positions hold) while the mix goes on producing silence.</summary>
     public bool Paused { get; set; }
+    /// <summary>
+    /// False when nothing plays the mix (a headless run): then, unless a recorder runs, the sources' voices
+    /// only move on through their clips, sample by sample as the mix would move them, so that every sound
+    /// ends on the same frame, and no samples are made. True by default.
+    /// </summary>
+    public bool Audible { get; set; } = true;
     public long FramesMixed { get; private set; }
     /// <summary>Largest absolute sample of the last mixed frame, after clipping.</summary>
     public float LastPeak { get; private set; }
@@ -108,6 +114,19 @@ public sealed class AudioSystem : EngineSystem
     public void Mix(int frames)
     {
         int voices = 0;
+        if (!Audible && _recorders.Count == 0)
+        {
+            while (frames > 0)
+            {
+                int n = Math.Min(frames, ChunkFrames);
+                voices = Paused ? 0 : MixSources(Span<float>.Empty, n);
+                LastPeak = 0f;
+                FramesMixed += n;
+                frames -= n;
+            }
+            ActiveVoices = voices;
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, ChunkFrames);
@@ -197,6 +216,7 @@ public sealed class AudioSystem : EngineSystem
         return min / Mathx.Clamp(d, min, max);
     }
 
+    /// <summary>Mixes one voice into <paramref name="buf"/>; an empty buffer only moves the voice on.</summary>
     static void MixVoice(ref AudioSource.Voice v, Span<float> buf, int frames, float pitch, bool loop, float gl, float gr)
     {
         var clip = v.Clip;
@@ -206,6 +226,7 @@ public sealed class AudioSystem : EngineSystem
         bool stereo = clip.Channels == 2;
         double step = pitch * (double)clip.Frequency / SampleRate;
         if (!v.Started) { v.Started = true; v.LastL = gl; v.LastR = gr; }
+        if (buf.IsEmpty) { AdvanceVoice(ref v, frames, n, step, loop, gl, gr); return; }
         // Gain changes are spread over the chunk so that volume moves do not click.
         float l = v.LastL, r = v.LastR, dl = (gl - l) / frames, dr = (gr - r) / frames;
         double pos = v.Position;
@@ -233,6 +254,24 @@ public sealed class AudioSystem : EngineSystem
                 float m = a0 + (a1 - a0) * f;
                 buf[2 * i] += m * l;
                 buf[2 * i + 1] += m * r;
+            }
+            pos += step;
+        }
+        if (!loop && pos >= n) v.Active = false;
+        v.Position = v.Active ? pos : 0;
+        v.LastL = gl; v.LastR = gr;
+    }
+
+    // The position steps of MixVoice without the samples: the same additions, so a voice ends where it would.
+    static void AdvanceVoice(ref AudioSource.Voice v, int frames, int n, double step, bool loop, float gl, float gr)
+    {
+        double pos = v.Position;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= n)
+            {
+                if (!loop) { v.Active = false; break; }
+                pos -= n * Math.Floor(pos / n);
             }
             pos += step;
         }

@@ -231,4 +231,36 @@ public class AudioTests
         Assert.Equal(new float[] { 2, 2, 3, 3, 4, 4, 5, 5 }, buf[..8]);
         Assert.Equal(0, ring.Read(buf));
     }
+
+    [Fact]
+    public void An_unheard_mix_makes_no_samples_yet_every_voice_ends_on_the_frame_a_heard_one_would()
+    {
+        // The same pitched loop, main voice and one-shots in two runs, heard and unheard; a recorder makes the mix heard again.
+        List<(bool, float, int)> Run(bool audible, bool record)
+        {
+            var host = new GameHost();
+            var sys = host.World.GetSystem<AudioSystem>();
+            sys.Audible = audible;
+            var path = Path.Combine(Path.GetTempPath(), "cf_unheard_" + Guid.NewGuid().ToString("N") + ".wav");
+            var rec = record ? sys.StartRecording(path) : null;
+            var s = Source("s", Constant(0.3f, 0.37f, rate: 22050));
+            s.Pitch = 1.13f;
+            s.Loop = true;
+            s.Play();
+            var trace = new List<(bool, float, int)>();
+            for (int f = 0; f < 90; f++)
+            {
+                if (f % 7 == 0) s.PlayOneShot(Constant(0.2f, 0.11f, channels: 2), 0.5f);
+                if (f == 60) s.Loop = false;
+                host.Frame();
+                trace.Add((s.IsPlaying, s.Time, sys.ActiveVoices));
+            }
+            if (rec is not null) { sys.StopRecording(rec); Assert.True(new FileInfo(path).Length > 90 * 735 * 4); File.Delete(path); }
+            if (!audible && !record) Assert.Equal(0, sys.Output.AvailableFrames);
+            return trace;
+        }
+        var heard = Run(true, false);
+        Assert.Equal(heard, Run(false, false));
+        Assert.Equal(heard, Run(false, true));
+    }
 }
