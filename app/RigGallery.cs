@@ -37,19 +37,19 @@ public static class RigGallery
 
         string[] playerStates = { "attack", "attack", "attack" };
         string[] enemyStates = { "run", "victory", "idle" };
-        var types = new[] { RigUnitType.Swordsman, RigUnitType.Archer, RigUnitType.Giant };
+        var types = new[] { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
         // One row per type going back (swordsman, archer, giant), player on the left, enemy on the right.
         for (int row = 0; row < 2; row++)
         {
-            var side = row == 0 ? RigSide.Player : RigSide.Enemy;
+            var side = row == 0 ? PartyType.Player : PartyType.Enemy;
             for (int i = 0; i < 3; i++)
             {
                 var unit = new GameObject(side + " " + types[i], root.Transform);
                 unit.Transform.Position = new Vector3(row == 0 ? -1.25f : 1.25f, 0f, 3f * i);
                 unit.Transform.Rotation = Quat.Euler(0f, row == 0 ? 150f : 210f, 0f);
-                var model = HumanoidRig.Create(types[i], side, unit.Transform);
+                var model = TroopRigs.create(types[i], side, unit.Transform);
                 var animator = model.GetComponent<Animator>()!;
-                animator.SetFloat(HumanoidRig.CycleOffset, 0.37f * i + 0.2f * row);
+                animator.SetFloat(TroopClips.CYCLE_OFFSET, 0.37f * i + 0.2f * row);
                 animator.SetTrigger(row == 0 ? playerStates[i] : enemyStates[i]);
                 model.AddComponent<GallerySparks>();
                 model.GetComponent<HumanoidRigInfo>()!.BodyRenderer.BlobShadow = true;
@@ -73,18 +73,18 @@ public static class RigGallery
         int columns = (int)MathF.Ceiling(MathF.Sqrt(count * 0.6f));
         int rows = (count + columns - 1) / columns;
         float dx = 1.6f, dz = 2.0f;
-        var types = new[] { RigUnitType.Swordsman, RigUnitType.Archer, RigUnitType.Giant };
+        var types = new[] { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
         string[] states = { "run", "attack", "idle", "victory", "attack" };
         for (int i = 0; i < count; i++)
         {
             int c = i % columns, r = i / columns;
-            var side = r % 2 == 0 ? RigSide.Player : RigSide.Enemy;
+            var side = r % 2 == 0 ? PartyType.Player : PartyType.Enemy;
             var unit = new GameObject("Rig " + i, root);
             unit.Transform.Position = new Vector3((c - (columns - 1) * 0.5f) * dx, 0f, r * dz);
             unit.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
-            var model = HumanoidRig.Create(types[i % 3], side, unit.Transform);
+            var model = TroopRigs.create(types[i % 3], side, unit.Transform);
             var a = model.GetComponent<Animator>()!;
-            a.SetFloat(HumanoidRig.CycleOffset, (i * 0.618f) % 1f);
+            a.SetFloat(TroopClips.CYCLE_OFFSET, (i * 0.618f) % 1f);
             a.SetTrigger(states[i % states.Length]);
             model.GetComponent<HumanoidRigInfo>()!.BodyRenderer.BlobShadow = true;
         }
@@ -143,8 +143,8 @@ public static class RigGallery
         public void onActionTrigger()
         {
             var ps = ParticlePresets.SparkBurst();
-            ps.Transform.Position = _info.Weapon.TransformPoint(new Vector3(0f, 0f, 0.6f));
-            _source.Pitch = _info.UnitType switch { RigUnitType.Giant => 0.6f, RigUnitType.Archer => 1.3f, _ => 1f }; // heavier clangs lower
+            ps.Transform.Position = _info.Weapon!.TransformPoint(new Vector3(0f, 0f, 0.6f));
+            _source.Pitch = ReferenceEquals(_info.Look, TroopRigs.Giant) ? 0.6f : ReferenceEquals(_info.Look, TroopRigs.Archer) ? 1.3f : 1f; // heavier clangs lower
             _source.PlayOneShot(s_clang, 0.8f);
         }
 

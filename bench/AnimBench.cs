@@ -25,16 +25,16 @@ public class AnimBench
     {
         Log.SetSinks();
         _host = new GameHost(new HostOptions { FrameTime = 1f / 60f });
-        var types = new[] { RigUnitType.Swordsman, RigUnitType.Archer, RigUnitType.Giant };
+        var types = new[] { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
         string[] states = { "run", "attack", "idle", "victory", "attack", "run" };
         for (int i = 0; i < Rigs; i++)
         {
             var unit = new GameObject("Unit " + i);
             unit.Transform.Position = new Vector3(i % 20 * 1.5f, 0f, i / 20 * 2f);
-            var model = HumanoidRig.Create(types[i % 3], i % 2 == 0 ? RigSide.Player : RigSide.Enemy, unit.Transform);
+            var model = TroopRigs.create(types[i % 3], i % 2 == 0 ? PartyType.Player : PartyType.Enemy, unit.Transform);
             model.AddComponent<Receiver>();
             var a = model.GetComponent<Animator>()!;
-            a.SetFloat(HumanoidRig.CycleOffset, i * 0.618f % 1f);
+            a.SetFloat(TroopClips.CYCLE_OFFSET, i * 0.618f % 1f);
             a.SetTrigger(states[i % states.Length]);
             _animators.Add(a);
         }

@@ -13,7 +13,7 @@ public static class ArcherTemplates
 
     public static ObjectTemplate register(PartyType side, CharacterAttributeSO attributes)
     {
-        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Archer, UnitTemplates.rigSide(side), 1f, new Vector3(0.5f, 1.7f, 0.4f)));
+        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), CharacterType.Archer, side, 1f, new Vector3(0.5f, 1.7f, 0.4f)));
         var spawn = Effects.spawnTemplate(side);
         var die = Effects.deathTemplate();
         var arrow = ArrowTemplates.registerArcherArrow();
@@ -27,7 +27,7 @@ public static class ArcherTemplates
     {
         var root = UnitTemplates.root(side == PartyType.Enemy ? EnemyName : PlayerName, side, attributes,
             AgentStoppingDistance, CapsuleRadius, CapsuleHeight, out var agent);
-        var model = UnitTemplates.model<ArcherAnimationReceiver>(root, RigUnitType.Archer, side, 1f, out var rig, out var wrapper);
+        var model = UnitTemplates.model<ArcherAnimationReceiver>(root, CharacterType.Archer, side, 1f, out var rig, out var wrapper);
 
         var fsm = root.AddComponent<ArcherFSM>();
         var unit = root.AddComponent<Archer>();
@@ -44,10 +44,10 @@ public static class ArcherTemplates
 public static class UnitRagdolls
 {
     /// <summary>The body's mass is <paramref name="mass"/>, or else the scale.</summary>
-    public static GameObject build(string name, RigUnitType type, RigSide side, float scale, Vector3 boxSize, float? mass = null)
+    public static GameObject build(string name, CharacterType type, PartyType side, float scale, Vector3 boxSize, float? mass = null)
     {
         var root = new GameObject(name);
-        var model = HumanoidRig.Create(type, side, root.Transform, "Model");
+        var model = TroopRigs.create(type, side, root.Transform, "Model");
         model.Transform.LocalScale = new Vector3(scale);
         var animator = model.GetComponent<Animator>();
         if (animator is not null) EngineObject.DestroyImmediate(animator);

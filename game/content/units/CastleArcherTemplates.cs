@@ -43,7 +43,7 @@ public static class CastleArcherTemplates
         range.IsTrigger = true;
         range.Radius = attributes.attackRange;
 
-        var model = HumanoidRig.Create(RigUnitType.Archer, RigSide.Enemy, root.Transform, "Model");
+        var model = TroopRigs.create(CharacterType.Archer, PartyType.Enemy, root.Transform, "Model");
         var rig = model.GetComponent<HumanoidRigInfo>()!;
         model.AddComponent<ArcherAnimationReceiver>();
         var wrapper = root.AddComponent<AnimatorComponent>();

@@ -19,7 +19,7 @@ public static class SwordsmanTemplates
 
     public static ObjectTemplate register(PartyType side, CharacterAttributeSO attributes)
     {
-        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Swordsman, UnitTemplates.rigSide(side), ModelScale,
+        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), CharacterType.Swordsman, side, ModelScale,
             new Vector3(0.6f, 1.8f, 0.5f), mass: 1f));
         var spawn = Effects.spawnTemplate(side);
         var die = Effects.deathTemplate();
@@ -33,7 +33,7 @@ public static class SwordsmanTemplates
     {
         var root = UnitTemplates.root(side == PartyType.Enemy ? EnemyName : PlayerName, side, attributes,
             AgentStoppingDistance, CapsuleRadius, CapsuleHeight, out var agent);
-        var model = UnitTemplates.model<SwordsmanAnimationReceiver>(root, RigUnitType.Swordsman, side, ModelScale, out var rig, out var wrapper);
+        var model = UnitTemplates.model<SwordsmanAnimationReceiver>(root, CharacterType.Swordsman, side, ModelScale, out var rig, out var wrapper);
 
         var fsm = root.AddComponent<SwordsmanFSM>();
         var unit = root.AddComponent<Swordsman>();

@@ -17,7 +17,7 @@ public static class TankTemplates
 
     public static ObjectTemplate register(PartyType side, CharacterAttributeSO attributes)
     {
-        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), RigUnitType.Giant, UnitTemplates.rigSide(side), ModelScale, new Vector3(1.1f, 2.2f, 0.8f)));
+        var ragdoll = ObjectTemplate.Register(ragdollName(side), () => UnitRagdolls.build(ragdollName(side), CharacterType.Tank, side, ModelScale, new Vector3(1.1f, 2.2f, 0.8f)));
         var spawn = Effects.spawnTemplate(side);
         var die = Effects.deathTemplate();
         return ObjectTemplate.Register(side == PartyType.Enemy ? EnemyName : PlayerName,
@@ -30,7 +30,7 @@ public static class TankTemplates
     {
         var root = UnitTemplates.root(side == PartyType.Enemy ? EnemyName : PlayerName, side, attributes,
             AgentStoppingDistance, CapsuleRadius, CapsuleHeight, out var agent);
-        var model = UnitTemplates.model<TankAnimationReceiver>(root, RigUnitType.Giant, side, ModelScale, out var rig, out var wrapper);
+        var model = UnitTemplates.model<TankAnimationReceiver>(root, CharacterType.Tank, side, ModelScale, out var rig, out var wrapper);
 
         var hit = castleHit(root.Transform);
 

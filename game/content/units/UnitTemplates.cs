@@ -9,7 +9,6 @@ using Quarn.AI;
 /// </summary>
 public static class UnitTemplates
 {
-    public static RigSide rigSide(PartyType side) => side == PartyType.Enemy ? RigSide.Enemy : RigSide.Player;
 
     /// <summary>The unit's root on the agent layer, tagged by side, with its agent and standing capsule.</summary>
     public static GameObject root(string name, PartyType side, CharacterAttributeSO attributes, float stoppingDistance,
@@ -37,10 +36,10 @@ public static class UnitTemplates
     /// The rig under the root as "Model" (scaled unless <paramref name="scale"/> is 1), its animation receiver
     /// and blob shadow, and the animator wrapper on the root.
     /// </summary>
-    public static GameObject model<TReceiver>(GameObject root, RigUnitType type, PartyType side, float scale,
+    public static GameObject model<TReceiver>(GameObject root, CharacterType type, PartyType side, float scale,
         out HumanoidRigInfo rig, out AnimatorComponent wrapper) where TReceiver : Component, new()
     {
-        var model = HumanoidRig.Create(type, rigSide(side), root.Transform, "Model");
+        var model = TroopRigs.create(type, side, root.Transform, "Model");
         if (scale != 1f) model.Transform.LocalScale = new Vector3(scale);
         rig = model.GetComponent<HumanoidRigInfo>()!;
         model.AddComponent<TReceiver>();

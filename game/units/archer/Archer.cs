@@ -22,7 +22,7 @@ public class Archer : BaseCharacter
 
     protected override void Start()
     {
-        _velocityAnimationID = Animator.StringToHash(HumanoidRig.Velocity);
+        _velocityAnimationID = Animator.StringToHash(TroopClips.VELOCITY);
         startPresentation();
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-public class AnimRigTests
+namespace Castlefront.Game.Tests.Units;
+
+public class TroopRigTests
 {
     sealed class Receiver : Component
     {
@@ -10,18 +12,18 @@ public class AnimRigTests
     }
 
     [Theory]
-    [InlineData(RigUnitType.Swordsman)]
-    [InlineData(RigUnitType.Archer)]
-    [InlineData(RigUnitType.Giant)]
-    public void Rigs_bind_every_bone_and_their_clips_call_the_unit_receivers(RigUnitType type)
+    [InlineData(CharacterType.Swordsman)]
+    [InlineData(CharacterType.Archer)]
+    [InlineData(CharacterType.Tank)]
+    public void Rigs_bind_every_bone_and_their_clips_call_the_unit_receivers(CharacterType type)
     {
         var log = Log.Capture();
         var host = new GameHost(new HostOptions { FrameTime = 0.1f });
         var unit = new GameObject("Unit");
-        var model = HumanoidRig.Create(type, RigSide.Enemy, unit.Transform);
+        var model = TroopRigs.create(type, PartyType.Enemy, unit.Transform);
         var r = model.AddComponent<Receiver>();
         var animator = model.GetComponent<Animator>()!;
-        foreach (var t in HumanoidRig.Triggers) animator.ResetTrigger(t);
+        foreach (var t in TroopClips.TRIGGERS) animator.ResetTrigger(t);
         animator.SetFloat("velocity", 2f);
         animator.SetTrigger("attack");
         var attack = animator.Controller!.FindState("attack")!;
@@ -43,9 +45,9 @@ public class AnimRigTests
     public void Rigs_share_meshes_and_side_materials_but_each_owns_its_body_material()
     {
         var host = new GameHost();
-        var a = HumanoidRig.Create(RigUnitType.Giant, RigSide.Player).GetComponent<HumanoidRigInfo>()!;
-        var b = HumanoidRig.Create(RigUnitType.Giant, RigSide.Player).GetComponent<HumanoidRigInfo>()!;
-        var e = HumanoidRig.Create(RigUnitType.Giant, RigSide.Enemy).GetComponent<HumanoidRigInfo>()!;
+        var a = TroopRigs.create(CharacterType.Tank, PartyType.Player).GetComponent<HumanoidRigInfo>()!;
+        var b = TroopRigs.create(CharacterType.Tank, PartyType.Player).GetComponent<HumanoidRigInfo>()!;
+        var e = TroopRigs.create(CharacterType.Tank, PartyType.Enemy).GetComponent<HumanoidRigInfo>()!;
         var ra = a.GetComponentsInChildren<MeshRenderer>();
         var rb = b.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(ra.Length, rb.Length);
@@ -58,7 +60,7 @@ public class AnimRigTests
         Assert.Equal(ra.Length - 3, shared);
 
         // The giant is a head taller and twice as wide as the swordsman.
-        var s = HumanoidRig.Create(RigUnitType.Swordsman, RigSide.Player).GetComponent<HumanoidRigInfo>()!;
+        var s = TroopRigs.create(CharacterType.Swordsman, PartyType.Player).GetComponent<HumanoidRigInfo>()!;
         float head = 0.32f;
         Assert.InRange(a.Height - s.Height, head * 0.9f, head * 1.3f);
         Assert.InRange(a.BodyRenderer.Mesh!.Bounds.Size.X / s.BodyRenderer.Mesh!.Bounds.Size.X, 1.9f, 2.1f);
@@ -68,8 +70,8 @@ public class AnimRigTests
     public void Crowds_started_with_different_cycle_offsets_do_not_move_in_step()
     {
         var host = new GameHost(new HostOptions { FrameTime = 0.1f });
-        var a = HumanoidRig.Create(RigUnitType.Swordsman, RigSide.Player);
-        var b = HumanoidRig.Create(RigUnitType.Swordsman, RigSide.Player);
+        var a = TroopRigs.create(CharacterType.Swordsman, PartyType.Player);
+        var b = TroopRigs.create(CharacterType.Swordsman, PartyType.Player);
         b.GetComponent<Animator>()!.SetFloat("cycleOffset", 0.5f);
         a.GetComponent<Animator>()!.SetTrigger("victory");
         b.GetComponent<Animator>()!.SetTrigger("victory");
