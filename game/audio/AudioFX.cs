@@ -18,4 +18,6 @@ public enum AudioFX
     GiantHitCastle = 14,
     StumpBreak = 15,
     StumpRoll = 16,
+    /// <summary>The player's castle has fallen below a third of its health.</summary>
+    CastleWarning = 17,
 }

@@ -49,6 +49,7 @@ public static class SoundLibrary
             row(AudioFX.GiantHitCastle, clips("GiantHitCastle", 2, giantHitCastle), volume: (0.8f, 0.9f), pitch: (0.9f, 1.05f), steps: 4),
             row(AudioFX.StumpBreak, clips("StumpBreak", 2, stumpBreak), volume: (0.9f, 0.9f)),
             row(AudioFX.StumpRoll, clips("StumpRoll", 1, stumpRoll), volume: (0.6f, 0.6f)),
+            row(AudioFX.CastleWarning, clips("CastleWarning", 1, castleWarning), volume: (0.75f, 0.75f)),
         };
         return rows.ToArray();
     }
@@ -194,6 +195,13 @@ public static class SoundLibrary
             b.Noise(i * 0.045f + v * 0.01f, 0.09f, 0.8f - i * 0.12f, Envelope.Pluck(0.08f), seed: 51 + i + v * 5, bandHz: 1500f + i * 260f, q: 1.8f);
         return b.Tone(Waveform.Triangle, 0f, 0.25f, 320f, 180f, 0.4f, Envelope.Pluck(0.22f)).Saturate(1.3f).Normalize(0.85f);
     }
+
+    /// <summary>Two low horn calls, the second a step down: the castle is in danger.</summary>
+    static SynthBuffer castleWarning(int v) => new SynthBuffer(0.9f, Rate)
+        .Tone(Waveform.Square, 0f, 0.32f, 330f, 330f, 0.35f, new Envelope(0.02f, 0.28f, 0f, 0f))
+        .Tone(Waveform.Square, 0.38f, 0.42f, 277f, 262f, 0.35f, new Envelope(0.02f, 0.38f, 0f, 0f))
+        .LowPass(1800f)
+        .Normalize(0.75f);
 
     static SynthBuffer stumpRoll(int v)
     {

@@ -33,9 +33,13 @@ public abstract class Castle : BaseForm
 
     public virtual void initialize(LevelSO levelSO) => _levelSO = levelSO;
 
+    /// <summary>Told after every hit the castle takes (the battle overlay's health bar, numbers and shake).</summary>
+    public event Action<Castle, float>? damaged;
+
     public override bool tookDamage(float damage)
     {
         _health -= damage;
+        damaged?.Invoke(this, damage);
         return _health <= 0f;
     }
 

@@ -148,10 +148,19 @@ public class EnemyCastle : Castle
     public float lastCollapseSize { get; private set; }
     public int collapseCount { get; private set; }
 
+    /// <summary>Told with the size of every crumble (the camera shakes with it).</summary>
+    public event Action<float>? crumbled;
+
+    /// <summary>The wave being waited for (0-based; the wave count once all have come) and when it comes, in game time.</summary>
+    public int nextWaveIndex { get; private set; }
+    public float nextWaveTime { get; private set; } = float.PositiveInfinity;
+    public WaveSO? waves => _levelSO?.waveSO.Value;
+
     void collapse(float size)
     {
         lastCollapseSize = size;
         collapseCount++;
+        crumbled?.Invoke(size);
         if (_destructible.Alive()) _destructible!.AreaCollapse(size);
     }
 
@@ -181,6 +190,8 @@ public class EnemyCastle : Castle
         for (int i = 0; i < waveSO.length; i++)
         {
             var wave = waveSO[i];
+            nextWaveIndex = i;
+            nextWaveTime = Time.GameTime + wave.delay;
             yield return Wait.Seconds(wave.delay);
             var target = _castleTargetPoints[wave.waveGeneratorIndex].Transform.Position;
             var spawnPoint = _spawners[wave.waveGeneratorIndex].Transform.Position;
@@ -205,6 +216,8 @@ public class EnemyCastle : Castle
             stepCompleted(generationCount);
             agents.Clear();
         }
+        nextWaveIndex = waveSO.length;
+        nextWaveTime = float.PositiveInfinity;
     }
 
     void onWaveStepCompleted(int generationCount)

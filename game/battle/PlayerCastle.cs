@@ -17,6 +17,8 @@ public class PlayerCastle : Castle
     internal float _elapsedTime;
     internal float _timeInterval = 0.5f;
     internal bool _collapsePending;
+    /// <summary>A pre-fractured copy of the body, hidden until the castle falls; then it takes the body's place and collapses.</summary>
+    internal FracturedBody? _collapseBody;
 
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
     readonly Action _onPowerupComplete;
@@ -62,8 +64,20 @@ public class PlayerCastle : Castle
         if (_isDestroyed) return;
         if (_destroyVFX.Alive()) _destroyVFX!.Play();
         if (_castleTransform.Alive()) EngineObject.Destroy(_castleTransform!.GameObject);
+        collapse();
         _isDestroyed = true;
         this.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Player));
+    }
+
+    /// <summary>The fall: the fractured copy appears where the body stood and comes down in pieces, with sound and a heavy pulse.</summary>
+    void collapse()
+    {
+        if (!_collapseBody.Alive()) return;
+        _collapseBody!.GameObject.SetActive(true);
+        _collapseBody.PrepareClusters(1, minorClusters: false);
+        _collapseBody.Demolish();
+        AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
+        HapticManager.Repeat(HapticFeedbackType.FeedbackHeavy, 6, 0.1f);
     }
 
     void onMechanicChanged(object sender, Event<MechanicType> e)

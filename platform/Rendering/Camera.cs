@@ -45,6 +45,27 @@ public sealed class Camera : Component
     protected override void OnDisable() => s_enabled.Remove(this);
     protected override void OnDestroy() => s_enabled.Remove(this);
 
+    /// <summary>
+    /// An offset of the drawn view only (a camera shake): picking, projections and the transform ignore it,
+    /// so shaking the picture never moves where a touch lands.
+    /// </summary>
+    public Vector3 ViewShake { get; set; }
+
+    /// <summary>Where the picture is drawn from: the transform's position plus <see cref="ViewShake"/>.</summary>
+    public Vector3 DrawPosition => Transform.Position + ViewShake;
+
+    /// <summary>World to view space of the drawn picture (with <see cref="ViewShake"/>).</summary>
+    public Matrix4x4 DrawWorldToCameraMatrix
+    {
+        get
+        {
+            if (ViewShake == Vector3.Zero) return WorldToCameraMatrix;
+            var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(DrawPosition);
+            Matrix4x4.Invert(m, out var inv);
+            return inv;
+        }
+    }
+
     /// <summary>World to view space: +X right, +Y up, +Z forward (into the screen).</summary>
     public Matrix4x4 WorldToCameraMatrix
     {

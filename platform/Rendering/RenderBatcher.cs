@@ -44,8 +44,8 @@ public struct CameraView
         float t = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         return new CameraView
         {
-            WorldToCamera = camera.WorldToCameraMatrix,
-            Position = camera.Transform.Position,
+            WorldToCamera = camera.DrawWorldToCameraMatrix,
+            Position = camera.DrawPosition,
             TanHalfY = t,
             TanHalfX = t * camera.Aspect,
             Near = camera.NearClipPlane,

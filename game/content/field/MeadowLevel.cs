@@ -32,6 +32,7 @@ public static class MeadowLevel
         var castle = go.AddComponent<PlayerCastle>();
         castle._partyType = PartyType.Player;
         castle._castleTransform = CastleBuilder.build(go.Transform, PartyType.Player, blocks: false).Transform;
+        castle._collapseBody = collapseCopy(go.Transform);
         obstacle(go);
 
         var area = Parts.node("SpawnArea", parent, SpawnAreaCenter);
@@ -56,6 +57,17 @@ public static class MeadowLevel
         castle._spawnArea = spawnArea;
         castle._destroyVFX = Effects.castleDust(go.Transform);
         return castle;
+    }
+
+    /// <summary>The player castle built again from loose blocks, hidden: what falls when the castle is lost.</summary>
+    public static FracturedBody collapseCopy(Transform castle)
+    {
+        var blocks = new List<GameObject>(160);
+        var body = CastleBuilder.build(castle, PartyType.Player, blocks: true, blocks);
+        body.Name = "CollapseBody";
+        var fractured = CrumblingCastle.make(body, blocks);
+        body.SetActive(false);
+        return fractured;
     }
 
     static EnemyCastle enemyCastle(Transform parent, CharacterTableSO characterTable)

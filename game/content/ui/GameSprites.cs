@@ -19,6 +19,8 @@ public static class GameSprites
     public const string MASK_CIRCLE = "mask_circle";
     public const string HOLE_FRAME = "hole_frame";
     public const string SPINNER = "loading_spinner";
+    public const string STAR_FULL = "star_full";
+    public const string STAR_EMPTY = "star_empty";
     public const int FLAG_COUNT = 8;
     public const int POWERUP_SIZE = 256;
     public const string SWIPE_HAND = "swipe_hand";
@@ -66,6 +68,8 @@ public static class GameSprites
             case MASK_RECT: return SpriteFactory.Square(8, name);
             case MASK_CIRCLE: return SpriteFactory.Disc(128, name);
             case HOLE_FRAME: return holeFrame(name);
+            case STAR_FULL: return star(true, name);
+            case STAR_EMPTY: return star(false, name);
             case SWIPE_HAND: return swipeHand(name);
             case SWIPE_PAD: return swipePad(name);
             case SPINNER: return spinner(name);
@@ -273,6 +277,20 @@ public static class GameSprites
             byte v = (byte)Math.Clamp((int)l, 0, 255);
             px[i] = v; px[i + 1] = v; px[i + 2] = (byte)Math.Clamp((int)(l * 1.04f), 0, 255);
         }
+    }
+
+    static Sprite star(bool full, string name)
+    {
+        var p = Painter.Create(128, 128, name);
+        var c = new Vector2(64, 66);
+        p.FillStar(c, 62, 28, 5, Outline);
+        if (full)
+        {
+            p.FillStar(c, 54, 23, 5, Paint.Radial(new Vector2(64, 50), 60, new Color(1f, 0.97f, 0.6f), new Color(1f, 0.68f, 0.08f)));
+            p.FillCircle(new Vector2(50, 46), 7, new Color(1f, 1f, 1f, 0.7f));
+        }
+        else p.FillStar(c, 54, 23, 5, new Color(0.28f, 0.26f, 0.34f, 0.95f));
+        return sprite(p, name);
     }
 
     static Sprite countIcon(string name)

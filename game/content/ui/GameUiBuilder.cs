@@ -13,6 +13,7 @@ public sealed class GameUi
     public UITutorialElement1 tutorial1 = null!;
     public UITutorialElement2 tutorial2 = null!;
     public UICatapultButton catapultButton = null!;
+    public UIBattleHud hud = null!;
 }
 
 /// <summary>
@@ -162,6 +163,7 @@ public static class GameUiBuilder
         menu._uiCatapultButton = powerupButton;
         ui.gameMenu = menu;
         ui.catapultButton = powerupButton;
+        ui.hud = buildHud(panel.Transform, victory, menu._cardDataSO);
     }
 
     /// <summary>Size of the power-up button, in the canvas's reference units (1125 wide).</summary>
@@ -202,6 +204,121 @@ public static class GameUiBuilder
         var button = rt.GameObject.AddComponent<UICatapultButton>();
         rt.GameObject.SetActive(false);
         return button;
+    }
+
+    // ---- what the battle shows besides the cards -------------------------------------------------
+
+    static UIBattleHud buildHud(Transform panel, Image victory, UICardDataSO cardData)
+    {
+        var hudGo = stretch(node("BattleHud", panel)).GameObject;
+        var hud = hudGo.AddComponent<UIBattleHud>();
+        hud._cardData = cardData;
+        hud._shake = hudGo.AddComponent<CameraShake>();
+
+        // The level number in the top right corner, clear of the opponent's name and the enemy's health bar.
+        var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(250f, 70f), 46, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleRight);
+        level.ResizeTextForBestFit = true; level.ResizeTextMinSize = 24; level.ResizeTextMaxSize = 46;
+        outline(level, 4f);
+        hud._levelLabel = level;
+
+        // The player castle's bar: placed over the castle, below the spawn area and above the card row.
+        var barRt = node("PlayerCastleBar", hudGo.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 740f), new Vector2(560f, 50f));
+        var frame = barRt.GameObject.AddComponent<Image>();
+        frame.Sprite = SpriteFactory.RoundedCard(14, new Color(0.1f, 0.12f, 0.16f), new Color(0.2f, 0.22f, 0.28f), new Color(0.85f, 0.92f, 1f), 3f, "PlayerBarFrame");
+        frame.Type = Image.ImageType.Sliced;
+        frame.RaycastTarget = false;
+        var fillRt = node("Fill", barRt.Transform);
+        fillRt.AnchorMin = Vector2.Zero; fillRt.AnchorMax = Vector2.One;
+        fillRt.OffsetMin = new Vector2(6f, 6f); fillRt.OffsetMax = new Vector2(-6f, -6f);
+        var fill = fillRt.GameObject.AddComponent<Image>();
+        fill.Sprite = SpriteFactory.RoundedCard(9, Color.White, new Color(0.78f, 0.8f, 0.78f), null, 0f, "PlayerBarFill");
+        fill.Type = Image.ImageType.Sliced;
+        fill.RaycastTarget = false;
+        var barText = label(barRt.Transform, "Label", "YOUR CASTLE", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(520f, 44f), 30, Color.White);
+        barText.ResizeTextForBestFit = true; barText.ResizeTextMinSize = 16; barText.ResizeTextMaxSize = 30;
+        outline(barText, 3f);
+        var bar = barRt.GameObject.AddComponent<UIPlayerCastleBar>();
+        bar._frame = barRt;
+        bar._fill = fill;
+        bar._fillRect = fillRt;
+        hud._playerBar = bar;
+
+        // Floating damage numbers.
+        var numbers = new Text[10];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            var t = label(hudGo.Transform, "DamageNumber_" + i, "", new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 90f), 64, Color.White);
+            outline(t, 5f);
+            numbers[i] = t;
+        }
+        var numbersComponent = hudGo.AddComponent<UIDamageNumbers>();
+        numbersComponent._labels = numbers;
+        hud._damageNumbers = numbersComponent;
+
+        // The wave warning at the enemy gate.
+        var waveRt = node("WaveTelegraph", hudGo.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 230f));
+        var wavePlate = waveRt.GameObject.AddComponent<Image>();
+        wavePlate.Sprite = SpriteFactory.RoundedCard(26, new Color(0.35f, 0.06f, 0.06f, 0.82f), new Color(0.18f, 0.03f, 0.05f, 0.82f), new Color(1f, 0.6f, 0.45f), 4f, "WavePlate");
+        wavePlate.Type = Image.ImageType.Sliced;
+        wavePlate.RaycastTarget = false;
+        var waveGroup = waveRt.GameObject.AddComponent<CanvasGroup>();
+        waveGroup.BlocksRaycasts = false;
+        var waveTitle = label(waveRt.Transform, "Title", "", new Vector2(0.5f), new Vector2(0f, 70f), new Vector2(520f, 70f), 52, new Color(1f, 0.88f, 0.5f));
+        outline(waveTitle, 4f);
+        var icons = new Image[UIWaveTelegraph.MAX_TYPES];
+        var counts = new Text[UIWaveTelegraph.MAX_TYPES];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            icons[i] = image(waveRt.Transform, "Icon_" + i, null, new Vector2(-170f + i * 170f - 30f, -35f), new Vector2(84f, 110f));
+            counts[i] = label(icons[i].Transform, "Count", "", new Vector2(0.5f), new Vector2(72f, -10f), new Vector2(110f, 70f), 50, Color.White, TextAnchor.MiddleLeft);
+            outline(counts[i], 4f);
+        }
+        var telegraph = hudGo.AddComponent<UIWaveTelegraph>();
+        telegraph._panel = waveRt;
+        telegraph._group = waveGroup;
+        telegraph._title = waveTitle;
+        telegraph._icons = icons;
+        telegraph._counts = counts;
+        telegraph._cardData = cardData;
+        waveRt.GameObject.SetActive(false);
+        hud._telegraph = telegraph;
+
+        // The newcomer banner, where the tips show: over the player's castle, off the lane.
+        var bannerRt = node("NewcomerBanner", hudGo.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 590f), new Vector2(1000f, 190f));
+        var bannerPlate = bannerRt.GameObject.AddComponent<Image>();
+        bannerPlate.Sprite = SpriteFactory.RoundedCard(24, new Color(0.08f, 0.07f, 0.12f, 0.9f), new Color(0.16f, 0.13f, 0.2f, 0.9f), new Color(1f, 0.86f, 0.45f), 3f, "BannerPlate");
+        bannerPlate.Type = Image.ImageType.Sliced;
+        bannerPlate.RaycastTarget = false;
+        var bannerGroup = bannerRt.GameObject.AddComponent<CanvasGroup>();
+        bannerGroup.BlocksRaycasts = false;
+        var bannerIcon = image(bannerRt.Transform, "Icon", null, new Vector2(-410f, 0f), new Vector2(120f, 158f));
+        var bannerTitle = label(bannerRt.Transform, "Title", "", new Vector2(0.5f), new Vector2(70f, 40f), new Vector2(820f, 70f), 54, new Color(1f, 0.86f, 0.4f));
+        bannerTitle.ResizeTextForBestFit = true; bannerTitle.ResizeTextMinSize = 26; bannerTitle.ResizeTextMaxSize = 54;
+        outline(bannerTitle, 4f);
+        var bannerBody = label(bannerRt.Transform, "Body", "", new Vector2(0.5f), new Vector2(70f, -40f), new Vector2(820f, 64f), 42, Color.White);
+        bannerBody.ResizeTextForBestFit = true; bannerBody.ResizeTextMinSize = 20; bannerBody.ResizeTextMaxSize = 42;
+        outline(bannerBody, 3f);
+        var banner = hudGo.AddComponent<UINewcomerBanner>();
+        banner._panel = bannerRt;
+        banner._group = bannerGroup;
+        banner._title = bannerTitle;
+        banner._body = bannerBody;
+        banner._icon = bannerIcon;
+        bannerRt.GameObject.SetActive(false);
+        hud._banner = banner;
+
+        // The stars of a victory, along the bottom edge of the victory banner (they go with it).
+        var starsRt = node("Stars", victory.Transform, new Vector2(0.5f), new Vector2(0f, -215f), new Vector2(560f, 170f));
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+            stars[i] = image(starsRt.Transform, "Star_" + i, GameSprites.get(GameSprites.STAR_EMPTY), new Vector2(-175f + i * 175f, i == 1 ? 12f : 0f), i == 1 ? new Vector2(170f, 170f) : new Vector2(145f, 145f));
+        var starsComponent = starsRt.GameObject.AddComponent<VictoryStars>();
+        starsComponent._stars = stars;
+        starsComponent._full = GameSprites.get(GameSprites.STAR_FULL);
+        starsComponent._empty = GameSprites.get(GameSprites.STAR_EMPTY);
+        starsRt.GameObject.SetActive(false);
+        hud._stars = starsComponent;
+        return hud;
     }
 
     static Text warning(Transform parent, string name, string text, Color color)

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+using Quarn;
+
+/// <summary>
+/// What the battle overlay shows besides the cards: the level number, the player castle's health bar, numbers
+/// floating up from hit castles, the enemy's wave warnings, the banner for a newcomer troop or power-up, the
+/// stars of a victory, and a small camera shake on heavy blows, crumbles and a castle's fall. It binds to the
+/// castles of each level as the level is generated and lets go of them with the next.
+/// </summary>
+public class UIBattleHud : Component
+{
+    /// <summary>Blows at least this strong (a giant's) shake the camera.</summary>
+    public const float HEAVY_BLOW = 3f;
+
+    internal Text? _levelLabel;
+    internal UIPlayerCastleBar? _playerBar;
+    internal UIDamageNumbers? _damageNumbers;
+    internal UIWaveTelegraph? _telegraph;
+    internal UINewcomerBanner? _banner;
+    internal VictoryStars? _stars;
+    internal CameraShake? _shake;
+    internal UICardDataSO? _cardData;
+    internal Color _playerHitColor = new(1f, 0.45f, 0.4f);
+    internal Color _enemyHitColor = new(1f, 0.95f, 0.55f);
+
+    Castle? _player, _enemy;
+    EnemyCastle? _enemyCastle;
+    bool _resultShown;
+    int _hitCount;
+
+    readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
+    readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+    readonly Action<Castle, float> _onCastleDamaged;
+    readonly Action<float> _onCrumbled;
+
+    public UIBattleHud()
+    {
+        _onLevelGenerated = onLevelGenerated;
+        _onCastleDestroyed = onCastleDestroyed;
+        _onCastleDamaged = onCastleDamaged;
+        _onCrumbled = onCrumbled;
+    }
+
+    public string levelText => _levelLabel?.Value ?? "";
+    public UIPlayerCastleBar? playerBar => _playerBar;
+    public UIWaveTelegraph? telegraph => _telegraph;
+    public UINewcomerBanner? banner => _banner;
+    public VictoryStars? stars => _stars;
+    public CameraShake? shake => _shake;
+    public UIDamageNumbers? damageNumbers => _damageNumbers;
+
+    protected override void OnEnable()
+    {
+        this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        release();
+    }
+
+    void release()
+    {
+        if (_player is not null) _player.damaged -= _onCastleDamaged;
+        if (_enemy is not null) _enemy.damaged -= _onCastleDamaged;
+        if (_enemyCastle is not null) _enemyCastle.crumbled -= _onCrumbled;
+        _player = _enemy = null;
+        _enemyCastle = null;
+    }
+
+    void onLevelGenerated(object sender, Event<LevelSO> e)
+    {
+        release();
+        _resultShown = false;
+        var generator = LevelGenerator.instance;
+        _player = generator?.bringCastle(PartyType.Player);
+        _enemy = generator?.bringCastle(PartyType.Enemy);
+        _enemyCastle = _enemy as EnemyCastle;
+        if (_player is not null) _player.damaged += _onCastleDamaged;
+        if (_enemy is not null) _enemy.damaged += _onCastleDamaged;
+        if (_enemyCastle is not null) _enemyCastle.crumbled += _onCrumbled;
+
+        var levels = LevelManager.instance;
+        int number = levels?.levelIndex ?? 1;
+        if (_levelLabel is not null) _levelLabel.Value = "LEVEL " + number;
+
+        _playerBar?.bind(_player);
+        if (_playerBar is not null && _player is not null) placePlayerBar();
+        _telegraph?.bind(_enemyCastle, screenPoint(gatePoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.72f, 0f)));
+        _damageNumbers?.clear();
+        _stars?.hide();
+        _banner?.hide();
+        if (_banner is not null && levels is not null)
+        {
+            var news = UINewcomerBanner.newcomer(levels._levels, number);
+            if (news is { } n)
+                _banner.show(n.title, n.body, n.troop is { } t ? cardSprite(t) : e.data.powerupSO.Value?.icon.Value);
+        }
+    }
+
+    /// <summary>Over the player's castle, below the spawn area and above the card row.</summary>
+    void placePlayerBar()
+    {
+        var p = screenPoint(_player!.Transform.Position + Vector3.UnitY * 2.5f, new Vector3(Screen.Width * 0.5f, Screen.Height * 0.3f, 0f));
+        float y = Math.Clamp(p.Y, Screen.Height * 0.225f, Screen.Height * 0.4f);
+        var rt = _playerBar!.RectTransform();
+        if (rt is not null) rt.Position = new Vector3(Screen.Width * 0.5f, y, 0f);
+    }
+
+    /// <summary>In front of the enemy gate: the middle of its spawners, a little above the ground.</summary>
+    Vector3 gatePoint()
+    {
+        if (_enemyCastle is null || _enemyCastle.spawners.Length == 0) return Vector3.Zero;
+        var sum = Vector3.Zero;
+        foreach (var s in _enemyCastle.spawners) sum += s.Transform.Position;
+        return sum / _enemyCastle.spawners.Length + Vector3.UnitY * 2.5f;
+    }
+
+    static Vector3 screenPoint(Vector3 world, Vector3 fallback)
+    {
+        var cam = CameraManager.instance?.activeCamera ?? Camera.Main;
+        if (cam is null || world == Vector3.Zero) return fallback;
+        var p = cam.WorldToScreenPoint(world);
+        return p.Z <= 0f ? fallback : new Vector3(p.X, p.Y, 0f);
+    }
+
+    Sprite? cardSprite(CharacterType type)
+    {
+        if (_cardData is null) return null;
+        try { return _cardData.cardData(type).cardImage.Value; }
+        catch (KeyNotFoundException) { return null; }
+    }
+
+    void onCastleDamaged(Castle castle, float damage)
+    {
+        if (castle.isDestroyed) return;
+        bool mine = castle.partyType == PartyType.Player;
+        if (mine) _playerBar?.sync();
+        if (_damageNumbers is not null)
+        {
+            var cam = CameraManager.instance?.activeCamera ?? Camera.Main;
+            if (cam is not null)
+            {
+                var p = cam.WorldToScreenPoint(castle.Transform.Position + Vector3.UnitY * (mine ? 4f : 3.5f));
+                // Spread the numbers sideways in turn so that quick hits do not stack on one spot.
+                float dx = ((_hitCount++ % 5) - 2) * Screen.Width * 0.045f;
+                if (p.Z > 0f) _damageNumbers.show(new Vector3(p.X + dx, p.Y, 0f), damage, mine ? _playerHitColor : _enemyHitColor);
+            }
+        }
+        if (damage >= HEAVY_BLOW) _shake?.add(mine ? 0.45f : 0.3f);
+    }
+
+    void onCrumbled(float size) => _shake?.add(0.12f + 0.06f * size);
+
+    void onCastleDestroyed(object sender, Event<PartyType> e)
+    {
+        if (_resultShown) return;
+        _resultShown = true;
+        _telegraph?.hide();
+        _banner?.hide();
+        _shake?.add(0.8f);
+        if (e.data == PartyType.Player) return;
+        float left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;
+        _stars?.show(VictoryStars.starsFor(left));
+    }
+
+    /// <summary>Next or Retry: the stars go with the result screen.</summary>
+    public void resetResult() => _stars?.hide();
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+
+/// <summary>
+/// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: at the enemy gate, "WAVE n / m"
+/// and the troop types (with their counts) of that wave and of those that follow it within a second.
+/// </summary>
+public class UIWaveTelegraph : Component
+{
+    public const float LEAD_TIME = 2f;
+    public const float SHOW_TIME = 2.6f;
+    public const int MAX_TYPES = 3;
+    public const float SLOT_WIDTH = 175f;
+
+    internal RectTransform? _panel;
+    internal CanvasGroup? _group;
+    internal Text? _title;
+    internal Image[] _icons = Array.Empty<Image>();
+    internal Text[] _counts = Array.Empty<Text>();
+    internal UICardDataSO? _cardData;
+
+    EnemyCastle? _castle;
+    string[] _titles = Array.Empty<string>();
+    int _shownIndex = -1;
+    readonly CharacterType[] _slotTypes = new CharacterType[MAX_TYPES];
+    readonly int[] _slotCounts = new int[MAX_TYPES];
+    float _age = SHOW_TIME;
+
+    static readonly string[] s_counts = buildCounts();
+    static string[] buildCounts() { var t = new string[100]; for (int i = 0; i < t.Length; i++) t[i] = "x" + i; return t; }
+
+    public bool isShowing => _age < SHOW_TIME;
+    public int shownWave => _shownIndex;
+    public string title => _title?.Value ?? "";
+
+    /// <summary>Follows this castle's waves; the panel stands at the gate's screen point (pixels).</summary>
+    public void bind(EnemyCastle? castle, Vector3 gateScreenPoint)
+    {
+        _castle = castle;
+        _shownIndex = -1;
+        _age = SHOW_TIME;
+        var waves = castle?.waves;
+        int n = waves?.length ?? 0;
+        _titles = new string[n];
+        for (int i = 0; i < n; i++) _titles[i] = "WAVE " + (i + 1) + " / " + n;
+        if (_panel is not null) _panel.Position = gateScreenPoint;
+        hide();
+    }
+
+    public void hide()
+    {
+        _age = SHOW_TIME;
+        if (_panel is not null) _panel.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_age < SHOW_TIME)
+        {
+            _age += Time.DeltaTime;
+            if (_group is not null) _group.Alpha = _age < 0.2f ? _age / 0.2f : _age > SHOW_TIME - 0.4f ? MathF.Max(0f, (SHOW_TIME - _age) / 0.4f) : 1f;
+            if (_panel is not null)
+            {
+                float s = 1f + 0.05f * MathF.Sin(_age * 9f);
+                _panel.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+            if (_age >= SHOW_TIME) hide();
+        }
+        var castle = _castle;
+        if (!castle.Alive() || castle!.isDestroyed) { if (_age < SHOW_TIME) hide(); return; }
+        var waves = castle.waves;
+        int i = castle.nextWaveIndex;
+        if (waves is null || i >= waves.length || i == _shownIndex || i >= _titles.Length) return;
+        if (castle.nextWaveTime - Time.GameTime > LEAD_TIME) return;
+        show(waves, i);
+    }
+
+    void show(WaveSO waves, int index)
+    {
+        _shownIndex = index;
+        _age = 0f;
+        if (_title is not null) _title.Value = _titles[index];
+        int slots = 0;
+        float gap = 0f;
+        for (int k = index; k < waves.length; k++)
+        {
+            var w = waves[k];
+            if (k > index) { gap += w.delay; if (gap > 1f) break; }
+            int at = -1;
+            for (int s = 0; s < slots; s++) if (_slotTypes[s] == w.characterType) at = s;
+            if (at < 0)
+            {
+                if (slots >= _icons.Length || slots >= _slotTypes.Length) continue;
+                at = slots++;
+                _slotTypes[at] = w.characterType;
+                _slotCounts[at] = 0;
+                _icons[at].Sprite = cardSprite(w.characterType);
+            }
+            _slotCounts[at] += w.count;
+            if (at < _counts.Length) _counts[at].Value = s_counts[Math.Clamp(_slotCounts[at], 0, s_counts.Length - 1)];
+        }
+        for (int s = 0; s < _icons.Length; s++)
+        {
+            _icons[s].GameObject.SetActive(s < slots);
+            // The icons with their counts sit centred as a row.
+            var rt = _icons[s].RectTransform();
+            if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 30f, rt.AnchoredPosition.Y);
+        }
+        if (_panel is not null) _panel.GameObject.SetActive(true);
+    }
+
+    Sprite? cardSprite(CharacterType type)
+    {
+        if (_cardData is null) return null;
+        try { return _cardData.cardData(type).cardImage.Value; }
+        catch (KeyNotFoundException) { return null; }
+    }
+
+    /// <summary>The types shown and their troop counts (read by tests).</summary>
+    public int typeCount { get { int n = 0; for (int s = 0; s < _icons.Length; s++) if (_icons[s].GameObject.ActiveSelf) n++; return n; } }
+    public CharacterType typeAt(int slot) => _slotTypes[slot];
+    public int countAt(int slot) => _slotCounts[slot];
+}

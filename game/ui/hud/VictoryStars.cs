@@ -1,0 +1,57 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+
+/// <summary>
+/// The stars of a won level, by the player castle's health left at the moment of victory: three for at least
+/// 70 %, two for at least 35 %, one below that. They pop in one after the other under the victory banner.
+/// </summary>
+public class VictoryStars : Component
+{
+    public const float THREE_STARS = 0.7f;
+    public const float TWO_STARS = 0.35f;
+    public const float STEP = 0.22f;
+
+    internal Image[] _stars = Array.Empty<Image>();
+    internal Sprite? _full, _empty;
+
+    int _count;
+    float _age = -1f;
+
+    public int shown => _count;
+
+    public static int starsFor(float healthLeft) => healthLeft >= THREE_STARS ? 3 : healthLeft >= TWO_STARS ? 2 : 1;
+
+    public void show(int count)
+    {
+        _count = Math.Clamp(count, 0, _stars.Length);
+        _age = 0f;
+        GameObject.SetActive(true);
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            _stars[i].Sprite = i < _count ? _full : _empty;
+            _stars[i].Transform.LocalScale = Vector3.Zero;
+        }
+    }
+
+    public void hide()
+    {
+        _age = -1f;
+        _count = 0;
+        GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_age < 0f) return;
+        _age += Time.UnscaledDeltaTime;
+        bool done = true;
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            float t = (_age - 0.35f - i * STEP) / 0.3f;
+            float s = t <= 0f ? 0f : t >= 1f ? 1f : Easing.Evaluate(Ease.OutBack, t);
+            if (t < 1f) done = false;
+            _stars[i].Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+        if (done) _age = -1f;
+    }
+}

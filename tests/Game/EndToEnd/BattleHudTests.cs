@@ -1,0 +1,125 @@
+using Castlefront.Game.Tests.Support;
+using Quarn;
+
+namespace Castlefront.Game.Tests.EndToEnd;
+
+public class BattleHudTests
+{
+    static UIBattleHud hud() => EngineObject.FindObjectOfType<UIBattleHud>(true)!;
+
+    [Fact]
+    public void an_idle_player_sees_the_level_the_waves_coming_and_the_castle_bar_fall_then_the_castle_collapse()
+    {
+        var run = new GameRun(level: 2);
+        run.host.Step(2);
+        var h = hud();
+        Assert.Equal("LEVEL 2", h.levelText);
+        var bar = h.playerBar!;
+        Assert.Equal(1f, bar.ratio);
+
+        // Every wave is announced before it comes, in order, with its number out of the total.
+        var castle = run.enemyCastle;
+        int waves = castle.waves!.length;
+        var announced = new List<(int wave, string title, float lead)>();
+        int lastShown = -1;
+        bool flashed = false, low = false;
+        var collapse = run.playerCastle._collapseBody!;
+        Assert.False(collapse.GameObject.ActiveSelf);
+        int before = run.destroyed.Count;
+        run.host.RunUntil(() =>
+        {
+            var t = h.telegraph!;
+            if (t.isShowing && t.shownWave != lastShown)
+            {
+                lastShown = t.shownWave;
+                announced.Add((t.shownWave, t.title, castle.nextWaveTime - Time.GameTime));
+                Assert.True(t.typeCount >= 1);
+                Assert.Equal(castle.waves![t.shownWave].characterType, t.typeAt(0));
+            }
+            flashed |= bar.isFlashing;
+            low |= bar.isLow;
+            if (!run.playerCastle.isDestroyed)
+                Assert.Equal(Math.Clamp(run.playerCastle.health / run.playerCastle.maxHealth, 0f, 1f), bar.ratio, 3);
+            return run.destroyed.Count > before;
+        }, 200 * 60);
+
+        Assert.Equal(PartyType.Player, run.destroyed[^1]);
+        // Every wave that came before the fall was announced (the castle may fall before the last ones).
+        Assert.True(announced.Count >= 2 && announced.Count >= castle.nextWaveIndex, announced.Count + " waves announced");
+        Assert.Equal(Enumerable.Range(0, announced.Count), announced.Select(a => a.wave));
+        Assert.Equal("WAVE 1 / " + waves, announced[0].title);
+        Assert.All(announced, a => Assert.InRange(a.lead, 0f, UIWaveTelegraph.LEAD_TIME + 0.05f));
+        Assert.True(flashed, "the bar never flashed on a hit");
+        Assert.True(low, "the bar never showed low health");
+
+        // The body goes and its fractured copy comes down in its place.
+        run.host.Step(3);
+        Assert.True(collapse.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, collapse.IntactCount);
+        Assert.Equal(0f, bar.ratio);
+        Assert.False(h.telegraph!.isShowing);
+        Assert.DoesNotContain(run.log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void a_won_level_shows_stars_by_the_castle_health_left_and_heavy_blows_shake_the_camera()
+    {
+        var run = new GameRun(level: 1);
+        run.host.Step(2);
+        run.selectCard(CharacterType.Swordsman);
+        run.holdSpawnArea = true;
+        float maxTrauma = 0f;
+        int before = run.destroyed.Count;
+        run.host.RunUntil(() => { maxTrauma = MathF.Max(maxTrauma, hud().shake!.trauma); return run.destroyed.Count > before; }, 150 * 60);
+        Assert.Equal(PartyType.Enemy, run.destroyed[^1]);
+        Assert.True(maxTrauma > 0f, "crumbles never shook the camera");
+        run.host.Step(90);
+        float left = run.playerCastle.health / run.playerCastle.maxHealth;
+        Assert.Equal(VictoryStars.starsFor(left), hud().stars!.shown);
+        Assert.Equal(System.Numerics.Vector3.Zero, Camera.Main!.ViewShake);
+    }
+
+    [Theory]
+    [InlineData(1f, 3)]
+    [InlineData(0.7f, 3)]
+    [InlineData(0.69f, 2)]
+    [InlineData(0.35f, 2)]
+    [InlineData(0.34f, 1)]
+    [InlineData(0.01f, 1)]
+    public void stars_follow_the_castle_health_left(float left, int stars) => Assert.Equal(stars, VictoryStars.starsFor(left));
+
+    [Fact]
+    public void the_campaign_introduces_each_troop_type_and_power_up_once_on_the_level_that_first_gives_it()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        var levels = run.levels._levels;
+        var seenTroops = new HashSet<CharacterType>();
+        var seenPowerups = new HashSet<PowerUpSO.PowerupType>();
+        for (int n = 1; n <= levels.Length; n++)
+        {
+            var level = levels[n - 1];
+            var news = UINewcomerBanner.newcomer(levels, n);
+            var newTroops = level.cardInfos.Where(c => !c.disableCard).Select(c => c.cardType).Where(t => !seenTroops.Contains(t)).ToList();
+            var powerup = level.powerupSO.Value;
+            if (n > 1 && newTroops.Count > 0)
+                Assert.Equal("NEW TROOP: " + UINewcomerBanner.troopName(newTroops[0]), news?.title);
+            else if (powerup is not null && !seenPowerups.Contains(powerup.type))
+                Assert.Equal("NEW POWER-UP: " + UINewcomerBanner.powerupName(powerup.type), news?.title);
+            else
+                Assert.Null(news);
+            foreach (var t in newTroops) seenTroops.Add(t);
+            if (powerup is not null) seenPowerups.Add(powerup.type);
+        }
+        Assert.Null(UINewcomerBanner.newcomer(levels, levels.Length + 1));
+    }
+
+    [Fact]
+    public void damage_numbers_reuse_their_labels_and_texts()
+    {
+        Assert.Equal("-4", UIDamageNumbers.textFor(4f));
+        Assert.Equal("-0.75", UIDamageNumbers.textFor(0.75f));
+        Assert.Same(UIDamageNumbers.textFor(2f), UIDamageNumbers.textFor(2f));
+        Assert.Equal("-100", UIDamageNumbers.textFor(1e6f));
+    }
+}
