@@ -21,13 +21,15 @@ public class UITutorialElement1 : UIBaseTutorialElement
     internal TutorialStep _tutorialStep;
     internal UITutorialMask? _tutorialMask;
     internal CatchTriggerEvents? _catchTrigger;
+    /// <summary>The pressing hand (a flip-book) whose fingertip points at the hole; its pivot is the fingertip.</summary>
+    internal RectTransform? _hand;
 
     readonly Action _showSelectTroops, _showTapAndHold;
 
     public UITutorialElement1()
     {
-        _showSelectTroops = () => show(_selectTroopsText, true);
-        _showTapAndHold = () => show(_tapAndHoldText, true);
+        _showSelectTroops = () => { show(_selectTroopsText, true); showHand(true); };
+        _showTapAndHold = () => { show(_tapAndHoldText, true); showHand(true); };
     }
 
     public TutorialStep tutorialStep => _tutorialStep;
@@ -42,6 +44,7 @@ public class UITutorialElement1 : UIBaseTutorialElement
         _tutorialStep = TutorialStep.SelectTroopsCard;
         show(_selectTroopsText, false);
         show(_tapAndHoldText, false);
+        showHand(false);
     }
 
     public override void activate()
@@ -76,6 +79,7 @@ public class UITutorialElement1 : UIBaseTutorialElement
         var position = rect.Position;
         var size = rect.WorldRect.Size;
         _catchTrigger?.setTarget(card.GameObject);
+        pointHandAt(new Vector2(position.X, position.Y));
         float margin = CARD_MARGIN * Screen.Width;
         _tutorialMask?.showMask(new Vector2(position.X, position.Y), size + new Vector2(margin), UITutorialMaskType.Rectangle, _showSelectTroops);
     }
@@ -94,6 +98,8 @@ public class UITutorialElement1 : UIBaseTutorialElement
         var c = camera.WorldToScreenPoint(area.Transform.Position);
         var size = new Vector2((b.X - a.X) * SPAWN_AREA_WIDTH_FACTOR, b.Y - a.Y);
         show(_selectTroopsText, false);
+        showHand(false);
+        pointHandAt(new Vector2(c.X, c.Y));
         placeAbove(_tapAndHoldText, new Vector2(c.X, c.Y), size);
         _catchTrigger?.setTarget(area.GameObject);
         _tutorialMask?.showMask(new Vector2(c.X, c.Y), size, UITutorialMaskType.Rectangle, _showTapAndHold);
@@ -108,6 +114,16 @@ public class UITutorialElement1 : UIBaseTutorialElement
         float y = centre.Y + size.Y * 0.5f + half + 0.01f * Screen.Height;
         y = MathF.Min(y, Screen.Height - half);
         rt.Position = new Vector3(Screen.Width * 0.5f, y, rt.Position.Z);
+    }
+
+    void pointHandAt(Vector2 screen)
+    {
+        if (_hand.Alive()) _hand!.Position = new Vector3(screen.X, screen.Y, _hand.Position.Z);
+    }
+
+    void showHand(bool on)
+    {
+        if (_hand.Alive()) _hand!.GameObject.SetActive(on);
     }
 
     static void show(Text? caption, bool on)

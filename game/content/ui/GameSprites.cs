@@ -21,6 +21,12 @@ public static class GameSprites
     public const string SPINNER = "loading_spinner";
     public const string STAR_FULL = "star_full";
     public const string STAR_EMPTY = "star_empty";
+    /// <summary>The tutorial's pressing hand: frames "tap_hand_0" to "tap_hand_3".</summary>
+    public const string TAP_HAND = "tap_hand_";
+    public const int TAP_HAND_FRAMES = 4;
+    public const int TAP_HAND_WIDTH = 200, TAP_HAND_HEIGHT = 300;
+    /// <summary>Where the fingertip touches, in the hand's pictures (pixels from the top left).</summary>
+    public static readonly Vector2 TapHandFingertip = new(80f, 34f);
     public const int FLAG_COUNT = 8;
     public const int POWERUP_SIZE = 256;
     public const string SWIPE_HAND = "swipe_hand";
@@ -79,6 +85,8 @@ public static class GameSprites
             if (name == "powerup_" + kind) return powerupIcon(kind, false, name);
             if (name == "powerup_" + kind + "_inner") return powerupIcon(kind, true, name);
         }
+        if (name.StartsWith(TAP_HAND, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TAP_HAND.Length), out int frame) && frame >= 0 && frame < TAP_HAND_FRAMES)
+            return tapHand(frame, name);
         if (name.StartsWith("flag_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n >= 1 && n <= FLAG_COUNT)
             return flag(n, name);
         return null;
@@ -389,6 +397,43 @@ public static class GameSprites
         p.Line(new Vector2(98, 112), new Vector2(98, 130), 5, new Color(0.7f, 0.72f, 0.78f));
         p.Line(new Vector2(118, 116), new Vector2(118, 132), 5, new Color(0.7f, 0.72f, 0.78f));
         p.FillCircle(new Vector2(80, 30), 16, new Color(1f, 0.85f, 0.3f, 0.7f));
+        return sprite(p, name);
+    }
+
+    /// <summary>
+    /// One frame of a hand pressing a fingertip down: raised high, coming down, pressed (a little smaller,
+    /// with a ring round the fingertip), and pressed with the ring spreading and fading.
+    /// </summary>
+    static Sprite tapHand(int frame, string name)
+    {
+        var p = Painter.Create(TAP_HAND_WIDTH, TAP_HAND_HEIGHT, name);
+        var tip = TapHandFingertip;
+        float lift = frame switch { 0 => 40f, 1 => 18f, _ => 0f };
+        float k = frame >= 2 ? 0.94f : 1f;
+        if (frame >= 2)
+        {
+            float r = frame == 2 ? 24f : 40f;
+            float a = frame == 2 ? 0.9f : 0.45f;
+            p.Ring(tip, r, r - 7f, new Color(1f, 0.88f, 0.35f, a));
+        }
+        Rect R(float x, float y, float w, float h) => new(tip.X + (x - tip.X) * k, tip.Y + lift + (y - tip.Y) * k, w * k, h * k);
+        var skin = new Color(1f, 0.98f, 0.95f);
+        var crease = new Color(0.72f, 0.72f, 0.8f);
+        // Index finger up from the fist; three folded fingers and a thumb across the palm.
+        p.FillRoundedRect(R(58, 16, 44, 126), 22 * k, Outline);
+        p.FillRoundedRect(R(38, 104, 124, 128), 40 * k, Outline);
+        p.FillRoundedRect(R(65, 23, 30, 116), 15 * k, skin);
+        p.FillRoundedRect(R(45, 111, 110, 114), 34 * k, skin);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 100 + i * 18;
+            p.Line(new Vector2(tip.X + (x - tip.X) * k, tip.Y + lift + (124 - tip.Y) * k), new Vector2(tip.X + (x - tip.X) * k, tip.Y + lift + (150 - tip.Y) * k), 5 * k, crease);
+        }
+        p.FillRoundedRect(R(30, 150, 76, 34), 17 * k, Outline);
+        p.FillRoundedRect(R(36, 155, 66, 24), 12 * k, skin);
+        // The cuff.
+        p.FillRoundedRect(R(52, 222, 96, 34), 8 * k, Outline);
+        p.FillRoundedRect(R(57, 226, 86, 26), 6 * k, new Color(0.3f, 0.55f, 0.95f));
         return sprite(p, name);
     }
 

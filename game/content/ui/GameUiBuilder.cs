@@ -463,6 +463,7 @@ public static class GameUiBuilder
         element1._type = TutorialType.Tutorial1;
         element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO SELECT YOUR TROOPS", new Vector2(0f, 560f));
         element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE TO SEND THEM IN!", new Vector2(0f, 1500f));
+        element1._hand = tapHand(e1Rt.Transform);
         ui.tutorial1 = element1;
 
         // The catapult tutorial: a caption beside the button, then the swipe hint over the field.
@@ -519,6 +520,24 @@ public static class GameUiBuilder
         hint.handMovementArea = 0.7f;
         hint.canvasGroup = group;
         return hint;
+    }
+
+    /// <summary>The pressing hand: a looping four-frame flip-book, its pivot at the fingertip.</summary>
+    static RectTransform tapHand(Transform parent)
+    {
+        var rt = node("TapHand", parent, new Vector2(0.5f), Vector2.Zero, new Vector2(GameSprites.TAP_HAND_WIDTH, GameSprites.TAP_HAND_HEIGHT));
+        rt.Pivot = new Vector2(GameSprites.TapHandFingertip.X / GameSprites.TAP_HAND_WIDTH, 1f - GameSprites.TapHandFingertip.Y / GameSprites.TAP_HAND_HEIGHT);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.RaycastTarget = false;
+        var frames = new Sprite[GameSprites.TAP_HAND_FRAMES];
+        for (int i = 0; i < frames.Length; i++) frames[i] = GameSprites.get(GameSprites.TAP_HAND + i);
+        img.Sprite = frames[0];
+        var animator = rt.GameObject.AddComponent<Quarn.UI.UIAnimator>();
+        animator._image = img;
+        animator._sprites = frames;
+        animator._animationCompleteTime = 0.9f;
+        rt.GameObject.SetActive(false);
+        return rt;
     }
 
     static Text caption(Transform parent, string name, string text, Vector2 fromBottom)
