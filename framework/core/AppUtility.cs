@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using System.Globalization;
 
+// Outside the Quarn namespace on purpose: this helper is a global name by design, so the game's code (itself
+// in no namespace) reaches it without a using directive.
 /// <summary>Number text and screen-shape tests.</summary>
 public static class AppUtility
 {
@@ -54,28 +56,3 @@ public static class AppUtility
     /// <summary>An editor aid; there is no console to clear at run time.</summary>
     public static void ClearConsole() { }
 }
-
-/// <summary>Uniform random picks.</summary>
-public static class RandomExtensions
-{
-    /// <summary>The element at a random index; the default value (with a warning) for an empty list.</summary>
-    public static T getRandomElement<T>(this IList<T> list)
-    {
-        if (list.Count == 0)
-        {
-            Log.Warning("[RandomExtensions::getRandomElement] The list is empty.");
-            return default!;
-        }
-        return list[Rng.Range(0, list.Count)];
-    }
-
-    /// <summary>A float in [v.X, v.Y].</summary>
-    public static float randomBetweenXY(this System.Numerics.Vector2 v) => Rng.Range(v.X, v.Y);
-
-    /// <summary>An int in [v.X, v.Y], both ends included (ends truncated).</summary>
-    public static int randomBetweenXYInt(this System.Numerics.Vector2 v) => Rng.Range((int)v.X, (int)v.Y + 1);
-}
-
-/// <summary>Editor hint: shows a field as read-only. No run-time effect.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class ReadonlyAttribute : Attribute { }

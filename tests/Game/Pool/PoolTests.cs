@@ -1,6 +1,6 @@
 using Quarn;
 
-namespace Castlefront.Framework.Tests.Pool;
+namespace Castlefront.Game.Tests.Pool;
 
 public class PoolTests
 {
