@@ -1,100 +1,203 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Castlefront.App;
 
-/// <summary>The application's switches, parsed.</summary>
+/// <summary>
+/// The application's switches and their parsed values. Every switch is declared once, below: its name, the
+/// value it takes, its default, its help line and its own checks. The parser, <c>--help</c> and the error
+/// messages all come from those declarations, so adding a switch is one line here (then read it with
+/// <see cref="Get{T}"/> where it is used). Rules that tie switches together live in <see cref="CheckCombinations"/>.
+/// </summary>
 public sealed class CommandLine
 {
-    public bool Help, Headless, Autoplay, Verbose, DebugView, Demo, RigGallery, UiGallery, RenderCheck;
-    public int? Frames, Seed, Level, Fps, Stress, StressBattle;
-    public string? Screenshot, DataDir, ImageStats, RecordAudio, Language;
-    public string[] Args = Array.Empty<string>();
+    // Declarations register themselves here in the order written (static fields initialise top to bottom),
+    // which is also the order of --help. Keep this line above them.
+    static readonly List<Option> declared = new();
 
-    public const string Usage = """
-        Castlefront: a portrait 3-D castle battle.
+    public static readonly Option<bool> Headless = Flag("--headless", "run without a window (null renderer), then exit; use with --frames");
+    public static readonly Option<int?> Frames = OptionalNumber("--frames", "N", "run N frames, then exit", 1, "600 headless; in the window until closed, 60 with --screenshot");
+    public static readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "window only: save the frame shown after --frames frames as PNG, then exit", "none");
+    public static readonly Option<int> Seed = Number("--seed", "N", "seed of the random generator (same seed and input: same battle)", int.MinValue, 12345);
+    public static readonly Option<string?> DataDir = Folder("--data-dir", "DIR", "where save files and preferences go", "$CASTLEFRONT_DATA_DIR, else the user's data folder");
+    public static readonly Option<int?> Level = OptionalNumber("--level", "N", "start at level N", 1, "the saved level");
+    public static readonly Option<bool> Autoplay = Flag("--autoplay", "let the bot play (through the real input path)");
+    public static readonly Option<bool> Verbose = Flag("--verbose", "print every log line on the console too (they always go to castlefront.log in the data directory)");
+    public static readonly Option<bool> DebugView = Flag("--debug-view", "draw debug lines (colliders, navigation mesh, agent paths) over the scene");
+    public static readonly Option<bool> Demo = Flag("--demo", "show the engine demo scene instead of the game");
+    public static readonly Option<int> Stress = Number("--stress", "N", "demo only: add N more unit parts (in rigs of 10) to measure drawing cost", 0, 0);
+    public static readonly Option<int?> StressBattle = OptionalNumber("--stress-battle", "N", "fill the level's lane with N troops a side that fight but never die; prints the steady frame time and bytes per frame over the frames after the first 600", 1, "off");
+    public static readonly Option<int> Fps = Number("--fps", "N", "window frame-rate cap (0 = uncapped, for timing)", 0, 60);
+    public static readonly Option<string?> Language = Text("--language", "CODE", "language of the texts, such as de-DE (en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)", "the one chosen in the settings, else LC_ALL, LC_MESSAGES or LANG");
+    public static readonly Option<string?> RecordAudio = Text("--record-audio", "FILE", "write the mix of the run (window or headless) to a 16-bit stereo WAV file", "none");
 
-        usage: dotnet run --project app -c Release -- [switches]
+    // Developer tools: accepted, but left out of --help.
+    public static readonly Option<bool> UiGallery = Flag("--ui-gallery", "every UI widget on one canvas", hidden: true);
+    public static readonly Option<bool> RenderCheck = Flag("--render-check", "draw a known scene and check where its colours land", hidden: true);
+    public static readonly Option<bool> RigGallery = Flag("--rig-gallery", "unit rigs and effects (with --stress N: N rigs)", hidden: true);
+    public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
 
-          --headless          run without a window (null renderer), then exit; use with --frames
-          --frames N          run N frames, then exit (headless default: 600)
-          --screenshot FILE   window only: save the frame shown after --frames frames (default 60) as PNG, then exit
-          --seed N            seed of the random generator (default 12345)
-          --data-dir DIR      where save files and preferences go (default: the user's data folder,
-                              or the CASTLEFRONT_DATA_DIR environment variable)
-          --level N           start at level N
-          --autoplay          let the bot play
-          --verbose           print every log line on the console too (they always go to castlefront.log
-                              in the data directory)
-          --debug-view        draw debug lines (colliders, navigation mesh) over the scene
-          --demo              show the demo scene instead of the game
-          --stress N          demo only: add N more unit parts (in rigs of 10) to measure drawing cost
-          --stress-battle N   fill the level's lane with N troops a side that fight but never die; prints the
-                              steady frame time and bytes per frame over the frames after the first 600
-          --fps N             window frame-rate cap (default 60; 0 = uncapped)
-          --language CODE     language of the texts, such as de-DE (default: the one chosen in the settings,
-                              else LC_ALL, LC_MESSAGES or LANG; en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)
-          --help              show this text
+    /// <summary>Rules across switches; each returns the problem, or null.</summary>
+    static string? CheckCombinations(ParseResult r)
+    {
+        if (r.GetValue(Headless) && Given(r, Screenshot)) return "--screenshot needs the window: drop --headless";
+        if (Given(r, Stress) && !r.GetValue(Demo) && !r.GetValue(RigGallery)) return "--stress only works with --demo";
+        return null;
+    }
 
-        In the window: the mouse is the finger, F3 shows frame time and draw statistics, closing the window quits.
-        """;
+    const string Intro = "Castlefront: a portrait 3-D castle battle.";
+    const string Outro = "In the window: the mouse is the finger, F3 shows frame time and draw statistics, closing the window quits.\n"
+                       + "Exit codes: 0 done, 1 failure (no display, boot error, file not written), 2 bad switches.";
+
+    readonly ParseResult result;
+
+    /// <summary>Every switch as given, for the game's own use.</summary>
+    public string[] Args { get; }
+
+    /// <summary>True when <c>--help</c> (or -h, -?) was given: show <see cref="HelpText"/> and do nothing else.</summary>
+    public bool Help { get; }
+
+    CommandLine(ParseResult result, string[] args, bool help)
+    {
+        this.result = result;
+        Args = args;
+        Help = help;
+    }
+
+    /// <summary>The value of a switch, or its default when it was not given.</summary>
+    public T Get<T>(Option<T> option) => result.GetValue(option)!;
 
     /// <summary>Parses the switches; null with <paramref name="error"/> set when they make no sense.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
-        var c = new CommandLine { Args = args };
+        var root = BuildRoot(out var help);
+        var r = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         error = null;
-        for (int i = 0; i < args.Length; i++)
+        if (r.GetResult(help) is not null) return new CommandLine(r, args, true);
+        error = FirstProblem(r);
+        return error is null ? new CommandLine(r, args, false) : null;
+    }
+
+    /// <summary>The generated --help text: every visible switch with its value and default.</summary>
+    public static string HelpText()
+    {
+        var root = BuildRoot(out var help);
+        var w = new StringWriter();
+        root.Parse([help.Name]).Invoke(new InvocationConfiguration { Output = w });
+        w.WriteLine(Outro);
+        return w.ToString();
+    }
+
+    static RootCommand BuildRoot(out HelpOption help)
+    {
+        var root = new RootCommand(Intro);
+        // Keep only --help among the built-in extras (no --version, no bracketed directives).
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+            if (root.Options[i] is not HelpOption) root.Options.RemoveAt(i);
+        root.Directives.Clear();
+        help = root.Options.OfType<HelpOption>().First();
+        help.Description = "show this text";
+        foreach (var o in declared) root.Options.Add(o);
+        root.Validators.Add(c =>
         {
-            string a = args[i];
-            switch (a)
-            {
-                case "--help": case "-h": case "-?": c.Help = true; break;
-                case "--headless": c.Headless = true; break;
-                case "--autoplay": c.Autoplay = true; break;
-                case "--verbose": c.Verbose = true; break;
-                case "--debug-view": c.DebugView = true; break;
-                case "--demo": c.Demo = true; break;
-                case "--ui-gallery": c.UiGallery = true; break; // hidden: every UI widget on one canvas
-                case "--render-check": c.RenderCheck = true; break; // hidden: draws a known scene and checks where its colours land
-                case "--rig-gallery": c.RigGallery = true; break; // hidden: unit rigs and effects (with --stress N: N rigs)
-                case "--frames": if (!Int(args, ref i, 1, out c.Frames, out error)) return null; break;
-                case "--seed": if (!Int(args, ref i, int.MinValue, out c.Seed, out error)) return null; break;
-                case "--level": if (!Int(args, ref i, 1, out c.Level, out error)) return null; break;
-                case "--stress-battle": if (!Int(args, ref i, 1, out c.StressBattle, out error)) return null; break;
-                case "--fps": if (!Int(args, ref i, 0, out c.Fps, out error)) return null; break;
-                case "--stress": if (!Int(args, ref i, 0, out c.Stress, out error)) return null; break;
-                case "--screenshot": if (!Text(args, ref i, out c.Screenshot, out error)) return null; break;
-                case "--record-audio": if (!Text(args, ref i, out c.RecordAudio, out error)) return null; break; // hidden: the mix as a 16-bit WAV
-                case "--language": if (!Text(args, ref i, out c.Language, out error)) return null; break;
-                case "--data-dir": if (!Text(args, ref i, out c.DataDir, out error)) return null; break;
-                case "--image-stats": if (!Text(args, ref i, out c.ImageStats, out error)) return null; break;
-                default:
-                    error = "unknown switch \"" + a + "\" (see --help)";
-                    return null;
-            }
+            foreach (var o in declared)
+                if (c.GetResult(o) is OptionResult { IdentifierTokenCount: > 1 } or)
+                    c.AddError(o.Name + " is given " + or.IdentifierTokenCount + " times; give it once");
+        });
+        return root;
+    }
+
+    static string? FirstProblem(ParseResult r)
+    {
+        if (r.UnmatchedTokens.Count > 0) return "unknown switch \"" + r.UnmatchedTokens[0] + "\" (see --help)";
+        foreach (var e in r.Errors)
+        {
+            // A switch that needs a value but was given none (or only another switch).
+            if (e.SymbolResult is OptionResult or && or.Tokens.Count == 0 && or.Option.Arity.MinimumNumberOfValues > 0)
+                return or.Option.Name + " needs " + (or.Option.HelpName == "N" ? "a number" : "a value");
+            return e.Message;
         }
-        if (c.Headless && c.Screenshot is not null) { error = "--screenshot needs the window: drop --headless"; return null; }
-        return c;
+        return CheckCombinations(r);
     }
 
-    static bool Int(string[] args, ref int i, int min, out int? value, out string? error)
+    static bool Given(ParseResult r, Option o) => r.GetResult(o) is OptionResult { Implicit: false };
+
+    static T Declare<T>(T option, string help, bool hidden) where T : Option
     {
-        value = null; error = null;
-        string name = args[i];
-        if (i + 1 >= args.Length) { error = name + " needs a number"; return false; }
-        string s = args[++i];
-        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) { error = name + ": \"" + s + "\" is not a whole number"; return false; }
-        if (v < min) { error = name + " must be at least " + min + " (got " + v + ")"; return false; }
-        value = v;
-        return true;
+        option.Description = help;
+        option.Hidden = hidden;
+        declared.Add(option);
+        return option;
     }
 
-    static bool Text(string[] args, ref int i, out string? value, out string? error)
+    static Option<bool> Flag(string name, string help, bool hidden = false)
+        => Declare(new Option<bool>(name) { Arity = ArgumentArity.Zero }, help, hidden);
+
+    static Option<int> Number(string name, string value, string help, int min, int fallback)
+        => Declare(new Option<int>(name)
+        {
+            HelpName = value,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = a => WholeNumber(a, name, min) ?? fallback,
+            DefaultValueFactory = _ => fallback,
+        }, help, false);
+
+    static Option<int?> OptionalNumber(string name, string value, string help, int min, string shownDefault)
+        => Declare(new Option<int?>(name)
+        {
+            HelpName = value,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = a => WholeNumber(a, name, min),
+        }, help + " [default: " + shownDefault + "]", false);
+
+    static Option<string?> Text(string name, string value, string help, string shownDefault, bool hidden = false)
+        => Declare(new Option<string?>(name)
+        {
+            HelpName = value,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = a => NonEmpty(a, name),
+        }, help + " [default: " + shownDefault + "]", hidden);
+
+    static Option<string?> Folder(string name, string value, string help, string shownDefault)
+        => Declare(new Option<string?>(name)
+        {
+            HelpName = value,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = a =>
+            {
+                string? s = NonEmpty(a, name);
+                if (s is not null && File.Exists(s)) { a.AddError(name + ": \"" + s + "\" is a file, not a directory"); return null; }
+                return s;
+            },
+        }, help + " [default: " + shownDefault + "]", false);
+
+    static string? NonEmpty(ArgumentResult a, string name)
     {
-        value = null; error = null;
-        string name = args[i];
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = name + " needs a value"; return false; }
-        value = args[++i];
-        return true;
+        string s = a.Tokens.Count > 0 ? a.Tokens[0].Value : "";
+        if (s.Trim().Length == 0) { a.AddError(name + " needs a value (got an empty one)"); return null; }
+        // "--data-dir --demo" is a forgotten value, not a folder named "--demo" (write ./--demo for that).
+        if (s.StartsWith("--", StringComparison.Ordinal)) { a.AddError(name + " needs a value (got the switch " + s + ")"); return null; }
+        return s;
+    }
+
+    /// <summary>
+    /// A plain whole number: an optional minus and digits, nothing else (no spaces, no plus, no separators),
+    /// at least <paramref name="min"/>. A number past the range of the switch is out of range, not malformed.
+    /// </summary>
+    static int? WholeNumber(ArgumentResult a, string name, int min)
+    {
+        string s = a.Tokens.Count > 0 ? a.Tokens[0].Value : "";
+        int start = s.StartsWith('-') ? 1 : 0;
+        bool digits = s.Length > start;
+        for (int i = start; i < s.Length && digits; i++) digits = s[i] is >= '0' and <= '9';
+        if (!digits) { a.AddError(name + ": \"" + s + "\" is not a whole number"); return null; }
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            a.AddError(name + ": " + s + " is out of range (" + min + " to " + int.MaxValue + ")");
+            return null;
+        }
+        return v;
     }
 }

@@ -22,11 +22,11 @@ public static class Program
             Console.Error.WriteLine("castlefront: " + error);
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (cl.ImageStats is not null) return PrintImageStats(cl.ImageStats);
-        if (cl.RenderCheck) return RenderCheck.Run();
+        if (cl.Help) { Console.Write(CommandLine.HelpText()); return 0; }
+        if (cl.Get(CommandLine.ImageStats) is { } image) return PrintImageStats(image);
+        if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
         using var logFile = ConfigureLog(cl);
-        return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+        return cl.Get(CommandLine.Headless) ? RunHeadless(cl) : RunWindow(cl);
     }
 
     public const string LogFileName = "castlefront.log";
@@ -37,23 +37,23 @@ public static class Program
     /// </summary>
     static FileLogSink ConfigureLog(CommandLine cl)
     {
-        Storage.DataDirectory = cl.DataDir;
+        Storage.DataDirectory = cl.Get(CommandLine.DataDir);
         var file = new FileLogSink(Path.Combine(Storage.PersistentDataPath, LogFileName));
-        var console = new ConsoleLogSink { MinLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning };
+        var console = new ConsoleLogSink { MinLevel = cl.Get(CommandLine.Verbose) ? LogLevel.Info : LogLevel.Warning };
         if (file.IsOpen) Log.SetSinks(console, file);
         else
         {
             Log.SetSinks(console);
             Log.Warning("[Program] no log file at " + file.Path + " (" + file.Problem + "): log lines go to the console only");
         }
-        NativeChatter.Verbose = cl.Verbose;
+        NativeChatter.Verbose = cl.Get(CommandLine.Verbose);
         return file;
     }
 
     static HostOptions HostOptionsFor(CommandLine cl) => new()
     {
-        Seed = cl.Seed ?? 12345,
-        DataDirectory = cl.DataDir,
+        Seed = cl.Get(CommandLine.Seed),
+        DataDirectory = cl.Get(CommandLine.DataDir),
     };
 
     static int RunHeadless(CommandLine cl)
@@ -63,10 +63,10 @@ public static class Program
         var host = new GameHost(options);
         // Nothing plays a headless run's mix: the voices move on without making samples (a recording still gets them).
         host.World.GetSystem<AudioSystem>().Audible = false;
-        var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
+        var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
         if (!Boot(host, cl)) return 1;
-        var meter = cl.StressBattle is null ? null : new FrameMeter(host);
-        int frames = cl.Frames ?? HeadlessDefaultFrames;
+        var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
+        int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
         int warm = frames / 2;
         host.Step(warm);
@@ -94,7 +94,7 @@ public static class Program
 
     static int RunWindow(CommandLine cl)
     {
-        var window = DesktopWindow.Open(new DesktopWindowOptions { TargetFps = cl.Fps ?? 60 }, out var problem);
+        var window = DesktopWindow.Open(new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps) }, out var problem);
         if (window is null)
         {
             Console.Error.WriteLine("castlefront: cannot open the window: " + problem);
@@ -109,11 +109,12 @@ public static class Program
             options.ScreenHeight = window.Height;
             var host = new GameHost(options);
             using var audio = DesktopAudioOutput.Start(host);
-            var recording = cl.RecordAudio is null ? null : host.World.GetSystem<AudioSystem>().StartRecording(cl.RecordAudio);
+            var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
             if (!Boot(host, cl)) return 1;
-            var meter = cl.StressBattle is null ? null : new FrameMeter(host);
-            int frames = cl.Frames ?? (cl.Screenshot is not null ? ScreenshotDefaultFrames : 0);
-            var s = window.Run(host, frames, cl.Screenshot);
+            var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
+            string? screenshot = cl.Get(CommandLine.Screenshot);
+            int frames = cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
+            var s = window.Run(host, frames, screenshot);
             if (meter is not null) Console.WriteLine(meter.Report());
             if (recording is not null) host.World.GetSystem<AudioSystem>().StopRecording(recording);
             if (frames > 0)
@@ -121,9 +122,9 @@ public static class Program
                     "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {9} triangles, {7} draw calls, {8:F0} B allocated per frame ({10} of {11} frames allocating)",
                     s.Frames, s.MeanFrameMs, s.P95FrameMs, s.MeanUpdateMs, s.MeanDrawMs, window.Renderer.Stats.Batches, window.Renderer.Stats.Instances, window.Renderer.Stats.DrawCalls, s.BytesPerFrame, window.Renderer.Stats.Triangles,
                     s.AllocatingFrames, s.MeasuredFrames));
-            if (cl.Screenshot is not null && !s.CaptureOk)
+            if (screenshot is not null && !s.CaptureOk)
             {
-                Console.Error.WriteLine("castlefront: the screenshot was not written to " + cl.Screenshot);
+                Console.Error.WriteLine("castlefront: the screenshot was not written to " + screenshot);
                 return 1;
             }
             return 0;
@@ -133,13 +134,14 @@ public static class Program
     /// <summary>Boots the game, or the demo scene when asked or while there is no game to boot.</summary>
     static bool Boot(GameHost host, CommandLine cl)
     {
-        DebugDraw.Enabled = cl.DebugView;
-        if (cl.RigGallery) { RigGallery.Build(cl.Stress ?? 0); return true; }
-        if (cl.UiGallery) { UiGallery.Build(); return true; }
+        DebugDraw.Enabled = cl.Get(CommandLine.DebugView);
+        int stress = cl.Get(CommandLine.Stress);
+        if (cl.Get(CommandLine.RigGallery)) { RigGallery.Build(stress); return true; }
+        if (cl.Get(CommandLine.UiGallery)) { UiGallery.Build(); return true; }
         bool booted = false;
-        if (!cl.Demo)
+        if (!cl.Get(CommandLine.Demo))
         {
-            var boot = new GameBootOptions { Level = cl.Level, Autoplay = cl.Autoplay, StressBattle = cl.StressBattle, Args = cl.Args, Language = cl.Language };
+            var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language) };
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {
@@ -149,7 +151,7 @@ public static class Program
             }
             if (!booted) Log.Info("no game to boot yet: showing the demo scene");
         }
-        if (!booted) DemoScene.Build(cl.Stress ?? 0);
+        if (!booted) DemoScene.Build(stress);
         return true;
     }
 
