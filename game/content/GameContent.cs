@@ -37,6 +37,7 @@ public sealed class GameContent
         TankTemplates.register(PartyType.Enemy, tank);
         CastleArcherTemplates.register(DataAssets.load<CharacterAttributeSO>(GameDataFiles.CASTLE_ARCHER_ATTRIBUTES));
         MeadowLevel.register(c.characterTable);
+        CatapultTemplates.register();
         c.levels = GameDataFiles.loadLevels();
         // Every level of the campaign is fought on the meadow.
         for (int i = 0; i < c.levels.Length; i++)

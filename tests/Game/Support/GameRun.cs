@@ -69,9 +69,34 @@ sealed class GameRun
         return doc.RootElement.GetProperty("level").GetInt32();
     }
 
+    /// <summary>Scripted finger, one entry per frame (held, where); it takes precedence over holding the spawn area.</summary>
+    public readonly Queue<(bool held, Vector2 at)> finger = new();
+
+    /// <summary>A tap: pressed for one frame, released the next, then a few frames for the click to land.</summary>
+    public void tap(Vector2 at)
+    {
+        finger.Enqueue((true, at));
+        finger.Enqueue((false, at));
+        host.Step(3);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over the frames and, unless told not to, lets go there.</summary>
+    public void drag(Vector2 from, Vector2 to, int frames, bool release = true)
+    {
+        for (int i = 0; i <= frames; i++) finger.Enqueue((true, Vector2.Lerp(from, to, i / (float)frames)));
+        if (release) finger.Enqueue((false, to));
+        host.Step(frames + (release ? 2 : 1));
+    }
+
     void poll(long frame, ScriptedPointer pointer)
     {
         pointer.Held = false;
+        if (finger.TryDequeue(out var f))
+        {
+            pointer.Held = f.held;
+            pointer.Position = f.at;
+            return;
+        }
         if (!holdSpawnArea) return;
         var camera = Camera.Main;
         var castle = LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
