@@ -280,19 +280,26 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void a_power_up_without_its_object_template_keeps_the_button_hidden_and_a_level_without_one_is_quiet()
+    public void a_level_with_a_power_up_shows_its_button_charging_and_a_level_without_one_hides_it_quietly()
     {
         var level = new LevelSO { cardInfos = new[] { card(CharacterType.Swordsman) } };
         _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
         Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning);
         Assert.False(menu.catapultButton!.GameObject.ActiveSelf);
         menu.reset();
-        // The UI alone registers no power-up templates: the tap could only fail, so the button stays away.
+        CatapultTemplates.register();
         level.powerupSO = "powerups/Catapult";
         _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
-        Assert.Contains(_log.Entries, l => l.Level == LogLevel.Error && l.Message.StartsWith("[UIGameMenuCanvas::onLevelGenerated]"));
-        Assert.False(menu.catapultButton.GameObject.ActiveSelf);
+        var button = menu.catapultButton;
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.Same(level.powerupSO.Value, button.powerupSO);
+        Assert.Equal(level.powerupSO.Value!.duration, button.remainingTime);
+        Assert.NotNull(button.onActionCallback);
         Assert.Single(menu.cards);
+        // The end of the level hides it and forgets the callback.
+        menu.reset();
+        Assert.False(button.GameObject.ActiveSelf);
+        Assert.Null(button.onActionCallback);
     }
 
     [Theory]
