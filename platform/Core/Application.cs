@@ -24,6 +24,9 @@ public static class Application
     /// <summary>Whether the window covers the screen; the window applies changes at its next frame.</summary>
     public static bool FullScreen { get; set; }
 
+    /// <summary>How the device reaches the internet (the desktop: its local network).</summary>
+    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
     /// <summary>Set by <see cref="Quit"/>: the window closes after the current frame.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -56,5 +59,8 @@ public static class Application
         FocusChanged = null; PauseChanged = null; Quitting = null;
         IsFocused = true; IsPaused = false; IsQuitting = false;
         VSyncCount = 0; FullScreen = false; QuitRequested = false;
+        InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 }
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
