@@ -6,7 +6,7 @@ namespace Castlefront.Engine;
 /// The scene-wide keeper of loose pieces. Detached pieces become its children; after <see cref="LifeTime"/>
 /// seconds (sooner when more than <see cref="MaxLoosePieces"/> are loose) a piece stops, sinks
 /// <see cref="SinkDepth"/> units over <see cref="SinkDuration"/> seconds and is destroyed, so the cost of
-/// debris stays bounded. Destroying the manager (the battle does between levels) removes every loose piece.
+/// debris stays bounded. Destroying the manager (as a scene change does) removes every loose piece.
 /// One is created on demand when none exists.
 /// </summary>
 public sealed class DestructionManager : Component

@@ -76,8 +76,8 @@ public sealed class FracturedBody : Component
     public bool CollapseUnsupported { get; set; } = true;
     /// <summary>
     /// How an area-collapse size becomes a radius in world units: scale x size^exponent (1 and 1: the size is
-    /// the radius). A castle worn down by many small crumbles and felled by one large one uses an exponent
-    /// above 1, so that wear takes a block or two at a time and the final collapse takes a chunk.
+    /// the radius). A body worn down by many small crumbles and felled by one large one uses an exponent above
+    /// 1, so that wear takes a piece or two at a time and the final collapse takes a chunk.
     /// </summary>
     public float CollapseRadiusScale { get; set; } = 1f;
     public float CollapseRadiusExponent { get; set; } = 1f;
@@ -210,7 +210,7 @@ public sealed class FracturedBody : Component
 
     /// <summary>
     /// Crumbles an area of <paramref name="size"/> (world units) round a spot chosen among the highest intact
-    /// pieces: the castle's wear. Returns how many pieces came off.
+    /// pieces: wear from the top down. Returns how many pieces came off.
     /// </summary>
     public int AreaCollapse(float size)
     {

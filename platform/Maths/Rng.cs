@@ -2,7 +2,7 @@ namespace Castlefront.Engine;
 
 /// <summary>
 /// A seedable uniform random source (xorshift128+). Float ranges include both ends; int ranges exclude the top.
-/// The host seeds the shared instance behind <see cref="Rng"/>, so a seed replays a battle.
+/// The host seeds the shared instance behind <see cref="Rng"/>, so a seed replays a run.
 /// </summary>
 public sealed class RandomSource
 {

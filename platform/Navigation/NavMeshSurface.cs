@@ -5,7 +5,7 @@ namespace Castlefront.Engine;
 /// <summary>
 /// Bakes the world's navigation mesh at run time from the colliders on <see cref="CollectLayers"/>:
 /// enabled, on active objects and not triggers. Colliders on <see cref="NotWalkableLayers"/> block (water,
-/// obstacles, castles: their tops never become floor). Colliders of agents' own objects are never baked.
+/// obstacles, buildings: their tops never become floor). Colliders of agents' own objects are never baked.
 /// Objects destroyed in a frame are gone from a bake run in a later frame.
 /// </summary>
 public sealed class NavMeshSurface : Component

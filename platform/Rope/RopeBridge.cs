@@ -7,7 +7,7 @@ namespace Castlefront.Engine;
 /// distance constraints) that run from <see cref="StartPoint"/> to <see cref="EndPoint"/> (in the bridge's
 /// frame, or the anchors' positions when set). Each plank is a kinematic body placed on the rope points at
 /// its ends every physics step, so bodies resting on it ride along; what rests on a plank (found by an
-/// overlap box above its deck) weighs its rope points down, so the bridge sags under troops and rocks.
+/// overlap box above its deck) weighs its rope points down, so the bridge sags under walkers and falling bodies.
 /// <see cref="Break"/> drops the planks as loose debris.
 /// </summary>
 public sealed class RopeBridge : Component
@@ -37,7 +37,7 @@ public sealed class RopeBridge : Component
     public float Slack { get; set; } = 0.04f;
     /// <summary>Mass of one plank with its share of rope.</summary>
     public float PlankMass { get; set; } = 10f;
-    /// <summary>Mass counted for a resting collider without a dynamic rigid body (a walking unit).</summary>
+    /// <summary>Mass counted for a resting collider without a dynamic rigid body (a character moved by code or navigation).</summary>
     public float DefaultLoadMass { get; set; } = 60f;
     /// <summary>Height of the box above each plank in which resting bodies are looked for.</summary>
     public float LoadHeight { get; set; } = 0.6f;
@@ -216,7 +216,7 @@ public sealed class RopeBridge : Component
                 EngineObject key = rb is not null ? rb : c.Transform.Root.GameObject;
                 if (_counted.Contains(key)) continue;
                 _counted.Add(key);
-                _load[k] += rb is null || rb.IsKinematic ? DefaultLoadMass : rb.Mass; // code-driven units weigh a set mass
+                _load[k] += rb is null || rb.IsKinematic ? DefaultLoadMass : rb.Mass; // code-driven bodies weigh a set mass
             }
             _hits.Clear();
         }
