@@ -215,8 +215,8 @@ public static class GameUiBuilder
         hud._cardData = cardData;
         hud._shake = hudGo.AddComponent<CameraShake>();
 
-        // The level number in the top right corner, clear of the opponent's name and the enemy's health bar.
-        var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(250f, 70f), 46, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleRight);
+        // The level number in the top left corner, clear of the opponent's name and flag and the enemy's health bar.
+        var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(0f, 1f), new Vector2(125f, -60f), new Vector2(210f, 70f), 46, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleLeft);
         level.ResizeTextForBestFit = true; level.ResizeTextMinSize = 24; level.ResizeTextMaxSize = 46;
         outline(level, 4f);
         hud._levelLabel = level;
@@ -284,7 +284,7 @@ public static class GameUiBuilder
         hud._telegraph = telegraph;
 
         // The newcomer banner, where the tips show: over the player's castle, off the lane.
-        var bannerRt = node("NewcomerBanner", hudGo.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 590f), new Vector2(1000f, 190f));
+        var bannerRt = node("NewcomerBanner", hudGo.Transform, new Vector2(0.5f, 0f), new Vector2(0f, ProgressTemplates.TIP_HEIGHT_FROM_BOTTOM), new Vector2(1000f, 190f));
         var bannerPlate = bannerRt.GameObject.AddComponent<Image>();
         bannerPlate.Sprite = SpriteFactory.RoundedCard(24, new Color(0.08f, 0.07f, 0.12f, 0.9f), new Color(0.16f, 0.13f, 0.2f, 0.9f), new Color(1f, 0.86f, 0.45f), 3f, "BannerPlate");
         bannerPlate.Type = Image.ImageType.Sliced;
@@ -372,7 +372,7 @@ public static class GameUiBuilder
     static readonly Func<GameObject> s_buildCard = buildCard;
 
     /// <summary>Width of a card's count box, between the troop icon and the still-to-come box.</summary>
-    const float COUNT_BOX_WIDTH = 92f;
+    const float COUNT_BOX_WIDTH = 84f;
 
     /// <summary>One card: face and button on the root; name, highlight, fill bar, count and still-to-come counter below.</summary>
     static GameObject buildCard()
@@ -410,14 +410,19 @@ public static class GameUiBuilder
 
         // Icon, count and still-to-come box side by side: the count's box ends where the other box begins,
         // and two digits shrink to fit it rather than run under it.
-        var icon = image(go.Transform, "CountIcon", null, new Vector2(-84f, -82f), new Vector2(48f, 48f));
-        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(-58f + COUNT_BOX_WIDTH / 2f, -80f), new Vector2(COUNT_BOX_WIDTH, 104f), 84, Color.White, TextAnchor.MiddleLeft);
+        // Both stay clear of the card's outer 20 units, so a selected (grown) neighbour never covers them.
+        var icon = image(go.Transform, "CountIcon", null, new Vector2(-80f, -82f), new Vector2(48f, 48f));
+        var count = label(go.Transform, "Count", "0", new Vector2(0.5f), new Vector2(-54f + COUNT_BOX_WIDTH / 2f, -80f), new Vector2(COUNT_BOX_WIDTH, 104f), 84, Color.White, TextAnchor.MiddleLeft);
         count.ResizeTextForBestFit = true; count.ResizeTextMinSize = 48; count.ResizeTextMaxSize = 84;
         outline(count, 5f);
 
-        var pill = image(go.Transform, "TotalCard", null, new Vector2(80f, -80f), new Vector2(76f, 66f));
+        // Ready now (the big count) and still to come (the badge) read as two things: each has its own word.
+        var ready = label(go.Transform, "Ready", "READY", new Vector2(0.5f), new Vector2(-36f, -30f), new Vector2(120f, 28f), 24, new Color(0.75f, 1f, 0.6f));
+        ready.ResizeTextForBestFit = true; ready.ResizeTextMinSize = 16; ready.ResizeTextMaxSize = 24;
+        outline(ready, 3f);
+        var pill = image(go.Transform, "TotalCard", null, new Vector2(70f, -80f), new Vector2(76f, 66f));
         var totalCount = label(pill.Transform, "Count", "0", new Vector2(0.5f), new Vector2(0f, 13f), new Vector2(72f, 40f), 32, Color.White);
-        var left = label(pill.Transform, "Left", "LEFT", new Vector2(0.5f), new Vector2(0f, -18f), new Vector2(72f, 28f), 24, new Color(1f, 0.9f, 0.6f));
+        var left = label(pill.Transform, "Left", "MORE", new Vector2(0.5f), new Vector2(0f, -18f), new Vector2(72f, 28f), 24, new Color(1f, 0.9f, 0.6f));
         left.ResizeTextForBestFit = true; left.ResizeTextMinSize = 18; left.ResizeTextMaxSize = 24;
 
         var element = go.AddComponent<UICardElement>();
@@ -462,6 +467,10 @@ public static class GameUiBuilder
         var element1 = e1Rt.GameObject.AddComponent<UITutorialElement1>();
         element1._type = TutorialType.Tutorial1;
         element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO SELECT YOUR TROOPS", new Vector2(0f, 560f));
+        // Under the first caption, what the two numbers of a card mean.
+        var hint = label(element1._selectTroopsText.Transform, "CardNumbersText", "BIG NUMBER: READY NOW. BADGE: MORE TO COME", new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(1040f, 80f), 44, new Color(1f, 0.92f, 0.6f));
+        hint.ResizeTextForBestFit = true; hint.ResizeTextMinSize = 24; hint.ResizeTextMaxSize = 44;
+        outline(hint, 4f);
         element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE TO SEND THEM IN!", new Vector2(0f, 1500f));
         element1._hand = tapHand(e1Rt.Transform);
         ui.tutorial1 = element1;

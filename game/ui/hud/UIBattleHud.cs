@@ -89,7 +89,7 @@ public class UIBattleHud : Component
         if (_levelLabel is not null) _levelLabel.Value = "LEVEL " + number;
 
         _playerBar?.bind(_player);
-        if (_playerBar is not null && _player is not null) placePlayerBar();
+        layoutBand();
         _telegraph?.bind(_enemyCastle, screenPoint(gatePoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.72f, 0f)));
         _damageNumbers?.clear();
         _stars?.hide();
@@ -102,14 +102,54 @@ public class UIBattleHud : Component
         }
     }
 
-    /// <summary>Over the player's castle, below the spawn area and above the card row.</summary>
-    void placePlayerBar()
+    /// <summary>
+    /// The band between the card row (with room for a grown card) and the spawn area, where the lane begins: the
+    /// castle bar along its bottom, the tips and the newcomer banner above it, each shrunk if the band is short.
+    /// </summary>
+    void layoutBand()
     {
-        var p = screenPoint(_player!.Transform.Position + Vector3.UnitY * 2.5f, new Vector3(Screen.Width * 0.5f, Screen.Height * 0.3f, 0f));
-        float y = Math.Clamp(p.Y, Screen.Height * 0.225f, Screen.Height * 0.4f);
-        var rt = _playerBar!.RectTransform();
-        if (rt is not null) rt.Position = new Vector3(Screen.Width * 0.5f, y, 0f);
+        float k = scaleFactor();
+        float low = Screen.Height * 0.2f, high = Screen.Height * 0.4f;
+        var menu = GetComponentInParent<UIGameMenuCanvas>(true);
+        if (menu is not null && menu.cardRow is not null)
+            low = (menu._horizontalLayoutInitialAnchoredY + menu.cardRow.SizeDelta.Y * 0.6f) * k + 4f;
+        var cam = CameraManager.instance?.activeCamera ?? Camera.Main;
+        var castle = _player as PlayerCastle;
+        if (cam is not null && castle is not null && castle.spawnArea.Alive())
+        {
+            var box = castle.spawnArea.GetComponent<BoxCollider>();
+            var near = castle.spawnArea.Transform.Position + (box is null ? Vector3.Zero : box.Center + new Vector3(0f, 0f, -box.Size.Z * 0.5f));
+            var p = cam.WorldToScreenPoint(near);
+            if (p.Z > 0f) high = p.Y - 4f;
+        }
+        if (high < low + 40f * k) high = low + 40f * k;
+
+        float barTop = low;
+        var bar = _playerBar?.RectTransform();
+        if (bar is not null)
+        {
+            float h = bar.SizeDelta.Y * k;
+            bar.Position = new Vector3(Screen.Width * 0.5f, low + h * 0.5f, 0f);
+            barTop = low + h + 6f * k;
+        }
+        if (_banner?._panel is { } banner) fit(banner, barTop, high, k);
+        var tips = EngineObject.FindObjectOfType<UITipsMenu>(true);
+        if (tips is not null)
+        {
+            var tipScale = tips.GetComponentInParent<Canvas>(true)?.ScaleFactor ?? k;
+            foreach (var panel in tips._uiTipsElements) fit(panel, barTop, high, tipScale);
+        }
     }
+
+    static void fit(RectTransform panel, float low, float high, float k)
+    {
+        float h = panel.SizeDelta.Y * k, w = panel.SizeDelta.X * k;
+        float s = MathF.Min(1f, MathF.Min((high - low) / MathF.Max(1f, h), Screen.Width * 0.96f / MathF.Max(1f, w)));
+        panel.Transform.LocalScale = new Vector3(s, s, 1f);
+        panel.Position = new Vector3(Screen.Width * 0.5f, (low + high) * 0.5f, 0f);
+    }
+
+    float scaleFactor() => GetComponentInParent<Canvas>(true)?.ScaleFactor ?? 1f;
 
     /// <summary>In front of the enemy gate: the middle of its spawners, a little above the ground.</summary>
     Vector3 gatePoint()

@@ -10,6 +10,8 @@ public static class ProgressTemplates
     public const string HealthBarName = "UILevelGameProgress";
     public static readonly Vector2 HealthBarSize = new(620f, 46f);
     public const float FillInset = 6f;
+    /// <summary>Height of a tip's centre above the bottom edge, in the canvas's reference units.</summary>
+    public const float TIP_HEIGHT_FROM_BOTTOM = 615f;
 
     public static ObjectTemplate registerHealthBar() => ObjectTemplate.Find(HealthBarName) ?? ObjectTemplate.Register(HealthBarName, buildHealthBar);
 
@@ -71,7 +73,9 @@ public static class ProgressTemplates
             {
                 var p = new GameObject("Tip_" + (i + 1), menuGo.Transform);
                 var r = p.AddComponent<RectTransform>();
-                r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.72f);
+                // Over the player's castle, below the spawn area and above the cards: never on the lane where troops fight.
+                r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+                r.AnchoredPosition = new Vector2(0f, TIP_HEIGHT_FROM_BOTTOM);
                 r.SizeDelta = new Vector2(980f, 150f);
                 var img = p.AddComponent<Image>();
                 img.Sprite = plate;
