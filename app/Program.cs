@@ -65,6 +65,7 @@ public static class Program
         host.World.GetSystem<AudioSystem>().Audible = false;
         var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
         if (!Boot(host, cl)) return 1;
+        var report = StartReport(host, cl);
         var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
@@ -89,7 +90,18 @@ public static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half ({5} of {6} frames allocating)",
             frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm), allocating, frames - warm));
         if (meter is not null) Console.WriteLine(meter.Report());
-        return 0;
+        return WriteReport(report, cl) ? 0 : 1;
+    }
+
+    static RunReport? StartReport(GameHost host, CommandLine cl) => cl.Get(CommandLine.Report) is null ? null : RunReport.start(host);
+
+    /// <summary>Writes the run report if one was asked for; false when it could not be written.</summary>
+    static bool WriteReport(RunReport? report, CommandLine cl)
+    {
+        if (report is null || cl.Get(CommandLine.Report) is not { } path) return true;
+        if (report.write(path, out var problem)) return true;
+        Console.Error.WriteLine("castlefront: the run report was not written to " + path + ": " + problem);
+        return false;
     }
 
     static int RunWindow(CommandLine cl)
@@ -111,6 +123,7 @@ public static class Program
             using var audio = DesktopAudioOutput.Start(host);
             var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
             if (!Boot(host, cl)) return 1;
+            var report = StartReport(host, cl);
             var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
             string? screenshot = cl.Get(CommandLine.Screenshot);
             int frames = cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
@@ -125,9 +138,10 @@ public static class Program
             if (screenshot is not null && !s.CaptureOk)
             {
                 Console.Error.WriteLine("castlefront: the screenshot was not written to " + screenshot);
+                WriteReport(report, cl);
                 return 1;
             }
-            return 0;
+            return WriteReport(report, cl) ? 0 : 1;
         }
     }
 

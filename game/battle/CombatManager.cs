@@ -62,6 +62,9 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         this.dispatchEvent(warning);
     }
 
+    /// <summary>Raised for every player troop the manager spawns (run reports count them).</summary>
+    public event Action<BaseCharacter>? playerSpawned;
+
     public IReadOnlyList<BaseCharacter> idlePlayers => _idlePlayers;
     public IReadOnlyList<BaseCharacter> idleEnemy => _idleEnemy;
     public IReadOnlyList<string> deathListNames => _deathListNames;
@@ -223,6 +226,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         _generatedAgentCount += 1;
         _cardManager.decrease(selected, 1);
         HapticManager.Feedback(HapticFeedbackType.FeedbackRigid);
+        playerSpawned?.Invoke(character);
     }
 
     public void requestToBeDeath(BaseForm attacker, BaseCharacter killed)

@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using Castlefront.Engine;
+using Quarn;
+
+/// <summary>
+/// What a run did, for tools, balance work and checks: frames, game and wall time, cost per frame, and one
+/// entry per level played (level number, result, seconds, the power-up and its uses, the troops spawned by
+/// type, and counters such as bridges destroyed). Written as one JSON object when the run ends.
+/// Other parts add to it: <see cref="setField"/> for a field of the whole run, <see cref="count"/> for a
+/// counter of the level being played (every level's entry carries every counter ever named, 0 by default).
+/// </summary>
+public sealed class RunReport
+{
+    public const string BRIDGES_DESTROYED = "bridgesDestroyed";
+
+    /// <summary>The report of the run in progress, if one is being kept.</summary>
+    public static RunReport? current { get; private set; }
+
+    public sealed class LevelEntry
+    {
+        public int level;
+        /// <summary>"won", "lost" or "unfinished".</summary>
+        public string result = "unfinished";
+        public float seconds;
+        public string powerup = "";
+        public readonly SortedDictionary<string, int> powerupUses = new(StringComparer.Ordinal);
+        public readonly SortedDictionary<string, int> spawned = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, long> counters = new(StringComparer.Ordinal);
+        internal float startTime;
+    }
+
+    readonly GameHost _host;
+    readonly Stopwatch _wall = Stopwatch.StartNew();
+    readonly long _startBytes = GC.GetAllocatedBytesForCurrentThread();
+    readonly float _startGameTime = Time.GameTime;
+    readonly long _startFrames;
+    readonly List<LevelEntry> _levels = new();
+    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED };
+    readonly List<KeyValuePair<string, object?>> _fields = new();
+    LevelEntry? _current;
+
+    RunReport(GameHost host)
+    {
+        _host = host;
+        _startFrames = host.Frames;
+    }
+
+    public IReadOnlyList<LevelEntry> levels => _levels;
+    public long frames => _host.Frames - _startFrames;
+
+    /// <summary>Starts keeping the report of this host's run (after the game has booted).</summary>
+    public static RunReport start(GameHost host)
+    {
+        var report = new RunReport(host);
+        current = report;
+        var go = new GameObject("RunReport");
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<RunReportRecorder>().report = report;
+        return report;
+    }
+
+    /// <summary>Sets a field of the whole run (written after the standard ones, in the order first set).</summary>
+    public void setField(string name, object? value)
+    {
+        for (int i = 0; i < _fields.Count; i++)
+            if (_fields[i].Key == name) { _fields[i] = new(name, value); return; }
+        _fields.Add(new(name, value));
+    }
+
+    /// <summary>Adds to a counter of the level being played; a counter named here appears in every level's entry.</summary>
+    public static void count(string counter, int by = 1) => current?.add(counter, by);
+
+    void add(string counter, int by)
+    {
+        if (!_counterNames.Contains(counter)) _counterNames.Add(counter);
+        if (_current is null) return;
+        _current.counters.TryGetValue(counter, out long n);
+        _current.counters[counter] = n + by;
+    }
+
+    internal void levelStarted(LevelSO levelSO)
+    {
+        finishLevel();
+        var entry = new LevelEntry
+        {
+            level = LevelManager.instance?.levelIndex ?? 0,
+            powerup = levelSO.powerupSO.Value?.type.ToString() ?? "",
+            startTime = Time.GameTime,
+        };
+        _levels.Add(entry);
+        _current = entry;
+    }
+
+    internal void castleDestroyed(PartyType party)
+    {
+        if (_current is null || _current.result != "unfinished") return;
+        _current.result = party == PartyType.Player ? "lost" : "won";
+        _current.seconds = Time.GameTime - _current.startTime;
+    }
+
+    internal void powerupUsed()
+    {
+        if (_current is null || _current.powerup.Length == 0 || _current.result != "unfinished") return;
+        _current.powerupUses.TryGetValue(_current.powerup, out int n);
+        _current.powerupUses[_current.powerup] = n + 1;
+    }
+
+    internal void troopSpawned(BaseCharacter troop)
+    {
+        if (_current is null) return;
+        string name = troop.type.ToString();
+        _current.spawned.TryGetValue(name, out int n);
+        _current.spawned[name] = n + 1;
+    }
+
+    void finishLevel()
+    {
+        if (_current is not null && _current.result == "unfinished") _current.seconds = Time.GameTime - _current.startTime;
+        _current = null;
+    }
+
+    /// <summary>The report as JSON, as of now (the level in progress counts as unfinished).</summary>
+    public string toJson()
+    {
+        if (_current is not null && _current.result == "unfinished") _current.seconds = Time.GameTime - _current.startTime;
+        long frames = Math.Max(0, this.frames);
+        double wall = _wall.Elapsed.TotalSeconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("gameSeconds", Math.Round(Time.GameTime - _startGameTime, 3));
+            w.WriteNumber("wallSeconds", Math.Round(wall, 3));
+            w.WriteNumber("msPerFrame", frames > 0 ? Math.Round(wall * 1000.0 / frames, 4) : 0.0);
+            w.WriteNumber("bytesPerFrame", frames > 0 ? Math.Round((double)bytes / frames, 1) : 0.0);
+            w.WriteStartArray("levels");
+            foreach (var l in _levels)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", l.level);
+                w.WriteString("result", l.result);
+                w.WriteNumber("seconds", Math.Round(l.seconds, 3));
+                w.WriteString("powerup", l.powerup);
+                w.WriteStartObject("powerupUses");
+                foreach (var kv in l.powerupUses) w.WriteNumber(kv.Key, kv.Value);
+                w.WriteEndObject();
+                w.WriteStartObject("spawned");
+                foreach (var kv in l.spawned) w.WriteNumber(kv.Key, kv.Value);
+                w.WriteEndObject();
+                foreach (var name in _counterNames)
+                    w.WriteNumber(name, l.counters.TryGetValue(name, out long n) ? n : 0);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            foreach (var kv in _fields)
+            {
+                w.WritePropertyName(kv.Key);
+                JsonSerializer.Serialize(w, kv.Value);
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the report to <paramref name="path"/>; false (with the reason logged) when it cannot be written.</summary>
+    public bool write(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, toJson());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            Log.Error("[RunReport::write] the run report could not be written to " + path + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    internal void stop() { if (ReferenceEquals(current, this)) current = null; }
+}
+
+/// <summary>Feeds the run report from the battle's events; lives across scene changes.</summary>
+public sealed class RunReportRecorder : Component
+{
+    internal RunReport? report;
+    CombatManager? _combat;
+    readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
+    readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+    readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+    readonly Action<BaseCharacter> _onSpawned;
+
+    public RunReportRecorder()
+    {
+        _onLevelGenerated = (s, e) => { follow(CombatManager.instance); report?.levelStarted(e.data); };
+        _onCastleDestroyed = (s, e) => report?.castleDestroyed(e.data);
+        _onMechanicChanged = (s, e) => { if (e.data == MechanicType.Powerup) report?.powerupUsed(); };
+        _onSpawned = t => report?.troopSpawned(t);
+    }
+
+    protected override void OnEnable()
+    {
+        this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        if (_combat.Alive()) _combat!.playerSpawned -= _onSpawned;
+        _combat = null;
+    }
+
+    // The combat manager belongs to the game scene: follow the one that runs the level just built.
+    void follow(CombatManager? combat)
+    {
+        if (ReferenceEquals(combat, _combat)) return;
+        if (_combat.Alive()) _combat!.playerSpawned -= _onSpawned;
+        _combat = combat;
+        if (_combat is not null) _combat.playerSpawned += _onSpawned;
+    }
+
+    protected override void OnDestroy() => report?.stop();
+}
