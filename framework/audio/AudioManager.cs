@@ -46,10 +46,12 @@ namespace Quarn
         public int inUseSourceCount => _inUseAudioSources.Count;
         public IReadOnlyList<AudioElement> playingAudioElements => _playingAudioElements;
 
+        /// <summary>
+        /// Replaces the base creation step: the manager is found by the search behind <c>instance</c>, and a
+        /// second one is not treated as a duplicate.
+        /// </summary>
         protected override void Awake()
         {
-            base.Awake();
-            if (!Exists) return;
             _availableAudioSources = new Stack<AudioSource>();
             _inUseAudioSources = new List<AudioSource>();
             _playingAudioElements = new List<AudioElement>();

@@ -55,6 +55,8 @@ namespace Quarn
         public static string savePath(Type assetType, int index)
             => saveDirectory + string.Format(kSaveFileFormat, assetType.FullName, index);
 
+        // Replaces the singleton's own creation handler: the store is found by the search of `instance`, a
+        // second one is not treated as a duplicate, and its object is not kept across scene changes.
         protected override void Awake()
         {
             if (versionCheck()) migrateDB();

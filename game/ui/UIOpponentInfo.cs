@@ -11,7 +11,7 @@ public class UIOpponentInfo : Component
 
     public void initialize(string opponentName, Sprite? flag)
     {
-        if (_nameText is not null) _nameText.Value = opponentName.Trim().ToUpperInvariant();
+        if (_nameText is not null) _nameText.Value = opponentName;
         if (_flagImage is not null)
         {
             _flagImage.Sprite = flag;

@@ -332,6 +332,17 @@ public sealed class UiOverlayTests
         Assert.NotNull(info.flag);
         Assert.StartsWith("flag_", info.flag!.Name);
     }
+
+    [Theory]
+    [InlineData("Talia")]
+    [InlineData(" van der Berg  ")]
+    public void the_opponent_name_shows_as_given(string name)
+    {
+        load(card(CharacterType.Swordsman));
+        var info = menu.opponentInfo!;
+        info.initialize(name, null);
+        Assert.Equal(name, info.opponentName);
+    }
 }
 
 /// <summary>The overlay's texts stay on screen and apart at phone, tablet and landscape window shapes.</summary>
