@@ -39,6 +39,16 @@ public static class Effects
             var c = new Color(1f, 1f, 1f, 0.95f);
             ps.ColorOverLifetime = new ParticleGradient((0f, c), (0.7f, c.WithAlpha(0.6f)), (1f, c.WithAlpha(0f)));
             ps.StopAction = ParticleStopAction.Destroy;
+            // A brief white flash at the moment of death.
+            var flashGo = new GameObject("Flash", go.Transform);
+            var flash = flashGo.AddComponent<ParticleSystem>();
+            flash.Additive = true;
+            flash.Looping = false; flash.Duration = 0.05f; flash.RateOverTime = 0f;
+            flash.Bursts = new[] { new ParticleBurst(0f, 1) };
+            flash.Shape = ParticleShape.Sphere; flash.ShapeRadius = 0f;
+            flash.StartLifetime = new MinMax(0.14f, 0.14f); flash.StartSpeed = new MinMax(0f, 0f); flash.StartSize = new MinMax(2.6f, 2.6f);
+            flash.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.2f));
+            flash.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0.95f)), (1f, new Color(1f, 0.95f, 0.8f, 0f)));
             return go;
         });
     }

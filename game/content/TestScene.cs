@@ -74,6 +74,7 @@ public static class TestScene
         // The battle overlay and the tutorial overlay: after the menu and tutorial managers, which they join.
         GameUiBuilder.build(ui.container, content.gameState, tutorial, content.dataSO);
         ProgressTemplates.buildTips(ui.container);
+        new GameObject("HitSparks").AddComponent<HitSparks>();
         // Pointer events reach the spawn area through the main camera (the first tutorial's tap).
         var raycaster = cameras.main.GameObject.AddComponent<PhysicsRaycaster>();
         raycaster.EventMask = LayerMasks.PLAYER_SPAWN_AREA;

@@ -19,6 +19,27 @@ public class CameraProjectionTests
         { new Vector3(-4, 30, 0), new Vector3(0, 0, 0.5f), 35f, 800, 600 },
     };
 
+    [Fact]
+    public void A_view_shake_moves_the_drawn_view_only_never_picking()
+    {
+        new GameHost(new HostOptions { ScreenWidth = 450, ScreenHeight = 975 });
+        var cam = MakeCamera(new Vector3(0, 17, -25), new Vector3(0, 0, 3), 50f);
+        var ray = cam.ScreenPointToRay(new Vector2(200, 300));
+        var screen = cam.WorldToScreenPoint(new Vector3(1, 0, 5));
+        var view = CameraView.From(cam);
+        cam.ViewShake = new Vector3(0.3f, -0.2f, 0f);
+        Assert.Equal(ray.Direction, cam.ScreenPointToRay(new Vector2(200, 300)).Direction);
+        Assert.Equal(ray.Origin, cam.ScreenPointToRay(new Vector2(200, 300)).Origin);
+        Assert.Equal(screen, cam.WorldToScreenPoint(new Vector3(1, 0, 5)));
+        var shaken = CameraView.From(cam);
+        Assert.Equal(view.Position + cam.ViewShake, shaken.Position);
+        // A point moves on the drawn picture opposite to the shake.
+        var p = Vector3.Transform(new Vector3(1, 0, 5), shaken.WorldToCamera) - Vector3.Transform(new Vector3(1, 0, 5), view.WorldToCamera);
+        Assert.True(p.X < -0.29f && p.Length() < 0.37f, p.ToString());
+        cam.ViewShake = Vector3.Zero;
+        Assert.Equal(view.WorldToCamera, CameraView.From(cam).WorldToCamera);
+    }
+
     [Theory]
     [MemberData(nameof(Poses))]
     public void World_to_screen_and_back_through_a_ray_meet_the_same_point(Vector3 position, Vector3 lookAt, float fov, int w, int h)

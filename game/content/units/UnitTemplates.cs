@@ -41,6 +41,7 @@ public static class UnitTemplates
     {
         var model = TroopRigs.create(type, side, root.Transform, "Model");
         if (scale != 1f) model.Transform.LocalScale = new Vector3(scale);
+        model.AddComponent<PopIn>();
         rig = model.GetComponent<HumanoidRigInfo>()!;
         model.AddComponent<TReceiver>();
         rig.BodyRenderer.BlobShadow = true;

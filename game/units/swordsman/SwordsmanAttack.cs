@@ -43,6 +43,7 @@ public class SwordsmanAttack : SwordsmanStateBase
             return;
         }
         _target.tookDamage(_character.info.damage);
+        HitSparks.instance?.blow(_character.Transform.Position, _target.Transform.Position);
         if (_target.health > 0f) AudioPlayer.PlaySFX(AudioFX.SwordHit);
         else _target.requestDeath(_character);
     }

@@ -1,4 +1,5 @@
 using Castlefront.Game.Tests.Support;
+using System.Numerics;
 using Quarn;
 
 namespace Castlefront.Game.Tests.EndToEnd;
@@ -73,10 +74,33 @@ public class BattleHudTests
         run.host.RunUntil(() => { maxTrauma = MathF.Max(maxTrauma, hud().shake!.trauma); return run.destroyed.Count > before; }, 150 * 60);
         Assert.Equal(PartyType.Enemy, run.destroyed[^1]);
         Assert.True(maxTrauma > 0f, "crumbles never shook the camera");
+        Assert.True(HitSparks.instance!.blowCount > 0, "sword blows made no sparks");
         run.host.Step(90);
         float left = run.playerCastle.health / run.playerCastle.maxHealth;
         Assert.Equal(VictoryStars.starsFor(left), hud().stars!.shown);
         Assert.Equal(System.Numerics.Vector3.Zero, Camera.Main!.ViewShake);
+    }
+
+    [Fact]
+    public void a_new_troop_pops_in_to_its_own_size_while_its_collider_keeps_its_size()
+    {
+        var run = new GameRun(level: 1);
+        run.host.Step(2);
+        run.selectCard(CharacterType.Swordsman);
+        run.holdSpawnArea = true;
+        run.host.RunUntil(() => run.combat.idlePlayers.Count > 0 || EngineObject.FindObjectsOfType<PopIn>().Count > 0, 600);
+        run.holdSpawnArea = false;
+        run.host.Step(2);
+        var pop = EngineObject.FindObjectsOfType<PopIn>()[0];
+        var unit = pop.GetComponentInParent<BaseCharacter>()!;
+        var capsule = unit.GetComponent<CapsuleCollider>()!;
+        float radius = capsule.Radius;
+        Assert.True(pop.Transform.LocalScale.X < SwordsmanTemplates.ModelScale * 0.9f, "the body did not start small");
+        run.host.RunFor(PopIn.DURATION + 0.1f);
+        Assert.True(pop.isDone && !pop.Enabled);
+        Assert.Equal(SwordsmanTemplates.ModelScale, pop.Transform.LocalScale.X, 4);
+        Assert.Equal(radius, capsule.Radius);
+        Assert.Equal(Vector3.One, unit.Transform.LocalScale);
     }
 
     [Theory]
