@@ -38,12 +38,15 @@ public sealed class GameContent
         CastleArcherTemplates.register(DataAssets.load<CharacterAttributeSO>(GameDataFiles.CASTLE_ARCHER_ATTRIBUTES));
         MeadowLevel.register(c.characterTable);
         CatapultTemplates.register();
+        RiverLevel.register(c.characterTable);
         c.levels = GameDataFiles.loadLevels();
-        // Every level of the campaign is fought on the meadow.
+        // A level whose template name begins with the river field's is fought on the river; the others on the meadow.
         for (int i = 0; i < c.levels.Length; i++)
         {
             var name = c.levels[i].levelTemplate.Name;
-            if (name.Length > 0 && ObjectTemplate.Find(name) is null) MeadowLevel.registerAs(name, c.characterTable);
+            if (name.Length == 0 || ObjectTemplate.Find(name) is not null) continue;
+            if (name.StartsWith(RiverLevel.TemplateName, StringComparison.Ordinal)) RiverLevel.registerAs(name, c.characterTable);
+            else MeadowLevel.registerAs(name, c.characterTable);
         }
         return c;
     }

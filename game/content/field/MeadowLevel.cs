@@ -26,7 +26,7 @@ public static class MeadowLevel
         return root;
     }
 
-    static PlayerCastle playerCastle(Transform parent)
+    internal static PlayerCastle playerCastle(Transform parent)
     {
         var go = Parts.node("PlayerCastle", parent, PlayerCastleCenter);
         var castle = go.AddComponent<PlayerCastle>();
@@ -70,7 +70,7 @@ public static class MeadowLevel
         return fractured;
     }
 
-    static EnemyCastle enemyCastle(Transform parent, CharacterTableSO characterTable)
+    internal static EnemyCastle enemyCastle(Transform parent, CharacterTableSO characterTable)
     {
         var go = Parts.node("EnemyCastle", parent, EnemyCastleCenter);
         go.Transform.Rotation = Quat.Euler(0f, 180f, 0f);

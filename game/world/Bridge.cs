@@ -1,0 +1,108 @@
+using System.Numerics;
+using Quarn;
+
+/// <summary>
+/// A stretch of road that the bridge breaker can bring down. Its trigger covers the walkable deck and keeps
+/// a roster of the units on it; when a power-up touches one of its road pieces they are flung into the air
+/// as ragdolls, the intact model makes way for the shattered one and a blast tears that apart, and the
+/// navigation mesh is rebuilt without the bridge.
+/// </summary>
+public class Bridge : Component
+{
+    /// <summary>Demolitions since start, for the trace log.</summary>
+    public static int count;
+
+    internal float _explosionStrength = 5f;
+    internal Transform? _bombLocation;
+    internal ObjectTemplate? _bombTemplate;
+    internal ObjectTemplate? _bridgeShatteredTemplate;
+    internal List<BaseCharacter> _characters = new();
+    internal Collider? _collider;
+
+    readonly Quarn.EventHandler<Powerup> _onObjectTouched;
+
+    public Bridge() => _onObjectTouched = onObjectTouched;
+
+    /// <summary>The units inside the deck trigger right now (not owned).</summary>
+    public IReadOnlyList<BaseCharacter> characters => _characters;
+
+    protected override void Start() => _collider = GetComponent<Collider>();
+
+    protected override void OnEnable() => this.addListener(Events.OBJECT_TOUCHED, _onObjectTouched);
+
+    protected override void OnDisable() => this.removeListener(Events.OBJECT_TOUCHED, _onObjectTouched);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var character = other.GetComponent<BaseCharacter>();
+        if (character is not null && !_characters.Contains(character)) _characters.Add(character);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var character = other.GetComponent<BaseCharacter>();
+        if (character is not null) _characters.Remove(character);
+    }
+
+    void onObjectTouched(object sender, Event<Powerup> e)
+    {
+        forceCharactersOverBridge(e.data);
+        explodeBridge();
+        _collider ??= GetComponent<Collider>();
+        if (_collider is not null) _collider.Enabled = false;
+        this.dispatchEvent(new Event<object>(Events.NAVMESH_CHANGED, this));
+    }
+
+    /// <summary>Every living unit on the deck becomes a ragdoll thrown up at a random slant, spinning.</summary>
+    void forceCharactersOverBridge(Powerup killer)
+    {
+        count++;
+        Log.Info("forceCharactersOverBridge COUNT: " + count);
+        var reference = new GameObject("referenceTransform");
+        var q = Transform.Rotation;
+        _characters.RemoveAll(c => !c.Alive());
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var character = _characters[i];
+            if (character.isDeath)
+            {
+                Log.Info("[Bridge::forceCharactersOverBridge] " + character.Name + " already dead!");
+                continue;
+            }
+            var ragdoll = character.activateRagdoll();
+            character.requestDeath(killer);
+            var body = ragdoll.ChildCount > 0 ? ragdoll.GetChild(0).GetComponent<Rigidbody>() : null;
+            reference.Transform.Rotation = q * Quat.Euler(Rng.Range(-35, 35), 0f, Rng.Range(-20, 20));
+            var up = reference.Transform.Up * Rng.Range(75, 125);
+            var spin = new Vector3(Rng.Range(0, 180), Rng.Range(0, 180), Rng.Range(0, 180));
+            if (body is null) continue;
+            body.AddForce(up, ForceMode.VelocityChange);
+            body.AddTorque(spin, ForceMode.VelocityChange);
+        }
+        EngineObject.Destroy(reference);
+    }
+
+    /// <summary>The intact bridge goes; the shattered one takes its place and a blast 0.032 s later tears it apart.</summary>
+    void explodeBridge()
+    {
+        var position = Transform.Position;
+        var bombPosition = _bombLocation.Alive() ? _bombLocation!.Position : position;
+        var rotation = Transform.Rotation;
+        EngineObject.Destroy(GameObject);
+        if (_bridgeShatteredTemplate is not null)
+        {
+            var shattered = _bridgeShatteredTemplate.Instantiate(position, rotation);
+            shattered.GetComponentInChildren<FracturedBody>()?.Initialize();
+        }
+        if (_bombTemplate is not null)
+        {
+            var bomb = _bombTemplate.Instantiate(bombPosition, Quaternion.Identity).GetComponent<Blast>();
+            if (bomb is not null)
+            {
+                bomb.Strength = _explosionStrength;
+                bomb.Explode(0.032f);
+            }
+        }
+        AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
+    }
+}
