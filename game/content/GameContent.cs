@@ -39,6 +39,8 @@ public sealed class GameContent
         MeadowLevel.register(c.characterTable);
         CatapultTemplates.register();
         RiverLevel.register(c.characterTable);
+        BridgeBreakerTemplate.register();
+        SpikyLogTemplate.register();
         c.levels = GameDataFiles.loadLevels();
         // A level whose template name begins with the river field's is fought on the river; the others on the meadow.
         for (int i = 0; i < c.levels.Length; i++)

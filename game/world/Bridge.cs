@@ -18,6 +18,8 @@ public class Bridge : Component
     internal ObjectTemplate? _bridgeShatteredTemplate;
     internal List<BaseCharacter> _characters = new();
     internal Collider? _collider;
+    // The roster changes while units are flung (their colliders leave the deck): walk a copy of it.
+    readonly List<BaseCharacter> _flung = new();
 
     readonly Quarn.EventHandler<Powerup> _onObjectTouched;
 
@@ -61,9 +63,11 @@ public class Bridge : Component
         var reference = new GameObject("referenceTransform");
         var q = Transform.Rotation;
         _characters.RemoveAll(c => !c.Alive());
-        for (int i = 0; i < _characters.Count; i++)
+        _flung.Clear();
+        _flung.AddRange(_characters);
+        for (int i = 0; i < _flung.Count; i++)
         {
-            var character = _characters[i];
+            var character = _flung[i];
             if (character.isDeath)
             {
                 Log.Info("[Bridge::forceCharactersOverBridge] " + character.Name + " already dead!");
@@ -79,6 +83,7 @@ public class Bridge : Component
             body.AddForce(up, ForceMode.VelocityChange);
             body.AddTorque(spin, ForceMode.VelocityChange);
         }
+        _flung.Clear();
         EngineObject.Destroy(reference);
     }
 

@@ -7,6 +7,7 @@ using Quarn;
 public class NavMeshGenerator : Component
 {
     internal NavMeshSurface? _surface;
+    internal int _buildCount;
 
     readonly Quarn.EventHandler<object> _onNavMeshChanged;
     readonly Action _build;
@@ -18,6 +19,8 @@ public class NavMeshGenerator : Component
     }
 
     public NavMeshSurface? surface => _surface;
+    /// <summary>Builds run since start (each scheduled one counts, also when it found nothing changed).</summary>
+    public int buildCount => _buildCount;
 
     protected override void Awake() => _surface = GetComponent<NavMeshSurface>();
 
@@ -31,6 +34,8 @@ public class NavMeshGenerator : Component
 
     void build()
     {
-        if (_surface.Alive()) _surface!.BuildNavMesh();
+        if (!_surface.Alive()) return;
+        _buildCount++;
+        _surface!.BuildNavMesh();
     }
 }

@@ -88,6 +88,18 @@ sealed class GameRun
         host.Step(frames + (release ? 2 : 1));
     }
 
+    /// <summary>A one-frame press and release, next frame, at the screen point where the main camera sees <paramref name="world"/>.</summary>
+    public void tapWorld(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        finger.Enqueue((true, new Vector2(screen.X, screen.Y)));
+        finger.Enqueue((false, new Vector2(screen.X, screen.Y)));
+    }
+
+    /// <summary>Sends "GAME_MECHANIC_CHANGED" with Powerup as the power-up button does.</summary>
+    public void pressPowerup() => new GameObject("PowerupButton").AddComponent<Recorder>()
+        .dispatchEvent(new Event<MechanicType>(Events.GAME_MECHANIC_CHANGED, MechanicType.Powerup));
+
     void poll(long frame, ScriptedPointer pointer)
     {
         pointer.Held = false;
