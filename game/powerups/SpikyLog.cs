@@ -143,9 +143,13 @@ public class SpikyLog : Powerup
         }
     }
 
+    /// <summary>The staves burst apart; what is left of the log stops where it is and its spikes reach no one.</summary>
     void breakApart()
     {
         _isDestroyed = true;
         if (_destructionBody.Alive()) _destructionBody!.Demolish();
+        if (_rb.Alive()) _rb.IsKinematic = true;
+        if (!_spikyModel.Alive()) return;
+        foreach (var c in _spikyModel.GetComponentsInChildren<Collider>()) c.Enabled = false;
     }
 }
