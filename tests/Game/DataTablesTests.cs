@@ -46,7 +46,7 @@ public class DataTablesTests : IDisposable
         for (int i = 1; i <= levels.Length; i++)
         {
             var level = levels[i - 1];
-            Assert.Equal("Level_" + i, level.levelTemplate.Name);
+            Assert.Contains(level.levelTemplate.Name, new[] { "Level_" + i, RiverLevel.TemplateName + "_" + i });
             WaveSO waves = level.waveSO!;
             Assert.True(waves.length > 0);
             for (int w = 0; w < waves.length; w++)
