@@ -2,89 +2,6 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-/// <summary>One live particle as the renderer sees it (world space).</summary>
-public struct ParticleView
-{
-    public Vector3 Position;
-    public float Size;
-    public Color Color;
-}
-
-public enum ParticleShape { Sphere, Cone, Box }
-public enum ParticleSpace { Local, World }
-public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
-/// <summary>What happens to the object once a stopped system has no particles left.</summary>
-public enum ParticleStopAction { None, Disable, Destroy }
-
-/// <summary>A value drawn uniformly between two bounds for each particle.</summary>
-public struct MinMax
-{
-    public float Min, Max;
-    public MinMax(float min, float max) { Min = min; Max = max; }
-    public MinMax(float value) { Min = Max = value; }
-    public static implicit operator MinMax(float v) => new(v);
-    internal float Draw(RandomSource r) => Min == Max ? Min : r.Range(Min, Max);
-}
-
-/// <summary>A burst of <see cref="Count"/> particles at <see cref="Time"/> seconds into each cycle.</summary>
-public struct ParticleBurst
-{
-    public float Time;
-    public int Count;
-    public ParticleBurst(float time, int count) { Time = time; Count = count; }
-}
-
-/// <summary>A piecewise-linear curve over a particle's life (0 to 1).</summary>
-public sealed class ParticleCurve
-{
-    readonly float[] _t, _v;
-    public ParticleCurve(params (float time, float value)[] keys)
-    {
-        if (keys.Length == 0) keys = new[] { (0f, 1f) };
-        Array.Sort(keys, static (a, b) => a.time.CompareTo(b.time));
-        _t = new float[keys.Length]; _v = new float[keys.Length];
-        for (int i = 0; i < keys.Length; i++) { _t[i] = keys[i].time; _v[i] = keys[i].value; }
-    }
-    public static ParticleCurve Linear(float from, float to) => new((0f, from), (1f, to));
-
-    public float Evaluate(float t)
-    {
-        if (t <= _t[0]) return _v[0];
-        int n = _t.Length;
-        if (t >= _t[n - 1]) return _v[n - 1];
-        int i = 1;
-        while (_t[i] < t) i++;
-        float u = (t - _t[i - 1]) / (_t[i] - _t[i - 1]);
-        return _v[i - 1] + (_v[i] - _v[i - 1]) * u;
-    }
-}
-
-/// <summary>Colour (with alpha) over a particle's life (0 to 1), linear between keys.</summary>
-public sealed class ParticleGradient
-{
-    readonly float[] _t;
-    readonly Color[] _c;
-    public ParticleGradient(params (float time, Color color)[] keys)
-    {
-        if (keys.Length == 0) keys = new[] { (0f, Color.White) };
-        Array.Sort(keys, static (a, b) => a.time.CompareTo(b.time));
-        _t = new float[keys.Length]; _c = new Color[keys.Length];
-        for (int i = 0; i < keys.Length; i++) { _t[i] = keys[i].time; _c[i] = keys[i].color; }
-    }
-    /// <summary>From <paramref name="from"/> to <paramref name="to"/> over the life.</summary>
-    public static ParticleGradient Fade(Color from, Color to) => new((0f, from), (1f, to));
-
-    public Color Evaluate(float t)
-    {
-        if (t <= _t[0]) return _c[0];
-        int n = _t.Length;
-        if (t >= _t[n - 1]) return _c[n - 1];
-        int i = 1;
-        while (_t[i] < t) i++;
-        return Color.Lerp(_c[i - 1], _c[i], (t - _t[i - 1]) / (_t[i] - _t[i - 1]));
-    }
-}
-
 /// <summary>
 /// Emits, moves and ages camera-facing particles. The renderer draws <see cref="Live"/> of every system in
 /// <see cref="Active"/>. Emission: a steady <see cref="RateOverTime"/> plus <see cref="Bursts"/> per cycle of
@@ -401,26 +318,4 @@ public partial class ParticleSystem : Component
             case ParticleStopAction.Disable: GameObject.SetActive(false); break;
         }
     }
-}
-
-/// <summary>Steps every active particle system once a frame, after late update (scaled time unless a system asks otherwise).</summary>
-public sealed class ParticleSimulation : EngineSystem
-{
-    public override int Order => 200;
-
-    protected internal override void LateStep(float deltaTime)
-    {
-        var list = ParticleSystem.Active;
-        float unscaled = Time.UnscaledDeltaTime;
-        // Backwards: a system that disables itself when it finishes drops out of the list.
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count) continue;
-            var ps = list[i];
-            try { ps.Simulate(ps.UseUnscaledTime ? unscaled : deltaTime); }
-            catch (Exception ex) { Log.Exception(ex, "ParticleSystem " + ps.Name); }
-        }
-    }
-
-    public int TotalParticles { get { int n = 0; foreach (var p in ParticleSystem.Active) n += p.ParticleCount; return n; } }
 }

@@ -1,25 +1,5 @@
 namespace Castlefront.Engine.UI;
 
-/// <summary>Tint colours of a control's states, multiplied with its target graphic's colour.</summary>
-public struct ColorBlock
-{
-    public Color NormalColor, HighlightedColor, PressedColor, SelectedColor, DisabledColor;
-    public float ColorMultiplier;
-    /// <summary>Seconds (real time) to cross-fade between state colours.</summary>
-    public float FadeDuration;
-
-    public static ColorBlock Default => new()
-    {
-        NormalColor = Color.White,
-        HighlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        PressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        SelectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        ColorMultiplier = 1f,
-        FadeDuration = 0.1f,
-    };
-}
-
 /// <summary>
 /// Base of controls (button, toggle, dropdown): tracks pointer inside and pressed, shows its state by tinting
 /// the target graphic and drawing its subtree slightly smaller while pressed, and is usable only while
@@ -141,24 +121,4 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPointerInside => _pointerInside;
     public bool IsPointerDown => _pointerDown;
-}
-
-/// <summary>A control that raises <see cref="OnClick"/> when clicked (pressed and released on it) while interactable.</summary>
-public class Button : Selectable, IPointerClickHandler, ISubmitHandler
-{
-    public UiEvent OnClick { get; } = new();
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button != PointerButton.Left) return;
-        Press();
-    }
-
-    public virtual void OnSubmit(BaseEventData eventData) => Press();
-
-    void Press()
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
-    }
 }

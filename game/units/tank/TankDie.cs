@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quarn;
+using Quarn.AI;
+
+/// <summary>
+/// The staged death: the giant falls, lies on the ground for 4.8 s of real time, sinks 6 units over 2 s and
+/// goes. A giant already replaced by a ragdoll or crushed by the spiky log goes at once.
+/// </summary>
+public class TankDie : TankStateBase
+{
+    public const float DEATH_ANIMATION_DURATION = 2.4f;
+    public const float SINK_DEPTH = 6f;
+    public const float SINK_DURATION = 2f;
+
+    readonly Quarn.EventHandler<TankAnimationReceiver> _onFallGround;
+    readonly Action _sink;
+    readonly Action _remove;
+
+    public TankDie(int stateId, IFSM owner) : base(stateId, owner)
+    {
+        _onFallGround = onFallGround;
+        _sink = sink;
+        _remove = remove;
+    }
+
+    public override void onEnter()
+    {
+        _character.addListener(Events.TANK_FALL_GROUND_ANIMATION_TRIGGER, _onFallGround);
+        markDead();
+        if (_character.ragdollDeadUsed)
+        {
+            EngineObject.Destroy(_character.GameObject);
+            return;
+        }
+        if (_character.splashIt)
+        {
+            _character.playDeathVFX();
+            EngineObject.Destroy(_character.GameObject);
+            return;
+        }
+        _animator.setTrigger(Animations.Death);
+        Tween.DelayedCall(DEATH_ANIMATION_DURATION * 2f, _sink, ignoreTimeScale: true);
+    }
+
+    public override void onExit() => _character.removeListener(Events.TANK_FALL_GROUND_ANIMATION_TRIGGER, _onFallGround);
+
+    void onFallGround(object sender, Event<TankAnimationReceiver> e) => AudioPlayer.PlaySFX(AudioFX.GiantCollapseGround);
+
+    void sink()
+    {
+        if (!_character.Alive()) return;
+        var t = _character.Transform;
+        Tween.Move(t, t.Position - Vector3.UnitY * SINK_DEPTH, SINK_DURATION).SetEase(Ease.Linear).OnComplete(_remove);
+    }
+
+    void remove()
+    {
+        if (_character.Alive()) EngineObject.Destroy(_character.GameObject);
+    }
+}

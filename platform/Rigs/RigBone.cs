@@ -1,0 +1,4 @@
+namespace Castlefront.Engine;
+
+/// <summary>The bones of a humanoid rig.</summary>
+public enum RigBone { Hips, Torso, Head, ArmL, ArmR, HandL, HandR, LegL, LegR }

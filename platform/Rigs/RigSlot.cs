@@ -1,0 +1,4 @@
+namespace Castlefront.Engine;
+
+/// <summary>Which of the rig's materials a prop is drawn in.</summary>
+public enum RigSlot { Trim, Props, Skin }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface ICancelHandler : IEventSystemHandler { void OnCancel(BaseEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }

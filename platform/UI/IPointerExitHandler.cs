@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface IPointerMoveHandler : IEventSystemHandler { void OnPointerMove(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(BaseEventData eventData); }
