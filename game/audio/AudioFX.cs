@@ -20,4 +20,8 @@ public enum AudioFX
     StumpRoll = 16,
     /// <summary>The player's castle has fallen below a third of its health.</summary>
     CastleWarning = 17,
+    /// <summary>The meteor's rushing fall, about a second long.</summary>
+    MeteorFall = 18,
+    /// <summary>The meteor's impact: a deep boom with rubble.</summary>
+    MeteorImpact = 19,
 }

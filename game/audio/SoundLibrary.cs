@@ -50,6 +50,8 @@ public static class SoundLibrary
             row(AudioFX.StumpBreak, clips("StumpBreak", 2, stumpBreak), volume: (0.9f, 0.9f)),
             row(AudioFX.StumpRoll, clips("StumpRoll", 1, stumpRoll), volume: (0.6f, 0.6f)),
             row(AudioFX.CastleWarning, clips("CastleWarning", 1, castleWarning), volume: (0.75f, 0.75f)),
+            row(AudioFX.MeteorFall, clips("MeteorFall", 1, meteorFall), volume: (0.75f, 0.75f)),
+            row(AudioFX.MeteorImpact, clips("MeteorImpact", 2, meteorImpact), volume: (1f, 1f)),
         };
         return rows.ToArray();
     }
@@ -113,6 +115,27 @@ public static class SoundLibrary
         .LowPass(3000f)
         .Saturate(1.6f)
         .Normalize(0.95f);
+
+    // A rising rush of air with a falling whistle under it, swelling towards the impact.
+    static SynthBuffer meteorFall(int v) => new SynthBuffer(1.1f, Rate)
+        .Noise(0f, 1.05f, 0.7f, new Envelope(0.85f, 0.05f, 1f, 0.15f), seed: 61, bandHz: 900f, q: 0.8f)
+        .Noise(0.2f, 0.85f, 0.35f, new Envelope(0.6f, 0.05f, 1f, 0.2f), seed: 67, bandHz: 2400f, q: 1.2f)
+        .Tone(Waveform.Sine, 0f, 1.05f, 1400f, 380f, 0.18f, new Envelope(0.5f, 0.3f, 0.8f, 0.2f))
+        .LowPass(4000f)
+        .Normalize(0.8f);
+
+    // A deep boom that drops in pitch, a crack on top and a tail of rubble.
+    static SynthBuffer meteorImpact(int v)
+    {
+        var b = new SynthBuffer(1.6f, Rate)
+            .Tone(Waveform.Sine, 0f, 1.2f, 95f - v * 10f, 28f, 1f, Envelope.Pluck(1.0f))
+            .Tone(Waveform.Triangle, 0f, 0.4f, 180f, 60f, 0.5f, Envelope.Pluck(0.35f))
+            .Noise(0f, 0.9f, 0.9f, Envelope.Pluck(0.8f), seed: 71 + v, pink: true)
+            .Noise(0f, 0.08f, 0.6f, Envelope.Pluck(0.07f), seed: 73 + v, bandHz: 3200f, q: 1.4f);
+        for (int i = 0; i < 9; i++)
+            b.Noise(0.15f + i * 0.11f + v * 0.02f, 0.06f, 0.3f - i * 0.025f, Envelope.Pluck(0.05f), seed: 80 + i + v * 11, bandHz: 1800f + i * 170f, q: 2f);
+        return b.LowPass(3500f).Saturate(1.8f).Normalize(0.97f);
+    }
 
     static SynthBuffer stinger(float[] notes, float step, float tail, Waveform wave, float chordFrom)
     {

@@ -41,6 +41,7 @@ public sealed class GameContent
         RiverLevel.register(c.characterTable);
         BridgeBreakerTemplate.register();
         SpikyLogTemplate.register();
+        MeteorTemplates.register();
         c.levels = GameDataFiles.loadLevels();
         // A level whose template name begins with the river field's is fought on the river; the others on the meadow.
         for (int i = 0; i < c.levels.Length; i++)

@@ -90,7 +90,7 @@ public sealed class CatapultEndToEndTests
         Assert.False(catapult.pathShown);
         var rock = catapult.loadedRock!.GetComponent<CatapultRock>()!;
         run.host.RunUntil(() => rock.isLaunched, 60);
-        Assert.Equal(30f, rock.damage);
+        Assert.Equal(catapult._powerupSO!.damage, rock.damage);
         Assert.Null(rock.Transform.Parent);
         Assert.Equal(CameraType.Main, cameras.currentCamera.type);
         run.host.RunUntil(() => mechanics.Count == 2, 200);
