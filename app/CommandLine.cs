@@ -39,6 +39,7 @@ public sealed class CommandLine
     public static readonly Option<bool> RenderCheck = Flag("--render-check", "draw a known scene and check where its colours land", hidden: true);
     public static readonly Option<bool> RigGallery = Flag("--rig-gallery", "unit rigs and effects (with --stress N: N rigs)", hidden: true);
     public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
+    public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>
     static string? CheckCombinations(ParseResult r)

@@ -127,7 +127,12 @@ public static class Program
             var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
             string? screenshot = cl.Get(CommandLine.Screenshot);
             int frames = cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
+            // A played session (no frame budget) comes back where the last one left the window.
+            bool session = frames == 0;
+            if (session && WindowPlacement.load() is { } placed) window.Place(placed.x, placed.y, placed.width, placed.height);
+            if (session && WindowPlacement.fullScreen) Application.FullScreen = true;
             var s = window.Run(host, frames, screenshot);
+            if (session) { var p = window.Placement; WindowPlacement.save(p.x, p.y, p.width, p.height); }
             if (meter is not null) Console.WriteLine(meter.Report());
             if (recording is not null) host.World.GetSystem<AudioSystem>().StopRecording(recording);
             if (frames > 0)
@@ -155,7 +160,7 @@ public static class Program
         bool booted = false;
         if (!cl.Get(CommandLine.Demo))
         {
-            var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language) };
+            var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {

@@ -10,6 +10,8 @@ namespace Castlefront.Desktop;
 /// origin is at the top left with +Y down; the engine's is at the bottom left with +Y up, so Y is flipped.
 /// The mouse is the primary pointer; the engine derives touch 0 from it when the device reports no touches
 /// (desktop windows report none).
+/// A mouse makes one touch only, so holding Ctrl+Shift+T presents three touches in the upper half of the
+/// window instead (the testers' three-finger gesture that opens the hidden control panel).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -40,6 +42,7 @@ public sealed class RaylibInputSource : IInputSource
             s.KeysPressed[k] = IsKeyPressed(key);
             s.KeysReleased[k] = IsKeyReleased(key);
         }
+        if (s.TouchCount == 0 && ThreeFingerChordHeld(s)) PresentThreeTouches(s, w, h);
     }
 
     void PollTouches(InputSnapshot s, int h)
@@ -70,6 +73,22 @@ public sealed class RaylibInputSource : IInputSource
             _prevIds[_prevCount] = s.Touches[i].FingerId;
             _prevPos[_prevCount++] = s.Touches[i].Position;
         }
+    }
+
+    /// <summary>Ctrl (either) + Shift (either) + T held.</summary>
+    static bool ThreeFingerChordHeld(InputSnapshot s)
+    {
+        bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        bool shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        return ctrl && shift && s.KeysHeld[(int)Key.T];
+    }
+
+    /// <summary>Three still fingers side by side at three quarters of the height (engine Y grows upwards).</summary>
+    internal static void PresentThreeTouches(InputSnapshot s, int w, int h)
+    {
+        for (int i = 0; i < 3; i++)
+            s.Touches[i] = new Touch { FingerId = 100 + i, Position = new Vector2(w * (0.3f + 0.2f * i), h * 0.75f), Phase = TouchPhase.Stationary };
+        s.TouchCount = 3;
     }
 
     static KeyboardKey[] BuildKeyMap()

@@ -14,6 +14,9 @@ namespace Quarn.UI
         public const float kDefaultPresentTransitionTime = 0.35f;
         public static string UITag = "UIParentTag";
 
+        /// <summary>When set, menu animations follow real time, so menus still move while the game is paused (time scale 0).</summary>
+        public bool animateInRealTime;
+
         public enum PresentationType { Pushed = 0, Presented = 1 }
         public enum TransitionType { Slide = 0, FadeIn = 1 }
         public enum OperationType { Push = 0, Pop = 1 }
@@ -209,15 +212,15 @@ namespace Quarn.UI
                     var closingGroup = toClose.canvas.menu?.GetComponent<CanvasGroup>();
                     arrivingGroup.Alpha = 0f;
                     if (closingGroup is not null) closingGroup.Alpha = 1f;
-                    Tween.To(arrivingGroup, () => arrivingGroup.Alpha, v => arrivingGroup.Alpha = v, 1f, time).OnComplete(complete);
-                    if (closingGroup is not null) Tween.To(closingGroup, () => closingGroup.Alpha, v => closingGroup.Alpha = v, 0f, time);
+                    Tween.To(arrivingGroup, () => arrivingGroup.Alpha, v => arrivingGroup.Alpha = v, 1f, time).SetUnscaled(animateInRealTime).OnComplete(complete);
+                    if (closingGroup is not null) Tween.To(closingGroup, () => closingGroup.Alpha, v => closingGroup.Alpha = v, 0f, time).SetUnscaled(animateInRealTime);
                     break;
                 default:
                     break; // no animation, so no completion step
             }
         }
 
-        static TweenHandle tweenLocal(RectTransform rect, int axis, float to, float time, Ease ease)
+        TweenHandle tweenLocal(RectTransform rect, int axis, float to, float time, Ease ease)
         {
             var start = rect.LocalPosition;
             var end = axis == 0 ? new Vector3(to, start.Y, start.Z) : new Vector3(start.X, to, start.Z);
@@ -225,7 +228,7 @@ namespace Quarn.UI
             {
                 var cur = rect.LocalPosition;
                 rect.LocalPosition = axis == 0 ? new Vector3(v.X, cur.Y, cur.Z) : new Vector3(cur.X, v.Y, cur.Z);
-            }, end, time).SetEase(ease);
+            }, end, time).SetEase(ease).SetUnscaled(animateInRealTime);
         }
     }
 }

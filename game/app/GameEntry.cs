@@ -7,6 +7,8 @@ public sealed class GameBootOptions
     public bool Autoplay { get; set; }
     /// <summary>Language code for this run ("de-DE"); null: the settings' choice, else the environment's.</summary>
     public string? Language { get; set; }
+    /// <summary>A screen to open a second after the start: "pause", "settings", "panel" or "loading" (screenshots).</summary>
+    public string? Open { get; set; }
     /// <summary>Troops a side of a stress battle that fills the level's lane; null for none.</summary>
     public int? StressBattle { get; set; }
     public string[] Args { get; set; } = Array.Empty<string>();
@@ -20,6 +22,19 @@ public static class GameEntry
     /// <c>--level N</c> replaces the saved level number for this run (it is saved with the next win);
     /// <c>--autoplay</c> hands the pointer to the bot; <c>--stress-battle N</c> fills the lane with N troops a side.
     /// </summary>
+    static void openLater(string screen) => Tween.DelayedCall(1f, () =>
+    {
+        var pause = EngineObject.FindObjectOfType<PauseController>();
+        switch (screen)
+        {
+            case "pause": pause?.pause(); break;
+            case "settings": pause?.pause(); pause?.openSettings(); break;
+            case "panel": EngineObject.FindObjectOfType<ControlPanelController>()?.togglePanel(); break;
+            case "loading": Quarn.TransitionAgent.instance?.transitionIn(Quarn.DefaultTransition.defaultTransition, null!); break;
+            default: Log.Warning("[GameEntry::open] no screen named '" + screen + "' (pause, settings, panel, loading)"); break;
+        }
+    }, ignoreTimeScale: true);
+
     public static bool Boot(GameHost host, GameBootOptions options)
     {
         GameLanguage.setDeviceCode(GameLanguage.chooseCode(options.Language));
@@ -31,6 +46,7 @@ public static class GameEntry
             if (data is not null) data.level = Math.Max(1, level);
         }
         if (options.Autoplay) AutoplayBot.attach(host);
+        if (!string.IsNullOrEmpty(options.Open)) openLater(options.Open);
         if (options.StressBattle is int perSide) StressBattle.attach(perSide);
         return true;
     }

@@ -49,6 +49,9 @@ public class GameManager : BaseSingleton<GameManager>
         loadLevel(_levelManager.level);
     }
 
+    /// <summary>A level is built and playing (false from its teardown until the next one is built).</summary>
+    public bool isLevelLoaded { get; private set; }
+
     void loadLevel(LevelSO levelSO)
     {
         ensureDestructionManager();
@@ -57,6 +60,7 @@ public class GameManager : BaseSingleton<GameManager>
         _cardManager.initialize(levelSO);
         _tutorialManager.initialize();
         _navMeshGenerator.buildNavMesh();
+        isLevelLoaded = true;
         hideLoadingScreen();
         AnalyticsUtils.eventLevelStart(_levelManager.levelIndex);
     }
@@ -75,8 +79,13 @@ public class GameManager : BaseSingleton<GameManager>
 
     void onMechanicChanged(object sender, Event<MechanicType> e) => _gameStateSO.mechanicType = e.data;
 
-    void endLevel(bool completed)
+    /// <summary>Tears the level down and builds the one the save names now (after a wiped save: level 1), unreported.</summary>
+    public void reloadLevel() => endLevel(completed: false, report: false);
+
+    void endLevel(bool completed, bool report = true)
     {
+        if (!isLevelLoaded) return;
+        isLevelLoaded = false;
         var destruction = DestructionManager.Instance;
         if (destruction.Alive()) EngineObject.Destroy(destruction!.GameObject);
         _levelGenerator.destroyCurrentLevel();
@@ -90,6 +99,7 @@ public class GameManager : BaseSingleton<GameManager>
         if (completed) Tween.DelayedCall(bringRelatedDelay(), loadNextLevel, ignoreTimeScale: true);
         else Tween.DelayedCall(bringRelatedDelay(), loadSameLevel, ignoreTimeScale: true);
         // Reported at once with the number of the level just played.
+        if (!report) return;
         if (completed) AnalyticsUtils.eventLevelComplete(_levelManager.levelIndex);
         else AnalyticsUtils.eventLevelFail(_levelManager.levelIndex);
     }

@@ -72,7 +72,10 @@ public static class TestScene
         gameManager._transitionAgent = ShellUiBuilder.buildLoadingCover();
         DestructionManager.Ensure();
         // The battle overlay and the tutorial overlay: after the menu and tutorial managers, which they join.
-        GameUiBuilder.build(ui.container, content.gameState, tutorial, content.dataSO);
+        var gameUi = GameUiBuilder.build(ui.container, content.gameState, tutorial, content.dataSO);
+        // Pause and settings (presented through the menu manager), then the testers' hidden panel.
+        var pause = ShellUiBuilder.buildPauseAndSettings(ui.container, uiManager, gameUi.gameMenu);
+        ShellUiBuilder.buildControlPanel(ui.container, content.dataSO, pause);
         ProgressTemplates.buildTips(ui.container);
         new GameObject("HitSparks").AddComponent<HitSparks>();
         // Pointer events reach the spawn area through the main camera (the first tutorial's tap).

@@ -7,6 +7,10 @@ public enum UIMenuType
     Game = 1,
     Shop = 2,
     Tutorial = 3,
+    /// <summary>The pause menu, presented over the battle.</summary>
+    Pause = 4,
+    /// <summary>The settings, presented over the pause menu.</summary>
+    Settings = 5,
 }
 
 /// <summary>The game's menu manager.</summary>

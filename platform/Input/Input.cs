@@ -144,6 +144,8 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Idle(int frames) => Release(frames);
     public bool Finished => _index >= _steps.Count;
     public void PressKey(Key k) => _keysPressedNext.Add(k);
+    /// <summary>Fingers held on the screen every frame while listed (screen pixels), besides the pointer.</summary>
+    public readonly List<Vector2> Fingers = new();
 
     public void Poll(InputSnapshot s, long frame)
     {
@@ -168,6 +170,9 @@ public sealed class ScriptedInputSource : IInputSource
         _wasHeld = held;
         foreach (var k in _keysPressedNext) { s.KeysPressed[(int)k] = true; }
         _keysPressedNext.Clear();
+        int n = Math.Min(Fingers.Count, s.Touches.Length);
+        for (int i = 0; i < n; i++) s.Touches[i] = new Touch { FingerId = 10 + i, Position = Fingers[i], Phase = TouchPhase.Stationary };
+        if (n > 0) s.TouchCount = n;
     }
 }
 

@@ -19,6 +19,9 @@ public static class GameSprites
     public const string MASK_CIRCLE = "mask_circle";
     public const string HOLE_FRAME = "hole_frame";
     public const string SPINNER = "loading_spinner";
+    public const string GEAR = "gear";
+    public const string CHECK_MARK = "check_mark";
+    public const string LIST_ARROW = "list_arrow";
     public const string STAR_FULL = "star_full";
     public const string STAR_EMPTY = "star_empty";
     /// <summary>The tutorial's pressing hand: frames "tap_hand_0" to "tap_hand_3".</summary>
@@ -79,6 +82,9 @@ public static class GameSprites
             case SWIPE_HAND: return swipeHand(name);
             case SWIPE_PAD: return swipePad(name);
             case SPINNER: return spinner(name);
+            case GEAR: return gear(name);
+            case CHECK_MARK: return checkMark(name);
+            case LIST_ARROW: return listArrow(name);
         }
         foreach (var kind in s_powerupKinds)
         {
@@ -107,6 +113,36 @@ public static class GameSprites
             p.FillCircle(at, 10f + 7f * k, new Color(1f, 0.9f, 0.6f, 0.2f + 0.8f * k));
         }
         return new Sprite(p.Done(), new Rect(0, 0, size, size), new Vector2(0.5f), 100f, default, name);
+    }
+
+    /// <summary>The pause button: a light gear with eight teeth on a dark round plate.</summary>
+    static Sprite gear(string name)
+    {
+        var p = Painter.Create(128, 128, name);
+        var c = new Vector2(64f);
+        p.FillCircle(c, 62f, new Color(0.06f, 0.05f, 0.1f, 0.7f));
+        p.FillStar(c, 50f, 38f, 8, Outline);
+        p.FillStar(c, 45f, 34f, 8, new Color(0.95f, 0.93f, 0.88f));
+        p.FillCircle(c, 30f, new Color(0.95f, 0.93f, 0.88f));
+        p.FillCircle(c, 13f, Outline);
+        return sprite(p, name);
+    }
+
+    static Sprite checkMark(string name)
+    {
+        var p = Painter.Create(96, 96, name);
+        var ink = new Color(0.12f, 0.6f, 0.2f);
+        p.Line(new Vector2(16, 50), new Vector2(40, 74), 14, ink);
+        p.Line(new Vector2(40, 74), new Vector2(82, 22), 14, ink);
+        return sprite(p, name);
+    }
+
+    static Sprite listArrow(string name)
+    {
+        var p = Painter.Create(64, 64, name);
+        Span<Vector2> tri = stackalloc Vector2[] { new(8, 20), new(56, 20), new(32, 50) };
+        p.FillPolygon(tri, Color.White);
+        return sprite(p, name);
     }
 
     // ---- troop cards ---------------------------------------------------------------------------

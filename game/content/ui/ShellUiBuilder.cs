@@ -15,6 +15,9 @@ public static class ShellUiBuilder
     /// <summary>The transition agent on its own cover canvas, and the scene manager; both persistent.</summary>
     public static TransitionAgent buildLoadingCover()
     {
+        // A scene built again (a wiped save) keeps the cover and the scene manager it already has.
+        var existing = TransitionAgent.instance;
+        if (existing.Alive()) return existing!;
         var canvas = Canvas.Create("TransitionAgent", COVER_SORTING_ORDER);
         var coverRt = stretch(node("Cover", canvas.Transform));
         var cover = coverRt.GameObject.AddComponent<Image>();
@@ -27,7 +30,8 @@ public static class ShellUiBuilder
         bg.RaycastTarget = false;
         var barRt = node("LoadingBar", bgRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(728f, 36f));
         var bar = barRt.GameObject.AddComponent<Image>();
-        bar.Sprite = SpriteFactory.RoundedCard(16, new Color(1f, 0.86f, 0.4f), new Color(0.95f, 0.55f, 0.15f), null, 0f, "LoadingBarFill");
+        // Square ends: a filled image is cut, not sliced, so rounded corners would squash as it fills.
+        bar.Sprite = SpriteFactory.RoundedCard(0, new Color(1f, 0.86f, 0.4f), new Color(0.95f, 0.55f, 0.15f), null, 0f, "LoadingBarFill");
         bar.Type = Image.ImageType.Filled;
         bar.Method = Image.FillMethod.Horizontal;
         bar.FillOrigin = (int)Image.OriginHorizontal.Left;
@@ -55,6 +59,189 @@ public static class ShellUiBuilder
         var manager = new GameObject("SceneManager").AddComponent<Quarn.SceneManager>();
         manager._transitionAgent = agent;
         return agent;
+    }
+
+    // ---- pause and settings --------------------------------------------------------------------
+
+    static readonly Color PlateTop = new(0.2f, 0.17f, 0.26f, 0.97f), PlateBottom = new(0.1f, 0.08f, 0.14f, 0.97f), PlateEdge = new(1f, 0.86f, 0.45f);
+    static readonly Color Blue = new(0.4f, 0.65f, 1f), BlueDark = new(0.12f, 0.3f, 0.7f);
+    static readonly Color Green = new(0.5f, 0.9f, 0.35f), GreenDark = new(0.14f, 0.55f, 0.16f);
+    static readonly Color Orange = new(1f, 0.65f, 0.3f), OrangeDark = new(0.78f, 0.3f, 0.1f);
+    static readonly Color Grey = new(0.62f, 0.62f, 0.7f), GreyDark = new(0.3f, 0.3f, 0.38f);
+
+    /// <summary>
+    /// The pause menu and the settings (menu canvases presented through the menu manager), the pause
+    /// controller, and the gear button in the battle overlay's top right corner. Call after the battle overlay
+    /// registered with the menu manager.
+    /// </summary>
+    public static PauseController buildPauseAndSettings(Transform uiParent, UIManager uiManager, UIGameMenuCanvas? overlay)
+    {
+        var controller = new GameObject("PauseController", uiParent).AddComponent<PauseController>();
+        controller._uiManager = uiManager;
+        uiManager.animateInRealTime = true;
+
+        // Pause: title and four buttons on a plate, over a dimmed battle.
+        var pauseCanvas = Canvas.Create("PauseMenuCanvas", PauseController.PAUSE_SORTING_ORDER, uiParent);
+        var pausePlate = menuPlate(pauseCanvas.Transform, new Vector2(860f, 1080f), "PAUSED");
+        button(pausePlate, "ResumeButton", "RESUME", new Vector2(0f, 220f), new Vector2(640f, 150f), Green, GreenDark).OnClick.AddListener(controller.resume);
+        button(pausePlate, "RestartButton", "RESTART LEVEL", new Vector2(0f, 40f), new Vector2(640f, 150f), Orange, OrangeDark).OnClick.AddListener(controller.restartLevel);
+        button(pausePlate, "SettingsButton", "SETTINGS", new Vector2(0f, -140f), new Vector2(640f, 150f), Blue, BlueDark).OnClick.AddListener(controller.openSettings);
+        button(pausePlate, "QuitButton", "QUIT", new Vector2(0f, -320f), new Vector2(640f, 150f), Grey, GreyDark).OnClick.AddListener(controller.quit);
+        var pause = pauseCanvas.GameObject.AddComponent<UIPauseMenuCanvas>();
+        pause._type = UIMenuType.Pause;
+        controller._pauseCanvas = pauseCanvas;
+
+        // Settings: one row per switch (caption on the left, its state on a button on the right), the language list, Back.
+        var settingsCanvas = Canvas.Create("SettingsMenuCanvas", PauseController.PAUSE_SORTING_ORDER + 1, uiParent);
+        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 1300f), "SETTINGS");
+        var settings = settingsCanvas.GameObject.AddComponent<UISettingsMenuCanvas>();
+        settings._type = UIMenuType.Settings;
+        settings._soundState = settingRow(plate, "Sound", "SOUND", 300f, controller.toggleSound);
+        settings._vibrationState = settingRow(plate, "Vibration", "VIBRATION", 130f, controller.toggleVibration);
+        settings._fullScreenState = settingRow(plate, "FullScreen", "FULL SCREEN", -40f, controller.toggleFullScreen);
+        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, -210f), new Vector2(420f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
+        outline(languageCaption, 4f);
+        settings._languageDropdown = languageList(plate, new Vector2(210f, -210f), new Vector2(400f, 130f), controller.setLanguage);
+        button(plate, "BackButton", "BACK", new Vector2(0f, -430f), new Vector2(560f, 150f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
+        controller._settings = settings;
+        controller._settingsCanvas = settingsCanvas;
+
+        if (overlay is not null) gearButton(overlay, controller);
+        return controller;
+    }
+
+    /// <summary>The pause button: a small gear in the top left corner, clear of the opponent, the level label and the health bar.</summary>
+    static void gearButton(UIGameMenuCanvas overlay, PauseController controller)
+    {
+        var panel = overlay.menu ?? overlay.Transform.GetComponent<RectTransform>()!;
+        var rt = node("PauseButton", panel.Transform, new Vector2(0f, 1f), new Vector2(62f, -62f), new Vector2(96f, 96f));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = GameSprites.get(GameSprites.GEAR);
+        var b = rt.GameObject.AddComponent<Button>();
+        b.TargetGraphic = image;
+        b.PressedScale = 0.9f;
+        b.OnClick.AddListener(controller.pause);
+    }
+
+    /// <summary>The menu's panel (the canvas's first child, what the menu manager moves): a dim backdrop and a titled plate.</summary>
+    static Transform menuPlate(Transform canvas, Vector2 size, string title)
+    {
+        var menu = stretch(node("Menu", canvas));
+        var dim = stretch(node("Dim", menu.Transform)).GameObject.AddComponent<Image>();
+        dim.Color = new Color(0.02f, 0.03f, 0.07f, 0.6f);   // also stops touches reaching the battle
+        var plateRt = node("Plate", menu.Transform, new Vector2(0.5f), new Vector2(0f, 40f), size);
+        var plate = plateRt.GameObject.AddComponent<Image>();
+        plate.Sprite = SpriteFactory.RoundedCard(48, PlateTop, PlateBottom, PlateEdge, 6f, "MenuPlate");
+        plate.Type = Image.ImageType.Sliced;
+        var t = label(plateRt.Transform, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(size.X - 120f, 150f), 100, new Color(1f, 0.92f, 0.6f));
+        outline(t, 6f);
+        return plateRt.Transform;
+    }
+
+    static Text settingRow(Transform plate, string name, string caption, float y, Action onClick)
+    {
+        var c = label(plate, name + "Caption", caption, new Vector2(0.5f), new Vector2(-200f, y), new Vector2(420f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
+        outline(c, 4f);
+        var b = button(plate, name + "Button", "ON", new Vector2(210f, y), new Vector2(400f, 130f), Grey, GreyDark, 60);
+        b.OnClick.AddListener(onClick);
+        return b.GetComponentInChildren<Text>()!;
+    }
+
+    /// <summary>A drop-down list of the shipped languages, each under its own name.</summary>
+    static Dropdown languageList(Transform parent, Vector2 position, Vector2 size, Action<int> onChange)
+    {
+        var rt = node("LanguageDropdown", parent, new Vector2(0.5f), position, size);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = SpriteFactory.RoundedCard(30, new Color(0.95f, 0.95f, 1f), new Color(0.75f, 0.78f, 0.88f), Ink, 4f, "LanguageList");
+        image.Type = Image.ImageType.Sliced;
+        var captionRt = node("Caption", rt.Transform, new Vector2(0.5f), new Vector2(-30f, 0f), size - new Vector2(110f, 30f));
+        var caption = captionRt.GameObject.AddComponent<Text>();
+        caption.FontSize = 54; caption.ResizeTextForBestFit = true; caption.ResizeTextMinSize = 28; caption.ResizeTextMaxSize = 54;
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.Color = new Color(0.12f, 0.12f, 0.18f);
+        caption.RaycastTarget = false;
+        var arrowRt = node("Arrow", rt.Transform, new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(56f, 56f));
+        var arrow = arrowRt.GameObject.AddComponent<Image>();
+        arrow.Sprite = GameSprites.get(GameSprites.LIST_ARROW);
+        arrow.Color = new Color(0.12f, 0.12f, 0.18f);
+        arrow.RaycastTarget = false;
+        var dd = rt.GameObject.AddComponent<Dropdown>();
+        dd.TargetGraphic = image;
+        dd.CaptionText = caption;
+        dd.ItemHeight = 110f;
+        dd.ItemFontSize = 54;
+        var names = new List<string>();
+        foreach (var (_, n) in GameLanguage.languages) names.Add(n);
+        dd.AddOptions(names);
+        dd.OnValueChanged.AddListener(onChange);
+        return dd;
+    }
+
+    // ---- the testers' panel ---------------------------------------------------------------------
+
+    public const int PANEL_SORTING_ORDER = 900;
+
+    /// <summary>
+    /// The hidden control panel: level label, +1 and +10 level buttons, the skip-ads switch, reset save, the
+    /// language list and Close. The controller sits on the canvas (always active) and shows or hides the panel.
+    /// </summary>
+    public static ControlPanelController buildControlPanel(Transform uiParent, DataSO data, PauseController? languages)
+    {
+        var canvas = Canvas.Create("ControlPanelCanvas", PANEL_SORTING_ORDER, uiParent);
+        var panel = stretch(node("Panel", canvas.Transform));
+        var dim = stretch(node("Dim", panel.Transform)).GameObject.AddComponent<Image>();
+        dim.Color = new Color(0.02f, 0.03f, 0.07f, 0.55f);
+        var plateRt = node("Plate", panel.Transform, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(940f, 1500f));
+        var plate = plateRt.GameObject.AddComponent<Image>();
+        plate.Sprite = SpriteFactory.RoundedCard(48, new Color(0.14f, 0.2f, 0.2f, 0.97f), new Color(0.06f, 0.1f, 0.1f, 0.97f), new Color(0.5f, 1f, 0.8f), 6f, "PanelPlate");
+        plate.Type = Image.ImageType.Sliced;
+        var p = plateRt.Transform;
+        var title = label(p, "Title", "DEBUG PANEL", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 130f), 84, new Color(0.6f, 1f, 0.85f));
+        outline(title, 5f);
+
+        var controller = canvas.GameObject.AddComponent<ControlPanelController>();
+        controller.data = data;
+        controller.panel = panel.GameObject;
+        // The level label shows a number after its translated prefix: the controller writes it.
+        var levelRt = node("LevelText", p, new Vector2(0.5f), new Vector2(0f, 470f), new Vector2(820f, 120f));
+        var levelText = levelRt.GameObject.AddComponent<Text>();
+        levelText.FontSize = 76; levelText.ResizeTextForBestFit = true; levelText.ResizeTextMinSize = 38; levelText.ResizeTextMaxSize = 76;
+        levelText.Alignment = TextAnchor.MiddleCenter; levelText.Color = Color.White; levelText.RaycastTarget = false;
+        outline(levelText, 4f);
+        controller.levelText = levelText;
+
+        button(p, "PlusOneButton", "+1 LEVEL", new Vector2(-215f, 300f), new Vector2(400f, 140f), Green, GreenDark, 56).OnClick.AddListener(() => controller.increaseLevel(1));
+        button(p, "PlusTenButton", "+10 LEVELS", new Vector2(215f, 300f), new Vector2(400f, 140f), Green, GreenDark, 56).OnClick.AddListener(() => controller.increaseLevel(10));
+
+        // Skip ads: a check box and its caption.
+        var toggleRt = node("SkipAdsToggle", p, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(830f, 130f));
+        var boxRt = node("Box", toggleRt.Transform, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(110f, 110f));
+        var box = boxRt.GameObject.AddComponent<Image>();
+        box.Sprite = SpriteFactory.RoundedCard(22, Color.White, new Color(0.82f, 0.85f, 0.9f), Ink, 4f, "CheckBox");
+        box.Type = Image.ImageType.Sliced;
+        var checkRt = node("Check", boxRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(86f, 86f));
+        var check = checkRt.GameObject.AddComponent<Image>();
+        check.Sprite = GameSprites.get(GameSprites.CHECK_MARK);
+        check.RaycastTarget = false;
+        var skipCaption = label(toggleRt.Transform, "Caption", "SKIP ADS", new Vector2(0f, 0.5f), new Vector2(460f, 0f), new Vector2(640f, 110f), 60, Color.White, TextAnchor.MiddleLeft);
+        outline(skipCaption, 4f);
+        var toggle = toggleRt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = check;
+        toggle.OnValueChanged.AddListener(controller.setSkipAds);
+        controller.skipAdstoggle = toggle;
+
+        button(p, "ResetSaveButton", "RESET SAVE", new Vector2(0f, -60f), new Vector2(830f, 140f), Orange, OrangeDark, 60).OnClick.AddListener(controller.resetSave);
+        var languageCaption = label(p, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-210f, -240f), new Vector2(400f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
+        outline(languageCaption, 4f);
+        var dd = languageList(p, new Vector2(210f, -240f), new Vector2(400f, 130f), i =>
+        {
+            if (languages is not null) languages.setLanguage(i);
+            else if (i >= 0 && i < GameLanguage.languages.Length) GameLanguage.change(GameLanguage.languages[i].code);
+        });
+        controller.languageDropdown = dd;
+        button(p, "CloseButton", "CLOSE", new Vector2(0f, -520f), new Vector2(560f, 140f), Grey, GreyDark, 60).OnClick.AddListener(controller.hidePanel);
+        return controller;
     }
 
     // ---- helpers -------------------------------------------------------------------------------

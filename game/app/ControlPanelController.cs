@@ -1,0 +1,100 @@
+using Castlefront.Engine.UI;
+using Quarn;
+
+/// <summary>
+/// The testers' hidden panel: three fingers held in the upper half of the screen for
+/// <see cref="check3FingerDuration"/> frames show it (and, held on, hide it again). It shows the level and can
+/// raise it, switch the ads-disabled flag, wipe the save and change the language.
+/// </summary>
+public class ControlPanelController : Component
+{
+    public DataSO? data;
+    public Text? levelText;
+    public Text? goldText;
+    public Toggle? skipAdstoggle;
+    public Dropdown? languageDropdown;
+    public GameObject? panel;
+    public int check3FingerDuration = 60;
+    public int check3FingerCounter;
+
+    public const string LEVEL_PREFIX = "Level: ";
+
+    protected override void Start()
+    {
+        check3FingerCounter = check3FingerDuration;
+        refreshPanelData();
+        GameObject.SetActive(true);
+        panel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (check3Finger()) check3FingerCounter--;
+        else check3FingerCounter = check3FingerDuration;
+        if (check3FingerCounter <= 0) togglePanel();
+    }
+
+    /// <summary>Exactly three touches, each in the upper half of the screen.</summary>
+    public static bool check3Finger()
+    {
+        if (Input.TouchCount != 3) return false;
+        float half = Screen.Height / 2f;
+        for (int i = 0; i < 3; i++)
+            if (!(Input.GetTouch(i).Position.Y > half)) return false;
+        return true;
+    }
+
+    public bool isPanelShown => panel.Alive() && panel!.ActiveSelf;
+
+    public void togglePanel()
+    {
+        check3FingerCounter = check3FingerDuration;
+        if (panel is not null) panel.SetActive(!panel.ActiveSelf);
+        refreshPanelData();
+    }
+
+    void refreshPanelData()
+    {
+        if (data is null) return;
+        if (levelText is not null) levelText.Value = Localization.localized(LEVEL_PREFIX) + data.level;
+        skipAdstoggle?.SetIsOnWithoutNotify(data.disableAds);
+        Database.instance?.saveGame();
+    }
+
+    public void hidePanel() => panel?.SetActive(false);
+
+    public void increaseLevel(int level)
+    {
+        if (data is not null) data.level += level;
+        refreshPanelData();
+    }
+
+    public void increaseGold(int gold) => refreshPanelData();
+
+    public void setSkipAds(bool skipAds)
+    {
+        if (data is not null) data.disableAds = skipAds;
+    }
+
+    /// <summary>
+    /// Wipes the save (defaults, saved) and starts again from the first level. The scene is not loaded again:
+    /// a destroyed per-scene manager stays unregistered for the rest of the run, so a reloaded scene would
+    /// have none; the game loop rebuilds the level in place instead.
+    /// </summary>
+    public void resetSave()
+    {
+        var store = Database.instance;
+        if (store is not null)
+        {
+            store.reset();
+            store.saveGame();
+        }
+        refreshPanelData();
+        GameManager.instance?.reloadLevel();
+    }
+
+    public void onRateUsPressed() { }
+    public void onMechanicCompletePressed() { }
+    public void onLevelCompletePressed() { }
+    public void onLevelFailedPressed() { }
+}

@@ -1,0 +1,153 @@
+using Castlefront.Engine.UI;
+using Quarn;
+
+/// <summary>
+/// Pauses the battle (time scale 0) on Esc, on the overlay's gear button or when the window loses the focus,
+/// and presents the pause menu through the menu manager; from there the settings. F11 switches full screen.
+/// The saved sound and vibration switches are applied at start.
+/// </summary>
+public class PauseController : Component
+{
+    internal UIManager? _uiManager;
+    internal UISettingsMenuCanvas? _settings;
+    internal Canvas? _pauseCanvas, _settingsCanvas;
+    /// <summary>Pause and settings draw above the battle, its tips and the tutorial, below the loading cover.</summary>
+    public const int PAUSE_SORTING_ORDER = 800;
+    public const float MENU_TIME = 0.3f;
+
+    bool _paused, _settingsShown;
+    float _timeScaleBefore = 1f;
+    readonly Action<bool> _onFocus;
+
+    public PauseController() { _onFocus = onFocusChanged; }
+
+    public bool isPaused => _paused;
+    public bool isSettingsShown => _settingsShown;
+
+    protected override void OnEnable() => Application.FocusChanged += _onFocus;
+    protected override void OnDisable() => Application.FocusChanged -= _onFocus;
+    protected override void OnDestroy() => Application.FocusChanged -= _onFocus;
+
+    protected override void Start()
+    {
+        var data = (Database.instance as Database)?.dataSO;
+        if (data is null) return;
+        applySound(data.sound);
+        applyVibration(!data.disableHaptic);
+    }
+
+    void onFocusChanged(bool focused)
+    {
+        if (!focused) pause();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F11)) setFullScreen(!Application.FullScreen);
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (_settingsShown) closeSettings();
+        else if (_paused) resume();
+        else pause();
+    }
+
+    public void pause()
+    {
+        if (_paused || _uiManager is null) return;
+        _paused = true;
+        _timeScaleBefore = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+        Time.TimeScale = 0f;
+        _uiManager.present(UIMenuType.Pause, MENU_TIME);
+        if (_pauseCanvas is not null) _pauseCanvas.SortingOrder = PAUSE_SORTING_ORDER;
+        Log.Info("[PauseController::pause] the battle is paused");
+    }
+
+    public void resume()
+    {
+        if (!_paused || _uiManager is null) return;
+        if (_settingsShown) closeSettings(0f);
+        _paused = false;
+        _uiManager.dismiss(MENU_TIME);
+        Time.TimeScale = _timeScaleBefore;
+        Log.Info("[PauseController::resume] the battle goes on");
+    }
+
+    /// <summary>Builds the level again from its start, as Retry does.</summary>
+    public void restartLevel()
+    {
+        if (!_paused || _uiManager is null) return;
+        if (GameManager.instance?.isLevelLoaded != true) return;
+        if (_settingsShown) closeSettings(0f);
+        _paused = false;
+        _uiManager.dismiss(0f);
+        Time.TimeScale = _timeScaleBefore;
+        this.dispatchEvent(new Event<object>(Events.LEVEL_FAILED, this));
+    }
+
+    public void openSettings()
+    {
+        if (!_paused || _settingsShown || _uiManager is null) return;
+        _settingsShown = true;
+        _settings?.refresh();   // a presented menu gets no hooks: show the states in force now
+        _uiManager.present(UIMenuType.Settings, MENU_TIME);
+        if (_settingsCanvas is not null) _settingsCanvas.SortingOrder = PAUSE_SORTING_ORDER + 1;
+    }
+
+    public void closeSettings() => closeSettings(MENU_TIME);
+
+    void closeSettings(float time)
+    {
+        if (!_settingsShown || _uiManager is null) return;
+        _settingsShown = false;
+        _uiManager.dismiss(time);
+    }
+
+    public void quit()
+    {
+        Log.Info("[PauseController::quit] quitting");
+        Application.Quit();
+    }
+
+    // ---- settings ------------------------------------------------------------------------------
+
+    public void toggleSound() => setSound(!((Database.instance as Database)?.dataSO?.sound ?? true));
+
+    public void setSound(bool on)
+    {
+        (Database.instance as Database)?.setSound(on);
+        applySound(on);
+        _settings?.refresh();
+    }
+
+    void applySound(bool on) => this.dispatchEvent(new Event<bool>(Events.SETTINGS_SOUND_STATE_CHANED, on));
+
+    public void toggleVibration() => setVibration((Database.instance as Database)?.dataSO?.disableHaptic ?? false);
+
+    public void setVibration(bool on)
+    {
+        (Database.instance as Database)?.setHaptic(on);
+        applyVibration(on);
+        _settings?.refresh();
+    }
+
+    static void applyVibration(bool on)
+    {
+        var haptics = HapticManager.instance;
+        if (haptics.Alive()) haptics!.isActive = on;
+    }
+
+    public void toggleFullScreen() => setFullScreen(!Application.FullScreen);
+
+    public void setFullScreen(bool on)
+    {
+        Application.FullScreen = on;
+        PlayerPrefs.SetInt(WindowPlacement.FULL_SCREEN_KEY, on ? 1 : 0);
+        _settings?.refresh();
+    }
+
+    public void setLanguage(int index)
+    {
+        if (index < 0 || index >= GameLanguage.languages.Length) return;
+        GameLanguage.change(GameLanguage.languages[index].code);
+        _settings?.refresh();
+    }
+}

@@ -1,0 +1,48 @@
+using Castlefront.Engine.UI;
+using Quarn.UI;
+
+/// <summary>The pause menu: Resume, Restart level, Settings, Quit (wired to the <see cref="PauseController"/>).</summary>
+public class UIPauseMenuCanvas : UIBaseMenuCanvas<UIMenuType>
+{
+    public override void menuWillAppear() { }
+    public override void menuDidAppear() { }
+    public override void menuWillDisappear() { }
+    public override void menuDidDisappear() { }
+}
+
+/// <summary>The settings: sound, vibration, full screen and language; each row shows the state in force.</summary>
+public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
+{
+    internal Text? _soundState, _vibrationState, _fullScreenState;
+    internal Dropdown? _languageDropdown;
+
+    public override void menuWillAppear() => refresh();
+    public override void menuDidAppear() { }
+    public override void menuWillDisappear() { }
+    public override void menuDidDisappear() { }
+
+    /// <summary>Shows the saved sound and vibration switches, the window mode and the language in use.</summary>
+    public void refresh()
+    {
+        var data = (Database.instance as Database)?.dataSO;
+        setState(_soundState, data?.sound ?? true);
+        setState(_vibrationState, !(data?.disableHaptic ?? false));
+        setState(_fullScreenState, Application.FullScreen);
+        if (_languageDropdown is not null)
+        {
+            int i = Array.FindIndex(GameLanguage.languages, l => l.code == GameLanguage.current);
+            if (i < 0) i = Array.FindIndex(GameLanguage.languages, l => GameLanguage.current.StartsWith(l.code.Substring(0, 2), StringComparison.Ordinal));
+            _languageDropdown.SetValueWithoutNotify(Math.Max(0, i));
+        }
+    }
+
+    static void setState(Text? label, bool on)
+    {
+        if (label is null) return;
+        var translation = label.GetComponent<Quarn.TextLocalization>();
+        string key = on ? "ON" : "OFF";
+        if (translation is not null) translation.updateLocalizationKey(key);
+        else label.Value = key;
+        label.Color = on ? new Color(0.55f, 1f, 0.5f) : new Color(1f, 0.55f, 0.5f);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Castlefront.Engine.UI;
+using Castlefront.Game.Tests.Support;
+using Quarn;
+
+public class ShellEndToEndTests
+{
+    static readonly Vector2 Up1 = new(300, 2000), Up2 = new(560, 1900), Up3 = new(800, 2100), Low = new(560, 600);
+
+    public static TheoryData<string, Vector2[], int, bool> Gestures => new()
+    {
+        // fingers, frames held, panel shown afterwards
+        { "three up, 60 frames", new[] { Up1, Up2, Up3 }, 60, true },
+        { "three up, 59 frames", new[] { Up1, Up2, Up3 }, 59, false },
+        { "two up", new[] { Up1, Up2 }, 90, false },
+        { "four up", new[] { Up1, Up2, Up3, new Vector2(900, 1500) }, 90, false },
+        { "one of three low", new[] { Up1, Up2, Low }, 90, false },
+        { "held on: shown and hidden again", new[] { Up1, Up2, Up3 }, 120, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gestures))]
+    public void the_panel_opens_on_three_fingers_in_the_upper_half_held_60_frames(string name, Vector2[] fingers, int frames, bool shown)
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        var panel = EngineObject.FindObjectOfType<ControlPanelController>()!;
+        Assert.False(panel.isPanelShown);
+        run.input.Fingers.AddRange(fingers);
+        run.host.Step(frames);
+        Assert.True(shown == panel.isPanelShown, name);
+    }
+
+    [Fact]
+    public void lifting_a_finger_at_frame_59_starts_the_count_again_and_the_panel_changes_the_save()
+    {
+        var run = new GameRun(level: 4);
+        run.host.Step(2);
+        var panel = EngineObject.FindObjectOfType<ControlPanelController>()!;
+        run.input.Fingers.AddRange(new[] { Up1, Up2, Up3 });
+        run.host.Step(59);
+        Assert.Equal(1, panel.check3FingerCounter);
+        run.input.Fingers.RemoveAt(2);
+        run.host.Frame();
+        Assert.Equal(60, panel.check3FingerCounter);
+        run.input.Fingers.Add(Up3);
+        run.host.Step(59);
+        Assert.False(panel.isPanelShown);
+        run.host.Frame();
+        Assert.True(panel.isPanelShown);
+        run.input.Fingers.Clear();
+        run.host.Frame();
+
+        Assert.Equal("Level: 4", panel.levelText!.Value);
+        panel.increaseLevel(10);
+        Assert.Equal("Level: 14", panel.levelText.Value);
+        Assert.Equal(14, run.savedLevel());
+        panel.skipAdstoggle!.IsOn = true;
+        Assert.True(run.levels._dataSO.disableAds);
+        panel.increaseLevel(1);   // the flag is saved with the next refresh
+        Assert.Contains("\"disableAds\":true", SaveFile.ReadFile(BaseDatabase.savePath(typeof(DataSO), 0)));
+        panel.hidePanel();
+        Assert.False(panel.isPanelShown);
+        Assert.Equal(60, panel.check3FingerCounter);
+
+        int generated = run.generated.Count;
+        panel.resetSave();
+        run.host.Step(5);
+        Assert.Equal(generated + 1, run.generated.Count);
+        Assert.Equal("Level: 1", panel.levelText.Value);
+        Assert.Equal(1, run.savedLevel());
+        Assert.Equal(1, LevelManager.instance!._dataSO.level);
+        Assert.NotNull(LevelGenerator.instance!.bringCastle(PartyType.Player));
+        Assert.False(run.log.Contains("Exception"));
+    }
+
+    [Fact]
+    public void escape_pauses_through_the_menu_manager_and_settings_reach_the_audio_and_haptics()
+    {
+        var run = new GameRun();
+        run.host.Step(30);
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        var ui = UIManager.instance!;
+        run.input.PressKey(Key.Escape);
+        run.host.Frame();
+        Assert.True(pause.isPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        float t = Time.GameTime;
+        run.host.Step(30);   // the menu drops in in real time while the battle stands still
+        Assert.Equal(t, Time.GameTime);
+        var pauseMenu = EngineObject.FindObjectOfType<UIPauseMenuCanvas>()!;
+        Assert.True(pauseMenu.GameObject.ActiveSelf);
+        Assert.Equal(0f, pauseMenu.menu!.LocalPosition.Y, 1);
+
+        pause.openSettings();
+        run.host.Step(30);
+        var sound = TestWorld.record<bool>(Events.SETTINGS_SOUND_STATE_CHANED);
+        pause.toggleSound();
+        Assert.Equal(new[] { false }, sound);
+        Assert.False(AudioManager.instance!.isSoundOn);
+        Assert.Contains("\"sound\":false", SaveFile.ReadFile(BaseDatabase.savePath(typeof(DataSO), 0)));
+        pause.toggleVibration();
+        Assert.True(run.levels._dataSO.disableHaptic);
+        Assert.False(HapticManager.instance!.isActive);
+        pause.setLanguage(2);
+        Assert.Equal("fr-FR", Localization.countryCode);
+        Assert.Equal("fr-FR", PlayerPrefs.GetString(GameLanguage.PREF_KEY));
+        var backLabel = EngineObject.FindObjectsOfType<Text>().Find(x => x.GameObject.Name == "Label" && x.Transform.Parent!.GameObject.Name == "BackButton")!;
+        Assert.Equal("RETOUR", backLabel.Value);
+
+        run.input.PressKey(Key.Escape);   // Esc backs out of the settings first, then resumes
+        run.host.Frame();
+        Assert.False(pause.isSettingsShown);
+        Assert.True(pause.isPaused);
+        run.input.PressKey(Key.Escape);
+        run.host.Frame();
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        run.host.Step(30);
+        Assert.False(pauseMenu.GameObject.ActiveSelf);
+        Assert.Equal(1, ui.stackCount);
+
+        Application.NotifyFocus(false);   // losing the window's focus pauses too
+        Assert.True(pause.isPaused);
+        int generated = run.generated.Count;
+        pause.restartLevel();
+        run.host.Step(5);
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(generated + 1, run.generated.Count);
+    }
+}
