@@ -17,7 +17,7 @@ public sealed partial class Mesh
     /// <summary>Sides of the round shapes: enough to read as round at phone size, few vertices for software GL.</summary>
     public const int RoundSegments = 8;
 
-    static Mesh? s_box, s_sphere, s_cylinder, s_capsule, s_plane, s_cone;
+    static Mesh? s_box, s_sphere, s_cylinder, s_capsule, s_plane, s_cone, s_ring;
 
     public static Mesh Box() => s_box ??= BuildBox();
     public static Mesh Sphere() => s_sphere ??= Revolve("Sphere", SphereProfile(0.5f, 6, 0f), RoundSegments);
@@ -26,6 +26,8 @@ public sealed partial class Mesh
     public static Mesh Cone() => s_cone ??= Revolve("Cone", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) }, RoundSegments);
 
     public static Mesh Plane() => s_plane ??= BuildPlane();
+    /// <summary>A flat tube: outer radius 0.5, inner radius 0.4, 1 tall, with twice the sides of the other round shapes.</summary>
+    public static Mesh Ring() => s_ring ??= Revolve("Ring", new[] { new Vector2(0.4f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.4f, 0.5f), new Vector2(0.4f, -0.5f) }, RoundSegments * 2);
 
     /// <summary>
     /// Builds flat-shaded triangles from polygons. Each polygon is given in any order together with a point

@@ -256,21 +256,21 @@ public static class GameUiBuilder
         hud._damageNumbers = numbersComponent;
 
         // The wave warning at the enemy gate.
-        var waveRt = node("WaveTelegraph", hudGo.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 230f));
+        var waveRt = node("WaveTelegraph", hudGo.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(430f, 176f));
         var wavePlate = waveRt.GameObject.AddComponent<Image>();
         wavePlate.Sprite = SpriteFactory.RoundedCard(26, new Color(0.35f, 0.06f, 0.06f, 0.82f), new Color(0.18f, 0.03f, 0.05f, 0.82f), new Color(1f, 0.6f, 0.45f), 4f, "WavePlate");
         wavePlate.Type = Image.ImageType.Sliced;
         wavePlate.RaycastTarget = false;
         var waveGroup = waveRt.GameObject.AddComponent<CanvasGroup>();
         waveGroup.BlocksRaycasts = false;
-        var waveTitle = label(waveRt.Transform, "Title", "", new Vector2(0.5f), new Vector2(0f, 70f), new Vector2(520f, 70f), 52, new Color(1f, 0.88f, 0.5f));
+        var waveTitle = label(waveRt.Transform, "Title", "", new Vector2(0.5f), new Vector2(0f, 52f), new Vector2(400f, 60f), 46, new Color(1f, 0.88f, 0.5f));
         outline(waveTitle, 4f);
         var icons = new Image[UIWaveTelegraph.MAX_TYPES];
         var counts = new Text[UIWaveTelegraph.MAX_TYPES];
         for (int i = 0; i < icons.Length; i++)
         {
-            icons[i] = image(waveRt.Transform, "Icon_" + i, null, new Vector2(-170f + i * 170f - 30f, -35f), new Vector2(84f, 110f));
-            counts[i] = label(icons[i].Transform, "Count", "", new Vector2(0.5f), new Vector2(72f, -10f), new Vector2(110f, 70f), 50, Color.White, TextAnchor.MiddleLeft);
+            icons[i] = image(waveRt.Transform, "Icon_" + i, null, new Vector2(-130f + i * 130f - 24f, -28f), new Vector2(64f, 84f));
+            counts[i] = label(icons[i].Transform, "Count", "", new Vector2(0.5f), new Vector2(58f, -8f), new Vector2(90f, 60f), 42, Color.White, TextAnchor.MiddleLeft);
             outline(counts[i], 4f);
         }
         var telegraph = hudGo.AddComponent<UIWaveTelegraph>();
@@ -417,7 +417,8 @@ public static class GameUiBuilder
         outline(count, 5f);
 
         // Ready now (the big count) and still to come (the badge) read as two things: each has its own word.
-        var ready = label(go.Transform, "Ready", "READY", new Vector2(0.5f), new Vector2(-36f, -30f), new Vector2(120f, 28f), 24, new Color(0.75f, 1f, 0.6f));
+        // Under the count icon, so that it goes with the icon when the card is disabled.
+        var ready = label(icon.Transform, "Ready", "READY", new Vector2(0.5f), new Vector2(44f, 52f), new Vector2(120f, 28f), 24, new Color(0.75f, 1f, 0.6f));
         ready.ResizeTextForBestFit = true; ready.ResizeTextMinSize = 16; ready.ResizeTextMaxSize = 24;
         outline(ready, 3f);
         var pill = image(go.Transform, "TotalCard", null, new Vector2(70f, -80f), new Vector2(76f, 66f));

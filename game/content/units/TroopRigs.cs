@@ -34,9 +34,12 @@ public static class TroopRigs
         return new HumanoidLook
         {
             Name = k, Body = b,
+            // A round-topped metal helmet with a nose guard and a tall crest in the side's trim colour.
             Headgear = new RigProp("Helmet", RigBone.Head, Vector3.Zero, Get("Swordsman.Helmet",
-                new BoxPart(new Vector3(0f, b.Head * 0.8f, 0f), new Vector3(hs * 1.15f, b.Head * 0.42f, hs * 1.15f), Metal),
-                new BoxPart(new Vector3(0f, b.Head * 1.08f, 0f), new Vector3(0.05f, 0.1f, hs * 0.9f))), RigSlot.Trim),
+                new BoxPart(new Vector3(0f, b.Head * 0.8f, 0f), new Vector3(hs * 1.2f, b.Head * 0.46f, hs * 1.2f), Metal),
+                new BoxPart(new Vector3(0f, b.Head * 1.06f, 0f), new Vector3(hs * 0.9f, b.Head * 0.16f, hs * 0.9f), Metal),
+                new BoxPart(new Vector3(0f, b.Head * 0.5f, hs * 0.6f), new Vector3(0.04f, b.Head * 0.34f, 0.04f), Metal),
+                new BoxPart(new Vector3(0f, b.Head * 1.3f, -0.02f), new Vector3(0.07f, 0.2f, hs * 1.15f))), RigSlot.Trim),
             Props = new[]
             {
                 new RigProp("Weapon", RigBone.HandR, new Vector3(0f, -h, 0f), Get("Swordsman.Sword",
@@ -44,9 +47,11 @@ public static class TroopRigs
                     new BoxPart(new Vector3(0f, 0f, 0.08f), new Vector3(0.24f, 0.05f, 0.05f), Wood),
                     new BoxPart(new Vector3(0f, 0f, -0.04f), new Vector3(0.045f, 0.045f, 0.2f), DarkWood)), RigSlot.Props),
                 // Carried in front of the left hand, facing forward; raising the arm tilts it up like a guard.
+                // A big kite of a shield with a metal rim and boss: the swordsman's mark at phone size.
                 new RigProp("Shield", RigBone.HandL, new Vector3(-0.04f, -h, b.ArmWidth * 0.5f), Get("Swordsman.Shield",
-                    new BoxPart(new Vector3(0f, 0.12f, 0.04f), new Vector3(0.44f, 0.54f, 0.05f)),
-                    new BoxPart(new Vector3(0f, 0.12f, 0.075f), new Vector3(0.16f, 0.16f, 0.03f), new Color(0.75f, 0.75f, 0.75f))), RigSlot.Trim),
+                    new BoxPart(new Vector3(0f, 0.1f, 0.04f), new Vector3(0.58f, 0.7f, 0.05f)),
+                    new BoxPart(new Vector3(0f, 0.1f, 0.03f), new Vector3(0.64f, 0.76f, 0.03f), Metal),
+                    new BoxPart(new Vector3(0f, 0.1f, 0.08f), new Vector3(0.18f, 0.18f, 0.04f), new Color(0.75f, 0.75f, 0.75f))), RigSlot.Trim),
             },
             Weapon = "Weapon",
             Controller = TroopClips.controller(k, CharacterType.Swordsman, b),
@@ -61,16 +66,22 @@ public static class TroopRigs
         return new HumanoidLook
         {
             Name = k, Body = b,
+            // A pointed hood that falls to a mantle over the shoulders, in the side's trim colour.
             Headgear = new RigProp("Helmet", RigBone.Head, Vector3.Zero, Get("Archer.Hood",
-                new BoxPart(new Vector3(0f, b.Head * 0.78f, -0.02f), new Vector3(hs * 1.14f, b.Head * 0.5f, hs * 1.12f)),
-                new BoxPart(new Vector3(0f, b.Head * 0.45f, -hs * 0.5f - 0.03f), new Vector3(hs * 1.1f, b.Head * 0.8f, 0.07f))), RigSlot.Trim),
+                new BoxPart(new Vector3(0f, b.Head * 0.78f, -0.02f), new Vector3(hs * 1.18f, b.Head * 0.56f, hs * 1.16f)),
+                new BoxPart(new Vector3(0f, b.Head * 1.12f, -0.06f), new Vector3(hs * 0.55f, b.Head * 0.5f, hs * 0.55f), Color.White, new Vector3(-30f, 45f, 0f)),
+                new BoxPart(new Vector3(0f, b.Head * 0.45f, -hs * 0.5f - 0.03f), new Vector3(hs * 1.14f, b.Head * 0.8f, 0.08f)),
+                new BoxPart(new Vector3(0f, -0.02f, -0.02f), new Vector3(b.Shoulder * 2f + 0.12f, 0.1f, b.Depth + 0.1f))), RigSlot.Trim),
             Props = new[]
             {
+                // A long bow, nearly as tall as the archer.
                 new RigProp("Bow", RigBone.HandL, new Vector3(0f, -h, 0f), Get("Archer.Bow",
-                    new BoxPart(new Vector3(0f, 0f, 0f), new Vector3(0.05f, 0.05f, 0.24f), DarkWood),
-                    new BoxPart(new Vector3(0f, 0.07f, 0.3f), new Vector3(0.04f, 0.04f, 0.42f), Wood, new Vector3(20f, 0f, 0f)),
-                    new BoxPart(new Vector3(0f, 0.07f, -0.3f), new Vector3(0.04f, 0.04f, 0.42f), Wood, new Vector3(-20f, 0f, 0f)),
-                    new BoxPart(new Vector3(0f, -0.02f, 0f), new Vector3(0.01f, 0.01f, 0.96f), new Color(0.9f, 0.9f, 0.85f))), RigSlot.Props),
+                    new BoxPart(new Vector3(0f, 0f, 0f), new Vector3(0.06f, 0.06f, 0.26f), DarkWood),
+                    new BoxPart(new Vector3(0f, 0.09f, 0.45f), new Vector3(0.055f, 0.055f, 0.7f), Wood, new Vector3(14f, 0f, 0f)),
+                    new BoxPart(new Vector3(0f, 0.09f, -0.45f), new Vector3(0.055f, 0.055f, 0.7f), Wood, new Vector3(-14f, 0f, 0f)),
+                    new BoxPart(new Vector3(0f, 0.17f, 0.8f), new Vector3(0.06f, 0.06f, 0.08f), DarkWood),
+                    new BoxPart(new Vector3(0f, 0.17f, -0.8f), new Vector3(0.06f, 0.06f, 0.08f), DarkWood),
+                    new BoxPart(new Vector3(0f, 0.0f, 0f), new Vector3(0.012f, 0.012f, 1.6f), new Color(0.95f, 0.95f, 0.9f))), RigSlot.Props),
                 new RigProp("Quiver", RigBone.Torso, new Vector3(0.06f, b.Torso * 0.55f, -b.Depth * 0.5f - 0.07f), Get("Archer.Quiver",
                     new BoxPart(Vector3.Zero, new Vector3(0.13f, 0.45f, 0.12f), DarkWood, new Vector3(0f, 0f, -20f)),
                     new BoxPart(new Vector3(-0.08f, 0.25f, 0f), new Vector3(0.1f, 0.1f, 0.1f), new Color(0.95f, 0.95f, 0.95f), new Vector3(0f, 0f, -20f))), RigSlot.Props),

@@ -41,6 +41,8 @@ public static class UnitTemplates
     {
         var model = TroopRigs.create(type, side, root.Transform, "Model");
         if (scale != 1f) model.Transform.LocalScale = new Vector3(scale);
+        // On the root after the model (the ragdoll mirrors the model's bones child for child).
+        groundRing(root.Transform, type, side, scale);
         model.AddComponent<PopIn>();
         rig = model.GetComponent<HumanoidRigInfo>()!;
         model.AddComponent<TReceiver>();
@@ -49,6 +51,15 @@ public static class UnitTemplates
         wrapper = root.AddComponent<AnimatorComponent>();
         wrapper.animator = rig.Animator;
         return model;
+    }
+
+    /// <summary>A thin ring on the ground round the troop's feet in its side's colour: whose troop it is, at a glance.</summary>
+    public static MeshRenderer groundRing(Transform unit, CharacterType type, PartyType side, float scale)
+    {
+        float d = MathF.Max(0.9f, TroopRigs.look(type).Body.Shoulder * 3.3f) * scale;
+        var material = Palette.get(side == PartyType.Enemy ? "Ring_Enemy" : "Ring_Player", Color.Lerp(Palette.teamColor(side), Color.White, 0.15f));
+        material.SetFloat(Material.EmissiveValueProperty, 0.35f);
+        return Parts.mesh("GroundRing", unit, Mesh.Ring(), material, new Vector3(0f, 0.03f, 0f), new Vector3(d, 0.04f, d));
     }
 
     /// <summary>Sets what the unit component takes from its template; every part in the body's material flashes with it.</summary>

@@ -151,13 +151,11 @@ public class UIBattleHud : Component
 
     float scaleFactor() => GetComponentInParent<Canvas>(true)?.ScaleFactor ?? 1f;
 
-    /// <summary>In front of the enemy gate: the middle of its spawners, a little above the ground.</summary>
+    /// <summary>Over the enemy gate: on the castle's wall above the gate, below its health bar and off the lane.</summary>
     Vector3 gatePoint()
     {
-        if (_enemyCastle is null || _enemyCastle.spawners.Length == 0) return Vector3.Zero;
-        var sum = Vector3.Zero;
-        foreach (var s in _enemyCastle.spawners) sum += s.Transform.Position;
-        return sum / _enemyCastle.spawners.Length + Vector3.UnitY * 2.5f;
+        if (_enemyCastle is null) return Vector3.Zero;
+        return _enemyCastle.Transform.Position + Vector3.UnitY * 3f;
     }
 
     static Vector3 screenPoint(Vector3 world, Vector3 fallback)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Castlefront.Engine.UI;
 
 /// <summary>
-/// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: at the enemy gate, "WAVE n / m"
+/// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: over the enemy gate, "WAVE n / m"
 /// and the troop types (with their counts) of that wave and of those that follow it within a second.
 /// </summary>
 public class UIWaveTelegraph : Component
@@ -10,7 +10,7 @@ public class UIWaveTelegraph : Component
     public const float LEAD_TIME = 2f;
     public const float SHOW_TIME = 2.6f;
     public const int MAX_TYPES = 3;
-    public const float SLOT_WIDTH = 175f;
+    public const float SLOT_WIDTH = 135f;
 
     internal RectTransform? _panel;
     internal CanvasGroup? _group;
@@ -104,7 +104,7 @@ public class UIWaveTelegraph : Component
             _icons[s].GameObject.SetActive(s < slots);
             // The icons with their counts sit centred as a row.
             var rt = _icons[s].RectTransform();
-            if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 30f, rt.AnchoredPosition.Y);
+            if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 24f, rt.AnchoredPosition.Y);
         }
         if (_panel is not null) _panel.GameObject.SetActive(true);
     }
