@@ -2,8 +2,14 @@ namespace Castlefront.Engine;
 
 public sealed partial class World
 {
-    /// <summary>Optional per-frame physics callback hook for the fixed step's contact delivery; see <see cref="EngineSystem"/>.</summary>
+    /// <summary>
+    /// True while <see cref="RunFrame"/> runs its passes. Components, routines and tweens created then first
+    /// run in the next frame; those created between frames run in the coming one.
+    /// </summary>
     public bool InFrame => _inFrame;
+
+    /// <summary>The passes in which the frame loop calls its engine systems, in frame order.</summary>
+    enum SystemPhase { PhysicsStep, AfterPhysicsStep, TweenStep, AgentStep, LateStep, EndOfFrame }
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> seconds: fixed steps, updates, routines, tweens,
@@ -34,8 +40,8 @@ public sealed partial class World
             {
                 RunStarts();
                 RunPass(_fixedList, HookFlagBits.FixedUpdate);
-                for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 0, fixedDt);
-                for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 1, fixedDt);
+                for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.PhysicsStep, fixedDt);
+                for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.AfterPhysicsStep, fixedDt);
             }
             finally { Time.s_inFixedStep = false; }
             Time.s_fixedTime += fixedDt;
@@ -48,15 +54,15 @@ public sealed partial class World
         RunPass(_updateList, HookFlagBits.Update);
         Routines.Tick(endOfFrame: false);
         // 5. tweens, 6. agents and animators
-        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 2, scaled);
-        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 3, scaled);
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.TweenStep, scaled);
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.AgentStep, scaled);
         // 7. late update, camera follow
         RunPass(_lateList, HookFlagBits.LateUpdate);
-        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 4, scaled);
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.LateStep, scaled);
         // 8. end of frame
         Routines.Tick(endOfFrame: true);
         FlushDestroys();
-        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], 5, unscaledDeltaTime);
+        for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.EndOfFrame, unscaledDeltaTime);
         if (_needsCompaction) Compact();
         _inFrame = false;
     }
@@ -67,17 +73,17 @@ public sealed partial class World
     /// <summary>Advances the frame counter; the host calls it after drawing.</summary>
     public void EndFrame() => Time.s_frameCount++;
 
-    void Guard(EngineSystem s, int phase, float dt)
+    void Guard(EngineSystem s, SystemPhase phase, float dt)
     {
         try
         {
             switch (phase)
             {
-                case 0: s.PhysicsStep(dt); break;
-                case 1: s.AfterPhysicsStep(); break;
-                case 2: s.TweenStep(dt, Time.s_unscaledDeltaTime); break;
-                case 3: s.AgentStep(dt); break;
-                case 4: s.LateStep(dt); break;
+                case SystemPhase.PhysicsStep: s.PhysicsStep(dt); break;
+                case SystemPhase.AfterPhysicsStep: s.AfterPhysicsStep(); break;
+                case SystemPhase.TweenStep: s.TweenStep(dt, Time.s_unscaledDeltaTime); break;
+                case SystemPhase.AgentStep: s.AgentStep(dt); break;
+                case SystemPhase.LateStep: s.LateStep(dt); break;
                 default: s.EndOfFrame(dt); break;
             }
         }

@@ -12,7 +12,7 @@ namespace Castlefront.Engine;
 public sealed partial class PhysicsSystem
 {
     /// <summary>
-    /// Moves fixed colliders to where code put them. One that keeps moving (a unit walked by navigation) becomes
+    /// Moves fixed colliders to where code put them. One that keeps moving (a character walked by navigation) becomes
     /// kinematic and is driven by velocity during steps, which costs the simulation far less than placing it.
     /// Between steps (queries) only still-fixed ones are placed; driven ones catch up at the next step.
     /// </summary>
