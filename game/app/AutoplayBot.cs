@@ -68,6 +68,15 @@ public class AutoplayBot : Component
     void poll(long frame, ScriptedPointer pointer)
     {
         pointer.Held = false;
+        if (_gesture.Count > 0)
+        {
+            var g = _gesture.Dequeue();
+            pointer.Held = g.held;
+            pointer.Position = g.at;
+            _wasHeld = g.held;
+            if (!g.held && _gesture.Count == 0) _cooldown = 6;
+            return;
+        }
         if (_releasing)
         {
             // Released where it was pressed: that is the click.
@@ -78,6 +87,7 @@ public class AutoplayBot : Component
             return;
         }
         if (_cooldown > 0) { _cooldown--; return; }
+        if (powerupTurn()) return;
         if (chooseTap(out var at, out bool isResult))
         {
             if (_wasHeld) { _wasHeld = false; return; }
@@ -109,6 +119,7 @@ public class AutoplayBot : Component
         if (GameUiScreen.tryTutorialTarget(out at)) return true;
         var state = CombatManager.instance?._gameStateSO;
         if (state is null) return false;
+        if (powerupReady(out at)) return true;
         var selected = state.selectedCharacterType;
         // A tutorial step between its taps keeps its card; otherwise look at the field now and then.
         if (TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true) return false;
@@ -191,6 +202,149 @@ public class AutoplayBot : Component
         if (_loser == PartyType.Enemy) { if (levelManager is not null) _wonLevels.Add(levelManager.levelIndex); }
         else levelsLost++;
         _loser = null;
+    }
+
+    // ---- power-ups --------------------------------------------------------------------------------
+
+    /// <summary>Frames of a gesture being played (a drag to aim, a tap on the field): held and where.</summary>
+    readonly Queue<(bool held, Vector2 at)> _gesture = new();
+
+    static PlayerCastle? playerCastle => LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
+
+    /// <summary>The power-ups the bot knows how to play.</summary>
+    static bool playable(Powerup? p) => p is Catapult or Meteor;
+
+    /// <summary>The charged power-up button, when the battle is on, a known power-up waits and it is worth using now.</summary>
+    bool powerupReady(out Vector2 at)
+    {
+        at = default;
+        var combat = CombatManager.instance;
+        if (combat is null || !combat.isInitialized || combat.completed || combat._gameStateSO.mechanicType != MechanicType.Core) return false;
+        var powerup = playerCastle?.powerup;
+        if (!playable(powerup)) return false;
+        // A meteor on an empty field would be wasted.
+        if (powerup is Meteor && !densestGroup(combat, ((Meteor)powerup!).radius, out _)) return false;
+        var button = EngineObject.FindObjectOfType<UICatapultButton>();
+        if (button is null || !button.GameObject.ActiveInHierarchy || !button.readyToUse || button.outOfOrder) return false;
+        var rt = button.GetComponent<Castlefront.Engine.UI.RectTransform>();
+        if (rt is null) return false;
+        at = rt.WorldRect.Center;
+        return true;
+    }
+
+    /// <summary>While a known power-up is in force: aim and throw the catapult, or tap the meteor's spot. True: the frame is the power-up's.</summary>
+    bool powerupTurn()
+    {
+        var combat = CombatManager.instance;
+        if (combat is null || combat._gameStateSO.mechanicType != MechanicType.Powerup) return false;
+        var powerup = playerCastle?.powerup;
+        if (!playable(powerup) || !powerup!.isActive) return false;
+        if (_wasHeld) { _wasHeld = false; return true; }
+        if (powerup is Catapult catapult)
+        {
+            if (!catapult.isAiming || catapult.isPressedDown || swipeHintWaiting()) return true;
+            planThrow(catapult);
+        }
+        else if (powerup is Meteor meteor && meteor.waitingForTarget)
+        {
+            var camera = Camera.Main;
+            if (camera is null || !densestGroup(combat, meteor.radius, out var spot)) return true;
+            var p = camera.WorldToScreenPoint(spot);
+            var at = new Vector2(p.X, p.Y);
+            _gesture.Enqueue((true, at));
+            _gesture.Enqueue((false, at));
+        }
+        return true;
+    }
+
+    /// <summary>The catapult tutorial's swipe hint is up but would not yet take the touch that closes it.</summary>
+    static bool swipeHintWaiting()
+    {
+        if (TutorialManager.instance?.uiTutorialMenu?.activeTutorialElement is not UITutorialElement2 { isActive: true } e) return false;
+        if (e.tutorialStep != UITutorialElement2.TutorialStep.Swipe || e.joystickTutorial is not { } hint || !hint.GameObject.ActiveInHierarchy) return false;
+        return hint.state != JoystickTutorialState.ACTIVE || hint.minShowCounter > 0f;
+    }
+
+    /// <summary>
+    /// Aims at the enemy castle's wall archers while any stand (a rock on the wall below them fells them and hurts
+    /// the castle), else at the castle's front: works out the yaw and the pitch that put the rock there, and drags
+    /// by the pixels that turn the catapult that far, then lets go.
+    /// </summary>
+    void planThrow(Catapult catapult)
+    {
+        var castle = LevelGenerator.instance?.bringCastle(PartyType.Enemy) as EnemyCastle;
+        if (castle is null || !castle.Alive()) return;
+        var target = castle.Transform.Position + new Vector3(0f, 2f, 0f);
+        var toFront = castle.Transform.Forward;
+        target += toFront * 2.5f;
+        int n = 0;
+        var sum = Vector3.Zero;
+        foreach (var a in castle._castleArchers)
+            if (a.Alive() && a.GameObject.ActiveInHierarchy && !a.isDeath) { sum += a.Transform.Position; n++; }
+        if (n > 0) target = sum / n - new Vector3(0f, 1.5f, 0f);
+
+        var root = catapult.Transform.Position;
+        float yaw = Math.Clamp(MathF.Atan2(target.X - root.X, target.Z - root.Z) * 180f / MathF.PI, catapult._angleYLimit.X, catapult._angleYLimit.Y);
+        float pitch = bestPitch(catapult, yaw, target);
+        float dYaw = yaw - catapult.catapultEuler.Y;
+        float dPitch = pitch - catapult.attackPointEuler.X;
+        float dx = dYaw / (catapult._angularSpeed.X * (Catapult._IPHONE_X_WIDTH / Screen.Width));
+        float dy = -dPitch / (catapult._angularSpeed.Y * (Catapult._IPHONE_X_HEIGHT / Screen.Height));
+        var from = new Vector2(Screen.Width * 0.5f - dx * 0.5f, Screen.Height * 0.5f - dy * 0.5f);
+        const int steps = 16;
+        for (int i = 0; i <= steps; i++) _gesture.Enqueue((true, from + new Vector2(dx, dy) * (i / (float)steps)));
+        _gesture.Enqueue((true, from + new Vector2(dx, dy)));
+        _gesture.Enqueue((false, from + new Vector2(dx, dy)));
+    }
+
+    /// <summary>The pitch within the catapult's limits whose throw passes nearest the target (the flatter of two equal ones).</summary>
+    static float bestPitch(Catapult catapult, float yaw, Vector3 target)
+    {
+        var turn = Quat.Euler(0f, yaw, 0f);
+        var p0 = catapult.Transform.Position + Vector3.Transform(catapult.attackPosition.LocalPosition, turn);
+        float g = Physics.Gravity.Y;
+        float dh = MathF.Sqrt((target.X - p0.X) * (target.X - p0.X) + (target.Z - p0.Z) * (target.Z - p0.Z));
+        float best = catapult.attackPointEuler.X, bestError = float.MaxValue;
+        for (float pitch = catapult._angleXLimit.Y; pitch >= catapult._angleXLimit.X; pitch -= 0.25f)
+        {
+            float up = -pitch * MathF.PI / 180f;
+            float vh = MathF.Cos(up) * catapult.force, vy = MathF.Sin(up) * catapult.force;
+            if (vh <= 0.01f) continue;
+            float t = dh / vh;
+            float y = p0.Y + vy * t + 0.5f * g * t * t;
+            float error = MathF.Abs(y - target.Y);
+            if (error < bestError - 0.05f) { bestError = error; best = pitch; }
+        }
+        return best;
+    }
+
+    /// <summary>The centre of the largest group of enemy troops that one blast of <paramref name="radius"/> covers.</summary>
+    static bool densestGroup(CombatManager combat, float radius, out Vector3 centre)
+    {
+        centre = default;
+        var enemies = combat.idleEnemy;
+        int bestCount = 0;
+        float r2 = radius * radius;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var a = enemies[i];
+            if (!a.Alive() || a.isDeath) continue;
+            var pa = a.Transform.Position;
+            int count = 0;
+            var sum = Vector3.Zero;
+            for (int j = 0; j < enemies.Count; j++)
+            {
+                var b = enemies[j];
+                if (!b.Alive() || b.isDeath) continue;
+                var pb = b.Transform.Position;
+                float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
+                if (dx * dx + dz * dz > r2) continue;
+                count++;
+                sum += pb;
+            }
+            if (count > bestCount) { bestCount = count; centre = sum / count; }
+        }
+        return bestCount > 0;
     }
 
     bool holdSpawnArea(ScriptedPointer pointer)

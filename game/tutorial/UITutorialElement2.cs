@@ -81,7 +81,7 @@ public class UITutorialElement2 : UIBaseTutorialElement
         var size = rect.WorldRect.Size;
         if (_selectCatapultText.Alive())
         {
-            var t = _selectCatapultText!.Transform;
+            var t = _selectCatapultText!.RectTransform;
             var p = t.Position;
             t.Position = new Vector3(p.X, position.Y, p.Z);
         }

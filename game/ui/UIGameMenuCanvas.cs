@@ -239,7 +239,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     void onMechanicChanged(object sender, Event<MechanicType> e)
     {
         if (e.data == MechanicType.Powerup) hideCards();
-        else if (e.data == MechanicType.Core) showCards();
+        // A power-up that ends after the result (a catapult driving off) leaves the row with the result.
+        else if (e.data == MechanicType.Core && !_resultShown) showCards();
     }
 
     public void onCatapultButtonAction() => this.dispatchEvent(new Event<MechanicType>(Events.GAME_MECHANIC_CHANGED, MechanicType.Powerup));
