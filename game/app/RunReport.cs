@@ -138,6 +138,8 @@ public sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
             w.WriteNumber("msPerFrame", frames > 0 ? Math.Round(wall * 1000.0 / frames, 4) : 0.0);
             w.WriteNumber("bytesPerFrame", frames > 0 ? Math.Round((double)bytes / frames, 1) : 0.0);
+            // The language the texts are shown in (the device code the localisation read).
+            w.WriteString("language", Quarn.Localization.countryCode);
             w.WriteStartArray("levels");
             foreach (var l in _levels)
             {
