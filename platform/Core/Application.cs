@@ -7,28 +7,41 @@ namespace Castlefront.Engine;
 /// </summary>
 public static class Application
 {
-    /// <summary>The window gained (true) or lost (false) the input focus.</summary>
-    public static event Action<bool>? FocusChanged;
-    /// <summary>The application was paused (true: minimised, in the background) or resumed (false).</summary>
-    public static event Action<bool>? PauseChanged;
-    /// <summary>The application is about to end (window closed, headless run finished).</summary>
-    public static event Action? Quitting;
+    /// <summary>One world's view of the application (a new host starts from these defaults).</summary>
+    sealed class State
+    {
+        public Action<bool>? FocusChanged, PauseChanged;
+        public Action? Quitting;
+        public bool IsFocused = true, IsPaused, IsQuitting, FullScreen, QuitRequested;
+        public int VSyncCount;
+        public NetworkReachability InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
 
-    public static bool IsFocused { get; private set; } = true;
-    public static bool IsPaused { get; private set; }
-    public static bool IsQuitting { get; private set; }
+    static readonly WorldLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
+
+    /// <summary>The window gained (true) or lost (false) the input focus.</summary>
+    public static event Action<bool>? FocusChanged { add => S.FocusChanged += value; remove => S.FocusChanged -= value; }
+    /// <summary>The application was paused (true: minimised, in the background) or resumed (false).</summary>
+    public static event Action<bool>? PauseChanged { add => S.PauseChanged += value; remove => S.PauseChanged -= value; }
+    /// <summary>The application is about to end (window closed, headless run finished).</summary>
+    public static event Action? Quitting { add => S.Quitting += value; remove => S.Quitting -= value; }
+
+    public static bool IsFocused { get => S.IsFocused; private set => S.IsFocused = value; }
+    public static bool IsPaused { get => S.IsPaused; private set => S.IsPaused = value; }
+    public static bool IsQuitting { get => S.IsQuitting; private set => S.IsQuitting = value; }
 
     /// <summary>Vertical synchronisation: 0 off, 1 every refresh (the window applies it).</summary>
-    public static int VSyncCount { get; set; }
+    public static int VSyncCount { get => S.VSyncCount; set => S.VSyncCount = value; }
 
     /// <summary>Whether the window covers the screen; the window applies changes at its next frame.</summary>
-    public static bool FullScreen { get; set; }
+    public static bool FullScreen { get => S.FullScreen; set => S.FullScreen = value; }
 
     /// <summary>How the device reaches the internet (the desktop: its local network).</summary>
-    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static NetworkReachability InternetReachability { get => S.InternetReachability; set => S.InternetReachability = value; }
 
     /// <summary>Set by <see cref="Quit"/>: the window closes after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => S.QuitRequested; private set => S.QuitRequested = value; }
 
     public static void Quit() => QuitRequested = true;
 
@@ -36,14 +49,14 @@ public static class Application
     {
         if (IsFocused == focused) return;
         IsFocused = focused;
-        FocusChanged?.Invoke(focused);
+        S.FocusChanged?.Invoke(focused);
     }
 
     public static void NotifyPause(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        PauseChanged?.Invoke(paused);
+        S.PauseChanged?.Invoke(paused);
     }
 
     /// <summary>Reports the end once; later calls do nothing.</summary>
@@ -51,15 +64,7 @@ public static class Application
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Quitting?.Invoke();
-    }
-
-    internal static void Reset()
-    {
-        FocusChanged = null; PauseChanged = null; Quitting = null;
-        IsFocused = true; IsPaused = false; IsQuitting = false;
-        VSyncCount = 0; FullScreen = false; QuitRequested = false;
-        InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        S.Quitting?.Invoke();
     }
 }
 

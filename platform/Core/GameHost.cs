@@ -29,11 +29,14 @@ public sealed class HostOptions
 /// <summary>
 /// Runs frames in the order of docs/architecture.md: poll input, fixed steps, updates, routines, tweens,
 /// agents and animators, late updates, end of frame, draw, count the frame. The same seed, input and frame
-/// time give the same run. Creating a host makes a fresh world current and resets the clocks.
+/// time give the same run. Creating a host makes a fresh world current, with fresh clocks, input and settings.
 /// </summary>
 public sealed class GameHost
 {
-    public static GameHost? Current { get; private set; }
+    static readonly AsyncLocal<GameHost?> s_current = new();
+
+    /// <summary>The host that last made a world current in this flow (the application's, or a test's).</summary>
+    public static GameHost? Current => s_current.Value;
 
     public World World { get; }
     public HostOptions Options { get; }
@@ -50,26 +53,18 @@ public sealed class GameHost
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Time.Reset();
-        Application.Reset();
-        Time.FixedDeltaTime = Options.FixedDeltaTime;
-        global::Castlefront.Engine.Input.Reset();
-        Screen.s_width = Options.ScreenWidth; Screen.s_height = Options.ScreenHeight;
-        global::Castlefront.Engine.Input.Snapshot.ScreenWidth = Options.ScreenWidth;
-        global::Castlefront.Engine.Input.Snapshot.ScreenHeight = Options.ScreenHeight;
-        Rng.Seed(Options.Seed);
+        // A fresh world holds fresh clocks, input, screen, random source, cameras and settings.
+        World = World.CreateCurrent();
+        World.Clock.FixedDeltaTime = Options.FixedDeltaTime;
+        var snapshot = World.InputState.Snapshot;
+        World.InputState.ScreenWidth = snapshot.ScreenWidth = Options.ScreenWidth;
+        World.InputState.ScreenHeight = snapshot.ScreenHeight = Options.ScreenHeight;
+        World.Random = new RandomSource(Options.Seed);
         Storage.DataDirectory = Options.DataDirectory;
         PlayerPrefs.Reload();
-        Camera.ResetAll();
-        MeshRenderer.ResetAll();
-        ParticleSystem.ResetAll();
-        Light.ResetAll();
-        RenderSettings.Reset();
-        DebugDraw.Reset();
-        World = World.CreateCurrent();
         InputSource = Options.Input;
         Renderer = Options.Renderer ?? NullRenderer.Instance;
-        Current = this;
+        s_current.Value = this;
     }
 
     /// <summary>Runs one frame of the given length (the default frame time when omitted).</summary>
@@ -77,7 +72,7 @@ public sealed class GameHost
     {
         World.MakeCurrent();
         BeforeFrame?.Invoke(this);
-        global::Castlefront.Engine.Input.Poll(InputSource, Time.FrameCount);
+        global::Castlefront.Engine.Input.Poll(World, InputSource, World.Clock.FrameCount);
         World.RunFrame(deltaTime ?? Options.FrameTime);
         try { Renderer.Render(World); }
         catch (Exception ex) { Log.Exception(ex, "Renderer"); }

@@ -72,7 +72,7 @@ public sealed class RoutineRunner
         r.Stack.Push(routine);
         r.Version = ++_versionSeed;
         r.Active = true;
-        r.StartedFrame = _world.InFrame ? Time.s_frameCount : Time.s_frameCount - 1;
+        r.StartedFrame = _world.InFrame ? _world.Clock.FrameCount : _world.Clock.FrameCount - 1;
         var handle = new RoutineHandle(slot, r.Version);
         // A routine runs to its first wait at once; the first resume comes in a later pass.
         Step(slot, r);
@@ -105,7 +105,7 @@ public sealed class RoutineRunner
 
     internal void Tick(bool endOfFrame)
     {
-        long frame = Time.s_frameCount;
+        long frame = _world.Clock.FrameCount;
         int n = _slots.Count;
         for (int i = 0; i < n; i++)
         {
@@ -122,8 +122,8 @@ public sealed class RoutineRunner
     {
         switch (r.Current.Kind)
         {
-            case WaitKind.Seconds: return Time.s_time >= r.ResumeAt;
-            case WaitKind.RealSeconds: return Time.s_unscaledTime >= r.ResumeAt;
+            case WaitKind.Seconds: return _world.Clock.Time >= r.ResumeAt;
+            case WaitKind.RealSeconds: return _world.Clock.UnscaledTime >= r.ResumeAt;
             case WaitKind.Until: return SafeCond(r, true);
             case WaitKind.While: return !SafeCond(r, false);
             case WaitKind.Routine: return !IsRunning(r.Current.Handle);
@@ -160,8 +160,8 @@ public sealed class RoutineRunner
             var w = top.Current;
             if (w.Kind == WaitKind.Nested && w.Nested is not null) { r.Stack.Push(w.Nested); continue; }
             r.Current = w;
-            if (w.Kind == WaitKind.Seconds) r.ResumeAt = Time.s_time + w.Seconds_;
-            else if (w.Kind == WaitKind.RealSeconds) r.ResumeAt = Time.s_unscaledTime + w.Seconds_;
+            if (w.Kind == WaitKind.Seconds) r.ResumeAt = _world.Clock.Time + w.Seconds_;
+            else if (w.Kind == WaitKind.RealSeconds) r.ResumeAt = _world.Clock.UnscaledTime + w.Seconds_;
             else if ((w.Kind == WaitKind.Until || w.Kind == WaitKind.While) && w.Condition is null) r.Current = default;
             return;
         }

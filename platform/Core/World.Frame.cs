@@ -19,23 +19,23 @@ public sealed partial class World
     {
         if (unscaledDeltaTime < 0f) unscaledDeltaTime = 0f;
         _inFrame = true;
-        float scaled = unscaledDeltaTime * Time.TimeScale;
-        Time.s_unscaledDeltaTime = unscaledDeltaTime;
-        Time.s_deltaTime = scaled;
-        Time.s_time += scaled;
-        Time.s_unscaledTime += unscaledDeltaTime;
-        Time.s_realtime += unscaledDeltaTime;
+        float scaled = unscaledDeltaTime * Clock.TimeScale;
+        Clock.UnscaledDeltaTime = unscaledDeltaTime;
+        Clock.DeltaTime = scaled;
+        Clock.Time += scaled;
+        Clock.UnscaledTime += unscaledDeltaTime;
+        Clock.Realtime += unscaledDeltaTime;
 
         AdvanceSceneOperations();
         RunStarts();
 
         // 2. fixed steps
-        float fixedDt = Time.FixedDeltaTime;
+        float fixedDt = Clock.FixedDeltaTime;
         _fixedAccumulator += scaled;
         int steps = 0;
-        while (_fixedAccumulator >= fixedDt && steps < Time.MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= fixedDt && steps < Clock.MaxFixedStepsPerFrame)
         {
-            Time.s_inFixedStep = true;
+            Clock.InFixedStep = true;
             try
             {
                 RunStarts();
@@ -43,8 +43,8 @@ public sealed partial class World
                 for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.PhysicsStep, fixedDt);
                 for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.AfterPhysicsStep, fixedDt);
             }
-            finally { Time.s_inFixedStep = false; }
-            Time.s_fixedTime += fixedDt;
+            finally { Clock.InFixedStep = false; }
+            Clock.FixedTime += fixedDt;
             _fixedAccumulator -= fixedDt;
             steps++;
         }
@@ -71,7 +71,7 @@ public sealed partial class World
     internal float TimeSinceFixedStep => _fixedAccumulator;
 
     /// <summary>Advances the frame counter; the host calls it after drawing.</summary>
-    public void EndFrame() => Time.s_frameCount++;
+    public void EndFrame() => Clock.FrameCount++;
 
     void Guard(EngineSystem s, SystemPhase phase, float dt)
     {
@@ -81,7 +81,7 @@ public sealed partial class World
             {
                 case SystemPhase.PhysicsStep: s.PhysicsStep(dt); break;
                 case SystemPhase.AfterPhysicsStep: s.AfterPhysicsStep(); break;
-                case SystemPhase.TweenStep: s.TweenStep(dt, Time.s_unscaledDeltaTime); break;
+                case SystemPhase.TweenStep: s.TweenStep(dt, Clock.UnscaledDeltaTime); break;
                 case SystemPhase.AgentStep: s.AgentStep(dt); break;
                 case SystemPhase.LateStep: s.LateStep(dt); break;
                 default: s.EndOfFrame(dt); break;
@@ -92,7 +92,7 @@ public sealed partial class World
 
     void RunStarts()
     {
-        long frame = Time.s_frameCount;
+        long frame = Clock.FrameCount;
         int n = _startList.Count;
         for (int i = 0; i < n; i++)
         {
@@ -105,7 +105,7 @@ public sealed partial class World
 
     void RunPass(List<Component> list, HookFlagBits hook)
     {
-        long frame = Time.s_frameCount;
+        long frame = Clock.FrameCount;
         int n = list.Count; // components added during the pass join the next one
         for (int i = 0; i < n; i++)
         {
@@ -125,7 +125,7 @@ public sealed partial class World
     {
         if (_timedDestroys.Count > 0)
         {
-            float now = Time.s_time;
+            float now = Clock.Time;
             for (int i = _timedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_timedDestroys[i].at > now) continue;

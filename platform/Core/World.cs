@@ -1,14 +1,49 @@
 namespace Castlefront.Engine;
 
 /// <summary>
-/// Everything one running game holds: scenes, objects, the component schedule, routines and engine systems.
-/// The host owns one world and makes it <see cref="Current"/>; static engine entry points read the current world.
+/// Everything one running game holds: scenes, objects, the component schedule, routines, engine systems, and
+/// the state behind the static entry points (clocks, input, screen, random source, templates, cameras).
+/// The host owns one world and makes it <see cref="Current"/>; static engine entry points read the current
+/// world. The current world belongs to the flow of control that made it current (the application's main
+/// flow, or one test), so worlds of tests running side by side do not meet.
 /// </summary>
 public sealed partial class World
 {
-    static World? s_current;
-    public static World Current => s_current ??= new World();
-    public static bool HasCurrent => s_current is not null;
+    static readonly AsyncLocal<World?> s_current = new();
+
+    /// <summary>This flow's world; one is made on first use when no host made one.</summary>
+    public static World Current
+    {
+        get
+        {
+            var w = s_current.Value;
+            if (w is null) s_current.Value = w = new World();
+            return w;
+        }
+    }
+
+    public static bool HasCurrent => s_current.Value is not null;
+
+    object?[] _locals = new object?[64];
+
+    internal readonly WorldClock Clock = new();
+    internal readonly InputState InputState = new();
+    internal readonly TemplateRegistry Templates = new();
+    /// <summary>The random source behind <see cref="Rng"/>; the host seeds it.</summary>
+    public RandomSource Random { get; internal set; } = new(12345);
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<Light> Lights = new();
+    internal readonly List<MeshRenderer> Renderers = new();
+    internal readonly List<ParticleSystem> ParticleSystems = new();
+    internal int ParticleSeed = 1;
+
+    internal object? Local(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
 
     readonly List<GameObject> _objects = new(256);
     readonly List<Component> _fixedList = new(256), _updateList = new(256), _lateList = new(256), _startList = new(256);
@@ -36,9 +71,17 @@ public sealed partial class World
     }
 
     /// <summary>Makes this world the one static entry points use.</summary>
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent() { if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this; }
 
-    public static World CreateCurrent() { var w = new World(); s_current = w; return w; }
+    /// <summary>Makes a fresh world current. It takes over the object templates registered so far.</summary>
+    public static World CreateCurrent()
+    {
+        var previous = s_current.Value;
+        var w = new World();
+        if (previous is not null) w.Templates.InheritFrom(previous.Templates);
+        s_current.Value = w;
+        return w;
+    }
 
     // ---- systems -------------------------------------------------------------------------------------
 
@@ -66,7 +109,7 @@ public sealed partial class World
 
     internal void RegisterObject(GameObject go) => _objects.Add(go);
 
-    long CreationFrame => _inFrame ? Time.s_frameCount : Time.s_frameCount - 1;
+    long CreationFrame => _inFrame ? Clock.FrameCount : Clock.FrameCount - 1;
 
     internal void OnComponentAdded(Component c)
     {

@@ -56,39 +56,37 @@ public interface IInputSource
 /// </summary>
 public static class Input
 {
-    internal static InputSnapshot s_snap = new();
-    internal static Vector2 s_lastPointer;
+    static InputSnapshot Snap => World.Current.InputState.Snapshot;
 
-    public static InputSnapshot Snapshot => s_snap;
+    public static InputSnapshot Snapshot => Snap;
 
-    public static Vector2 PointerPosition => s_snap.PointerPosition;
-    public static Vector3 MousePosition => new(s_snap.PointerPosition, 0f);
-    public static bool PointerHeld => s_snap.PointerHeld;
-    public static bool PointerPressed => s_snap.PointerPressed;
-    public static bool PointerReleased => s_snap.PointerReleased;
-    public static Vector2 ScrollDelta => s_snap.ScrollDelta;
+    public static Vector2 PointerPosition => Snap.PointerPosition;
+    public static Vector3 MousePosition => new(Snap.PointerPosition, 0f);
+    public static bool PointerHeld => Snap.PointerHeld;
+    public static bool PointerPressed => Snap.PointerPressed;
+    public static bool PointerReleased => Snap.PointerReleased;
+    public static Vector2 ScrollDelta => Snap.ScrollDelta;
 
-    public static bool GetMouseButton(int button) => button == 0 && s_snap.PointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && s_snap.PointerPressed;
-    public static bool GetMouseButtonUp(int button) => button == 0 && s_snap.PointerReleased;
+    public static bool GetMouseButton(int button) => button == 0 && Snap.PointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && Snap.PointerPressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && Snap.PointerReleased;
 
-    public static int TouchCount => s_snap.TouchCount;
+    public static int TouchCount => Snap.TouchCount;
     public static Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)s_snap.TouchCount) throw new ArgumentOutOfRangeException(nameof(index), "[Input::GetTouch] Index out of bounds.");
-        return s_snap.Touches[index];
+        if ((uint)index >= (uint)Snap.TouchCount) throw new ArgumentOutOfRangeException(nameof(index), "[Input::GetTouch] Index out of bounds.");
+        return Snap.Touches[index];
     }
 
-    public static bool GetKey(Key k) => s_snap.KeysHeld[(int)k];
-    public static bool GetKeyDown(Key k) => s_snap.KeysPressed[(int)k];
-    public static bool GetKeyUp(Key k) => s_snap.KeysReleased[(int)k];
+    public static bool GetKey(Key k) => Snap.KeysHeld[(int)k];
+    public static bool GetKeyDown(Key k) => Snap.KeysPressed[(int)k];
+    public static bool GetKeyUp(Key k) => Snap.KeysReleased[(int)k];
 
-    internal static void Reset() { s_snap = new InputSnapshot(); s_lastPointer = default; }
-
-    /// <summary>Polls the source into the snapshot and derives the mouse touch when the source gave none.</summary>
-    internal static void Poll(IInputSource? source, long frame)
+    /// <summary>Polls the source into the world's snapshot and derives the mouse touch when the source gave none.</summary>
+    internal static void Poll(World world, IInputSource? source, long frame)
     {
-        var s = s_snap;
+        var state = world.InputState;
+        var s = state.Snapshot;
         s.ClearTransitions();
         s.TouchCount = 0;
         source?.Poll(s, frame);
@@ -98,25 +96,32 @@ public static class Input
             {
                 FingerId = 0,
                 Position = s.PointerPosition,
-                DeltaPosition = s.PointerPosition - s_lastPointer,
+                DeltaPosition = s.PointerPosition - state.LastPointer,
                 Phase = s.PointerPressed ? TouchPhase.Began : s.PointerReleased ? TouchPhase.Ended
-                    : s.PointerPosition != s_lastPointer ? TouchPhase.Moved : TouchPhase.Stationary,
+                    : s.PointerPosition != state.LastPointer ? TouchPhase.Moved : TouchPhase.Stationary,
             };
             s.TouchCount = 1;
         }
-        s_lastPointer = s.PointerPosition;
-        Screen.s_width = s.ScreenWidth; Screen.s_height = s.ScreenHeight;
+        state.LastPointer = s.PointerPosition;
+        state.ScreenWidth = s.ScreenWidth; state.ScreenHeight = s.ScreenHeight;
     }
+}
+
+/// <summary>One world's input: this frame's snapshot, the pointer's last position and the screen's size.</summary>
+internal sealed class InputState
+{
+    public readonly InputSnapshot Snapshot = new();
+    public Vector2 LastPointer;
+    public int ScreenWidth = 1125, ScreenHeight = 2436;
 }
 
 /// <summary>The drawing surface's size in pixels.</summary>
 public static class Screen
 {
-    internal static int s_width = 1125, s_height = 2436;
-    public static int Width => s_width;
-    public static int Height => s_height;
+    public static int Width => World.Current.InputState.ScreenWidth;
+    public static int Height => World.Current.InputState.ScreenHeight;
     public static float Dpi => 160f;
-    public static float Aspect => s_height == 0 ? 1f : (float)s_width / s_height;
+    public static float Aspect { get { var s = World.Current.InputState; return s.ScreenHeight == 0 ? 1f : (float)s.ScreenWidth / s.ScreenHeight; } }
 }
 
 /// <summary>

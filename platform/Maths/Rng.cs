@@ -55,11 +55,11 @@ public sealed class RandomSource
     }
 }
 
-/// <summary>The shared random source (seeded by the host).</summary>
+/// <summary>The current world's random source (seeded by the host).</summary>
 public static class Rng
 {
-    public static RandomSource Shared { get; private set; } = new(12345);
-    public static void Seed(int seed) => Shared = new RandomSource(seed);
+    public static RandomSource Shared => World.Current.Random;
+    public static void Seed(int seed) => World.Current.Random = new RandomSource(seed);
     public static float Value => Shared.Value;
     public static float Range(float min, float max) => Shared.Range(min, max);
     public static int Range(int min, int max) => Shared.Range(min, max);

@@ -19,8 +19,7 @@ public partial class ParticleSystem : Component
         public Color Color;
     }
 
-    static readonly List<ParticleSystem> s_active = new();
-    static int s_seed = 1;
+    static List<ParticleSystem> s_active => World.Current.ParticleSystems;
     protected ParticleView[] _views = new ParticleView[64];
     protected int _liveCount;
     Particle[] _particles = new Particle[64];
@@ -29,7 +28,7 @@ public partial class ParticleSystem : Component
     float _time, _delayLeft, _emitCarry;
     bool _playing, _hadParticles; // _hadParticles: played or emitted since the last finish
     Material? _material;
-    readonly RandomSource _rng = new(Interlocked.Increment(ref s_seed));
+    readonly RandomSource _rng = new(++World.Current.ParticleSeed);
 
     /// <summary>Systems on active objects, in enable order.</summary>
     public static IReadOnlyList<ParticleSystem> Active => s_active;
@@ -103,7 +102,6 @@ public partial class ParticleSystem : Component
 
     protected override void OnDisable() => s_active.Remove(this);
     protected override void OnDestroy() => s_active.Remove(this);
-    internal static void ResetAll() => s_active.Clear();
 
     /// <summary>Starts a new cycle from its beginning (no effect while already playing).</summary>
     public void Play()

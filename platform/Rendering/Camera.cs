@@ -9,7 +9,7 @@ namespace Castlefront.Engine;
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
-    static readonly List<Camera> s_enabled = new();
+    static List<Camera> s_enabled => World.Current.Cameras;
 
     float _fov = 60f, _near = 0.3f, _far = 1000f;
 
@@ -111,5 +111,4 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, 0f));
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 
-    internal static void ResetAll() => s_enabled.Clear();
 }

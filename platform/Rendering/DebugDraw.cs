@@ -14,25 +14,33 @@ public static class DebugDraw
     /// <summary>Most lines one frame keeps; later ones are dropped.</summary>
     public const int MaxLines = 1 << 16;
 
-    static Line[] s_lines = new Line[256];
-    static int s_count;
-    static long s_frame = -1;
+    /// <summary>One world's lines.</summary>
+    sealed class State
+    {
+        public Line[] Lines = new Line[256];
+        public int Count;
+        public long Frame = -1;
+        public bool Enabled;
+    }
 
-    public static bool Enabled { get; set; }
+    static readonly WorldLocal<State> s_state = new(() => new State());
+
+    public static bool Enabled { get => s_state.Value.Enabled; set => s_state.Value.Enabled = value; }
 
     /// <summary>This frame's lines.</summary>
-    public static ReadOnlySpan<Line> Lines => s_frame == Time.FrameCount ? new ReadOnlySpan<Line>(s_lines, 0, s_count) : default;
+    public static ReadOnlySpan<Line> Lines { get { var s = s_state.Value; return s.Frame == Time.FrameCount ? new ReadOnlySpan<Line>(s.Lines, 0, s.Count) : default; } }
 
     public static void DrawLine(Vector3 from, Vector3 to, Color color)
     {
-        if (!Enabled) return;
-        if (s_frame != Time.FrameCount) { s_frame = Time.FrameCount; s_count = 0; }
-        if (s_count == s_lines.Length)
+        var s = s_state.Value;
+        if (!s.Enabled) return;
+        if (s.Frame != Time.FrameCount) { s.Frame = Time.FrameCount; s.Count = 0; }
+        if (s.Count == s.Lines.Length)
         {
-            if (s_count >= MaxLines) return;
-            Array.Resize(ref s_lines, s_count * 2);
+            if (s.Count >= MaxLines) return;
+            Array.Resize(ref s.Lines, s.Count * 2);
         }
-        s_lines[s_count++] = new Line { From = from, To = to, Color = color };
+        s.Lines[s.Count++] = new Line { From = from, To = to, Color = color };
     }
 
     public static void DrawRay(Vector3 origin, Vector3 direction, Color color) => DrawLine(origin, origin + direction, color);
@@ -71,6 +79,4 @@ public static class DebugDraw
             }
         }
     }
-
-    internal static void Reset() { s_count = 0; s_frame = -1; Enabled = false; }
 }

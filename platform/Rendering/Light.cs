@@ -10,7 +10,7 @@ public enum LightType { Directional }
 /// </summary>
 public sealed class Light : Component
 {
-    static readonly List<Light> s_enabled = new();
+    static List<Light> s_enabled => World.Current.Lights;
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f, 1f);
@@ -34,5 +34,4 @@ public sealed class Light : Component
     protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
     protected override void OnDisable() => s_enabled.Remove(this);
     protected override void OnDestroy() => s_enabled.Remove(this);
-    internal static void ResetAll() => s_enabled.Clear();
 }

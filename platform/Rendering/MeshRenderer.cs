@@ -3,7 +3,7 @@ namespace Castlefront.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    static readonly List<MeshRenderer> s_enabled = new();
+    static List<MeshRenderer> s_enabled => World.Current.Renderers;
     Material? _shared;
     Material? _own;
 
@@ -49,5 +49,4 @@ public sealed class MeshRenderer : Component
     protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
     protected override void OnDisable() => s_enabled.Remove(this);
     protected override void OnDestroy() => s_enabled.Remove(this);
-    internal static void ResetAll() => s_enabled.Clear();
 }

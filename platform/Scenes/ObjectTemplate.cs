@@ -9,7 +9,7 @@ namespace Castlefront.Engine;
 /// </summary>
 public sealed class ObjectTemplate
 {
-    static readonly Dictionary<string, ObjectTemplate> s_registry = new(StringComparer.Ordinal);
+    static Dictionary<string, ObjectTemplate> s_registry => World.Current.Templates.ByName;
 
     readonly Func<GameObject> _build;
 

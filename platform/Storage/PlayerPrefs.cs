@@ -13,30 +13,37 @@ public static class PlayerPrefs
 {
     public const string FileName = "playerprefs.sdata";
 
-    static readonly Dictionary<string, object> s_values = new(StringComparer.Ordinal);
-    static string? s_loadedFrom;
-    static bool s_warnedWrite;
+    /// <summary>One world's preferences and where they were read from.</summary>
+    sealed class State
+    {
+        public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+        public string? LoadedFrom;
+        public bool WarnedWrite;
+    }
+
+    static readonly WorldLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
 
     public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
 
-    public static bool HasKey(string key) { Sync(); return s_values.ContainsKey(key); }
+    public static bool HasKey(string key) { Sync(); return S.Values.ContainsKey(key); }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
         Sync();
-        return s_values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        return S.Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         Sync();
-        return s_values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        return S.Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         Sync();
-        return s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        return S.Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
     public static void SetInt(string key, int value) => Set(key, value);
@@ -46,13 +53,13 @@ public static class PlayerPrefs
     public static void DeleteKey(string key)
     {
         Sync();
-        if (s_values.Remove(key)) Save();
+        if (S.Values.Remove(key)) Save();
     }
 
     public static void DeleteAll()
     {
         Sync();
-        s_values.Clear();
+        S.Values.Clear();
         Save();
     }
 
@@ -60,8 +67,8 @@ public static class PlayerPrefs
     {
         ArgumentNullException.ThrowIfNull(key);
         Sync();
-        if (s_values.TryGetValue(key, out var old) && old.Equals(value)) return;
-        s_values[key] = value;
+        if (S.Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        S.Values[key] = value;
         Save();
     }
 
@@ -77,27 +84,27 @@ public static class PlayerPrefs
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (s_warnedWrite) return;
-            s_warnedWrite = true;
+            if (S.WarnedWrite) return;
+            S.WarnedWrite = true;
             Log.Warning("[PlayerPrefs::Save] the preferences cannot be written to " + path + ": " + ex.Message + "; they last until the game ends");
         }
     }
 
     /// <summary>Forgets what was read; the next use reads the file again.</summary>
-    public static void Reload() { s_loadedFrom = null; Sync(); }
+    public static void Reload() { S.LoadedFrom = null; Sync(); }
 
     static void Sync()
     {
         var path = FilePath;
-        if (s_loadedFrom == path) return;
-        s_loadedFrom = path;
-        s_values.Clear();
-        s_warnedWrite = false;
+        if (S.LoadedFrom == path) return;
+        S.LoadedFrom = path;
+        S.Values.Clear();
+        S.WarnedWrite = false;
         if (!File.Exists(path)) return;
         try { Deserialize(SaveFile.ReadFile(path)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
         {
-            s_values.Clear();
+            S.Values.Clear();
             var aside = path + ".bad";
             Log.Warning("[PlayerPrefs::Load] " + path + " cannot be read (" + ex.Message + "): it is kept as " + aside + " and the preferences start empty");
             try { File.Move(path, aside, overwrite: true); }
@@ -115,7 +122,7 @@ public static class PlayerPrefs
             foreach (var (name, kind) in new[] { ("i", typeof(int)), ("f", typeof(float)), ("s", typeof(string)) })
             {
                 w.WriteStartObject(name);
-                foreach (var kv in s_values.OrderBy(k => k.Key, StringComparer.Ordinal))
+                foreach (var kv in S.Values.OrderBy(k => k.Key, StringComparer.Ordinal))
                 {
                     if (kv.Value.GetType() != kind) continue;
                     switch (kv.Value)
@@ -143,9 +150,9 @@ public static class PlayerPrefs
             {
                 switch (group.Name)
                 {
-                    case "i" when p.Value.TryGetInt32(out int i): s_values[p.Name] = i; break;
-                    case "f" when p.Value.TryGetSingle(out float f): s_values[p.Name] = f; break;
-                    case "s" when p.Value.ValueKind == JsonValueKind.String: s_values[p.Name] = p.Value.GetString()!; break;
+                    case "i" when p.Value.TryGetInt32(out int i): S.Values[p.Name] = i; break;
+                    case "f" when p.Value.TryGetSingle(out float f): S.Values[p.Name] = f; break;
+                    case "s" when p.Value.ValueKind == JsonValueKind.String: S.Values[p.Name] = p.Value.GetString()!; break;
                 }
             }
         }

@@ -1,20 +1,20 @@
 namespace Castlefront.Engine;
 
 /// <summary>
-/// The application's persistent data directory. Chosen by the host (a <c>--data-dir</c> switch), else the
+/// The current world's persistent data directory. Chosen by the host (a <c>--data-dir</c> switch), else the
 /// CASTLEFRONT_DATA_DIR environment variable, else the user's data directory.
 /// </summary>
 public static class Storage
 {
-    static string? s_dir;
+    static readonly WorldLocal<string?> s_dir = new(() => null);
 
     public const string EnvironmentVariable = "CASTLEFRONT_DATA_DIR";
 
     /// <summary>Setting null returns to the default.</summary>
     public static string? DataDirectory
     {
-        get => s_dir;
-        set => s_dir = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+        get => s_dir.Value;
+        set => s_dir.Value = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The persistent data path, without a trailing separator. It may not exist yet.</summary>
@@ -22,7 +22,7 @@ public static class Storage
     {
         get
         {
-            if (s_dir is not null) return s_dir;
+            if (s_dir.Value is { } dir) return dir;
             var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
             var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);

@@ -34,7 +34,7 @@ public sealed class TweenSystem : EngineSystem
         c.Kind = kind;
         c.Alive = true;
         c.Playing = true;
-        c.CreatedFrame = World.InFrame ? Time.s_frameCount : Time.s_frameCount - 1;
+        c.CreatedFrame = World.InFrame ? World.Clock.FrameCount : World.Clock.FrameCount - 1;
         // A slot released and reused by a callback in this pass still has its entry in the running list:
         // a second entry would advance the new tween twice per frame.
         if (!c.Listed) { _running.Add(c); c.Listed = true; }
@@ -50,7 +50,7 @@ public sealed class TweenSystem : EngineSystem
 
     protected internal override void TweenStep(float deltaTime, float unscaledDeltaTime)
     {
-        long frame = Time.s_frameCount;
+        long frame = World.Clock.FrameCount;
         int n = _running.Count; // tweens created by callbacks in this pass start next frame
         for (int i = 0; i < n; i++)
         {
