@@ -13,6 +13,8 @@ namespace Quarn
         public T data;
         /// <summary>Set by a handler to end an upward propagation; a broadcast ignores it.</summary>
         public bool stopPropagate;
+        /// <summary>True while a kept record is being sent (see <c>propagateReused</c>).</summary>
+        internal bool _sending;
 
         public Event(string eventName, T data)
         {

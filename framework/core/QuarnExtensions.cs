@@ -34,6 +34,20 @@ namespace Quarn
             d.propagate(component.GameObject, e);
         }
 
+        /// <summary>
+        /// Sends a record the sender keeps for reuse upward, its stop flag cleared, so that a frequent event
+        /// allocates nothing; while the record is still on its way (a handler made the sender send again), the
+        /// inner send gets a fresh record instead.
+        /// </summary>
+        public static void propagateReused<T>(this Component component, Event<T> e)
+        {
+            if (e._sending) { component.propagateEvent(new Event<T>(e.eventName, e.data)); return; }
+            e._sending = true;
+            e.stopPropagate = false;
+            try { component.propagateEvent(e); }
+            finally { e._sending = false; }
+        }
+
         /// <summary>The component of type T on the same scene object, added when there is none.</summary>
         public static T GetOrAddComponent<T>(this Component component) where T : Component, new()
         {

@@ -3,5 +3,10 @@ using Quarn;
 /// <summary>On the archer's model: the attack clip calls it when the arrow is released.</summary>
 public class ArcherAnimationReceiver : Component
 {
-    public void onActionTrigger() => this.propagateEvent(new Event<ArcherAnimationReceiver>(Events.ARCHER_ATTACK_ANIMATION_TRIGGER, this));
+    readonly Event<ArcherAnimationReceiver> _release;
+
+    // Every release sends the same event record (a release inside a release gets a new one).
+    public ArcherAnimationReceiver() { _release = new Event<ArcherAnimationReceiver>(Events.ARCHER_ATTACK_ANIMATION_TRIGGER, this); }
+
+    public void onActionTrigger() => this.propagateReused(_release);
 }
