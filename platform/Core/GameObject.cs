@@ -52,6 +52,19 @@ public sealed class GameObject : EngineObject
         World.Current.PropagateActive(this, parentActive && value);
     }
 
+    /// <summary>
+    /// Brings an inactive object back as if it had just been made, for pools that reuse objects instead of
+    /// creating them: its components, through the whole tree, take a new object's places at the end of the
+    /// frame passes and wait for the next frame as a new object's do; then it is activated (OnEnable runs;
+    /// Awake and Start do not run again).
+    /// </summary>
+    public void ActivateAsNew()
+    {
+        if (_destroyed || _activeSelf) return;
+        World.Current.RequeueAsNew(this);
+        SetActive(true);
+    }
+
     public T AddComponent<T>() where T : Component, new()
     {
         if (_destroyed) throw new InvalidOperationException("[GameObject::AddComponent] object " + Name + " was destroyed");

@@ -124,6 +124,34 @@ public sealed partial class World
         if (c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
     }
 
+    // Stands in a pass list where a requeued component was, so that a pass running over the list keeps its places.
+    sealed class Vacated : Component { }
+    static readonly Vacated s_vacated = new() { _destroyed = true };
+
+    internal void RequeueAsNew(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            c._createdFrame = CreationFrame;
+            var h = c._hooks;
+            if (h.Has(HookFlagBits.FixedUpdate)) Requeue(_fixedList, c);
+            if (h.Has(HookFlagBits.Update)) Requeue(_updateList, c);
+            if (h.Has(HookFlagBits.LateUpdate)) Requeue(_lateList, c);
+        }
+        var ch = go.Transform._children;
+        for (int i = 0; i < ch.Count; i++) RequeueAsNew(ch[i].GameObject);
+    }
+
+    void Requeue(List<Component> list, Component c)
+    {
+        int at = list.IndexOf(c);
+        if (at >= 0) { list[at] = s_vacated; _needsCompaction = true; }
+        list.Add(c);
+    }
+
     void AwakeAndEnable(Component c)
     {
         if (!c._awoken) { c._awoken = true; c.CallAwake(); }
