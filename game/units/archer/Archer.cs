@@ -15,7 +15,16 @@ public class Archer : BaseCharacter
     internal bool _levelCompleted;
     internal int _velocityAnimationID;
 
+    ArrowQuiver? _quiver;
+
     public ObjectTemplate? arrowTemplate => _arrowTemplate;
+
+    /// <summary>The archer's own arrows of <paramref name="template"/>, reused from shot to shot.</summary>
+    public ArrowQuiver quiver(ObjectTemplate template)
+    {
+        if (_quiver is null || _quiver.template != template) { _quiver?.clear(); _quiver = new ArrowQuiver(template, this); }
+        return _quiver;
+    }
     public Transform? arrowSpawnPoint => _arrowSpawnPoint;
     public bool levelCompleted { get => _levelCompleted; set => _levelCompleted = value; }
     public float currentAgentSpeed => _currentAgentSpeed;
@@ -67,5 +76,9 @@ public class Archer : BaseCharacter
         return createRagdoll("Archer");
     }
 
-    protected override void OnDestroy() => Tween.Kill(_material!);
+    protected override void OnDestroy()
+    {
+        Tween.Kill(_material!);
+        _quiver?.clear();
+    }
 }

@@ -11,15 +11,13 @@ public abstract class ArcherStateBase : UnitStateBase<Archer>
 
     protected void pushState(ArcherFSM.ArcherState state) => _owner.push((int)state);
 
-    /// <summary>Creates an arrow at the bow, flying at <paramref name="target"/>.</summary>
+    /// <summary>Shoots an arrow from the bow (a new one or one of the archer's landed ones) at <paramref name="target"/>.</summary>
     protected void shoot(BaseForm target, Action<Arrow.ArrowState> handler)
     {
         var template = _character.arrowTemplate;
         if (template is null) return;
         var at = _character.arrowSpawnPoint.Alive() ? _character.arrowSpawnPoint!.Position : _character.Transform.Position + Vector3.UnitY * 1.3f;
-        var go = template.Instantiate();
-        go.Transform.Position = at;
-        var arrow = go.GetComponent<Arrow>();
+        var arrow = _character.quiver(template).take<Arrow>(at);
         arrow?.initialize(_character, target, _character.info.damage, handler);
     }
 }

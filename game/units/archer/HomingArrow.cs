@@ -19,6 +19,9 @@ public abstract class HomingArrow : Component
     internal Vector3 _targetPosition;
     internal Vector3 _arrowPosition;
     internal string _ownerName = "";
+    /// <summary>The shooter's quiver that reuses this arrow; null: destroyed after landing.</summary>
+    internal ArrowQuiver? _quiver;
+    bool _landed;
 
     public BaseForm? target => _target;
 
@@ -44,6 +47,13 @@ public abstract class HomingArrow : Component
 
     protected override void Update()
     {
+        if (_landed)
+        {
+            _landed = false;
+            if (_quiver is not null && _quiver.keeps) _quiver.putAway(this);
+            else EngineObject.Destroy(GameObject);
+            return;
+        }
         if (_target is null) return;
         Outcome result;
         if (!_target.Alive()) result = Outcome.Failed;
@@ -69,6 +79,7 @@ public abstract class HomingArrow : Component
         if (_owner.Alive()) report(result);
         else Log.Info(_ownerName + " - already destroyed! (Owner of arrow.)");
         _target = null;
-        EngineObject.Destroy(GameObject);
+        if (_quiver is not null && _quiver.keeps) _landed = true;
+        else EngineObject.Destroy(GameObject);
     }
 }

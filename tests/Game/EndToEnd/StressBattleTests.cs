@@ -1,3 +1,4 @@
+using Castlefront.Engine;
 using Castlefront.Game.Tests.Support;
 
 namespace Castlefront.Game.Tests.EndToEnd;
@@ -33,5 +34,37 @@ public class StressBattleTests
         // They did fight: hits were taken on both sides.
         Assert.Contains(run.combat.idlePlayers, t => t.health < StressBattle.Endless);
         Assert.Contains(run.combat.idleEnemy, t => t.health < StressBattle.Endless);
+    }
+
+    [Fact]
+    public void archers_shoot_their_own_arrows_again_and_their_end_takes_the_arrows_put_away_with_it()
+    {
+        var run = new GameRun();
+        StressBattle.attach(6);
+        var seen = new HashSet<HomingArrow>();
+        int shots = 0;
+        var flying = new HashSet<HomingArrow>();
+        for (int f = 0; f < 1200; f++)
+        {
+            run.host.Frame();
+            foreach (var a in World.Current.FindObjectsOfType<HomingArrow>(false))
+            {
+                seen.Add(a);
+                if (a.target is not null && flying.Add(a)) shots++;
+            }
+            flying.RemoveWhere(a => a.target is null || !a.GameObject.ActiveSelf);
+        }
+        var archers = run.combat.idlePlayers.Concat(run.combat.idleEnemy).OfType<global::Archer>().ToList();
+        Assert.Equal(4, archers.Count);
+        Assert.True(shots > 3 * seen.Count, $"{shots} shots from {seen.Count} arrows");
+
+        var archer = archers[0];
+        var quiver = archer.quiver(archer.arrowTemplate!);
+        run.host.RunUntil(() => quiver.putAwayCount > 0, 600);
+        var kept = World.Current.FindObjectsOfType<Arrow>(true).Where(a => !a.GameObject.ActiveSelf && a._quiver == quiver).ToList();
+        Assert.NotEmpty(kept);
+        EngineObject.Destroy(archer.GameObject);
+        run.host.Frame();
+        Assert.All(kept, a => Assert.False(a.Alive()));
     }
 }
