@@ -412,6 +412,11 @@ public sealed class Animator : Component
         if (!_receivers.TryGetValue(e, out var r)) { r = new EventReceivers(); _receivers[e] = r; }
         var comps = GameObject._components;
         if (r.ComponentStamp != comps.Count) Resolve(r, e, comps);
+        if (r.Targets.Length == 0 && !r.Warned)
+        {
+            r.Warned = true;
+            Log.Warning("[Animator] AnimationEvent '" + e.FunctionName + "' has no receiver on " + Name);
+        }
         var targets = r.Targets;
         for (int i = 0; i < targets.Length; i++)
         {
@@ -423,25 +428,52 @@ public sealed class Animator : Component
         }
     }
 
+    // The receivers in component order; the arrays are kept when they come out the same (nothing is allocated).
     void Resolve(EventReceivers r, AnimationEvent e, List<Component> comps)
     {
-        var targets = new List<Component>(2);
-        var invokers = new List<EventInvoker>(2);
+        int n = 0;
+        bool same = true;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
             if (comp._destroyed || comp is Transform || comp is Animator) continue;
             var inv = EventInvoker.For(comp.GetType(), e.FunctionName);
             if (inv is null) continue;
-            targets.Add(comp); invokers.Add(inv);
+            if (n >= r.Targets.Length || !ReferenceEquals(r.Targets[n], comp) || !ReferenceEquals(r.Invokers[n], inv)) same = false;
+            n++;
         }
-        r.Targets = targets.ToArray();
-        r.Invokers = invokers.ToArray();
-        r.ComponentStamp = comps.Count;
-        if (r.Targets.Length == 0 && !r.Warned)
+        if (!same || n != r.Targets.Length)
         {
-            r.Warned = true;
-            Log.Warning("[Animator] AnimationEvent '" + e.FunctionName + "' has no receiver on " + Name);
+            var targets = n == 0 ? Array.Empty<Component>() : new Component[n];
+            var invokers = n == 0 ? Array.Empty<EventInvoker>() : new EventInvoker[n];
+            for (int i = 0, k = 0; i < comps.Count && k < n; i++)
+            {
+                var comp = comps[i];
+                if (comp._destroyed || comp is Transform || comp is Animator) continue;
+                var inv = EventInvoker.For(comp.GetType(), e.FunctionName);
+                if (inv is null) continue;
+                targets[k] = comp; invokers[k] = inv; k++;
+            }
+            r.Targets = targets;
+            r.Invokers = invokers;
+        }
+        r.ComponentStamp = comps.Count;
+    }
+
+    // Every event of the controller's clips gets its receivers when the animator binds, so that the first
+    // firing of each in play allocates nothing. Missing receivers are reported when the event first fires.
+    void PrepareReceivers(AnimatorController c)
+    {
+        var comps = GameObject._components;
+        for (int s = 0; s < c.States.Count; s++)
+        {
+            var clip = c.States[s].Clip;
+            if (clip is null) continue;
+            foreach (var e in clip.Events)
+            {
+                if (!_receivers.TryGetValue(e, out var r)) { r = new EventReceivers(); _receivers[e] = r; }
+                if (r.ComponentStamp != comps.Count) Resolve(r, e, comps);
+            }
         }
     }
 
@@ -501,6 +533,7 @@ public sealed class Animator : Component
             _floats = f; _ints = iv; _bools = bv;
         }
         _boundVersion = c.Version;
+        PrepareReceivers(c);
         if (_cur >= c.States.Count) _cur = _prev = -1;
         if (_prev == Snapshot) _prev = -1; // the frozen pose was laid out for the old bones
     }
