@@ -43,6 +43,8 @@ public abstract class BaseCharacter : BaseForm
         public int Compare(BaseCharacter? a, BaseCharacter? b) => b!.Transform.Position.Z.CompareTo(a!.Transform.Position.Z);
     }
 
+    const int AttackerCapacity = 16;
+
     /// <summary>False until any unit takes its first hit in the current level.</summary>
     public static bool FIRST_HIT_MADE;
 
@@ -137,7 +139,8 @@ public abstract class BaseCharacter : BaseForm
         characterState = CharacterState.MovingToCastle;
         _targetCastleDestination = destination;
         if (_agent.Alive()) _agent.Destination = destination;
-        _attackerList = new List<BaseCharacter>();
+        // Room for a crowd of attackers from the start, so that matching in a big battle does not grow the list.
+        _attackerList = new List<BaseCharacter>(AttackerCapacity);
         initializeAttribute(_attributeSO);
     }
 
