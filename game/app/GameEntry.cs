@@ -17,6 +17,8 @@ public sealed class GameBootOptions
 /// <summary>Builds and loads the game scene into a host.</summary>
 public static class GameEntry
 {
+    const int TweenReserve = 1024;
+
     /// <summary>
     /// Registers and loads "TestScene"; the game manager loads the saved level before the first frame.
     /// <c>--level N</c> replaces the saved level number for this run (it is saved with the next win);
@@ -38,6 +40,8 @@ public static class GameEntry
     public static bool Boot(GameHost host, GameBootOptions options)
     {
         GameLanguage.setDeviceCode(GameLanguage.chooseCode(options.Language));
+        // A big battle flashes every troop it hits: room for that many tweens at once from the start.
+        TweenSystem.Current.Reserve(TweenReserve);
         TestScene.register();
         World.Current.Scenes.Load(Scenes.Main);
         if (options.Level is int level)

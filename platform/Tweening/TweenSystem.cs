@@ -24,6 +24,23 @@ public sealed class TweenSystem : EngineSystem
 
     public static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> tweens alive at once, so that creating up to that many later
+    /// allocates nothing (a game reserves what its busiest moments need when it loads).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _running.EnsureCapacity(count);
+        _slots.EnsureCapacity(count);
+        _free.EnsureCapacity(count);
+        while (_slots.Count < count)
+        {
+            var c = new TweenCore { Slot = _slots.Count };
+            _slots.Add(c);
+            _free.Push(c.Slot);
+        }
+    }
+
     internal TweenCore Create(TweenKind kind)
     {
         TweenCore c;
