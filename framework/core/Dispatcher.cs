@@ -12,11 +12,16 @@ namespace Quarn
         /// <summary>Listener key of the overloads that take no listener.</summary>
         static readonly object _GlobalListener = new object();
 
-        /// <summary>The listeners of one event name, in registration order.</summary>
+        /// <summary>
+        /// The listeners of one event name, in registration order. A table starts with room for a crowd (the
+        /// troops of a big battle listen to their own attack events) and stays when its last listener goes, so
+        /// that listeners coming and going in play allocate nothing.
+        /// </summary>
         internal sealed class ListenerTable
         {
-            public readonly Dictionary<object, Delegate> handlers = new Dictionary<object, Delegate>(ReferenceEqualityComparer.Instance);
-            public readonly List<object> order = new List<object>(4);
+            const int Room = 128;
+            public readonly Dictionary<object, Delegate> handlers = new Dictionary<object, Delegate>(Room, ReferenceEqualityComparer.Instance);
+            public readonly List<object> order = new List<object>(Room);
             public int Count => order.Count;
 
             public void set(object listener, Delegate handler)
@@ -82,7 +87,6 @@ namespace Quarn
                     else table.set(listener, rest);
                 }
             }
-            if (table.Count == 0) _listeners.Remove(eventName);
         }
 
         /// <summary>

@@ -43,7 +43,7 @@ public abstract class BaseCharacter : BaseForm
         public int Compare(BaseCharacter? a, BaseCharacter? b) => b!.Transform.Position.Z.CompareTo(a!.Transform.Position.Z);
     }
 
-    const int AttackerCapacity = 16;
+    const int AttackerCapacity = 32;
 
     /// <summary>False until any unit takes its first hit in the current level.</summary>
     public static bool FIRST_HIT_MADE;
@@ -188,6 +188,8 @@ public abstract class BaseCharacter : BaseForm
         if (_renderer.Alive())
         {
             _material = _renderer!.Material;
+            // The flash's property is there (unlit) from the start: the first hit only changes its value.
+            if (hitFlash != HitFlash.None) _material.SetFloat(_emissionPropertyID, _material.GetFloat(_emissionPropertyID));
             for (int i = 0; i < _flashRenderers.Length; i++)
                 if (_flashRenderers[i].Alive()) _flashRenderers[i].Material = _material;
         }

@@ -51,7 +51,8 @@ public sealed partial class NavigationSystem : EngineSystem
     int[] _nbrCount = new int[64];
     float[] _weight = new float[64];
     // Neighbour grid.
-    int[] _cellStart = new int[1], _cellItems = new int[64], _agentCell = new int[64];
+    // Room for a 128 m square battlefield at the default neighbour radius before the grid has to grow.
+    int[] _cellStart = new int[1025], _cellItems = new int[64], _agentCell = new int[64];
     int _gw, _gh; float _gx, _gz, _gcs;
 
     public override int Order => -100;
