@@ -14,8 +14,8 @@ namespace Quarn
 
         /// <summary>
         /// The listeners of one event name, in registration order. A table starts with room for a crowd (the
-        /// troops of a big battle listen to their own attack events) and stays when its last listener goes, so
-        /// that listeners coming and going in play allocate nothing.
+        /// troops of a big battle listen to their own attack events); a table whose last listener went is kept
+        /// aside, emptied, for the next new name, so that listeners coming and going in play allocate nothing.
         /// </summary>
         internal sealed class ListenerTable
         {
@@ -36,6 +36,18 @@ namespace Quarn
             }
         }
 
+        readonly Stack<ListenerTable> _spareTables = new Stack<ListenerTable>();
+        // Deliveries under way: a table dropped meanwhile may still be read by one, so it is not kept for reuse.
+        int _delivering;
+
+        ListenerTable newTable() => _spareTables.Count > 0 ? _spareTables.Pop() : new ListenerTable();
+
+        void dropTable(string eventName, ListenerTable table)
+        {
+            _listeners.Remove(eventName);
+            if (_delivering == 0 && table.Count == 0) _spareTables.Push(table);
+        }
+
         readonly Dictionary<string, ListenerTable> _listeners = new Dictionary<string, ListenerTable>(StringComparer.Ordinal);
         // Key snapshots for broadcasts; a stack of buffers so that nested broadcasts allocate nothing once warm.
         readonly Stack<List<object>> _snapshots = new Stack<List<object>>();
@@ -51,7 +63,7 @@ namespace Quarn
             if (handler is null) return;
             if (!_listeners.TryGetValue(eventName, out var table))
             {
-                table = new ListenerTable();
+                table = newTable();
                 table.set(listener, handler);
                 _listeners[eventName] = table;
                 return;
@@ -87,6 +99,7 @@ namespace Quarn
                     else table.set(listener, rest);
                 }
             }
+            if (table.Count == 0) dropTable(eventName, table);
         }
 
         /// <summary>
@@ -103,6 +116,7 @@ namespace Quarn
             }
             var keys = _snapshots.Count > 0 ? _snapshots.Pop() : new List<object>(8);
             keys.AddRange(table.order);
+            _delivering++;
             try
             {
                 for (int i = 0; i < keys.Count; i++)
@@ -113,6 +127,7 @@ namespace Quarn
             }
             finally
             {
+                _delivering--;
                 keys.Clear();
                 _snapshots.Push(keys);
             }
@@ -132,6 +147,13 @@ namespace Quarn
         public void propagate<T>(GameObject sender, Event<T> eventData)
         {
             if (sender is null || eventData is null || !_listeners.TryGetValue(eventData.eventName, out var table)) return;
+            _delivering++;
+            try { propagateFrom(sender, table, eventData); }
+            finally { _delivering--; }
+        }
+
+        void propagateFrom<T>(GameObject sender, ListenerTable table, Event<T> eventData)
+        {
             GameObject? current = sender;
             while (current is not null)
             {

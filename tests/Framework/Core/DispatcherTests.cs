@@ -271,4 +271,41 @@ public class DispatcherTests
     }
 
     sealed class Marker : Component { }
+
+    [Fact]
+    public void names_coming_and_going_in_play_allocate_nothing_and_a_table_dropped_mid_delivery_is_not_reused_under_it()
+    {
+        var a = probe("a"); var b = probe("b");
+        // A crowd grows the table; once it is gone, the table's room serves the next new name.
+        var crowd = Enumerable.Range(0, 200).Select(i => probe("crowd" + i)).ToList();
+        foreach (var p in crowd) p.addListener<bool>("E", p.onBool);
+        foreach (var p in crowd) p.removeListener<bool>("E", p.onBool);
+        Assert.False(_d.hasTable("E"));
+        Quarn.EventHandler<bool> ha = a.onBool, hb = b.onBool;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            a.addListener("F", ha);
+            b.addListener("F", hb);
+            a.removeListener("F", ha);
+            b.removeListener("F", hb);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A handler of G empties G and fills a new name with the same listeners: G's delivery must not reach them.
+        var c = probe("c");
+        Quarn.EventHandler<bool> swap = null!;
+        swap = (_, _) =>
+        {
+            a.removeListener("G", ha); c.removeListener("G", swap); b.removeListener("G", hb);
+            b.addListener<float>("H", b.onFloat);
+        };
+        a.addListener("G", ha);
+        c.addListener("G", swap);
+        b.addListener("G", hb);
+        a.dispatchEvent(new Event<bool>("G", true));
+        Assert.Equal(new[] { "a" }, a.calls.Select(x => x.who));
+        Assert.Empty(b.calls);
+        Assert.Equal(0, _log.Count("not matched"));
+    }
 }
