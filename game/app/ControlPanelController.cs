@@ -58,6 +58,11 @@ public class ControlPanelController : Component
         if (data is null) return;
         if (levelText is not null) levelText.Value = Localization.localized(LEVEL_PREFIX) + data.level;
         skipAdstoggle?.SetIsOnWithoutNotify(data.disableAds);
+        if (languageDropdown is not null)
+        {
+            int i = Array.FindIndex(GameLanguage.languages, l => l.code == GameLanguage.current);
+            if (i >= 0) languageDropdown.SetValueWithoutNotify(i);
+        }
         Database.instance?.saveGame();
     }
 

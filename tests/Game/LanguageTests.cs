@@ -66,4 +66,41 @@ public class LanguageTests
         }
         if (code != "en-US") Assert.True(translated >= labels.Count / 2, code + ": only " + translated + " labels translated");
     }
+
+    [Theory]
+    [InlineData("en-US", "LEVEL 6", "WAVE 1 / ")]
+    [InlineData("de-DE", "LEVEL 6", "WELLE 1 / ")]
+    [InlineData("fr-FR", "NIVEAU 6", "VAGUE 1 / ")]
+    [InlineData("es-ES", "NIVEL 6", "OLEADA 1 / ")]
+    [InlineData("pt-BR", "NÍVEL 6", "ONDA 1 / ")]
+    public void texts_written_during_the_battle_are_translated_and_fit(string code, string level, string wave)
+    {
+        var run = new GameRun(level: 6, language: code);
+        var hud = EngineObject.FindObjectOfType<UIBattleHud>(true)!;
+        var banner = EngineObject.FindObjectOfType<UINewcomerBanner>(true)!;
+        var telegraph = EngineObject.FindObjectOfType<UIWaveTelegraph>(true)!;
+        var gear = EngineObject.FindObjectsOfType<RectTransform>(true).Find(r => r.GameObject.Name == "PauseButton")!;
+        bool sawBanner = false, sawWave = false;
+        for (int i = 0; i < 900; i++)
+        {
+            run.host.Frame();
+            if (i % 30 != 0) continue;
+            Canvas.ForceUpdateCanvases();
+            foreach (var t in EngineObject.FindObjectsOfType<Text>())
+                if (t.IsActiveAndEnabled && t.Value.Any(char.IsLetter))
+                {
+                    Assert.True(t.Fits, code + ": " + t.GameObject.Name + " '" + t.Value + "' does not fit its box");
+                    // The pause button covers no text (the level label, the opponent's name).
+                    var a = gear.WorldRect; var b = t.RectTransform.WorldRect;
+                    bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+                    Assert.False(overlap && !t.Transform.IsChildOf(gear.Transform), code + ": the pause button covers " + t.GameObject.Name);
+                    sawBanner |= t.Transform.IsChildOf(banner.Transform) && t.Value.Length > 0;
+                    sawWave |= t.Value.StartsWith(wave, StringComparison.Ordinal);
+                }
+        }
+        Assert.Equal(level, hud.levelText);
+        Assert.True(sawWave, code + ": no wave warning seen");
+        Assert.True(sawBanner, code + ": no newcomer banner seen");
+        if (code == "fr-FR") Assert.StartsWith("NOUVEAU POUVOIR : ", banner.title);
+    }
 }

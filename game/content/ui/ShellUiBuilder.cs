@@ -110,11 +110,11 @@ public static class ShellUiBuilder
         return controller;
     }
 
-    /// <summary>The pause button: a small gear in the top left corner, clear of the opponent, the level label and the health bar.</summary>
+    /// <summary>The pause button: a small gear in the top right corner, clear of the level label, the opponent and the health bar.</summary>
     static void gearButton(UIGameMenuCanvas overlay, PauseController controller)
     {
         var panel = overlay.menu ?? overlay.Transform.GetComponent<RectTransform>()!;
-        var rt = node("PauseButton", panel.Transform, new Vector2(0f, 1f), new Vector2(62f, -62f), new Vector2(96f, 96f));
+        var rt = node("PauseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(-62f, -62f), new Vector2(96f, 96f));
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = GameSprites.get(GameSprites.GEAR);
         var b = rt.GameObject.AddComponent<Button>();

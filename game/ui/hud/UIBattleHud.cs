@@ -86,7 +86,7 @@ public class UIBattleHud : Component
 
         var levels = LevelManager.instance;
         int number = levels?.levelIndex ?? 1;
-        if (_levelLabel is not null) _levelLabel.Value = "LEVEL " + number;
+        if (_levelLabel is not null) _levelLabel.Value = string.Format(Quarn.Localization.localized("LEVEL {0}"), number);
 
         _playerBar?.bind(_player);
         layoutBand();

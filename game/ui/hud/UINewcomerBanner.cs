@@ -21,6 +21,9 @@ public class UINewcomerBanner : Component
     public string title => _title?.Value ?? "";
     public string body => _body?.Value ?? "";
 
+    // The texts below are keys of the language files: shown in the language in use.
+    static string L(string key) => Quarn.Localization.localized(key);
+
     /// <summary>What a troop type is good against, in a few words.</summary>
     public static string troopLine(CharacterType type) => type switch
     {
@@ -69,13 +72,13 @@ public class UINewcomerBanner : Component
             for (int i = 0; i < levelIndex - 1 && !seen; i++)
                 foreach (var earlier in levels[i].cardInfos)
                     if (earlier.cardType == card.cardType && !earlier.disableCard) { seen = true; break; }
-            if (!seen && levelIndex > 1) return ("NEW TROOP: " + troopName(card.cardType), troopLine(card.cardType), card.cardType);
+            if (!seen && levelIndex > 1) return (string.Format(L("NEW TROOP: {0}"), L(troopName(card.cardType))), L(troopLine(card.cardType)), card.cardType);
         }
         var powerup = level.powerupSO.Value;
         if (powerup is null) return null;
         for (int i = 0; i < levelIndex - 1; i++)
             if (levels[i].powerupSO.Value is { } p && p.type == powerup.type) return null;
-        return ("NEW POWER-UP: " + powerupName(powerup.type), powerupLine(powerup.type), null);
+        return (string.Format(L("NEW POWER-UP: {0}"), L(powerupName(powerup.type))), L(powerupLine(powerup.type)), null);
     }
 
     public void show(string title, string body, Sprite? icon)

@@ -42,7 +42,8 @@ public class UIWaveTelegraph : Component
         var waves = castle?.waves;
         int n = waves?.length ?? 0;
         _titles = new string[n];
-        for (int i = 0; i < n; i++) _titles[i] = "WAVE " + (i + 1) + " / " + n;
+        var format = Quarn.Localization.localized("WAVE {0} / {1}");
+        for (int i = 0; i < n; i++) _titles[i] = string.Format(format, i + 1, n);
         if (_panel is not null) _panel.Position = gateScreenPoint;
         hide();
     }
