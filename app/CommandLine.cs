@@ -40,6 +40,7 @@ public sealed class CommandLine
     public static readonly Option<bool> RigGallery = Flag("--rig-gallery", "unit rigs and effects (with --stress N: N rigs)", hidden: true);
     public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
     public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
+    public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>
     static string? CheckCombinations(ParseResult r)
@@ -146,13 +147,13 @@ public sealed class CommandLine
             DefaultValueFactory = _ => fallback,
         }, help, false);
 
-    static Option<int?> OptionalNumber(string name, string value, string help, int min, string shownDefault)
+    static Option<int?> OptionalNumber(string name, string value, string help, int min, string shownDefault, bool hidden = false)
         => Declare(new Option<int?>(name)
         {
             HelpName = value,
             Arity = ArgumentArity.ExactlyOne,
             CustomParser = a => WholeNumber(a, name, min),
-        }, help + " [default: " + shownDefault + "]", false);
+        }, help + " [default: " + shownDefault + "]", hidden);
 
     static Option<string?> Text(string name, string value, string help, string shownDefault, bool hidden = false)
         => Declare(new Option<string?>(name)

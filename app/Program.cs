@@ -131,6 +131,7 @@ public static class Program
             bool session = frames == 0;
             if (session && WindowPlacement.load() is { } placed) window.Place(placed.x, placed.y, placed.width, placed.height);
             if (session && WindowPlacement.fullScreen) Application.FullScreen = true;
+            window.CaptureEvery = cl.Get(CommandLine.ScreenshotEvery) ?? 0;
             var s = window.Run(host, frames, screenshot);
             if (session) { var p = window.Placement; WindowPlacement.save(p.x, p.y, p.width, p.height); }
             if (meter is not null) Console.WriteLine(meter.Report());

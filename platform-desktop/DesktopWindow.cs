@@ -80,6 +80,12 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
+    /// With a capture path: also save every this many frames to that path with the frame number before its
+    /// extension, at the host's fixed frame time so that the series is the same on every run (0: off).
+    /// </summary>
+    public int CaptureEvery { get; set; }
+
+    /// <summary>
     /// Runs frames until the window is closed or <paramref name="maxFrames"/> frames have run (0 = no limit).
     /// With <paramref name="capturePath"/>, the last frame is saved there. Frame-time figures are kept only for
     /// runs with a frame budget.
@@ -103,9 +109,11 @@ public sealed class DesktopWindow : IDisposable
             if (f != focused) { focused = f; Application.NotifyFocus(f); }
             ApplyWindowRequests();
             // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
-            float dt = frames == 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+            float dt = frames == 0 || CaptureEvery > 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
             bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
+            else if (CaptureEvery > 0 && capturePath is not null && (frames + 1) % CaptureEvery == 0)
+                Renderer.CapturePath = Path.Combine(Path.GetDirectoryName(capturePath) ?? "", Path.GetFileNameWithoutExtension(capturePath) + "_" + (frames + 1).ToString("D5") + Path.GetExtension(capturePath));
             if (frames == allocFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = clock.ElapsedTicks;
             long bytes0 = frames >= allocFrom ? GC.GetAllocatedBytesForCurrentThread() : 0;

@@ -23,12 +23,14 @@ public class AutoplayBot : Component
     float _sweep;
     float _sinceCardChoice = float.PositiveInfinity;
     readonly int[] _enemyCounts = new int[3];
+    readonly AutoplayPowerups _powerups = new();
 
     public AutoplayBot() { _onCastleDestroyed = onCastleDestroyed; }
 
     public IReadOnlyList<int> wonLevels => _wonLevels;
     public int levelsLost { get; private set; }
     public ScriptedInputSource input => _input;
+    public AutoplayPowerups powerups => _powerups;
 
     /// <summary>Adds the bot to the scene and makes its script the host's pointer.</summary>
     public static AutoplayBot attach(GameHost host)
@@ -117,6 +119,7 @@ public class AutoplayBot : Component
             return found;
         }
         if (GameUiScreen.tryTutorialTarget(out at)) return true;
+        if (_powerups.tryTap(out at)) return true;
         var state = CombatManager.instance?._gameStateSO;
         if (state is null) return false;
         if (powerupReady(out at)) return true;

@@ -45,6 +45,15 @@ public static class GameUiScreen
     /// <summary>The Retry button while a lost level waits for it.</summary>
     public static bool tryRetryButtonRect(out Rect rect) => tryButton(canvas?.retryButton, out rect);
 
+    /// <summary>The power-up button while it is charged and can take a tap.</summary>
+    public static bool tryPowerupButtonRect(out Rect rect)
+    {
+        rect = default;
+        var b = canvas?.catapultButton;
+        if (b is null || !b.readyToUse || b.outOfOrder) return false;
+        return tryButton(b.button, out rect);
+    }
+
     static bool tryButton(Button? b, out Rect rect)
     {
         rect = default;

@@ -52,6 +52,7 @@ public class Bridge : Component
         explodeBridge();
         _collider ??= GetComponent<Collider>();
         if (_collider is not null) _collider.Enabled = false;
+        RunReport.count(RunReport.BRIDGES_DESTROYED);
         this.dispatchEvent(new Event<object>(Events.NAVMESH_CHANGED, this));
     }
 
