@@ -14,6 +14,8 @@ public class SpikyLog : Powerup
     internal PowerUpSO? _powerupSO;
     internal FracturedBody? _destructionBody;
     internal ParticleSystem? _spawnVFX;
+    /// <summary>Splinters and dust where the log bursts.</summary>
+    internal ParticleSystem? _breakVFX;
     internal Rigidbody _rb = null!;
     internal Transform _spikyModel = null!;
     internal float _force = 1f;
@@ -148,6 +150,11 @@ public class SpikyLog : Powerup
     {
         _isDestroyed = true;
         if (_destructionBody.Alive()) _destructionBody!.Demolish();
+        if (_breakVFX.Alive() && _rb.Alive())
+        {
+            _breakVFX!.Transform.Position = _rb.Position;
+            _breakVFX.Play();
+        }
         if (_rb.Alive()) _rb.IsKinematic = true;
         if (!_spikyModel.Alive()) return;
         foreach (var c in _spikyModel.GetComponentsInChildren<Collider>()) c.Enabled = false;

@@ -88,7 +88,7 @@ public static class RiverLevel
         var go = Parts.node(name, parent, new Vector3(0f, 0f, z0));
         go.Layer = Layers.BASE;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = Palette.get("Grass", Palette.Grass);
+        renderer.SharedMaterial = Palette.get("Terrain", Color.White);
         renderer.CastShadows = false;
         go.AddComponent<MeshCollider>();
         var t = go.AddComponent<TerrainGenerator>();
@@ -101,6 +101,27 @@ public static class RiverLevel
         t._heightmap = heightmap(t, z0);
         t.applyHeightmap();
         t.initializeMeshOperation();
+        paint(t.mesh!);
+    }
+
+    /// <summary>Grass shaded by height: darker in the hollows and by the lane, sunlit and yellower on the tops.</summary>
+    static void paint(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var colors = new Color[v.Length];
+        var low = Palette.GrassDark;
+        var mid = Palette.Grass;
+        var top = Color.FromBytes(168, 204, 92);
+        for (int i = 0; i < v.Length; i++)
+        {
+            float h = Math.Clamp(v[i].Y / HillAmplitude, 0f, 1f);
+            var c = h < 0.45f ? Color.Lerp(mid, low, MathF.Min(1f, h * 4f) * 0.6f) : Color.Lerp(low, top, (h - 0.45f) / 0.55f);
+            // A faint chequer of light and dark patches so that the flat lane does not read as one sheet.
+            float patch = Mathx.PerlinNoise(v[i].X * 0.21f + 11f, v[i].Z * 0.21f + 5f) - 0.5f;
+            colors[i] = Color.Lerp(c, patch > 0f ? Color.White : Color.Black, MathF.Abs(patch) * 0.16f);
+            colors[i].A = 1f;
+        }
+        mesh.SetGeometry(v, mesh.Indices, mesh.Normals, colors, mesh.UVs);
     }
 
     /// <summary>

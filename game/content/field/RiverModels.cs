@@ -71,13 +71,17 @@ public static class RiverModels
         road.Enabled = false;
         var ropes = Parts.node("Ropes", t, Vector3.Zero);
         var rb = ropes.AddComponent<RopeBridge>();
-        rb.StartPoint = new Vector3(0f, 0.5f, -Length * 0.5f);
-        rb.EndPoint = new Vector3(0f, 0.5f, Length * 0.5f);
+        rb.StartPoint = new Vector3(0f, 0.6f, -Length * 0.5f);
+        rb.EndPoint = new Vector3(0f, 0.6f, Length * 0.5f);
         rb.PlankCount = RopePlanks;
         rb.Width = RopeWidth - 0.5f;
         rb.PlankDepth = Length / (RopePlanks + 1) * 0.86f;
         rb.PlankThickness = 0.12f;
-        rb.Slack = 0.01f;
+        rb.Slack = 0.005f;
+        // Heavy planks on stiff ropes: troops make the bridge dip, they do not sink it.
+        rb.PlankMass = 30f;
+        rb.DefaultLoadMass = 20f;
+        rb.RopeCompliance = 2e-6f;
         rb.LoadLayers = LayerMasks.AGENT;
         rb.PlankLayer = 0;
         rb.PlankMaterial = wood;

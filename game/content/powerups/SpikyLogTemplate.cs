@@ -10,8 +10,8 @@ using Quarn;
 public static class SpikyLogTemplate
 {
     public const string Name = "SpikyLog";
-    public const float Length = 4.6f;
-    public const float Radius = 0.95f;
+    public const float Length = 5.4f;
+    public const float Radius = 1.15f;
     /// <summary>How high above the tapped point the log appears before it falls.</summary>
     public const float DropHeight = 2.4f;
 
@@ -60,6 +60,14 @@ public static class SpikyLogTemplate
         vfx.PlayOnAwake = false;
         vfx.StopAction = ParticleStopAction.None;
         log._spawnVFX = vfx;
+        var burst = ParticlePresets.DustPuff(new Color(0.62f, 0.45f, 0.28f, 0.95f), root.Transform);
+        burst.GameObject.Name = "BreakVFX";
+        burst.PlayOnAwake = false;
+        burst.StopAction = ParticleStopAction.None;
+        burst.Bursts = new[] { new ParticleBurst(0f, 70) };
+        burst.StartSpeed = new MinMax(2.5f, 6f);
+        burst.StartSize = new MinMax(0.35f, 0.8f);
+        log._breakVFX = burst;
         return root;
     }
 
@@ -87,7 +95,7 @@ public static class SpikyLogTemplate
                 piece.GameObject.AddComponent<BoxCollider>();
                 piece.GameObject.AddComponent<FracturePiece>();
                 if ((k + s) % 2 == 0)
-                    Parts.mesh("Spike", piece.Transform, Mesh.Cone(), spike, new Vector3(0f, 1.15f, 0f), new Vector3(0.22f, 1.5f, 0.7f));
+                    Parts.mesh("Spike", piece.Transform, Mesh.Cone(), spike, new Vector3(0f, 1.3f, 0f), new Vector3(0.24f, 1.9f, 0.7f));
             }
         }
         var body = go.AddComponent<FracturedBody>();
