@@ -98,7 +98,10 @@ public static class GameSprites
         return null;
     }
 
-    /// <summary>Twelve dots round a circle, brightening clockwise towards the one at the top: turned in steps of 30 degrees it spins.</summary>
+    /// <summary>
+    /// Twelve dots round a circle, the brightest at the top and the others fading clockwise behind it: the
+    /// spinner turns anticlockwise (positive angles about the screen axis) in 30-degree steps, so the tail trails.
+    /// </summary>
     static Sprite spinner(string name)
     {
         const int size = 200;
@@ -106,8 +109,8 @@ public static class GameSprites
         var c = new Vector2(size / 2f);
         for (int i = 0; i < 12; i++)
         {
-            // Painter Y grows downwards; dot 0 at the top, the others anticlockwise, fading out.
-            float a = -MathF.PI / 2f - i * MathF.PI / 6f;
+            // Painter Y grows downwards; dot 0 at the top, the others clockwise from it, fading out.
+            float a = -MathF.PI / 2f + i * MathF.PI / 6f;
             var at = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 76f;
             float k = 1f - i / 12f;
             p.FillCircle(at, 10f + 7f * k, new Color(1f, 0.9f, 0.6f, 0.2f + 0.8f * k));
