@@ -68,6 +68,14 @@ public sealed class TutorialEndToEndTests : IDisposable
         var hole = menu.uiTutorialMask.maskRect.WorldRect;
         var cardRect = card.GetComponent<RectTransform>()!.WorldRect;
         Assert.True(hole.Contains(cardRect.Center) && hole.Width > cardRect.Width && hole.Height > cardRect.Height, hole + " vs " + cardRect);
+        // The pressing hand points its fingertip at the card and plays its flip-book.
+        var hand = element._hand!;
+        Assert.True(hand.GameObject.ActiveInHierarchy);
+        Assert.True(cardRect.Contains(new Vector2(hand.Position.X, hand.Position.Y)));
+        var handImage = hand.GetComponent<Castlefront.Engine.UI.Image>()!;
+        var frames = new HashSet<Castlefront.Engine.UI.Sprite?>();
+        for (int i = 0; i < 60; i++) { _host.Frame(); frames.Add(handImage.Sprite); }
+        Assert.Equal(4, frames.Count);
 
         // A tap on the spawn area is swallowed while the card is the target.
         int players = combat.idlePlayers.Count;
@@ -87,6 +95,8 @@ public sealed class TutorialEndToEndTests : IDisposable
         _host.RunFor(0.8f);
         hole = menu.uiTutorialMask.maskRect.WorldRect;
         Assert.True(hole.Contains(spawnAreaOnScreen()) && hole.Width > 200f, hole.ToString());
+        Assert.True(hand.GameObject.ActiveInHierarchy);
+        Assert.True(hole.Contains(new Vector2(hand.Position.X, hand.Position.Y)));
         var caption = element._tapAndHoldText!;
         Assert.True(caption.GameObject.ActiveSelf);
         Assert.InRange(caption.RectTransform.WorldRect.YMin, hole.YMax, hole.YMax + 150f);
@@ -103,6 +113,7 @@ public sealed class TutorialEndToEndTests : IDisposable
         Assert.Equal(new[] { true, false }, states);
         Assert.False(menu.isOverlayOn);
         Assert.False(element.isActive);
+        Assert.False(hand.GameObject.ActiveInHierarchy);
         Assert.True(data.isTutorialCompleted(TutorialType.Tutorial1));
         Assert.False(enemy.isPaused);
         foreach (var e in combat.idleEnemy) Assert.False(e._frozen);
