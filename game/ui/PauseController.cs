@@ -43,6 +43,8 @@ public class PauseController : Component
 
     protected override void Update()
     {
+        // Nothing else starts the battle again under the menu (the social service showing the game sets 1).
+        if (_paused && Time.TimeScale != 0f) Time.TimeScale = 0f;
         if (Input.GetKeyDown(Key.F11)) setFullScreen(!Application.FullScreen);
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (_settingsShown) closeSettings();

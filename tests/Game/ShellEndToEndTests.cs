@@ -88,6 +88,9 @@ public class ShellEndToEndTests
         float t = Time.GameTime;
         run.host.Step(30);   // the menu drops in in real time while the battle stands still
         Assert.Equal(t, Time.GameTime);
+        Time.TimeScale = 1f;   // as the social service does when it shows the game again: the menu keeps it still
+        run.host.Frame();
+        Assert.Equal(0f, Time.TimeScale);
         var pauseMenu = EngineObject.FindObjectOfType<UIPauseMenuCanvas>()!;
         Assert.True(pauseMenu.GameObject.ActiveSelf);
         Assert.Equal(0f, pauseMenu.menu!.LocalPosition.Y, 1);
@@ -105,6 +108,7 @@ public class ShellEndToEndTests
         pause.setLanguage(2);
         Assert.Equal("fr-FR", Localization.countryCode);
         Assert.Equal("fr-FR", PlayerPrefs.GetString(GameLanguage.PREF_KEY));
+        Assert.Equal("NIVEAU 1", EngineObject.FindObjectOfType<UIBattleHud>()!.levelText);   // the battle's own texts follow
         var backLabel = EngineObject.FindObjectsOfType<Text>().Find(x => x.GameObject.Name == "Label" && x.Transform.Parent!.GameObject.Name == "BackButton")!;
         Assert.Equal("RETOUR", backLabel.Value);
 

@@ -33,6 +33,8 @@ public class UIBattleHud : Component
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Action<Castle, float> _onCastleDamaged;
     readonly Action<float> _onCrumbled;
+    readonly Action _onLanguageChanged;
+    int _levelNumber = 1;
 
     public UIBattleHud()
     {
@@ -40,9 +42,16 @@ public class UIBattleHud : Component
         _onCastleDestroyed = onCastleDestroyed;
         _onCastleDamaged = onCastleDamaged;
         _onCrumbled = onCrumbled;
+        _onLanguageChanged = showLevelNumber;
     }
 
     public string levelText => _levelLabel?.Value ?? "";
+
+    // In the language in use, also when it changes during the level.
+    void showLevelNumber()
+    {
+        if (_levelLabel is not null) _levelLabel.Value = string.Format(Quarn.Localization.localized("LEVEL {0}"), _levelNumber);
+    }
     public UIPlayerCastleBar? playerBar => _playerBar;
     public UIWaveTelegraph? telegraph => _telegraph;
     public UINewcomerBanner? banner => _banner;
@@ -54,12 +63,14 @@ public class UIBattleHud : Component
     {
         this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
         this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        Quarn.Localization.languageChanged += _onLanguageChanged;
     }
 
     protected override void OnDisable()
     {
         this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
         this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        Quarn.Localization.languageChanged -= _onLanguageChanged;
         release();
     }
 
@@ -86,7 +97,8 @@ public class UIBattleHud : Component
 
         var levels = LevelManager.instance;
         int number = levels?.levelIndex ?? 1;
-        if (_levelLabel is not null) _levelLabel.Value = string.Format(Quarn.Localization.localized("LEVEL {0}"), number);
+        _levelNumber = number;
+        showLevelNumber();
 
         _playerBar?.bind(_player);
         layoutBand();
