@@ -24,6 +24,7 @@ public sealed class CommandLine
     public static readonly Option<string?> DataDir = Folder("--data-dir", "DIR", "where save files and preferences go", "$CASTLEFRONT_DATA_DIR, else the user's data folder");
     public static readonly Option<int?> Level = OptionalNumber("--level", "N", "start at level N", 1, "the saved level");
     public static readonly Option<bool> Autoplay = Flag("--autoplay", "let the bot play (through the real input path)");
+    public static readonly Option<string?> Bot = Choice("--bot", "NAME", "let a bot of that style play (implies --autoplay): counter (picks the troop that beats the enemy's, uses power-ups), naive (the card with the most troops, never a power-up), idle (touches nothing but the result's button; the tutorials count as done)", new[] { "counter", "naive", "idle" }, "counter with --autoplay");
     public static readonly Option<bool> Verbose = Flag("--verbose", "print every log line on the console too (they always go to castlefront.log in the data directory)");
     public static readonly Option<bool> DebugView = Flag("--debug-view", "draw debug lines (colliders, navigation mesh, agent paths) over the scene");
     public static readonly Option<bool> Demo = Flag("--demo", "show the engine demo scene instead of the game");
@@ -162,6 +163,20 @@ public sealed class CommandLine
             Arity = ArgumentArity.ExactlyOne,
             CustomParser = a => NonEmpty(a, name),
         }, help + " [default: " + shownDefault + "]", hidden);
+
+    static Option<string?> Choice(string name, string value, string help, string[] choices, string shownDefault)
+        => Declare(new Option<string?>(name)
+        {
+            HelpName = value,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = a =>
+            {
+                string? s = NonEmpty(a, name);
+                if (s is null) return null;
+                if (Array.IndexOf(choices, s) < 0) { a.AddError(name + ": \"" + s + "\" is not one of " + string.Join(", ", choices)); return null; }
+                return s;
+            },
+        }, help + " [default: " + shownDefault + "]", false);
 
     static Option<string?> Folder(string name, string value, string help, string shownDefault)
         => Declare(new Option<string?>(name)

@@ -161,7 +161,7 @@ public static class Program
         bool booted = false;
         if (!cl.Get(CommandLine.Demo))
         {
-            var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
+            var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {

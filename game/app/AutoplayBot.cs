@@ -10,6 +10,27 @@ using Quarn;
 /// </summary>
 public class AutoplayBot : Component
 {
+    /// <summary>
+    /// How the bot plays. Counter: the card that beats the most numerous enemy troop type, and the power-up when it
+    /// is ready. Naive: always the card with the most troops in stock, never a power-up. Idle: touches nothing in a
+    /// battle (the tutorials count as done for the run, so that none waits for it), only the result's button.
+    /// </summary>
+    public enum Style { Counter, Naive, Idle }
+
+    public Style style = Style.Counter;
+
+    /// <summary>The style of a name given on the command line ("counter", "naive", "idle"); counter for none.</summary>
+    public static Style styleNamed(string? name) => name switch
+    {
+        "naive" => Style.Naive,
+        "idle" => Style.Idle,
+        null or "" or "counter" => Style.Counter,
+        _ => throw new ArgumentException("[AutoplayBot::styleNamed] no bot style named '" + name + "' (counter, naive, idle)"),
+    };
+
+    /// <summary>Whether this style uses power-ups.</summary>
+    public bool usesPowerups => style == Style.Counter;
+
     /// <summary>Seconds the bot looks at the result before it presses the button.</summary>
     public float resultPause = 1.5f;
     /// <summary>Seconds between looks at the field to choose the card; a person does not switch every frame.</summary>
@@ -33,9 +54,12 @@ public class AutoplayBot : Component
     public AutoplayPowerups powerups => _powerups;
 
     /// <summary>Adds the bot to the scene and makes its script the host's pointer.</summary>
-    public static AutoplayBot attach(GameHost host)
+    public static AutoplayBot attach(GameHost host, Style style = Style.Counter)
     {
         var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.style = style;
+        if (style == Style.Idle && LevelManager.instance?._dataSO is { } data)
+            foreach (var t in data.tutorialStates) t.completed = true;
         bot._input.Width = host.Options.ScreenWidth;
         bot._input.Height = host.Options.ScreenHeight;
         bot._input.Custom = bot.poll;
@@ -118,6 +142,7 @@ public class AutoplayBot : Component
             isResult = found;
             return found;
         }
+        if (style == Style.Idle) return false;
         if (GameUiScreen.tryTutorialTarget(out at)) return true;
         if (_powerups.tryTap(out at)) return true;
         var state = CombatManager.instance?._gameStateSO;
@@ -171,7 +196,7 @@ public class AutoplayBot : Component
             }
         }
         // Most numerous enemy type first; a counter is only worth playing against troops that are there.
-        for (int round = 0; round < _enemyCounts.Length; round++)
+        for (int round = 0; round < _enemyCounts.Length && style == Style.Counter; round++)
         {
             int best = -1;
             for (int t = 0; t < _enemyCounts.Length; t++)
@@ -356,7 +381,7 @@ public class AutoplayBot : Component
         var castle = LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
         var camera = Camera.Main;
         if (_loser is not null || combat is null || !combat.isInitialized || combat.completed || castle is null || !castle.Alive() || camera is null) return false;
-        if (combat._gameStateSO.selectedCharacterType == CharacterType.None) return false;
+        if (combat._gameStateSO.selectedCharacterType == CharacterType.None || style == Style.Idle) return false;
         var area = castle.spawnArea;
         if (!area.Alive() || !area.GameObject.ActiveInHierarchy) return false;
         // Sweep the finger across the area so that both lanes get troops.

@@ -5,6 +5,8 @@ public sealed class GameBootOptions
 {
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>The bot's style with <see cref="Autoplay"/>: "counter" (the default), "naive" or "idle".</summary>
+    public string? Bot { get; set; }
     /// <summary>Language code for this run ("de-DE"); null: the settings' choice, else the environment's.</summary>
     public string? Language { get; set; }
     /// <summary>A screen to open a second after the start: "pause", "settings", "panel" or "loading" (screenshots).</summary>
@@ -49,7 +51,7 @@ public static class GameEntry
             var data = LevelManager.instance?._dataSO;
             if (data is not null) data.level = Math.Max(1, level);
         }
-        if (options.Autoplay) AutoplayBot.attach(host);
+        if (options.Autoplay) AutoplayBot.attach(host, AutoplayBot.styleNamed(options.Bot));
         if (!string.IsNullOrEmpty(options.Open)) openLater(options.Open);
         if (options.StressBattle is int perSide) StressBattle.attach(perSide);
         return true;
