@@ -12,8 +12,8 @@ public class AutoplayBot : Component
 {
     /// <summary>
     /// How the bot plays. Counter: the card that beats the most numerous enemy troop type, and the power-up when it
-    /// is ready. Naive: always the card with the most troops in stock, never a power-up. Idle: touches nothing in a
-    /// battle (the tutorials count as done for the run, so that none waits for it), only the result's button.
+    /// is ready; it follows the tutorials. Naive: always the card with the most troops in stock, never a power-up.
+    /// Idle: touches nothing in a battle, only the result's button. For naive and idle the tutorials count as done.
     /// </summary>
     public enum Style { Counter, Naive, Idle }
 
@@ -28,7 +28,7 @@ public class AutoplayBot : Component
         _ => throw new ArgumentException("[AutoplayBot::styleNamed] no bot style named '" + name + "' (counter, naive, idle)"),
     };
 
-    /// <summary>Whether this style uses power-ups.</summary>
+    /// <summary>Whether this style taps a charged power-up button.</summary>
     public bool usesPowerups => style == Style.Counter;
 
     /// <summary>Seconds the bot looks at the result before it presses the button.</summary>
@@ -58,7 +58,9 @@ public class AutoplayBot : Component
     {
         var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.style = style;
-        if (style == Style.Idle && LevelManager.instance?._dataSO is { } data)
+        // Only the counter bot plays the tutorials; for the others they count as done (in memory), so that none
+        // waits for them and a power-up tutorial does not make the naive bot use a power-up.
+        if (style != Style.Counter && LevelManager.instance?._dataSO is { } data)
             foreach (var t in data.tutorialStates) t.completed = true;
         bot._input.Width = host.Options.ScreenWidth;
         bot._input.Height = host.Options.ScreenHeight;
@@ -246,6 +248,7 @@ public class AutoplayBot : Component
     bool powerupReady(out Vector2 at)
     {
         at = default;
+        if (!usesPowerups) return false;
         var combat = CombatManager.instance;
         if (combat is null || !combat.isInitialized || combat.completed || combat._gameStateSO.mechanicType != MechanicType.Core) return false;
         var powerup = playerCastle?.powerup;

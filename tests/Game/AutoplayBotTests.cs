@@ -34,6 +34,62 @@ public class AutoplayBotTests
         }
     }
 
+    [Fact]
+    public void the_naive_bot_keeps_to_the_largest_stock_whatever_the_enemy_fields()
+    {
+        var run = new GameRun(level: 3, bot: "naive", tutorials: true);
+        run.host.Step(2);
+        run.enemyCastle.stopSpawn();
+        foreach (var e in run.combat._idleEnemy) EngineObject.Destroy(e.GameObject);
+        run.combat._idleEnemy.Clear();
+        Assert.True(LevelManager.instance!._dataSO.tutorialStates.All(t => t.completed), "the naive bot waits for no tutorial");
+        for (int i = 0; i < 3; i++) enemyTroop(run, CharacterType.Tank, new Vector3(-4f + 4f * i, 0f, 31f));
+        // Against giants the counter would be archers; the naive bot picks whatever card holds the most troops.
+        var previous = CharacterType.None;
+        int changes = 0;
+        run.host.RunUntil(() =>
+        {
+            var selected = run.state.selectedCharacterType;
+            if (selected == previous || selected == CharacterType.None) return false;
+            previous = selected;
+            changes++;
+            var datas = CardLogicManager.instance!.cardLogicDatas;
+            int mine = datas.First(d => d.cardType == selected).count;
+            foreach (var d in datas)
+                if (GameUiScreen.cardIndexOf(d.cardType) >= 0) Assert.True(mine + 1 >= d.count, "picked " + selected + " (" + mine + ") over " + d.cardType + " (" + d.count + ")");
+            return false;
+        }, 60 * 8);
+        Assert.True(changes >= 1);
+    }
+
+    [Theory]
+    [InlineData("naive")]
+    [InlineData("idle")]
+    public void naive_and_idle_bots_never_touch_the_power_up(string bot)
+    {
+        var run = new GameRun(level: 3, bot: bot, tutorials: true);
+        run.host.Step(2);
+        bool used = false, spawned = false;
+        int before = run.destroyed.Count;
+        run.host.RunUntil(() =>
+        {
+            used |= run.playerCastle.powerup is { isActive: true };
+            spawned |= run.combat.idlePlayers.Count > 0;
+            return run.destroyed.Count > before;
+        }, 60 * 120);
+        Assert.False(used, bot + " used the power-up");
+        Assert.Equal(bot == "naive", spawned);
+        if (bot == "idle") Assert.Equal(PartyType.Player, run.destroyed[^1]);
+    }
+
+    [Fact]
+    public void bot_names_are_checked()
+    {
+        Assert.Equal(AutoplayBot.Style.Counter, AutoplayBot.styleNamed(null));
+        Assert.Equal(AutoplayBot.Style.Naive, AutoplayBot.styleNamed("naive"));
+        Assert.Throws<ArgumentException>(() => AutoplayBot.styleNamed("clever"));
+    }
+
     static BaseCharacter enemyTroop(GameRun run, CharacterType type, Vector3 at)
     {
         string name = type switch

@@ -61,6 +61,8 @@ public class HudLayoutTests
         Assert.True(label.Fits);
         var enemyBar = EngineObject.FindObjectOfType<UILevelGameProgress>()!.rectTransform!.WorldRect;
         Assert.False(labelRect.Overlaps(enemyBar), "the level label covers the enemy health bar");
+        if (GameObject.Find("PauseButton") is { } pause)
+            Assert.False(labelRect.Overlaps(pause.GetComponent<RectTransform>()!.WorldRect), "the level label covers the pause button");
         foreach (var rt in EngineObject.FindObjectOfType<UIOpponentInfo>()!.GameObject.GetComponentsInChildren<RectTransform>())
             if (rt.GameObject.Name is "Flag" or "Name")
                 Assert.False(labelRect.Overlaps(rt.WorldRect), "the level label covers the opponent's " + rt.GameObject.Name);

@@ -21,7 +21,7 @@ sealed class GameRun
     float _sweep;
 
     /// <param name="tutorials">False: the tutorials count as done for this run (not saved), so the battle is never held.</param>
-    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US")
+    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US", string? bot = null)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "cf_game_" + Guid.NewGuid().ToString("N"));
         input.Width = screenWidth; input.Height = screenHeight;
@@ -29,7 +29,7 @@ sealed class GameRun
         log = Log.Capture();
         AnalyticsSdk.shared = analytics;
         input.Custom = poll;
-        Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = level, Autoplay = autoplay, Language = language }));
+        Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = level, Autoplay = autoplay || bot is not null, Bot = bot, Language = language }));
         if (!tutorials)
             foreach (var t in LevelManager.instance!._dataSO.tutorialStates) t.completed = true;
         var rec = new GameObject("TestRecorder").AddComponent<Recorder>();
