@@ -215,9 +215,9 @@ public static class GameUiBuilder
         hud._cardData = cardData;
         hud._shake = hudGo.AddComponent<CameraShake>();
 
-        // The level number in the top right corner, clear of the pause button, the opponent's name and flag and the enemy's health bar.
-        var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(1f, 1f), new Vector2(-88f, -60f), new Vector2(150f, 64f), 40, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleRight);
-        level.ResizeTextForBestFit = true; level.ResizeTextMinSize = 22; level.ResizeTextMaxSize = 40;
+        // The level number in the top left corner (the pause button has the right one), clear of the opponent's name and flag and the enemy's health bar.
+        var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(0f, 1f), new Vector2(125f, -60f), new Vector2(210f, 70f), 46, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleLeft);
+        level.ResizeTextForBestFit = true; level.ResizeTextMinSize = 24; level.ResizeTextMaxSize = 46;
         outline(level, 4f);
         hud._levelLabel = level;
 
