@@ -23,7 +23,7 @@ public static class RiverLevel
     public const float BridgeLength = 8.6f;
 
     const float TerrainHalfWidth = 32f;
-    const float HillAmplitude = 5.5f;
+    const float HillAmplitude = 7f;
 
     public static ObjectTemplate register(CharacterTableSO characterTable) => registerAs(TemplateName, characterTable);
 
@@ -57,7 +57,7 @@ public static class RiverLevel
     /// <summary>Height of the hills at a point of a bank: flat in the lane and by the water, rising towards the edges.</summary>
     public static float hill(float x, float z)
     {
-        float side = smooth(8.5f, 24f, MathF.Abs(x));
+        float side = smooth(9f, 22f, MathF.Abs(x));
         float water = smooth(3.5f, 9f, MathF.Abs(z - RiverCenter));
         float bumps = 0.55f + 0.45f * Mathx.PerlinNoise(x * 0.13f + 3.1f, z * 0.13f + 7.7f);
         return side * water * bumps;
@@ -111,14 +111,14 @@ public static class RiverLevel
         var colors = new Color[v.Length];
         var low = Palette.GrassDark;
         var mid = Palette.Grass;
-        var top = Color.FromBytes(168, 204, 92);
+        var top = Color.FromBytes(196, 218, 112);
         for (int i = 0; i < v.Length; i++)
         {
             float h = Math.Clamp(v[i].Y / HillAmplitude, 0f, 1f);
             var c = h < 0.45f ? Color.Lerp(mid, low, MathF.Min(1f, h * 4f) * 0.6f) : Color.Lerp(low, top, (h - 0.45f) / 0.55f);
             // A faint chequer of light and dark patches so that the flat lane does not read as one sheet.
             float patch = Mathx.PerlinNoise(v[i].X * 0.21f + 11f, v[i].Z * 0.21f + 5f) - 0.5f;
-            colors[i] = Color.Lerp(c, patch > 0f ? Color.White : Color.Black, MathF.Abs(patch) * 0.16f);
+            colors[i] = Color.Lerp(c, patch > 0f ? Color.White : Color.Black, MathF.Abs(patch) * 0.24f);
             colors[i].A = 1f;
         }
         mesh.SetGeometry(v, mesh.Indices, mesh.Normals, colors, mesh.UVs);
