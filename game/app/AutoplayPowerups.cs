@@ -19,6 +19,9 @@ public sealed class AutoplayPowerups
     public float patience = 5f;
 
     float _readyFor;
+    // The bridges and the river belong to the level being played: looked up again when the level changes.
+    Transform? _level;
+    bool _river;
 
     readonly List<Bridge> _bridges = new();
     readonly List<Vector3> _enemies = new();
@@ -33,6 +36,7 @@ public sealed class AutoplayPowerups
         if (castle is null || !castle.Alive() || state is null || camera is null) return false;
         var powerup = castle.powerup;
         if (!powerup.Alive()) return false;
+        follow(LevelGenerator.instance?._currentLevel);
         bool ready = GameUiScreen.tryPowerupButtonRect(out _);
         _readyFor = ready ? _readyFor + Time.UnscaledDeltaTime : 0f;
         bool impatient = _readyFor > patience;
@@ -45,7 +49,7 @@ public sealed class AutoplayPowerups
                 if (inPowerup)
                 {
                     // Pressed for a crowd that has walked off since: any standing bridge will do.
-                    bridge ??= EngineObject.FindObjectOfType<Bridge>();
+                    bridge ??= anyBridge();
                     var road = bridge?.Transform.Find("Road");
                     if (!breaker.isActive || road is null) return false;
                     at = screen(camera, road.Position);
@@ -59,7 +63,7 @@ public sealed class AutoplayPowerups
                 if (inPowerup)
                 {
                     // The group that was worth it may have moved on: take any troop, else the lane's middle.
-                    if (!found && !dropPoint(1, out drop)) drop = new Vector3(0f, 0f, river() ? RiverLevel.RiverFar + 2f : 20f);
+                    if (!found && !dropPoint(1, out drop)) drop = new Vector3(0f, 0f, _river ? RiverLevel.RiverFar + 2f : 20f);
                     if (!log.isActive) return false;
                     at = screen(camera, drop);
                     return true;
@@ -70,7 +74,22 @@ public sealed class AutoplayPowerups
         return false;
     }
 
-    static bool river() => EngineObject.FindObjectOfType<WaterRipples>() is not null;
+    void follow(Transform? level)
+    {
+        if (ReferenceEquals(level, _level) && (level is null || level.Alive())) return;
+        _level = level;
+        _bridges.Clear();
+        _river = false;
+        if (!level.Alive()) return;
+        level!.GameObject.GetComponentsInChildren(_bridges);
+        _river = level.GetComponentInChildren<WaterRipples>() is not null;
+    }
+
+    Bridge? anyBridge()
+    {
+        foreach (var b in _bridges) if (b.Alive()) return b;
+        return null;
+    }
 
     static bool button(out Vector2 at)
     {
@@ -91,17 +110,15 @@ public sealed class AutoplayPowerups
     {
         most = 0;
         Bridge? best = null;
-        _bridges.Clear();
-        _bridges.AddRange(EngineObject.FindObjectsOfType<Bridge>());
         foreach (var b in _bridges)
         {
+            if (!b.Alive()) continue;
             int n = 0;
             var roster = b.characters;
             for (int i = 0; i < roster.Count; i++)
                 if (roster[i].Alive() && !roster[i].isDeath && roster[i].partyType == PartyType.Enemy) n++;
             if (n > most) { most = n; best = b; }
         }
-        _bridges.Clear();
         return best;
     }
 
@@ -118,7 +135,7 @@ public sealed class AutoplayPowerups
         var enemies = combat.idleEnemy;
         for (int i = 0; i < enemies.Count; i++)
             if (enemies[i].Alive() && !enemies[i].isDeath) _enemies.Add(enemies[i].Transform.Position);
-        bool river = AutoplayPowerups.river();
+        bool river = _river;
         int bestCount = 0;
         Vector3 best = default;
         foreach (var e in _enemies)
