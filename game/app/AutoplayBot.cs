@@ -146,7 +146,7 @@ public class AutoplayBot : Component
         }
         if (style == Style.Idle) return false;
         if (GameUiScreen.tryTutorialTarget(out at)) return true;
-        if (_powerups.tryTap(out at)) return true;
+        if (_powerups.tryTap(usesPowerups, out at)) return true;
         var state = CombatManager.instance?._gameStateSO;
         if (state is null) return false;
         if (powerupReady(out at)) return true;

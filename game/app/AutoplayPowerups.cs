@@ -26,8 +26,11 @@ public sealed class AutoplayPowerups
     readonly List<Bridge> _bridges = new();
     readonly List<Vector3> _enemies = new();
 
-    /// <summary>Where to tap now for the level's bridge breaker or spiky log, if anywhere.</summary>
-    public bool tryTap(out Vector2 at)
+    /// <summary>
+    /// Where to tap now for the level's bridge breaker or spiky log, if anywhere. Without <paramref name="mayPress"/>
+    /// the button is left alone, but a power-up in force (a tutorial pressed it) is still played out.
+    /// </summary>
+    public bool tryTap(bool mayPress, out Vector2 at)
     {
         at = default;
         var castle = LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
@@ -55,7 +58,7 @@ public sealed class AutoplayPowerups
                     at = screen(camera, road.Position);
                     return true;
                 }
-                return crowd >= (impatient ? 1 : bridgeCrowd) && button(out at);
+                return mayPress && crowd >= (impatient ? 1 : bridgeCrowd) && button(out at);
             }
             case SpikyLog log when !log.isExecuted:
             {
@@ -68,7 +71,7 @@ public sealed class AutoplayPowerups
                     at = screen(camera, drop);
                     return true;
                 }
-                return found && button(out at);
+                return mayPress && found && button(out at);
             }
         }
         return false;
