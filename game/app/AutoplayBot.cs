@@ -35,6 +35,9 @@ public class AutoplayBot : Component
     public float resultPause = 1.5f;
     /// <summary>Seconds between looks at the field to choose the card; a person does not switch every frame.</summary>
     public float cardChoiceInterval = 1f;
+    /// <summary>Seconds the bot looks at the catapult's aim before it drags, and the frames the drag takes.</summary>
+    public float aimPause = 0.5f;
+    public int aimFrames = 36;
 
     readonly ScriptedInputSource _input = new();
     readonly List<int> _wonLevels = new();
@@ -238,6 +241,7 @@ public class AutoplayBot : Component
 
     /// <summary>Frames of a gesture being played (a drag to aim, a tap on the field): held and where.</summary>
     readonly Queue<(bool held, Vector2 at)> _gesture = new();
+    float _aimingFor;
 
     static PlayerCastle? playerCastle => LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
 
@@ -273,7 +277,10 @@ public class AutoplayBot : Component
         if (_wasHeld) { _wasHeld = false; return true; }
         if (powerup is Catapult catapult)
         {
-            if (!catapult.isAiming || catapult.isPressedDown || swipeHintWaiting()) return true;
+            if (!catapult.isAiming || catapult.isPressedDown || swipeHintWaiting()) { _aimingFor = 0f; return true; }
+            _aimingFor += Time.UnscaledDeltaTime;
+            if (_aimingFor < aimPause) return true;
+            _aimingFor = 0f;
             planThrow(catapult);
         }
         else if (powerup is Meteor meteor && meteor.waitingForTarget)
@@ -322,7 +329,7 @@ public class AutoplayBot : Component
         float dx = dYaw / (catapult._angularSpeed.X * (Catapult._IPHONE_X_WIDTH / Screen.Width));
         float dy = -dPitch / (catapult._angularSpeed.Y * (Catapult._IPHONE_X_HEIGHT / Screen.Height));
         var from = new Vector2(Screen.Width * 0.5f - dx * 0.5f, Screen.Height * 0.5f - dy * 0.5f);
-        const int steps = 16;
+        int steps = Math.Max(1, aimFrames);
         for (int i = 0; i <= steps; i++) _gesture.Enqueue((true, from + new Vector2(dx, dy) * (i / (float)steps)));
         _gesture.Enqueue((true, from + new Vector2(dx, dy)));
         _gesture.Enqueue((false, from + new Vector2(dx, dy)));

@@ -115,6 +115,9 @@ public static class TestScene
         set.main.BackgroundColor = Color.FromBytes(150, 196, 240);
         set.catapult = camera(parent.Transform, "CatapultCamera", new Vector3(0f, 9f, -9f), new Vector3(22f, 0f, 0f), CameraType.Catapult, GameObject.Untagged).GetComponent<Camera>()!;
         set.transition = camera(parent.Transform, "TransitionCamera", MainCameraPosition, MainCameraEuler, CameraType.Transition, GameObject.Untagged).GetComponent<Camera>()!;
+        // Whichever camera draws, the sky behind the field is the same.
+        set.catapult.BackgroundColor = set.main.BackgroundColor;
+        set.transition.BackgroundColor = set.main.BackgroundColor;
         set.catapult.Enabled = false;
         set.transition.Enabled = false;
         return set;

@@ -84,8 +84,9 @@ public class CatapultRock : Component, ICastleDamageSource
         HapticManager.StopHaptic();
         Tween.DelayedCall(0.2f, _repeatBuzz, ignoreTimeScale: true);
 
-        if (collision.Collider.GetComponentInParent<Castle>() is not null)
-            this.dispatchEvent(new Event<Transform>(Events.CATAPULT_ROCK_HIT, Transform));
+        bool castle = collision.Collider.GetComponentInParent<Castle>() is not null;
+        if (castle) this.dispatchEvent(new Event<Transform>(Events.CATAPULT_ROCK_HIT, Transform));
+        EngineObject.FindObjectOfType<CameraShake>()?.add(castle ? 0.55f : 0.3f);
         _isDestroyed = true;
         burst();
     }

@@ -17,7 +17,7 @@ public class Meteor : Powerup
     internal PowerUpSO? _powerupSO;
     internal float _radius = 4.5f;
     internal float _fallDuration = 1f;
-    internal float _fallHeight = 32f;
+    internal float _fallHeight = 24f;
     /// <summary>The meteor comes in at a slant: from this far back and to the side per unit of height.</summary>
     internal Vector3 _fallSlant = new(0.35f, 1f, 0.25f);
     internal Transform _meteorModel = null!;
@@ -52,7 +52,29 @@ public class Meteor : Powerup
 
     public override float health => throw new NotImplementedException("[Meteor::health] a meteor has no health");
 
-    protected override void Awake() => showFall(false);
+    protected override void Awake()
+    {
+        _markerRenderer = _marker?.GetComponent<MeshRenderer>();
+        if (_markerRenderer is not null) _markerColor = _markerRenderer.SharedMaterial?.Color ?? Color.White;
+        showFall(false);
+    }
+
+    /// <summary>After the impact the marker spreads out as a fading ring of the blast.</summary>
+    void ring()
+    {
+        _ringTime += Time.DeltaTime;
+        float t = Math.Clamp(_ringTime / RING_DURATION, 0f, 1f);
+        if (_marker.Alive())
+        {
+            float s = _radius * 2f * (1f + 0.5f * t);
+            _marker!.LocalScale = new Vector3(s, _marker.LocalScale.Y, s);
+            if (_markerRenderer is not null) _markerRenderer.Material.Color = _markerColor.WithAlpha(_markerColor.A * 2f * (1f - t));
+        }
+        if (t < 1f) return;
+        _ringTime = -1f;
+        if (_marker.Alive()) _marker!.GameObject.SetActive(false);
+        if (_markerRenderer is not null) _markerRenderer.Material.Color = _markerColor;
+    }
 
     public override void initialize(Transform parent) { }
 
@@ -68,8 +90,15 @@ public class Meteor : Powerup
         _waitingForTarget = false;
     }
 
+    /// <summary>Seconds the blast's ring takes to spread and fade after the impact.</summary>
+    public const float RING_DURATION = 0.45f;
+    float _ringTime = -1f;
+    Color _markerColor;
+    MeshRenderer? _markerRenderer;
+
     protected override void Update()
     {
+        if (_ringTime >= 0f) ring();
         if (_falling)
         {
             fall();
@@ -88,6 +117,11 @@ public class Meteor : Powerup
     {
         _waitingForTarget = false;
         _target = spot;
+        if (_ringTime >= 0f)
+        {
+            _ringTime = -1f;
+            if (_markerRenderer is not null) _markerRenderer.Material.Color = _markerColor;
+        }
         _from = spot + _fallSlant * _fallHeight;
         _fallTime = 0f;
         _falling = true;
@@ -112,12 +146,12 @@ public class Meteor : Powerup
         if (_shadow is not null)
         {
             float s = _radius * 2f * (0.15f + 0.85f * k);
-            _shadow.LocalScale = new Vector3(s, 1f, s);
+            _shadow.LocalScale = new Vector3(s, _shadow.LocalScale.Y, s);
         }
         if (_marker is not null)
         {
             float pulse = 1f + 0.08f * MathF.Sin(_fallTime * 18f);
-            _marker.LocalScale = new Vector3(_radius * 2f * pulse, 1f, _radius * 2f * pulse);
+            _marker.LocalScale = new Vector3(_radius * 2f * pulse, _marker.LocalScale.Y, _radius * 2f * pulse);
         }
         if (t >= 1f) impact();
     }
@@ -126,6 +160,7 @@ public class Meteor : Powerup
     {
         _falling = false;
         showFall(false);
+        if (_marker.Alive()) { _marker!.GameObject.SetActive(true); _ringTime = 0f; }
         _trailVFX?.Stop();
         float dmg = damage;
         _hits.Clear();

@@ -19,12 +19,15 @@ public class UITutorialElement2 : UIBaseTutorialElement
     internal TutorialStep _tutorialStep;
     internal UITutorialMask? _tutorialMask;
     internal CatchTriggerEvents? _catchTrigger;
+    /// <summary>The hint's captions: how to aim by dragging (the catapult), and how to aim with a tap (the others).</summary>
+    internal Text? _dragCaption, _tapCaption;
 
     readonly Action _showCaption, _onJoystickHide;
 
     public UITutorialElement2()
     {
-        _showCaption = () => { if (_selectCatapultText.Alive()) _selectCatapultText!.GameObject.SetActive(true); };
+        // The hole may finish opening after the button was pressed: the caption belongs to the first step only.
+        _showCaption = () => { if (_isActive && _tutorialStep == TutorialStep.SelectCatapult && _selectCatapultText.Alive()) _selectCatapultText!.GameObject.SetActive(true); };
         _onJoystickHide = onJoystickHide;
     }
 
@@ -97,6 +100,9 @@ public class UITutorialElement2 : UIBaseTutorialElement
         if (_joystickTutorial.Alive())
         {
             // A hint shown before (a level left half-way through this step) fades in afresh.
+            bool drag = _uiCatapultButton?.powerupSO is not { } so || so.type == PowerUpSO.PowerupType.Catapult;
+            if (_dragCaption.Alive()) _dragCaption!.GameObject.SetActive(drag);
+            if (_tapCaption.Alive()) _tapCaption!.GameObject.SetActive(!drag);
             _joystickTutorial!.GameObject.SetActive(true);
             _joystickTutorial.show();
         }

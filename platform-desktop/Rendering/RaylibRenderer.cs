@@ -70,7 +70,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Stats.BeginFrame();
         if (IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         int w = GetScreenWidth(), h = GetScreenHeight();
-        var cam = Camera.Main;
+        var cam = Camera.Rendering;
 
         BeginDrawing();
         var horizon = cam?.BackgroundColor ?? new Color(0.55f, 0.75f, 0.95f, 1f);

@@ -38,6 +38,21 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// The camera the picture is drawn from: the main camera while it is enabled, else the first other enabled
+    /// camera (a scene that switches to another camera, or to one flying a blend, disables the main one).
+    /// </summary>
+    public static Camera? Rendering
+    {
+        get
+        {
+            var main = Main;
+            if (main is not null) return main;
+            foreach (var c in s_enabled) if (c.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
+
     /// <summary>Enabled cameras on active objects, in enable order.</summary>
     public static IReadOnlyList<Camera> AllEnabled => s_enabled;
 

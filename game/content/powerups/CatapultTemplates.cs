@@ -109,14 +109,14 @@ public static class CatapultTemplates
         catapult._spinhead = spinhead;
         catapult._attackPosition = attack;
         catapult._rockSpawnTransform = rockSpawn;
-        var dot = new Material("PathPoint", new Color(1f, 0.93f, 0.45f, 1f)) { Shader = "Lit" };
-        dot.SetFloat(Material.EmissiveValueProperty, 0.85f);
+        var dot = new Material("PathPoint", new Color(1f, 0.5f, 0.08f, 1f)) { Shader = "Unlit" };
         catapult._pathPointMat = dot;
         catapult._resolution = 24;
         catapult._step = 0.12f;
         catapult._drawPathSpeed = 0.25f;
-        catapult._cameraOffset = new Vector3(0f, 9f, -9.5f);
-        catapult._cameraEuler = new Vector3(22f, 0f, 0f);
+        // Behind, above and a little to the left: the arc of dots is seen from above and from the side.
+        catapult._cameraOffset = new Vector3(-1.2f, 13f, -9.5f);
+        catapult._cameraEuler = new Vector3(32f, 2.5f, 0f);
         return root;
     }
 
@@ -125,7 +125,7 @@ public static class CatapultTemplates
         var rockMat = Palette.get("Rock", Palette.Rock);
         var rockDark = Palette.get("RockDark", Color.FromBytes(110, 108, 112));
         // Eight lumps in a 2 x 2 x 2 block: each a piece with a box collider and a squashed ball for a look.
-        var body = FractureBuilder.BuildBox(RockName, new Vector3(0.9f, 0.9f, 0.9f), 2, 2, 2, withRenderers: false, layer: Layers.POWERUP);
+        var body = FractureBuilder.BuildBox(RockName, new Vector3(1.1f, 1.1f, 1.1f), 2, 2, 2, withRenderers: false, layer: Layers.POWERUP);
         var root = body.GameObject;
         int i = 0;
         foreach (var piece in body.Pieces)
@@ -139,7 +139,7 @@ public static class CatapultTemplates
         body.IntactCollision = false;   // the rock's own ball does the colliding while it is whole
         body.UseGravity = false;
         var ball = root.AddComponent<SphereCollider>();
-        ball.Radius = 0.55f;
+        ball.Radius = 0.65f;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 40f;
         rb.UseGravity = false;
@@ -149,19 +149,20 @@ public static class CatapultTemplates
         rock._searchRange = 10f;
 
         // A trail of dust behind it in flight, and a burst of grit and sparks where it lands.
-        var trail = ParticlePresets.Smoke(new Color(0.78f, 0.72f, 0.64f, 0.6f), root.Transform);
+        var trail = ParticlePresets.Smoke(new Color(0.55f, 0.5f, 0.46f, 0.85f), root.Transform);
         trail.GameObject.Name = "Trail";
-        trail.RateOverTime = 40f;
+        trail.RateOverTime = 60f;
         trail.StartSpeed = new MinMax(0.1f, 0.4f);
-        trail.StartLifetime = new MinMax(0.5f, 0.9f);
-        trail.StartSize = new MinMax(0.35f, 0.6f);
+        trail.StartLifetime = new MinMax(0.6f, 1.1f);
+        trail.StartSize = new MinMax(0.6f, 1f);
         trail.PlayOnAwake = false;
         rock._vfx = trail;
         var burst = ParticlePresets.DustPuff(new Color(0.7f, 0.64f, 0.56f, 0.95f), root.Transform);
         burst.GameObject.Name = "Burst";
-        burst.Bursts = new[] { new ParticleBurst(0f, 40) };
-        burst.StartSpeed = new MinMax(2f, 5f);
-        burst.StartSize = new MinMax(0.5f, 1f);
+        burst.Bursts = new[] { new ParticleBurst(0f, 60) };
+        burst.StartSpeed = new MinMax(2.5f, 6f);
+        burst.StartSize = new MinMax(0.9f, 1.7f);
+        burst.StartLifetime = new MinMax(0.8f, 1.5f);
         burst.PlayOnAwake = false;
         burst.StopAction = ParticleStopAction.None;
         var sparks = ParticlePresets.SparkBurst(null, burst.Transform);

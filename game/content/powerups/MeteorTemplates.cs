@@ -24,8 +24,7 @@ public static class MeteorTemplates
         var meteor = root.AddComponent<Meteor>();
 
         var crust = Palette.get("MeteorCrust", Color.FromBytes(70, 42, 36));
-        var glow = new Material("MeteorGlow", new Color(1f, 0.55f, 0.15f, 1f)) { Shader = "Lit" };
-        glow.SetFloat(Material.EmissiveValueProperty, 1f);
+        var glow = new Material("MeteorGlow", new Color(1f, 0.6f, 0.18f, 1f)) { Shader = "Unlit" };
         var model = Parts.node("Model", root.Transform, Vector3.Zero).Transform;
         Parts.mesh("Core", model, Mesh.Sphere(), glow, Vector3.Zero, new Vector3(1.9f));
         // Lumps of dark crust over the glowing core, so that it reads as a burning rock.
@@ -58,14 +57,13 @@ public static class MeteorTemplates
 
         var shadowMat = new Material("MeteorShadow", new Color(0.05f, 0.03f, 0.03f, 0.55f)) { Shader = "Lit" };
         var shadow = Parts.mesh("Shadow", root.Transform, Mesh.Cylinder(), shadowMat, Vector3.Zero, new Vector3(1f, 0.02f, 1f)).Transform;
-        var markMat = new Material("MeteorMark", new Color(1f, 0.25f, 0.1f, 0.3f)) { Shader = "Lit" };
-        markMat.SetFloat(Material.EmissiveValueProperty, 0.6f);
+        var markMat = new Material("MeteorMark", new Color(1f, 0.25f, 0.1f, 0.3f)) { Shader = "Unlit" };
         var marker = Parts.mesh("Marker", root.Transform, Mesh.Cylinder(), markMat, Vector3.Zero, new Vector3(Radius * 2f, 0.02f, Radius * 2f)).Transform;
 
         meteor._powerupSO = new AssetRef<PowerUpSO>(PowerupAsset).Value;
         meteor._radius = Radius;
         meteor._fallDuration = 1f;
-        meteor._fallHeight = 32f;
+        meteor._fallHeight = 24f;
         meteor._meteorModel = model;
         meteor._shadow = shadow;
         meteor._marker = marker;
@@ -77,24 +75,24 @@ public static class MeteorTemplates
     {
         var dust = ParticlePresets.DustPuff(new Color(0.62f, 0.52f, 0.42f, 0.95f));
         dust.GameObject.Name = ImpactName;
-        dust.Bursts = new[] { new ParticleBurst(0f, 70) };
+        dust.Bursts = new[] { new ParticleBurst(0f, 90) };
         dust.Shape = ParticleShape.Sphere;
-        dust.ShapeRadius = 1.5f;
-        dust.StartSpeed = new MinMax(3f, 8f);
-        dust.StartSize = new MinMax(1f, 2.2f);
-        dust.StartLifetime = new MinMax(0.9f, 1.8f);
+        dust.ShapeRadius = 1.8f;
+        dust.StartSpeed = new MinMax(5f, 11f);
+        dust.StartSize = new MinMax(2.4f, 4.2f);
+        dust.StartLifetime = new MinMax(1f, 2f);
         dust.StopAction = ParticleStopAction.None;
         var sparks = ParticlePresets.SparkBurst(new Color(1f, 0.6f, 0.2f, 1f), dust.Transform);
         sparks.Bursts = new[] { new ParticleBurst(0f, 60) };
-        sparks.StartSpeed = new MinMax(6f, 14f);
-        sparks.StartSize = new MinMax(0.2f, 0.4f);
+        sparks.StartSpeed = new MinMax(8f, 16f);
+        sparks.StartSize = new MinMax(0.4f, 0.75f);
         sparks.StopAction = ParticleStopAction.None;
         var flash = ParticlePresets.SparkBurst(new Color(1f, 0.85f, 0.5f, 1f), dust.Transform);
         flash.GameObject.Name = "Flash";
         flash.Bursts = new[] { new ParticleBurst(0f, 12) };
         flash.StartSpeed = new MinMax(0.5f, 1.5f);
-        flash.StartSize = new MinMax(3f, 5f);
-        flash.StartLifetime = new MinMax(0.15f, 0.3f);
+        flash.StartSize = new MinMax(8f, 12f);
+        flash.StartLifetime = new MinMax(0.2f, 0.35f);
         flash.GravityModifier = 0f;
         flash.StopAction = ParticleStopAction.None;
         // Rubble: a blast that throws loose bodies near the spot (ragdolls, debris) outwards.

@@ -485,6 +485,8 @@ public static class GameUiBuilder
         catapultCaption.Alignment = TextAnchor.MiddleCenter;
         element2._selectCatapultText = catapultCaption;
         element2._joystickTutorial = swipeHint(e2Rt.Transform);
+        element2._dragCaption = element2._joystickTutorial.Transform.Find("Caption")?.GetComponent<Text>();
+        element2._tapCaption = element2._joystickTutorial.Transform.Find("TapCaption")?.GetComponent<Text>();
         ui.tutorial2 = element2;
 
         var e3 = stretch(node("Tutorial3", canvas.Transform)).GameObject.AddComponent<UITutorialElement3>();
@@ -522,6 +524,10 @@ public static class GameUiBuilder
         var text = label(rt.Transform, "Caption", "DRAG TO AIM AND LET GO TO THROW!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
         text.ResizeTextForBestFit = true; text.ResizeTextMinSize = 36; text.ResizeTextMaxSize = 80;
         outline(text, 5f);
+        var tap = label(rt.Transform, "TapCaption", "TAP THE FIELD TO USE YOUR POWER!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
+        tap.ResizeTextForBestFit = true; tap.ResizeTextMinSize = 36; tap.ResizeTextMaxSize = 80;
+        outline(tap, 5f);
+        tap.GameObject.SetActive(false);
         var hint = rt.GameObject.AddComponent<JoystickTutorial>();
         hint.background = pad.RectTransform;
         hint.hand = hand.RectTransform;
