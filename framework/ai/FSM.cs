@@ -95,6 +95,19 @@ namespace Quarn.AI
             _isActive = false;
         }
 
+        /// <summary>
+        /// A machine destroyed in a state leaves that state too, so whatever the state took on entry (listeners
+        /// above all) is given back: a unit that dies and is removed in its death state keeps nothing registered.
+        /// </summary>
+        protected override void OnDestroy()
+        {
+            _isActive = false;
+            // The state stays readable as the last one the machine was in; the empty stack marks it as left.
+            if (_stack.Count == 0 || _currentState is null) return;
+            _stack.Clear();
+            _currentState.onExit();
+        }
+
         /// <summary>Builds <see cref="_states"/> and chooses the initial state; every machine overrides it.</summary>
         protected virtual void onInitialize()
         {

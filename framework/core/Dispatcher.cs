@@ -6,6 +6,13 @@ namespace Quarn
     /// The name-keyed event bus. Each event name has a listener table that maps a listener (compared by
     /// identity; a scene object or the global listener) to one combined handler. The stored handler keeps its
     /// delegate type, so an operation made with another payload type on the same pair is detected and refused.
+    /// <para>
+    /// The rule: whatever a component or a state adds under a scene object, it removes by the time that object
+    /// is destroyed (components on disable, states on exit; a state machine exits its state when destroyed).
+    /// An entry still there when its scene object is destroyed would keep the object, and all it reaches, alive
+    /// for the rest of the run: the dispatcher drops it and logs a warning naming the event, the object and the
+    /// handler, so a missing remove shows at once instead of as a slow leak.
+    /// </para>
     /// </summary>
     public class Dispatcher : SingletonDontDestroy<Dispatcher>
     {
@@ -49,12 +56,47 @@ namespace Quarn
         }
 
         readonly Dictionary<string, ListenerTable> _listeners = new Dictionary<string, ListenerTable>(StringComparer.Ordinal);
+        // How many entries each scene-object listener has, so that a destroyed object is checked in one lookup.
+        readonly Dictionary<GameObject, int> _entriesByObject = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
+        World? _watchedWorld;
         // Key snapshots for broadcasts; a stack of buffers so that nested broadcasts allocate nothing once warm.
         readonly Stack<List<object>> _snapshots = new Stack<List<object>>();
 
         internal static object globalListener => _GlobalListener;
         internal bool hasTable(string eventName) => _listeners.ContainsKey(eventName);
         internal int listenerCount(string eventName) => _listeners.TryGetValue(eventName, out var t) ? t.Count : 0;
+
+        /// <summary>Entries whose listener is a scene object that has been destroyed (each one a leak).</summary>
+        public int entriesOfDestroyedObjects
+        {
+            get
+            {
+                int n = 0;
+                foreach (var t in _listeners.Values)
+                    foreach (var key in t.order)
+                        if (key is GameObject go && !go.Exists) n++;
+                return n;
+            }
+        }
+
+        /// <summary>How many event names the listener has an entry for.</summary>
+        public int entriesOf(object listener)
+        {
+            int n = 0;
+            foreach (var t in _listeners.Values) if (t.handlers.ContainsKey(listener)) n++;
+            return n;
+        }
+
+        /// <summary>Listener entries over every event name (one per event name and listener).</summary>
+        public int totalListenerCount
+        {
+            get
+            {
+                int n = 0;
+                foreach (var t in _listeners.Values) n += t.Count;
+                return n;
+            }
+        }
 
         public void add<T>(string eventName, EventHandler<T> handler) => add(eventName, _GlobalListener, handler);
 
@@ -66,11 +108,13 @@ namespace Quarn
                 table = newTable();
                 table.set(listener, handler);
                 _listeners[eventName] = table;
+                entryAdded(listener);
                 return;
             }
             if (!table.handlers.TryGetValue(listener, out var stored))
             {
                 table.set(listener, handler);
+                entryAdded(listener);
                 return;
             }
             if (stored is not EventHandler<T>)
@@ -95,7 +139,7 @@ namespace Quarn
                 else
                 {
                     var rest = handler is null ? stored : Delegate.Remove(stored, handler);
-                    if (rest is null) table.delete(listener);
+                    if (rest is null) { table.delete(listener); entryRemoved(listener); }
                     else table.set(listener, rest);
                 }
             }
@@ -183,6 +227,48 @@ namespace Quarn
                 if (eventData.stopPropagate || parent is null) return;
                 listener = parent;
             }
+        }
+
+        void entryAdded(object listener)
+        {
+            if (listener is not GameObject go) return;
+            if (_watchedWorld != World.Current)
+            {
+                _watchedWorld = World.Current;
+                _watchedWorld.GetSystem<DestroyedListenerSweep>().dispatcher = this;
+            }
+            _entriesByObject[go] = _entriesByObject.TryGetValue(go, out int n) ? n + 1 : 1;
+        }
+
+        void entryRemoved(object listener)
+        {
+            if (listener is not GameObject go || !_entriesByObject.TryGetValue(go, out int n)) return;
+            if (n <= 1) _entriesByObject.Remove(go);
+            else _entriesByObject[go] = n - 1;
+        }
+
+        /// <summary>Drops, with a warning each, the entries left under a scene object that is being destroyed.</summary>
+        internal void dropEntriesOf(GameObject go)
+        {
+            if (!_entriesByObject.Remove(go)) return;
+            List<string>? emptied = null;
+            foreach (var pair in _listeners)
+            {
+                var table = pair.Value;
+                if (!table.handlers.TryGetValue(go, out var stored)) continue;
+                Log.Warning("[Dispatcher] the listener of \"" + pair.Key + "\" on '" + go.Name + "' (" + describeTargets(stored)
+                            + ") was not removed before the object was destroyed: dropped");
+                table.delete(go);
+                if (table.Count == 0) (emptied ??= new List<string>()).Add(pair.Key);
+            }
+            if (emptied is not null) foreach (var name in emptied) _listeners.Remove(name);
+        }
+
+        static string describeTargets(Delegate stored)
+        {
+            var parts = new List<string>();
+            foreach (var d in stored.GetInvocationList()) parts.Add((d.Target?.GetType().Name ?? d.Method.DeclaringType?.Name) + "." + d.Method.Name);
+            return string.Join(", ", parts);
         }
 
         static GameObject? parentOf(GameObject go) => go.Transform.Parent?.GameObject;

@@ -24,6 +24,15 @@ public sealed partial class PhysicsSystem
     readonly Dictionary<long, Pair> _contacts = new(256);
     List<PhysEvent> _pending = new(64), _delivering = new(64);
     readonly Stack<Collision> _collisionPool = new();
+
+    // A pooled record lets go of its collider: it would otherwise keep a destroyed object (and its whole
+    // level) alive until the record happened to be reused.
+    void recycle(Collision c)
+    {
+        c.Collider = null!;
+        c._contacts.Clear();
+        _collisionPool.Push(c);
+    }
     readonly List<Component> _receivers = new(8);
     readonly List<long> _tmpKeys = new(16);
     readonly List<long> _exitCandidates = new(32);
@@ -232,8 +241,8 @@ public sealed partial class PhysicsSystem
                         Send(e.B, e.Kind, e.A, e.ForB);
                         break;
                 }
-                if (e.ForA is not null) _collisionPool.Push(e.ForA);
-                if (e.ForB is not null) _collisionPool.Push(e.ForB);
+                if (e.ForA is not null) recycle(e.ForA);
+                if (e.ForB is not null) recycle(e.ForB);
             }
             _delivering.Clear();
         }

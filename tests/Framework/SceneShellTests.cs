@@ -36,7 +36,10 @@ public class SceneShellTests
     static List<float> RecordProgress()
     {
         var seen = new List<float>();
-        new GameObject("ProgressProbe").AddComponent<Probe>().addListener<float>("SceneLoadingProgress", (s, e) => seen.Add(e.data));
+        // Kept across the scene change it watches (a listener of an unloaded scene's object is dropped with it).
+        var probe = new GameObject("ProgressProbe").AddComponent<Probe>();
+        EngineObject.DontDestroyOnLoad(probe);
+        probe.addListener<float>("SceneLoadingProgress", (s, e) => seen.Add(e.data));
         return seen;
     }
 

@@ -68,6 +68,21 @@ public class FSMTests
     }
 
     [Fact]
+    public void a_machine_destroyed_in_a_state_exits_it_once_and_one_never_started_exits_nothing()
+    {
+        var m = started();
+        m.switchState(2);
+        m.trace.Clear();
+        EngineObject.DestroyImmediate(m.GameObject);
+        Assert.Equal(new[] { "exit2" }, m.trace);
+        Assert.Same(m[2], m.activeState);
+
+        var unstarted = new GameObject("fresh").AddComponent<Machine>();
+        EngineObject.DestroyImmediate(unstarted.GameObject);
+        Assert.Empty(unstarted.trace);
+    }
+
+    [Fact]
     public void without_an_initial_state_the_first_one_is_chosen_with_a_warning()
     {
         var m = started(initial: -1);

@@ -270,6 +270,37 @@ public class DispatcherTests
         Assert.Same(a.GameObject, d.GameObject);
     }
 
+    [Fact]
+    public void a_listener_left_on_a_destroyed_object_is_dropped_with_a_warning_and_a_removed_one_is_not()
+    {
+        var leaky = probe("leaky");
+        var tidy = probe("tidy");
+        leaky.addListener<bool>("E", leaky.onBool);
+        leaky.addListener<float>("F", leaky.onFloat);
+        tidy.addListener<bool>("E", tidy.onBool);
+        tidy.removeListener<bool>("E", tidy.onBool);
+        EngineObject.DestroyImmediate(tidy.GameObject);
+        Assert.Empty(_log.Entries);
+
+        EngineObject.Destroy(leaky.GameObject);
+        GameHost.Current!.Frame();
+        Assert.False(_d.hasTable("E"));
+        Assert.False(_d.hasTable("F"));
+        Assert.Equal(0, _d.totalListenerCount);
+        var warnings = _log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(new[]
+        {
+            "[Dispatcher] the listener of \"E\" on 'leaky' (Probe.onBool) was not removed before the object was destroyed: dropped",
+            "[Dispatcher] the listener of \"F\" on 'leaky' (Probe.onFloat) was not removed before the object was destroyed: dropped",
+        }, warnings);
+        // The global listener and other objects keep theirs.
+        var other = probe("other");
+        other.addListener<bool>("E", other.onBool);
+        _d.add<bool>("E", (s, e) => { });
+        EngineObject.DestroyImmediate(probe("unrelated").GameObject);
+        Assert.Equal(2, _d.listenerCount("E"));
+    }
+
     sealed class Marker : Component { }
 
     [Fact]

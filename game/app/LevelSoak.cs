@@ -1,0 +1,73 @@
+using Quarn;
+
+/// <summary>
+/// Plays level after level quickly, for long soak runs and leak checks. The autoplay bot fights each level
+/// through the real input path for <see cref="battleSeconds"/> of game time; a level still undecided by then
+/// ends with the enemy castle's fall, and the bot taps Next as a person would. So every level is built,
+/// fought (troops spawn, fight, die mid-state) and torn down by the game's own path.
+/// </summary>
+public sealed class LevelSoak : Component
+{
+    /// <summary>Game seconds of fighting before an undecided level is won for the player.</summary>
+    public float battleSeconds = 6f;
+
+    readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
+    readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+    float _fought;
+    bool _decided;
+
+    public LevelSoak()
+    {
+        _onLevelGenerated = onLevelGenerated;
+        _onCastleDestroyed = (_, _) => _decided = true;
+    }
+
+    /// <summary>Levels built so far (a retried level counts again).</summary>
+    public int levelsBuilt { get; private set; }
+
+    /// <summary>Raised after each level is built, with <see cref="levelsBuilt"/>.</summary>
+    public event Action<int>? levelBuilt;
+
+    /// <summary>Adds the soak (and the autoplay bot it drives) to the running game.</summary>
+    public static LevelSoak attach(GameHost host, float battleSeconds)
+    {
+        if (EngineObject.FindObjectOfType<AutoplayBot>() is null) AutoplayBot.attach(host);
+        var soak = new GameObject("LevelSoak").AddComponent<LevelSoak>();
+        soak.battleSeconds = battleSeconds;
+        EngineObject.DontDestroyOnLoad(soak.GameObject);
+        return soak;
+    }
+
+    protected override void OnEnable()
+    {
+        this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+        this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+    }
+
+    void onLevelGenerated(object sender, Event<LevelSO> e)
+    {
+        _fought = 0f;
+        _decided = false;
+        levelsBuilt++;
+        levelBuilt?.Invoke(levelsBuilt);
+    }
+
+    protected override void Update()
+    {
+        if (_decided) return;
+        _fought += Time.DeltaTime;
+        if (_fought < battleSeconds) return;
+        if (LevelGenerator.instance?.bringCastle(PartyType.Enemy) is EnemyCastle castle && castle.Alive() && !castle.isDestroyed)
+        {
+            castle.tookDamage(castle.health);
+            castle.destroyed();
+        }
+        _decided = true;
+    }
+}
