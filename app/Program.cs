@@ -65,6 +65,7 @@ public static class Program
         host.World.GetSystem<AudioSystem>().Audible = false;
         var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
         if (!Boot(host, cl)) return 1;
+        if (cl.Get(CommandLine.SoakLevels) is int soakLevels) return Soak.Run(host, soakLevels);
         var report = StartReport(host, cl);
         var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;

@@ -84,12 +84,37 @@ namespace Quarn
                 }
                 catch (Exception ex)
                 {
-                    // The asset keeps the values it has; the next save writes a good file over the bad one.
+                    // The asset keeps the values it has; the next save writes a good file over the bad one, so
+                    // the bad one is kept beside it first, for whoever wants to look at what was in it.
                     Log.Error("[Database::loadGame] Error: " + path + " could not be loaded and is skipped: " + ex.Message);
+                    keepUnreadable(path);
                 }
             }
             if (count == 0) reset();
+            else mendLoaded();
         }
+
+        /// <summary>Appended to a save file's path for the copy of a file that could not be read.</summary>
+        public const string kUnreadableSuffix = ".unreadable";
+
+        static void keepUnreadable(string path)
+        {
+            try
+            {
+                File.Copy(path, path + kUnreadableSuffix, overwrite: true);
+                Log.Warning("[Database::loadGame] the unreadable file is kept as " + path + kUnreadableSuffix);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[Database::loadGame] the unreadable file could not be kept aside: " + ex.Message);
+            }
+        }
+
+        /// <summary>
+        /// After files were read: puts right values a file may hold that the game cannot use (each with a
+        /// warning); the next save writes the mended values.
+        /// </summary>
+        protected virtual void mendLoaded() { }
 
         /// <summary>Writes every asset, each on its own: a failure is logged and the next asset is still saved.</summary>
         public void saveGame()

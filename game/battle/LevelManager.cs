@@ -43,10 +43,14 @@ public class LevelManager : BaseSingleton<LevelManager>
         }
     }
 
-    /// <summary>Raises the saved number, saves at once, and returns the asset to play for it.</summary>
+    /// <summary>
+    /// Raises the saved number, saves at once, and returns the asset to play for it. The number stops at the
+    /// largest one it can hold (with a warning) rather than wrapping round to negative levels.
+    /// </summary>
     public LevelSO nextLevel()
     {
-        _dataSO.level += 1;
+        if (_dataSO.level < int.MaxValue) _dataSO.level += 1;
+        else Log.Warning("[LevelManager::nextLevel] level " + _dataSO.level + " is the last number there is: it is played again");
         (_database ?? Database.instance as Database)?.saveGame();
         return _levels[calculatedLevel];
     }

@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Castlefront.Engine;
@@ -9,13 +10,15 @@ namespace Castlefront.Engine;
 /// length as a 7-bit variable-length integer, the UTF-8 bytes), end record (type 11). "abc" gives 27 bytes.
 /// Files are opened, written and closed within one call, on the calling thread.
 /// </summary>
-public static class SaveFile
+public static partial class SaveFile
 {
     /// <summary>Appended to a file's path for the copy written before it replaces the file.</summary>
     public const string TemporarySuffix = ".tmp";
 
-    // Test seam: runs after the temporary copy is complete and before it replaces the file.
+    // Test seams: the first runs after the temporary copy is complete and before it replaces the file; the
+    // second after the directory was flushed following the move (with the directory and whether it worked).
     internal static Action<string>? s_beforeReplace;
+    internal static Action<string, bool>? s_directoryFlushed;
 
     /// <summary>The whole stream for one string.</summary>
     public static byte[] Wrap(string text)
@@ -70,16 +73,27 @@ public static class SaveFile
 
     /// <summary>
     /// Writes the wrapped string to <paramref name="path"/> so that the old file survives a failure or a crash
-    /// at any point: the stream goes to a temporary file next to it, is flushed to the device, and then
-    /// replaces the old file in one move. The directory must exist.
+    /// at any point: the stream goes to a temporary file next to it, is flushed to the device, replaces the old
+    /// file in one move, and the directory is flushed so that the move itself survives a power cut. Something
+    /// at the usual temporary path that cannot be used (a directory, a file that cannot be replaced) does not
+    /// stop the save: it is left alone and a temporary file of a fresh name is used instead. The directory must exist.
     /// </summary>
     public static void WriteFile(string path, string text)
     {
         var bytes = Wrap(text);
         var temporary = path + TemporarySuffix;
+        FileStream fs;
+        try { fs = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var fresh = path + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix;
+            Log.Warning("[SaveFile::WriteFile] " + temporary + " cannot be used (" + ex.Message + "); writing through " + fresh + " instead");
+            temporary = fresh;
+            fs = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
         try
         {
-            using (var fs = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (fs)
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -92,6 +106,47 @@ public static class SaveFile
             TryDelete(temporary);
             throw;
         }
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null)
+        {
+            bool flushed = FlushDirectory(directory);
+            s_directoryFlushed?.Invoke(directory, flushed);
+        }
+    }
+
+    /// <summary>
+    /// Flushes a directory's entries to the device (after a file was moved into it, the new entry is only
+    /// durable once the directory is). Where the system offers no such flush (Windows journals it), true.
+    /// A failure is logged: the file itself is written, only its durability across a power cut is in doubt.
+    /// </summary>
+    internal static bool FlushDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        int fd = Posix.open(directory, 0 /* O_RDONLY */);
+        if (fd < 0)
+        {
+            Log.Warning("[SaveFile::FlushDirectory] cannot open " + directory + " to flush it (error " + Marshal.GetLastPInvokeError() + ")");
+            return false;
+        }
+        try
+        {
+            if (Posix.fsync(fd) == 0) return true;
+            Log.Warning("[SaveFile::FlushDirectory] flushing " + directory + " failed (error " + Marshal.GetLastPInvokeError() + ")");
+            return false;
+        }
+        finally { Posix.close(fd); }
+    }
+
+    static partial class Posix
+    {
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int open(string path, int flags);
+
+        [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        internal static partial int fsync(int fd);
+
+        [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+        internal static partial int close(int fd);
     }
 
     static void TryDelete(string path)

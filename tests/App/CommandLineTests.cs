@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--demo|--stress|3|--demo", "--demo is given 2 times; give it once")]
     [InlineData("--stress|5", "--stress only works with --demo")]
     [InlineData("--headless|--screenshot|a.png", "--screenshot needs the window: drop --headless")]
+    [InlineData("--soak-levels|5", "--soak-levels needs --headless")]
     [InlineData("--nope", "unknown switch \"--nope\" (see --help)")]
     [InlineData("level3", "unknown switch \"level3\" (see --help)")]
     [InlineData("--demo|true", "unknown switch \"true\" (see --help)")]
@@ -82,7 +83,7 @@ public class CommandLineTests
         Assert.Contains("[default: 12345]", help);
         Assert.Contains("[default: 60]", help);
         Assert.Contains("[default: 600 headless", help);
-        foreach (var hidden in new[] { "--ui-gallery", "--render-check", "--rig-gallery", "--image-stats", "--version" })
+        foreach (var hidden in new[] { "--ui-gallery", "--render-check", "--rig-gallery", "--image-stats", "--soak-levels", "--version" })
             Assert.DoesNotContain(hidden, help);
     }
 }

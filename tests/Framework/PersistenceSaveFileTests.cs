@@ -9,6 +9,7 @@ public class PersistenceSaveFileTests : IDisposable
     public void Dispose()
     {
         SaveFile.s_beforeReplace = null;
+        SaveFile.s_directoryFlushed = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -108,5 +109,34 @@ public class PersistenceSaveFileTests : IDisposable
         Assert.Equal("old", SaveFile.ReadFile(path));
         SaveFile.WriteFile(path, "new");
         Assert.Equal("new", SaveFile.ReadFile(path));
+    }
+
+    [Fact]
+    public void Something_that_cannot_be_replaced_at_the_temporary_path_does_not_stop_saving()
+    {
+        var path = Path.Combine(_dir, "A_0.sdata");
+        SaveFile.WriteFile(path, "old");
+        var blocker = path + SaveFile.TemporarySuffix;
+        Directory.CreateDirectory(Path.Combine(blocker, "inside"));   // a directory, and not an empty one
+        var log = Log.Capture();
+
+        SaveFile.WriteFile(path, "new");
+        SaveFile.WriteFile(path, "newer");
+
+        Assert.Equal("newer", SaveFile.ReadFile(path));
+        Assert.True(Directory.Exists(Path.Combine(blocker, "inside")));      // what was there is left alone
+        Assert.Equal(new[] { "A_0.sdata", "A_0.sdata.tmp" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[SaveFile::WriteFile] " + blocker + " cannot be used"));
+    }
+
+    [Fact]
+    public void The_directory_is_flushed_after_the_move()
+    {
+        var path = Path.Combine(_dir, "A_0.sdata");
+        var flushed = new List<(string, bool)>();
+        SaveFile.s_directoryFlushed = (d, ok) => flushed.Add((d, ok));
+        SaveFile.WriteFile(path, "one");
+        Assert.Equal(new[] { (_dir, true) }, flushed);
+        Assert.False(SaveFile.FlushDirectory(Path.Combine(_dir, "missing")));
     }
 }

@@ -111,6 +111,34 @@ public class DataStoreTests
     }
 
     [Fact]
+    public void A_directory_left_at_the_temporary_save_path_does_not_stop_later_saves()
+    {
+        using var kit = new DataTestKit();
+        var db = kit.makeStore(DataTestKit.buildData());
+        Directory.CreateDirectory(kit.dataPath + SaveFile.TemporarySuffix);
+        db.setLevel(2);
+        db.setLevel(3);
+        Assert.Contains("\"level\":3", kit.readSave());
+        Assert.False(kit.log.Contains("[Database::saveGame] Error: "));
+    }
+
+    [Theory]
+    [InlineData(-5, 1)]
+    [InlineData(0, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(7, 7)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_saved_level_below_one_is_mended_on_load_with_a_warning(int saved, int played)
+    {
+        using var kit = new DataTestKit();
+        kit.writeSave("{\"version\":100000,\"level\":" + saved + "}");
+        var data = DataTestKit.buildData();
+        kit.makeStore(data);
+        Assert.Equal(played, data.level);
+        Assert.Equal(saved != played, kit.log.Contains("[Database::loadGame] the saved level " + saved + " is out of range (1 to 2147483647): level 1 is played instead", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_crash_while_saving_keeps_the_previous_save()
     {
         using var kit = new DataTestKit();

@@ -15,6 +15,14 @@ public class Database : BaseDatabase
         _dataSO = getDatabaseSO();
     }
 
+    /// <summary>A saved level below 1 (a damaged or edited file) starts the player at level 1 again.</summary>
+    protected override void mendLoaded()
+    {
+        if (_saveData.Length == 0 || _saveData[0] is not DataSO data || data.level >= 1) return;
+        Log.Warning("[Database::loadGame] the saved level " + data.level + " is out of range (1 to " + int.MaxValue + "): level 1 is played instead");
+        data.level = 1;
+    }
+
     public override DataSO getDatabaseSO()
     {
         if (_saveData.Length > 0 && _saveData[0] is DataSO data) return data;

@@ -139,6 +139,20 @@ public class BattleEndToEndTests
     }
 
     [Fact]
+    public void winning_at_the_largest_level_number_plays_it_again_instead_of_going_negative()
+    {
+        var run = new GameRun(level: int.MaxValue);
+        run.host.Step(2);
+        run.generated.Clear();
+        run.send(Events.LEVEL_COMPLETED);
+        Assert.True(run.host.RunUntil(() => run.generated.Count > 0, 60 * 5), "the next level was not built");
+        Assert.Equal(int.MaxValue, run.levels.levelIndex);
+        Assert.Equal(int.MaxValue, run.savedLevel());
+        Assert.Contains(run.log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[LevelManager::nextLevel] level 2147483647 is the last number there is"));
+        Assert.All(run.analytics.events, e => Assert.Equal(int.MaxValue, e.Item2));
+    }
+
+    [Fact]
     public void a_troop_reported_dead_as_the_level_is_torn_down_does_not_break_the_next_level()
     {
         var run = new GameRun();
