@@ -94,10 +94,12 @@ public class Bridge : Component
         var position = Transform.Position;
         var bombPosition = _bombLocation.Alive() ? _bombLocation!.Position : position;
         var rotation = Transform.Rotation;
+        // The pieces belong to the level like the bridge did, so that they go with it.
+        var level = Transform.Parent;
         EngineObject.Destroy(GameObject);
         if (_bridgeShatteredTemplate is not null)
         {
-            var shattered = _bridgeShatteredTemplate.Instantiate(position, rotation);
+            var shattered = _bridgeShatteredTemplate.Instantiate(position, rotation, level);
             shattered.GetComponentInChildren<FracturedBody>()?.Initialize();
         }
         if (_bombTemplate is not null)

@@ -65,10 +65,11 @@ public class BridgeBreakerTests
         Assert.Contains(run.log.Entries, e => e.Message.StartsWith("forceCharactersOverBridge COUNT: ", StringComparison.Ordinal));
         Assert.Contains(run.log.Entries, e => e.Message.Contains(dead.Name + " already dead!"));
         Assert.Single(changes);
-        Assert.Contains(EngineObject.FindObjectsOfType<FracturedBody>(), b => b.GetComponentInParent<Transform>()!.Root.Name.StartsWith(RiverModels.WoodenShatteredTemplate));
+        // The shattered copy stands in the level, so that it goes with the level.
+        Assert.Contains(EngineObject.FindObjectsOfType<FracturedBody>(), b => inShatteredBridge(b) && b.Transform.Root == LevelGenerator.instance!._currentLevel);
         // The blast tears the shattered copy apart a moment later.
         run.host.Step(6);
-        var shattered = EngineObject.FindObjectsOfType<FracturedBody>().First(b => b.Transform.Root.Name.StartsWith(RiverModels.WoodenShatteredTemplate));
+        var shattered = EngineObject.FindObjectsOfType<FracturedBody>().First(inShatteredBridge);
         Assert.True(shattered.IntactCount < shattered.Pieces.Count / 2, "the blast left the shattered bridge standing");
 
         // The surface was rebuilt: a path along the wooden bridge's line now crosses on the rope bridge.
@@ -156,4 +157,11 @@ public class BridgeBreakerTests
     }
 
     sealed class Sender : Component { }
+
+    static bool inShatteredBridge(FracturedBody b)
+    {
+        for (var t = b.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.Name.StartsWith(RiverModels.WoodenShatteredTemplate)) return true;
+        return false;
+    }
 }

@@ -15,8 +15,8 @@ public class LevelSoakTests
         var run = new GameRun(autoplay: true);
         var soak = LevelSoak.attach(run.host, battleSeconds: 20f);
         // Taken one frame after each level is built (the old level is gone by then). What the level itself
-        // brings (its object tree and its opening wave of troops) differs from level to level, so the scene
-        // objects and listeners counted are those of everything else.
+        // brings differs from level to level (its object tree, its opening wave of troops, its power-up, and the
+        // ragdolls of the last fight still falling), so the scene objects and listeners counted are the rest.
         var objects = new List<int>();
         var listeners = new List<int>();
         var heap = new List<long>();
@@ -25,9 +25,10 @@ public class LevelSoakTests
         for (int level = 1; level <= Levels; level++)
         {
             Assert.True(run.host.RunUntil(() => soak.levelsBuilt >= level, 60 * 60), "level " + level + " was never built");
+            // All that level 5 had at its end, as the next one replaces it (its objects go at the end of this frame).
+            if (level == FlatFrom + 1) earlier = weakly(World.Current.FindObjectsOfType<Transform>(includeInactive: true));
             run.host.Frame();
-            if (level == FlatFrom) earlier = weakly(World.Current.FindObjectsOfType<Transform>(includeInactive: true));
-            var content = World.Current.FindObjectsOfType<Transform>(includeInactive: true).Where(t => t.Root == LevelGenerator.instance!._currentLevel || t.Root.GameObject.Name == "_AGENTS_PARENT").ToList();
+            var content = World.Current.FindObjectsOfType<Transform>(includeInactive: true).Where(isLevelContent).ToList();
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             objects.Add(World.Current.ObjectCount - content.Count);
             listeners.Add(Dispatcher.instance!.totalListenerCount - content.Sum(t => Dispatcher.instance.entriesOf(t.GameObject)));
@@ -38,19 +39,26 @@ public class LevelSoakTests
         string figures = "objects " + string.Join(",", objects) + "; listeners " + string.Join(",", listeners)
                          + "; heap KiB " + string.Join(",", heap.Select(h => h / 1024))
                          + "; listeners of destroyed objects " + string.Join(",", dead);
+        // Every scene object that level 5 had at its end, and that has been destroyed since, is free to be collected.
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        var kept = earlier.Select(w => w.Target).OfType<GameObject>().Where(go => !go.Exists).ToList();
+        Assert.True(kept.Count == 0, kept.Count + " destroyed scene objects of level " + FlatFrom + " are still held ("
+            + string.Join(", ", kept.GroupBy(go => go.Name).OrderByDescending(g => g.Count()).Take(8).Select(g => g.Key + " x" + g.Count()))
+            + "), one of them by " + (kept.Count > 0 ? RetentionProbe.PathTo(o => ReferenceEquals(o, kept[0]), run) : "") + "; " + figures);
         var steady = Enumerable.Range(FlatFrom - 1, Levels - FlatFrom + 1);
         Assert.True(steady.All(i => objects[i] <= objects[FlatFrom - 1] + 5), figures);
         Assert.True(steady.All(i => listeners[i] <= listeners[FlatFrom - 1]), figures);
         // The heap after a full collection: the last five levels on average within 1.5 MiB of levels 5 to 9.
         Assert.True(heap.TakeLast(5).Average() <= heap.Skip(FlatFrom - 1).Take(5).Average() + 1.5 * 1024 * 1024, figures);
 
-        // Every scene object that level 5 had, and that has been destroyed since, is free to be collected.
-        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
-        var kept = earlier.Select(w => w.Target).OfType<GameObject>().Where(go => !go.Exists).ToList();
-        Assert.True(kept.Count == 0, kept.Count + " destroyed scene objects of level " + FlatFrom + " are still held ("
-            + string.Join(", ", kept.GroupBy(go => go.Name).OrderByDescending(g => g.Count()).Take(8).Select(g => g.Key + " x" + g.Count()))
-            + "), one of them by " + (kept.Count > 0 ? RetentionProbe.PathTo(o => ReferenceEquals(o, kept[0]), run) : "") + "; " + figures);
         Assert.DoesNotContain(run.log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[Dispatcher]"));
+    }
+
+    static bool isLevelContent(Transform t)
+    {
+        var root = t.Root;
+        return root == LevelGenerator.instance!._currentLevel || root.GameObject.Name == "_AGENTS_PARENT"
+               || root.GetComponent<Powerup>() is not null || root.GetComponent<Ragdoll>() is not null;
     }
 
     // Out of line, so that no stack slot of the test keeps the list alive.
