@@ -21,20 +21,45 @@ public sealed partial class NavigationSystem
 
     static bool IsIdle(NavMeshAgent a) => a._isStopped || a._arrived || !a._hasDestination || a._corridorCount == 0;
 
+    // The crowd packed for the neighbour searches, per grid item in cell order (sx, sz, ...) and per slot
+    // (px, pz, ...): the searches walk arrays instead of agent objects. Filled by BuildGrid each step.
+    float[] _sx = new float[64], _sy = new float[64], _sz = new float[64], _sh = new float[64], _sr = new float[64], _sdx = new float[64], _sdz = new float[64];
+    float[] _px = new float[64], _py = new float[64], _pz = new float[64], _ph = new float[64], _pr = new float[64];
+    bool[] _pAvoid = new bool[64], _pPlaced = new bool[64];
+    float _maxRadius;
+
+    void EnsurePacked(int n)
+    {
+        if (_sx.Length >= n) return;
+        int m = Math.Max(n, _sx.Length * 2);
+        Array.Resize(ref _sx, m); Array.Resize(ref _sy, m); Array.Resize(ref _sz, m); Array.Resize(ref _sh, m);
+        Array.Resize(ref _sr, m); Array.Resize(ref _sdx, m); Array.Resize(ref _sdz, m);
+        Array.Resize(ref _px, m); Array.Resize(ref _py, m); Array.Resize(ref _pz, m); Array.Resize(ref _ph, m);
+        Array.Resize(ref _pr, m); Array.Resize(ref _pAvoid, m); Array.Resize(ref _pPlaced, m);
+    }
+
     void BuildGrid()
     {
         int n = _count;
+        EnsurePacked(n);
         float cs = MathF.Max(0.5f, NeighborRadius);
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        float maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             _weight[i] = WeightOf(a);
             _nbrCount[i] = 0;
+            var p = a._pos;
+            _px[i] = p.X; _py[i] = p.Y; _pz[i] = p.Z; _ph[i] = a.Height; _pr[i] = a.Radius;
+            _pAvoid[i] = a.ObstacleAvoidance != ObstacleAvoidanceQuality.None;
+            _pPlaced[i] = a._placed;
             if (!a._placed) continue;
-            minX = MathF.Min(minX, a._pos.X); maxX = MathF.Max(maxX, a._pos.X);
-            minZ = MathF.Min(minZ, a._pos.Z); maxZ = MathF.Max(maxZ, a._pos.Z);
+            maxRadius = MathF.Max(maxRadius, a.Radius);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
+        _maxRadius = maxRadius;
         if (!(minX <= maxX)) { _gw = _gh = 0; return; }
         _gcs = cs; _gx = minX; _gz = minZ;
         _gw = Math.Min(256, (int)((maxX - minX) / cs) + 1);
@@ -46,7 +71,7 @@ public sealed partial class NavigationSystem
         {
             var a = _agents[i];
             if (!a._placed) { _agentCell[i] = -1; continue; }
-            int c = GridCell(a._pos.X, a._pos.Z);
+            int c = GridCell(_px[i], _pz[i]);
             _agentCell[i] = c;
             _cellStart[c + 1]++;
         }
@@ -58,41 +83,48 @@ public sealed partial class NavigationSystem
         {
             int c = _agentCell[i];
             if (c < 0) continue;
-            _cellItems[_cellStart[c + 1]++] = i;
+            int it = _cellStart[c + 1]++;
+            _cellItems[it] = i;
+            var dv = _agents[i]._desiredVel;
+            _sx[it] = _px[i]; _sy[it] = _py[i]; _sz[it] = _pz[i]; _sh[it] = _ph[i]; _sr[it] = _pr[i];
+            _sdx[it] = dv.X; _sdz[it] = dv.Z;
         }
         // _cellStart[c + 1] now marks the end of cell c, and _cellStart[c] its start.
 
         int k = NeighborCap;
         float r2 = NeighborRadius * NeighborRadius;
         Span<float> dist = stackalloc float[k];
+        var sx = _sx; var sy = _sy; var sz = _sz; var sh = _sh; var items = _cellItems; var starts = _cellStart; var nbr = _nbr;
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            if (!a._placed) continue;
-            int gx = Math.Min(_gw - 1, (int)((a._pos.X - _gx) / cs)), gz = Math.Min(_gh - 1, (int)((a._pos.Z - _gz) / cs));
+            if (_agentCell[i] < 0) continue;
+            float ax = _px[i], ay = _py[i], az = _pz[i], ah = _ph[i];
+            int gx = Math.Min(_gw - 1, (int)((ax - _gx) / cs)), gz = Math.Min(_gh - 1, (int)((az - _gz) / cs));
             int cnt = 0, b = i * k;
+            float worst = float.PositiveInfinity; // dist[k - 1] once the list is full
+            int x0 = Math.Max(0, gx - 1), x1 = Math.Min(_gw - 1, gx + 1);
             for (int z = Math.Max(0, gz - 1); z <= Math.Min(_gh - 1, gz + 1); z++)
-                for (int x = Math.Max(0, gx - 1); x <= Math.Min(_gw - 1, gx + 1); x++)
+            {
+                // The cells of one row are neighbours in the item order: one run from the first to the last.
+                int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
+                for (int it = from; it < to; it++)
                 {
-                    int c = z * _gw + x;
-                    for (int it = _cellStart[c]; it < _cellStart[c + 1]; it++)
+                    float dx = sx[it] - ax, dz = sz[it] - az, dy = sy[it] - ay;
+                    float d2 = dx * dx + dz * dz;
+                    if (d2 >= r2) continue;
+                    if (cnt == k && d2 >= worst) continue;
+                    int j = items[it];
+                    if (j == i) continue;
+                    if (MathF.Abs(dy) > MathF.Max(ah, sh[it])) continue; // another layer
+                    int pos = cnt < k ? cnt++ : k - 1;
+                    while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && nbr[b + pos - 1] > j)))
                     {
-                        int j = _cellItems[it];
-                        if (j == i) continue;
-                        var o = _agents[j];
-                        float dx = o._pos.X - a._pos.X, dz = o._pos.Z - a._pos.Z, dy = o._pos.Y - a._pos.Y;
-                        if (MathF.Abs(dy) > MathF.Max(a.Height, o.Height)) continue; // another layer
-                        float d2 = dx * dx + dz * dz;
-                        if (d2 >= r2) continue;
-                        if (cnt == k && d2 >= dist[cnt - 1]) continue;
-                        int pos = cnt < k ? cnt++ : k - 1;
-                        while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && _nbr[b + pos - 1] > j)))
-                        {
-                            dist[pos] = dist[pos - 1]; _nbr[b + pos] = _nbr[b + pos - 1]; pos--;
-                        }
-                        dist[pos] = d2; _nbr[b + pos] = j;
+                        dist[pos] = dist[pos - 1]; nbr[b + pos] = nbr[b + pos - 1]; pos--;
                     }
+                    dist[pos] = d2; nbr[b + pos] = j;
+                    if (cnt == k) worst = dist[k - 1];
                 }
+            }
             _nbrCount[i] = cnt;
         }
     }
@@ -113,25 +145,37 @@ public sealed partial class NavigationSystem
         float look = 2f * NeighborRadius, bias = 0f;
         int gx = Math.Clamp((int)((pi.X - _gx) / _gcs), 0, _gw - 1), gz = Math.Clamp((int)((pi.Y - _gz) / _gcs), 0, _gh - 1);
         int self = a._slot;
-        for (int z = Math.Max(0, gz - 2); z <= Math.Min(_gh - 1, gz + 2); z++)
-            for (int x = Math.Max(0, gx - 2); x <= Math.Min(_gw - 1, gx + 2); x++)
+        float ra = a.Radius;
+        // Only the strip ahead can hold an agent that counts: no farther than the look ahead, no wider than the
+        // two radii and the margin to either side. Its bounding box (with a little slack for rounding) picks the
+        // cells out of the two-cell ring; the cell of a point grows with it, so no agent of the strip is missed.
+        float half = ra + _maxRadius + 0.5f + 0.01f;
+        Vector2 side = new(-fwd.Y, fwd.X);
+        Vector2 far = pi + fwd * (look + 0.01f), near = pi - fwd * 0.01f;
+        float bx0 = MathF.Min(near.X, far.X) - MathF.Abs(side.X) * half, bx1 = MathF.Max(near.X, far.X) + MathF.Abs(side.X) * half;
+        float bz0 = MathF.Min(near.Y, far.Y) - MathF.Abs(side.Y) * half, bz1 = MathF.Max(near.Y, far.Y) + MathF.Abs(side.Y) * half;
+        int x0 = Math.Max(Math.Max(0, gx - 2), Math.Clamp((int)((bx0 - _gx) / _gcs), 0, _gw - 1));
+        int x1 = Math.Min(Math.Min(_gw - 1, gx + 2), Math.Clamp((int)((bx1 - _gx) / _gcs), 0, _gw - 1));
+        int z0 = Math.Max(Math.Max(0, gz - 2), Math.Clamp((int)((bz0 - _gz) / _gcs), 0, _gh - 1));
+        int z1 = Math.Min(Math.Min(_gh - 1, gz + 2), Math.Clamp((int)((bz1 - _gz) / _gcs), 0, _gh - 1));
+        if (!(bx1 >= bx0) || !(bz1 >= bz0)) { x0 = Math.Max(0, gx - 2); x1 = Math.Min(_gw - 1, gx + 2); z0 = Math.Max(0, gz - 2); z1 = Math.Min(_gh - 1, gz + 2); }
+        var sx = _sx; var sz = _sz; var sr = _sr; var sdx = _sdx; var sdz = _sdz; var items = _cellItems; var starts = _cellStart;
+        for (int z = z0; z <= z1; z++)
+        {
+            int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
+            for (int it = from; it < to; it++)
             {
-                int c = z * _gw + x;
-                for (int it = _cellStart[c]; it < _cellStart[c + 1]; it++)
-                {
-                    int j = _cellItems[it];
-                    if (j == self) continue;
-                    var o = _agents[j];
-                    Vector2 rel = Flat(o._pos) - pi;
-                    float ahead = Vector2.Dot(rel, fwd);
-                    if (ahead <= 0f || ahead > look) continue;
-                    if (MathF.Abs(Det(fwd, rel)) > a.Radius + o.Radius + 0.5f) continue;
-                    Vector2 ov = Flat(o._desiredVel);
-                    if (ov.LengthSquared() < 1e-4f) continue;
-                    if (Vector2.Dot(ov, fwd) > -0.5f * ov.Length()) continue;
-                    bias = MathF.Max(bias, 1f - ahead / look);
-                }
+                Vector2 rel = new Vector2(sx[it], sz[it]) - pi;
+                float ahead = Vector2.Dot(rel, fwd);
+                if (ahead <= 0f || ahead > look) continue;
+                if (MathF.Abs(Det(fwd, rel)) > ra + sr[it] + 0.5f) continue;
+                if (items[it] == self) continue;
+                Vector2 ov = new(sdx[it], sdz[it]);
+                if (ov.LengthSquared() < 1e-4f) continue;
+                if (Vector2.Dot(ov, fwd) > -0.5f * ov.Length()) continue;
+                bias = MathF.Max(bias, 1f - ahead / look);
             }
+        }
         return bias;
     }
 
@@ -251,15 +295,14 @@ public sealed partial class NavigationSystem
             for (int i = 0; i < n; i++)
             {
                 _push[i] = Vector2.Zero;
-                var a = _agents[i];
-                if (!a._placed || a.ObstacleAvoidance == ObstacleAvoidanceQuality.None) continue;
+                if (!_pPlaced[i] || !_pAvoid[i]) continue;
+                float ra = _pr[i];
                 for (int m = 0, b = i * k; m < _nbrCount[i]; m++)
                 {
                     int j = _nbr[b + m];
-                    var o = _agents[j];
-                    if (o.ObstacleAvoidance == ObstacleAvoidanceQuality.None) continue;
+                    if (!_pAvoid[j]) continue;
                     Vector2 diff = _cand[i] - _cand[j];
-                    float dist = diff.Length(), r = a.Radius + o.Radius;
+                    float dist = diff.Length(), r = ra + _pr[j];
                     if (dist >= r) continue;
                     if (dist < 1e-4f) { diff = new Vector2(i < j ? 1f : -1f, 0f); dist = 1f; }
                     float share = _weight[i] / (_weight[i] + _weight[j]);
