@@ -36,6 +36,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     // Matching scratch: the best candidate and its distance for each member of the shorter list.
     BaseCharacter?[] _bestTroop = new BaseCharacter?[64];
     float[] _bestDistance = new float[64];
+    float[] _bX = new float[64], _bZ = new float[64], _bRange = new float[64];
+    bool[] _bTank = new bool[64], _bReady = new bool[64], _bDead = new bool[64];
 
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Quarn.EventHandler<CharacterType> _onCardSelected;
@@ -281,8 +283,21 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         {
             _bestTroop = new BaseCharacter?[nb * 2];
             _bestDistance = new float[nb * 2];
+            _bX = new float[nb * 2]; _bZ = new float[nb * 2]; _bRange = new float[nb * 2];
+            _bTank = new bool[nb * 2]; _bReady = new bool[nb * 2]; _bDead = new bool[nb * 2];
         }
-        for (int j = 0; j < nb; j++) { _bestTroop[j] = null; _bestDistance[j] = 0f; }
+        // The shorter list packed once: nothing in the pass changes where its troops stand or what they are.
+        for (int j = 0; j < nb; j++)
+        {
+            _bestTroop[j] = null; _bestDistance[j] = 0f;
+            var bj = b[j];
+            var pb = bj.Transform.Position;
+            _bX[j] = pb.X; _bZ[j] = pb.Z;
+            _bTank[j] = bj.type == CharacterType.Tank;
+            _bReady[j] = bj.readyToBeMatched;
+            _bRange[j] = bj.detectionRange;
+            _bDead[j] = bj.isDeath;
+        }
 
         float minDist = float.MaxValue;
         for (int i = 0; i < a.Count; i++)
@@ -300,22 +315,20 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             float aRange = ai.detectionRange;
             for (int j = 0; j < nb; j++)
             {
-                var bj = b[j];
-                if (bj.isDeath)
+                if (_bDead[j])
                 {
-                    requestToBeDeath(null!, bj);
+                    requestToBeDeath(null!, b[j]);
                     continue;
                 }
-                var pb = bj.Transform.Position;
-                float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
+                float dx = pa.X - _bX[j], dz = pa.Z - _bZ[j];
                 float d = MathF.Sqrt(dx * dx + dz * dz);
-                bool bIsTank = bj.type == CharacterType.Tank;
+                bool bIsTank = _bTank[j];
                 if (aReady && d < minDist && d <= aRange && (!aIsTank || bIsTank))
                 {
-                    chosen = bj;
+                    chosen = b[j];
                     minDist = d;
                 }
-                if (bj.readyToBeMatched && d <= bj.detectionRange && (!bIsTank || aIsTank)
+                if (_bReady[j] && d <= _bRange[j] && (!bIsTank || aIsTank)
                     && (_bestTroop[j] is null || d < _bestDistance[j]))
                 {
                     _bestTroop[j] = ai;
