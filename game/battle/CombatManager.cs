@@ -287,6 +287,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _bTank = new bool[nb * 2]; _bReady = new bool[nb * 2]; _bDead = new bool[nb * 2];
         }
         // The shorter list packed once: nothing in the pass changes where its troops stand or what they are.
+        float maxRangeB = 0f;
         for (int j = 0; j < nb; j++)
         {
             _bestTroop[j] = null; _bestDistance[j] = 0f;
@@ -297,6 +298,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _bReady[j] = bj.readyToBeMatched;
             _bRange[j] = bj.detectionRange;
             _bDead[j] = bj.isDeath;
+            maxRangeB = MathF.Max(maxRangeB, _bRange[j]);
         }
 
         float minDist = float.MaxValue;
@@ -313,6 +315,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             bool aIsTank = ai.type == CharacterType.Tank;
             bool aReady = ai.readyToBeMatched;
             float aRange = ai.detectionRange;
+            // Beyond both ranges (with a margin far above rounding) neither side can pick the other: no root needed.
+            float reach = MathF.Max(aRange, maxRangeB) * 1.001f + 1e-3f, reach2 = reach * reach;
             for (int j = 0; j < nb; j++)
             {
                 if (_bDead[j])
@@ -321,7 +325,9 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                     continue;
                 }
                 float dx = pa.X - _bX[j], dz = pa.Z - _bZ[j];
-                float d = MathF.Sqrt(dx * dx + dz * dz);
+                float d2 = dx * dx + dz * dz;
+                if (d2 > reach2) continue;
+                float d = MathF.Sqrt(d2);
                 bool bIsTank = _bTank[j];
                 if (aReady && d < minDist && d <= aRange && (!aIsTank || bIsTank))
                 {

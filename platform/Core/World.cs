@@ -56,7 +56,7 @@ public sealed partial class World
     EngineSystem[] _systemArray = Array.Empty<EngineSystem>();
     int _deferDepth;
     bool _inFrame;
-    bool _needsCompaction;
+    bool _needsCompaction, _needsPassCompaction;
     float _fixedAccumulator;
 
     public SceneList Scenes { get; }
@@ -148,7 +148,7 @@ public sealed partial class World
     void Requeue(List<Component> list, Component c)
     {
         int at = list.IndexOf(c);
-        if (at >= 0) { list[at] = s_vacated; _needsCompaction = true; }
+        if (at >= 0) { list[at] = s_vacated; _needsPassCompaction = true; }
         list.Add(c);
     }
 

@@ -46,7 +46,21 @@ public sealed class MeshRenderer : Component
     /// <summary>Renderers on active objects, for the renderer to walk.</summary>
     public static IReadOnlyList<MeshRenderer> AllEnabled => s_enabled;
 
-    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
-    protected override void OnDisable() => s_enabled.Remove(this);
-    protected override void OnDestroy() => s_enabled.Remove(this);
+    // Whether the renderer is in its world's list: objects made and put away often (arrows) would otherwise
+    // search the whole list each time. The list keeps the order of enabling; a renderer is looked for from the
+    // end, where the recently enabled are.
+    bool _listed;
+
+    protected override void OnEnable() { if (!_listed) { s_enabled.Add(this); _listed = true; } }
+    protected override void OnDisable() => Unlist();
+    protected override void OnDestroy() => Unlist();
+
+    void Unlist()
+    {
+        if (!_listed) return;
+        _listed = false;
+        var list = s_enabled;
+        int i = list.LastIndexOf(this);
+        if (i >= 0) list.RemoveAt(i);
+    }
 }
