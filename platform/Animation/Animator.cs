@@ -59,6 +59,10 @@ public sealed class Animator : Component
     float _fadeElapsed, _fadeDuration;
     int _playSerial;
     readonly Dictionary<AnimationEvent, EventReceivers> _receivers = new(ReferenceEqualityComparer.Instance);
+    // The pose of the last step not yet laid on the bones (see Transform._poseOwner), and the animator whose
+    // bones hold this one's object (a model animated inside an animated body), settled along with it.
+    bool _posePending;
+    Animator? _ownerAbove;
 
     public AnimatorController? Controller
     {
@@ -93,8 +97,51 @@ public sealed class Animator : Component
 
     protected override void Awake() => Bind();
     protected override void OnEnable() => World.Current.GetSystem<AnimationSystem>().Register(this);
-    protected override void OnDisable() => World.Current.FindSystem<AnimationSystem>()?.Unregister(this);
-    protected override void OnDestroy() => World.Current.FindSystem<AnimationSystem>()?.Unregister(this);
+    protected override void OnDisable() { SettlePose(); World.Current.FindSystem<AnimationSystem>()?.Unregister(this); }
+    protected override void OnDestroy() { SettlePose(); World.Current.FindSystem<AnimationSystem>()?.Unregister(this); }
+
+    /// <summary>Lays the last step's pose on the bones if it is still pending.</summary>
+    void SettlePose()
+    {
+        if (!_posePending) return;
+        _posePending = false;
+        ApplyPose();
+    }
+
+    /// <summary>Settles this animator's pose and those of the animators above it (a bone is read or written).</summary>
+    internal void SettlePoses()
+    {
+        int guard = 0;
+        for (var a = this; a is not null && guard < 16; a = a._ownerAbove, guard++)
+            if (a._posePending) a.SettlePose();
+    }
+
+    // Marks the bones and everything under them as this animator's, stopping at another animator's object
+    // (which is marked as ours, with its animator told that it sits in ours).
+    void ClaimBones()
+    {
+        var above = Transform.Parent?._poseOwner;
+        if (above is not null && !ReferenceEquals(above, this)) _ownerAbove = above;
+        for (int b = 0; b < _bones.Length; b++)
+            if (_bones[b] is { } t) Claim(t, true);
+    }
+
+    void Claim(Transform t, bool isBone)
+    {
+        if (!isBone && !ReferenceEquals(t, Transform))
+        {
+            var other = t.GameObject.GetComponent<Animator>();
+            if (other is not null && !ReferenceEquals(other, this))
+            {
+                // Another animator's object inside ours: our bones move it, its own animator poses what is under it.
+                other._ownerAbove = this;
+                if (t._poseOwner is null) t._poseOwner = this;
+                return;
+            }
+        }
+        t._poseOwner = this;
+        for (int i = 0; i < t.ChildCount; i++) Claim(t.GetChild(i), false);
+    }
 
     // ---- parameters ------------------------------------------------------------------------------
 
@@ -167,6 +214,7 @@ public sealed class Animator : Component
         var s = FindState(hash, name, "Play");
         if (s is null) return;
         EnterState(s.Index, float.IsFinite(normalizedTime) ? normalizedTime * s.Length : 0f, 0f, useOffset: false);
+        _posePending = false;
         ApplyPose();
     }
 
@@ -261,6 +309,7 @@ public sealed class Animator : Component
     {
         var c = _controller;
         if (c is null || c.States.Count == 0) return;
+        // A pose still pending is dropped: this step's pose rewrites every bone channel it would have set.
         if (_boundVersion != c.Version || ClipsChanged()) Bind();
         if (!_bonesChecked) CheckBones();
         if (_cur < 0)
@@ -300,7 +349,7 @@ public sealed class Animator : Component
             if (_fadeElapsed >= _fadeDuration) _prev = -1;
         }
 
-        ApplyPose();
+        _posePending = true;
         if (st.Clip is { } clip && clip.EventArray.Length > 0 && (advance > 0f || entered))
             FireEvents(st, from, to, entered, serial);
     }
@@ -486,6 +535,7 @@ public sealed class Animator : Component
     {
         var c = _controller;
         if (c is null || GameObject is null) return;
+        SettlePose();
         c.Resolve();
         var paths = new List<string>();
         var channels = new List<byte>();
@@ -534,6 +584,7 @@ public sealed class Animator : Component
         }
         _boundVersion = c.Version;
         PrepareReceivers(c);
+        ClaimBones();
         if (_cur >= c.States.Count) _cur = _prev = -1;
         if (_prev == Snapshot) _prev = -1; // the frozen pose was laid out for the old bones
     }
@@ -572,6 +623,7 @@ public sealed class Animator : Component
             FindBone(b);
             if (_bones[b] is null) Warn("[Animator] bone '" + _bonePaths[b] + "' not found under " + Name);
         }
+        ClaimBones();
     }
 
     void Sample(int state, float time, Vector3[] pos, Quaternion[] rot, Vector3[] scl)

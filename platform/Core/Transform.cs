@@ -14,6 +14,9 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _world = Matrix4x4.Identity;
+    // The inverse of _world, worked out on first use after each change (children placed in world space ask often).
+    Matrix4x4 _worldInverse = Matrix4x4.Identity;
+    bool _inverseValid = true;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
     int _version;
@@ -27,10 +30,29 @@ public sealed class Transform : Component
 
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
-    public Vector3 LocalEulerAngles { get => Quat.ToEuler(_localRotation); set => LocalRotation = Quat.Euler(value); }
+    public Vector3 LocalPosition { get { SettlePose(); return _localPosition; } set { SettlePose(); _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get { SettlePose(); return _localRotation; } set { SettlePose(); _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get { SettlePose(); return _localScale; } set { SettlePose(); _localScale = value; MarkDirty(); } }
+
+    /// <summary>
+    /// The animator whose bones are this transform or its ancestors (the nearest one). Its pose of a step is
+    /// laid on the bones when something first reads or writes one of them (or anything under them), not in
+    /// the step itself: a run that draws nothing and reads no bone computes no poses, while every read sees
+    /// exactly the pose the step left.
+    /// </summary>
+    internal Animator? _poseOwner;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void SettlePose() { if (_poseOwner is not null) _poseOwner.SettlePoses(); }
+
+    /// <summary>Gives a subtree that joins an animated one the owner of its new parent (where it has none of its own).</summary>
+    static void InheritPoseOwner(Transform t, Animator owner)
+    {
+        if (t._poseOwner is not null) return;
+        t._poseOwner = owner;
+        for (int i = 0; i < t._children.Count; i++) InheritPoseOwner(t._children[i], owner);
+    }
+    public Vector3 LocalEulerAngles { get => Quat.ToEuler(LocalRotation); set => LocalRotation = Quat.Euler(value); }
 
     public Vector3 Position
     {
@@ -47,10 +69,18 @@ public sealed class Transform : Component
     public Vector3 EulerAngles { get => Quat.ToEuler(Rotation); set => Rotation = Quat.Euler(value); }
 
     /// <summary>Approximate world scale (exact without skew).</summary>
-    public Vector3 LossyScale { get { var s = _localScale; for (var p = _parent; p is not null; p = p._parent) s *= p._localScale; return s; } }
+    public Vector3 LossyScale { get { SettlePose(); var s = _localScale; for (var p = _parent; p is not null; p = p._parent) { p.SettlePose(); s *= p._localScale; } return s; } }
 
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _world; } }
-    public Matrix4x4 WorldToLocalMatrix { get { Refresh(); Matrix4x4.Invert(_world, out var inv); return inv; } }
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseValid) { Matrix4x4.Invert(_world, out _worldInverse); _inverseValid = true; }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = Quat.LookRotation(value); }
     public Vector3 Right { get => Vector3.Transform(Vector3.UnitX, Rotation); }
@@ -63,7 +93,7 @@ public sealed class Transform : Component
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
-    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) { _localPosition = position; _localRotation = Quaternion.Normalize(rotation); MarkDirty(); }
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) { SettlePose(); _localPosition = position; _localRotation = Quaternion.Normalize(rotation); MarkDirty(); }
 
     public void Translate(Vector3 delta, Space space = Space.Self)
     {
@@ -74,7 +104,7 @@ public sealed class Transform : Component
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var q = Quat.Euler(eulerDegrees);
-        if (space == Space.Self) LocalRotation = _localRotation * q;
+        if (space == Space.Self) LocalRotation = LocalRotation * q;
         else Rotation = q * Rotation;
     }
 
@@ -126,6 +156,7 @@ public sealed class Transform : Component
         {
             parent._children.Add(this);
             if (!ReferenceEquals(GameObject._scene, parent.GameObject._scene)) SetSceneDeep(this, parent.GameObject._scene);
+            if (parent._poseOwner is { } owner) InheritPoseOwner(this, owner);
         }
         MarkDirty();
     }
@@ -183,10 +214,12 @@ public sealed class Transform : Component
 
     void Refresh()
     {
+        if (_poseOwner is not null) _poseOwner.SettlePoses();
         if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * _parent.LocalToWorldMatrix; _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation); }
+        _inverseValid = false;
         _dirty = false;
     }
 }

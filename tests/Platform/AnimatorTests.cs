@@ -45,6 +45,32 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_steps_pose_is_laid_on_the_bones_when_read_and_a_bone_written_after_the_step_keeps_the_write()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 0.1f });
+        var (model, animator, arm) = Rig();
+        var hand = new GameObject("Hand", arm).Transform;         // under a bone, added after the binding
+        hand.LocalPosition = new Vector3(0f, 2f, 0f);
+        model.Transform.Position = new Vector3(10f, 0f, 0f);
+        animator.SetTrigger("walk");
+        host.Step(4);                                             // 0.4 s into "walk"
+        Assert.Equal(10.4f, hand.Position.X, 4);                  // read through a child: the step's pose is there
+        Assert.Equal(0.4f, arm.LocalPosition.X, 4);
+        host.Frame();
+        Assert.Equal(10.5f, hand.Position.X, 4);                  // the child alone is read: it is not left behind
+
+        arm.LocalPosition = new Vector3(5f, 0f, 0f);              // written after the step: the write stands
+        Assert.Equal(5f, arm.LocalPosition.X, 4);
+        Assert.Equal(15f, hand.Position.X, 4);
+
+        host.Frame();
+        animator.Enabled = false;                                 // switched off after a step: the bones keep that step's pose
+        Assert.Equal(0.6f, arm.LocalPosition.X, 4);
+        host.Step(3);
+        Assert.Equal(0.6f, arm.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void Trigger_stays_pending_until_a_transition_takes_it_and_a_reset_cancels_it()
     {
         var host = new GameHost(new HostOptions { FrameTime = 0.1f });
