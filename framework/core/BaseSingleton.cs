@@ -5,23 +5,20 @@ namespace Quarn
 {
     /// <summary>
     /// Bookkeeping shared by both singleton bases: the registered component and the destroyed flag, one pair
-    /// per T. The pair belongs to one run, which is one world: when a new host makes a fresh world current,
-    /// the previous run's registration and flag are forgotten.
+    /// per T. The pair belongs to one run, which is one world: a fresh world starts with neither.
     /// </summary>
     internal static class SingletonState<T> where T : Component
     {
-        public static T? _instance;
-        public static bool _isDestroyed;
-        static World? _world;
-
-        public static void sync()
+        sealed class Pair
         {
-            var w = World.Current;
-            if (ReferenceEquals(_world, w)) return;
-            _world = w;
-            _instance = null;
-            _isDestroyed = false;
+            public T? instance;
+            public bool isDestroyed;
         }
+
+        static readonly WorldLocal<Pair> s_pair = new(() => new Pair());
+
+        public static T? _instance { get => s_pair.Value.instance; set => s_pair.Value.instance = value; }
+        public static bool _isDestroyed { get => s_pair.Value.isDestroyed; set => s_pair.Value.isDestroyed = value; }
 
         /// <summary>Finds an active component of type T in the open scenes; reports how many were seen.</summary>
         public static T? search(out int seen)
@@ -61,7 +58,8 @@ namespace Quarn
             return n;
         }
 
-        static readonly List<Component> _buffer = new List<Component>(8);
+        [ThreadStatic] static List<Component>? t_buffer;
+        static List<Component> _buffer => t_buffer ??= new List<Component>(8);
 
         public static string threadName => Thread.CurrentThread.Name ?? "";
     }
@@ -73,7 +71,6 @@ namespace Quarn
         {
             get
             {
-                SingletonState<T>.sync();
                 if (SingletonState<T>._isDestroyed)
                 {
                     Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
@@ -98,7 +95,6 @@ namespace Quarn
         /// </summary>
         protected override void Awake()
         {
-            SingletonState<T>.sync();
             if (!SingletonState<T>.isOtherRegistered(this))
             {
                 SingletonState<T>._instance = GetComponent<T>() ?? this as T;
@@ -109,7 +105,6 @@ namespace Quarn
 
         protected override void OnDestroy()
         {
-            SingletonState<T>.sync();
             if (ReferenceEquals(SingletonState<T>._instance, this)) SingletonState<T>._isDestroyed = true;
         }
     }
@@ -121,7 +116,6 @@ namespace Quarn
         {
             get
             {
-                SingletonState<T>.sync();
                 if (SingletonState<T>._isDestroyed) return null;
                 if (!SingletonState<T>._instance.Alive())
                 {
@@ -139,7 +133,6 @@ namespace Quarn
         /// </summary>
         protected override void Awake()
         {
-            SingletonState<T>.sync();
             if (!SingletonState<T>.isOtherRegistered(this))
             {
                 SingletonState<T>._instance = GetComponent<T>() ?? this as T;
@@ -152,7 +145,6 @@ namespace Quarn
 
         protected override void OnDestroy()
         {
-            SingletonState<T>.sync();
             if (ReferenceEquals(SingletonState<T>._instance, this)) SingletonState<T>._isDestroyed = true;
         }
     }

@@ -85,7 +85,16 @@ namespace Quarn.Utility
         /// Reads a camera's picture into a texture of the given size, when the backend can. Headless there is no
         /// picture to read: the texture holds the camera's clear colour.
         /// </summary>
-        public static Func<Camera, int, int, Texture2D?>? renderTargetReader;
+        /// <summary>The state below, one copy per flow of control.</summary>
+        sealed class State
+        {
+            public Func<Camera, int, int, Texture2D?>? renderTargetReader;
+        }
+
+        static readonly FlowLocal<State> s_state = new(() => new State());
+        static State S => s_state.Value;
+
+        public static Func<Camera, int, int, Texture2D?>? renderTargetReader { get => S.renderTargetReader; set => S.renderTargetReader = value; }
 
         static Texture2D render(Camera camera, int w, int h)
         {

@@ -31,7 +31,16 @@ namespace Quarn
     /// <summary>Named timing probes.</summary>
     public static class Benchmark
     {
-        static readonly Dictionary<string, Stopwatch> _table = new Dictionary<string, Stopwatch>(StringComparer.Ordinal);
+        /// <summary>The state below, one copy per flow of control.</summary>
+        sealed class State
+        {
+            public Dictionary<string, Stopwatch> _table = new Dictionary<string, Stopwatch>(StringComparer.Ordinal);
+        }
+
+        static readonly FlowLocal<State> s_state = new(() => new State());
+        static State S => s_state.Value;
+
+        static Dictionary<string, Stopwatch> _table { get => S._table; set => S._table = value; }
 
         public static void start(string name)
         {

@@ -33,10 +33,22 @@ namespace Quarn
 
         public const long DEFAULT_MILLISECONDS = 20;
 
-        static AndroidJavaObject? _vibrator;
-        static AndroidJavaClass? _vibrationEffectClass;
-        static int _androidAPILevel;
-        static SimulatedAndroidDevice? _setUpFor;
+        /// <summary>The state below, one copy per flow of control.</summary>
+        sealed class State
+        {
+            public AndroidJavaObject? _vibrator;
+            public AndroidJavaClass? _vibrationEffectClass;
+            public int _androidAPILevel;
+            public SimulatedAndroidDevice? _setUpFor;
+        }
+
+        static readonly FlowLocal<State> s_state = new(() => new State());
+        static State S => s_state.Value;
+
+        static AndroidJavaObject? _vibrator { get => S._vibrator; set => S._vibrator = value; }
+        static AndroidJavaClass? _vibrationEffectClass { get => S._vibrationEffectClass; set => S._vibrationEffectClass = value; }
+        static int _androidAPILevel { get => S._androidAPILevel; set => S._androidAPILevel = value; }
+        static SimulatedAndroidDevice? _setUpFor { get => S._setUpFor; set => S._setUpFor = value; }
 
         public static bool isAndroid => true;
 

@@ -9,11 +9,25 @@ namespace Quarn
     /// </summary>
     public static class Localization
     {
-        static LocalizationData? _localizationData;
-        static CultureInfo? _cultureInfo;
-        static string _languageCountryCode = "";
-        static Dictionary<string, string> _languageDict = new Dictionary<string, string>(StringComparer.Ordinal);
-        static bool _isLocalizationAvailable;
+        /// <summary>The state below, one copy per flow of control.</summary>
+        sealed class State
+        {
+            public LocalizationData? _localizationData;
+            public CultureInfo? _cultureInfo;
+            public string _languageCountryCode = "";
+            public Dictionary<string, string> _languageDict = new Dictionary<string, string>(StringComparer.Ordinal);
+            public bool _isLocalizationAvailable;
+            public Action? languageChanged;
+        }
+
+        static readonly FlowLocal<State> s_state = new(() => new State());
+        static State S => s_state.Value;
+
+        static LocalizationData? _localizationData { get => S._localizationData; set => S._localizationData = value; }
+        static CultureInfo? _cultureInfo { get => S._cultureInfo; set => S._cultureInfo = value; }
+        static string _languageCountryCode { get => S._languageCountryCode; set => S._languageCountryCode = value; }
+        static Dictionary<string, string> _languageDict { get => S._languageDict; set => S._languageDict = value; }
+        static bool _isLocalizationAvailable { get => S._isLocalizationAvailable; set => S._isLocalizationAvailable = value; }
 
         /// <summary>Language codes kept at hand for testing on devices.</summary>
         public static readonly List<string> debugLanguages = new List<string>
@@ -23,7 +37,7 @@ namespace Quarn
         };
 
         /// <summary>Raised after <see cref="init"/> built a new dictionary (labels on screen translate again).</summary>
-        public static event Action? languageChanged;
+        public static event Action? languageChanged { add => S.languageChanged += value; remove => S.languageChanged -= value; }
 
         public static string countryCode => _languageCountryCode;
         public static bool isLocalizationAvailable => _isLocalizationAvailable;
@@ -39,7 +53,7 @@ namespace Quarn
             bool available = false;
             _languageDict = data.loadDictionary(_languageCountryCode, ref available);
             _isLocalizationAvailable = available;
-            languageChanged?.Invoke();
+            S.languageChanged?.Invoke();
         }
 
         public static string localized(string key)

@@ -12,13 +12,24 @@ namespace Quarn
     {
         public const string kFileExtension = ".json";
 
-        static readonly Dictionary<string, BaseScriptableObject> _loaded = new Dictionary<string, BaseScriptableObject>(StringComparer.Ordinal);
-        static string? _directory;
-        static World? _world;
+        /// <summary>The state below, one copy per flow of control.</summary>
+        sealed class State
+        {
+            public Dictionary<string, BaseScriptableObject> _loaded = new Dictionary<string, BaseScriptableObject>(StringComparer.Ordinal);
+            public string? _directory;
+            public World? _world;
+        }
+
+        static readonly FlowLocal<State> s_state = new(() => new State());
+        static State S => s_state.Value;
+
+        static Dictionary<string, BaseScriptableObject> _loaded { get => S._loaded; set => S._loaded = value; }
+        static string? _directory { get => S._directory; set => S._directory = value; }
+        static World? _world { get => S._world; set => S._world = value; }
 
         static DataAssets()
         {
-            AssetResolver.Register(typeof(BaseScriptableObject), static (type, name) => load(type, name));
+            AssetResolver.RegisterDefault(typeof(BaseScriptableObject), static (type, name) => load(type, name));
         }
 
         /// <summary>Makes sure asset references can find data assets (the resolver is registered once).</summary>

@@ -15,7 +15,9 @@ public static class AnalyticsSdk
 {
     public const string FileName = "analytics.log";
 
-    public static IAnalyticsSdk shared { get; set; } = new FileAnalyticsSdk();
+    static readonly FlowLocal<IAnalyticsSdk> s_shared = new(() => new FileAnalyticsSdk());
+    /// <summary>The service in use (a test's replacement stays its own).</summary>
+    public static IAnalyticsSdk shared { get => s_shared.Value; set => s_shared.Value = value; }
 }
 
 public sealed class FileAnalyticsSdk : IAnalyticsSdk

@@ -20,7 +20,16 @@ public static class GameLanguage
         ("en-US", "English"), ("de-DE", "Deutsch"), ("fr-FR", "Français"), ("es-ES", "Español"), ("pt-BR", "Português"),
     };
 
-    static LocalizationData? s_data;
+    /// <summary>The state below, one copy per flow of control.</summary>
+    sealed class State
+    {
+        public LocalizationData? s_data;
+    }
+
+    static readonly FlowLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
+
+    static LocalizationData? s_data { get => S.s_data; set => S.s_data = value; }
 
     public static string directory => Path.Combine(AppContext.BaseDirectory, "content", FOLDER);
 

@@ -17,7 +17,8 @@ public sealed class RunReport
     public const string BRIDGES_DESTROYED = "bridgesDestroyed";
 
     /// <summary>The report of the run in progress, if one is being kept.</summary>
-    public static RunReport? current { get; private set; }
+    public static RunReport? current { get => s_current.Value; private set => s_current.Value = value; }
+    static readonly FlowLocal<RunReport?> s_current = new(() => null);
 
     public sealed class LevelEntry
     {

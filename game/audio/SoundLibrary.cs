@@ -11,21 +11,25 @@ public static class SoundLibrary
     const int Rate = 22050;
     static DefenseAudioData[]? s_table;
     static MusicSO? s_music;
+    static readonly object s_lock = new();
 
     public const string BattleMusicName = "BattleMusic";
 
     /// <summary>The effect table (built once per process; clips are shared read-only).</summary>
-    public static DefenseAudioData[] table => s_table ??= build();
+    public static DefenseAudioData[] table { get { lock (s_lock) return s_table ??= build(); } }
 
     /// <summary>The looping battle music, registered as "Audio/BattleMusic".</summary>
     public static MusicSO battleMusic
     {
         get
         {
-            if (s_music is not null) return s_music;
-            var clip = Music.battleLoop();
-            Resources.Register(MusicSO.kBasePath + BattleMusicName, clip);
-            return s_music = new MusicSO { name = BattleMusicName, _assetName = BattleMusicName, _volume = 0.22f, _loop = true };
+            lock (s_lock)
+            {
+                if (s_music is not null) return s_music;
+                var clip = Music.battleLoop();
+                Resources.Register(MusicSO.kBasePath + BattleMusicName, clip);
+                return s_music = new MusicSO { name = BattleMusicName, _assetName = BattleMusicName, _volume = 0.22f, _loop = true };
+            }
         }
     }
 

@@ -23,11 +23,14 @@ public static class Palette
     /// <summary>One shared material per name; units copy theirs before they flash.</summary>
     public static Material get(string name, Color color, string shader = "Lit")
     {
-        if (s_materials.TryGetValue(name, out var m)) return m;
-        m = new Material(name, color) { Shader = shader };
-        m.SetFloat(Material.EmissiveValueProperty, 0f);
-        s_materials[name] = m;
-        return m;
+        lock (s_materials)
+        {
+            if (s_materials.TryGetValue(name, out var m)) return m;
+            m = new Material(name, color) { Shader = shader };
+            m.SetFloat(Material.EmissiveValueProperty, 0f);
+            s_materials[name] = m;
+            return m;
+        }
     }
 
     public static Color teamColor(PartyType side) => side == PartyType.Enemy ? EnemyRed : PlayerBlue;

@@ -35,7 +35,16 @@ public class ObjectPoolHalvo : BaseSingleton<ObjectPoolHalvo>
 {
     const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
 
-    static uint s_entityCount;
+    /// <summary>The state below, one copy per flow of control.</summary>
+    sealed class State
+    {
+        public uint s_entityCount;
+    }
+
+    static readonly FlowLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
+
+    static uint s_entityCount { get => S.s_entityCount; set => S.s_entityCount = value; }
 
     /// <summary>Where released objects wait; set in the scene.</summary>
     public GameObject? unusedObjectParent;

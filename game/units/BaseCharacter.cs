@@ -46,7 +46,16 @@ public abstract class BaseCharacter : BaseForm
     const int AttackerCapacity = 32;
 
     /// <summary>False until any unit takes its first hit in the current level.</summary>
-    public static bool FIRST_HIT_MADE;
+    /// <summary>The state below, one copy per flow of control.</summary>
+    sealed class State
+    {
+        public bool FIRST_HIT_MADE;
+    }
+
+    static readonly FlowLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
+
+    public static bool FIRST_HIT_MADE { get => S.FIRST_HIT_MADE; set => S.FIRST_HIT_MADE = value; }
 
     internal CharacterAttributeSO _attributeSO;
     internal CharacterType _type;

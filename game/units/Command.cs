@@ -1,7 +1,16 @@
 /// <summary>A numbered action.</summary>
 public class Command
 {
-    public static int ID;
+    /// <summary>The state below, one copy per flow of control.</summary>
+    sealed class State
+    {
+        public int ID;
+    }
+
+    static readonly FlowLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
+
+    public static int ID { get => S.ID; set => S.ID = value; }
 
     public readonly int id;
     readonly Action? _task;

@@ -51,11 +51,13 @@ public sealed class CaptureLogSink : ILogSink
 
 /// <summary>
 /// The engine's log. Info lines are ordinary trace lines, warnings are refusals, errors are broken
-/// invariants and exceptions caught by the host. Sinks are process-wide; the console sink is on by default.
+/// invariants and exceptions caught by the host. Sinks belong to the flow of control that set them (the
+/// application, one test); the console sink is on by default.
 /// </summary>
 public static class Log
 {
-    static ILogSink[] s_sinks = { new ConsoleLogSink() };
+    static readonly FlowLocal<ILogSink[]> s_flowSinks = new(() => new ILogSink[] { new ConsoleLogSink() });
+    static ILogSink[] s_sinks { get => s_flowSinks.Value; set => s_flowSinks.Value = value; }
 
     public static void SetSinks(params ILogSink[] sinks) => s_sinks = sinks;
     public static void AddSink(ILogSink sink) { var a = s_sinks; Array.Resize(ref a, a.Length + 1); a[^1] = sink; s_sinks = a; }

@@ -20,8 +20,7 @@ public sealed class DestructionManager : Component
         public bool Sinking;
     }
 
-    static DestructionManager? s_instance;
-    static World? s_instanceWorld;
+    static readonly WorldLocal<DestructionManager?> s_instance = new(() => null);
     readonly List<Loose> _loose = new(256);
     readonly List<Collider> _cols = new(4);
     float _clock;
@@ -40,10 +39,9 @@ public sealed class DestructionManager : Component
     {
         get
         {
-            if (s_instance.Alive() && ReferenceEquals(s_instanceWorld, World.Current)) return s_instance;
-            s_instance = World.Current.FindObjectOfType<DestructionManager>(includeInactive: true);
-            s_instanceWorld = World.Current;
-            return s_instance;
+            var cell = s_instance.In(World.Current);
+            if (cell.Value.Alive()) return cell.Value;
+            return cell.Value = World.Current.FindObjectOfType<DestructionManager>(includeInactive: true);
         }
     }
 
@@ -53,7 +51,7 @@ public sealed class DestructionManager : Component
         var m = Instance;
         if (m is not null) return m;
         m = new GameObject("DestructionManager").AddComponent<DestructionManager>();
-        s_instance = m; s_instanceWorld = World.Current;
+        s_instance.Value = m;
         return m;
     }
 
@@ -64,7 +62,8 @@ public sealed class DestructionManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        var cell = s_instance.In(World.Current);
+        if (ReferenceEquals(cell.Value, this)) cell.Value = null;
         _loose.Clear();
     }
 

@@ -14,10 +14,10 @@ public static class AndroidBridge
     /// <summary>The engine's player class, whose static field "currentActivity" is the running activity.</summary>
     public const string PlayerClass = "castlefront.engine.PlayerActivity";
 
-    static SimulatedAndroidDevice s_device = new();
+    static readonly FlowLocal<SimulatedAndroidDevice> s_device = new(() => new SimulatedAndroidDevice());
 
     /// <summary>The device the bridge talks to. Replacing it is how tests choose an API level.</summary>
-    public static SimulatedAndroidDevice Device { get => s_device; set => s_device = value ?? new SimulatedAndroidDevice(); }
+    public static SimulatedAndroidDevice Device { get => s_device.Value; set => s_device.Value = value ?? new SimulatedAndroidDevice(); }
 }
 
 /// <summary>A pretend phone: API level, locale, a vibrator, and the log of what it was asked to do.</summary>

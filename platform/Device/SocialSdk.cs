@@ -20,7 +20,8 @@ public interface ISocialSdk
 /// <summary>The social-network service in use.</summary>
 public static class SocialSdk
 {
-    public static ISocialSdk Current { get; set; } = new LocalSocialSdk();
+    static readonly FlowLocal<ISocialSdk> s_current = new(() => new LocalSocialSdk());
+    public static ISocialSdk Current { get => s_current.Value; set => s_current.Value = value; }
 }
 
 /// <summary>

@@ -63,7 +63,8 @@ public static class NavMesh
     public static int Version => Data.Version;
 
     /// <summary>How far from the mesh the ends of <see cref="CalculatePath(Vector3, Vector3, NavMeshPath)"/> may lie.</summary>
-    public static float PathEndSampleDistance { get; set; } = 2f;
+    public static float PathEndSampleDistance { get => s_pathEndSampleDistance.Value; set => s_pathEndSampleDistance.Value = value; }
+    static readonly FlowLocal<float> s_pathEndSampleDistance = new(() => 2f);
 
     /// <summary>Nearest point on the mesh within <paramref name="maxDistance"/>; false when there is none.</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask = -1)

@@ -10,9 +10,9 @@ namespace Castlefront.Engine;
 /// </summary>
 public static class NavigationDebug
 {
-    static bool? s_enabled;
+    static readonly FlowLocal<bool?> s_enabled = new(() => null);
 
-    public static bool Enabled { get => s_enabled ?? DebugDraw.Enabled; set => s_enabled = value; }
+    public static bool Enabled { get => s_enabled.Value ?? DebugDraw.Enabled; set => s_enabled.Value = value; }
 
     public static readonly Color PolygonColor = new(0.2f, 0.75f, 1f, 0.8f);
     public static readonly Color PathColor = new(1f, 0.9f, 0.2f);

@@ -12,9 +12,9 @@ namespace Castlefront.Engine;
 /// </summary>
 public static class PhysicsDebug
 {
-    static bool? s_enabled;
+    static readonly FlowLocal<bool?> s_enabled = new(() => null);
 
-    public static bool Enabled { get => s_enabled ?? DebugDraw.Enabled; set => s_enabled = value; }
+    public static bool Enabled { get => s_enabled.Value ?? DebugDraw.Enabled; set => s_enabled.Value = value; }
 
     public static readonly Color TriggerColor = new(0.2f, 0.9f, 0.3f);
     public static readonly Color FixedColor = new(0.75f, 0.75f, 0.75f);

@@ -16,7 +16,7 @@ namespace Castlefront.Engine;
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
-    static PhysicsSystem? s_last;
+    static readonly FlowLocal<PhysicsSystem?> s_last = new(() => null);
 
     JWorld _world = null!;
     readonly Dictionary<ulong, Collider> _byShape = new(512);
@@ -65,8 +65,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     protected internal override void OnCreated()
     {
         // One live simulation world at a time: a host that replaced the previous world leaves its physics behind.
-        if (s_last is not null && !ReferenceEquals(s_last.World, World) && !ReferenceEquals(s_last, this)) s_last.DisposeWorld();
-        s_last = this;
+        var last = s_last.Value;
+        if (last is not null && !ReferenceEquals(last.World, World) && !ReferenceEquals(last, this)) last.DisposeWorld();
+        s_last.Value = this;
         for (int i = 0; i < 32; i++) _collidesWith[i] = ~0u;
         _world = new JWorld { SubstepCount = 4, SolverIterations = (2, 1), Gravity = _gravity };
         _world.BroadPhaseFilter = new LayerFilter(this);

@@ -19,15 +19,15 @@ public sealed partial class Mesh
 
     static Mesh? s_box, s_sphere, s_cylinder, s_capsule, s_plane, s_cone, s_ring;
 
-    public static Mesh Box() => s_box ??= BuildBox();
-    public static Mesh Sphere() => s_sphere ??= Revolve("Sphere", SphereProfile(0.5f, 6, 0f), RoundSegments);
-    public static Mesh Cylinder() => s_cylinder ??= Revolve("Cylinder", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f) }, RoundSegments);
-    public static Mesh Capsule() => s_capsule ??= Revolve("Capsule", SphereProfile(0.5f, 4, 0.5f), RoundSegments);
-    public static Mesh Cone() => s_cone ??= Revolve("Cone", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) }, RoundSegments);
+    public static Mesh Box() => LazyInitializer.EnsureInitialized(ref s_box, () => BuildBox());
+    public static Mesh Sphere() => LazyInitializer.EnsureInitialized(ref s_sphere, () => Revolve("Sphere", SphereProfile(0.5f, 6, 0f), RoundSegments));
+    public static Mesh Cylinder() => LazyInitializer.EnsureInitialized(ref s_cylinder, () => Revolve("Cylinder", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f) }, RoundSegments));
+    public static Mesh Capsule() => LazyInitializer.EnsureInitialized(ref s_capsule, () => Revolve("Capsule", SphereProfile(0.5f, 4, 0.5f), RoundSegments));
+    public static Mesh Cone() => LazyInitializer.EnsureInitialized(ref s_cone, () => Revolve("Cone", new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) }, RoundSegments));
 
-    public static Mesh Plane() => s_plane ??= BuildPlane();
+    public static Mesh Plane() => LazyInitializer.EnsureInitialized(ref s_plane, () => BuildPlane());
     /// <summary>A flat tube: outer radius 0.5, inner radius 0.4, 1 tall, with twice the sides of the other round shapes.</summary>
-    public static Mesh Ring() => s_ring ??= Revolve("Ring", new[] { new Vector2(0.4f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.4f, 0.5f), new Vector2(0.4f, -0.5f) }, RoundSegments * 2);
+    public static Mesh Ring() => LazyInitializer.EnsureInitialized(ref s_ring, () => Revolve("Ring", new[] { new Vector2(0.4f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.4f, 0.5f), new Vector2(0.4f, -0.5f) }, RoundSegments * 2));
 
     /// <summary>
     /// Builds flat-shaded triangles from polygons. Each polygon is given in any order together with a point

@@ -2,7 +2,7 @@ namespace Castlefront.Engine;
 
 /// <summary>
 /// Named run-time assets (audio clips, meshes, data) that content code registers at start-up and game code
-/// loads by path, such as "Audio/Theme". A factory registered for a path runs on the first load and its
+/// loads by path, such as "Audio/Theme"; they are shared by the whole process. A factory registered for a path runs on the first load and its
 /// result is kept. A missing or mistyped resource logs a warning and loads as null.
 /// </summary>
 public static class Resources
@@ -14,37 +14,39 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(obj);
         var key = Normalize(path);
-        s_factories.Remove(key);
-        s_objects[key] = obj;
+        lock (s_objects) { s_factories.Remove(key); s_objects[key] = obj; }
     }
 
     /// <summary>Registers a builder that runs once, on the first load of <paramref name="path"/>.</summary>
     public static void RegisterFactory(string path, Func<object?> factory)
     {
         var key = Normalize(path);
-        s_objects.Remove(key);
-        s_factories[key] = factory;
+        lock (s_objects) { s_objects.Remove(key); s_factories[key] = factory; }
     }
 
     public static bool Unregister(string path)
     {
         var key = Normalize(path);
-        return s_objects.Remove(key) | s_factories.Remove(key);
+        lock (s_objects) return s_objects.Remove(key) | s_factories.Remove(key);
     }
 
-    public static bool Contains(string path) { var k = Normalize(path); return s_objects.ContainsKey(k) || s_factories.ContainsKey(k); }
+    public static bool Contains(string path) { var k = Normalize(path); lock (s_objects) return s_objects.ContainsKey(k) || s_factories.ContainsKey(k); }
 
-    public static IEnumerable<string> Paths => s_objects.Keys.Concat(s_factories.Keys);
+    public static IEnumerable<string> Paths { get { lock (s_objects) return s_objects.Keys.Concat(s_factories.Keys).ToArray(); } }
 
     public static T? Load<T>(string path) where T : class
     {
         var key = Normalize(path ?? "");
-        if (!s_objects.TryGetValue(key, out var obj) && s_factories.TryGetValue(key, out var f))
+        object? obj;
+        lock (s_objects)
         {
-            s_factories.Remove(key);
-            try { obj = f(); }
-            catch (Exception ex) { Log.Error("[Resources::Load] building '" + key + "' failed: " + ex.Message); obj = null; }
-            if (obj is not null) s_objects[key] = obj;
+            if (!s_objects.TryGetValue(key, out obj) && s_factories.TryGetValue(key, out var f))
+            {
+                s_factories.Remove(key);
+                try { obj = f(); }
+                catch (Exception ex) { Log.Error("[Resources::Load] building '" + key + "' failed: " + ex.Message); obj = null; }
+                if (obj is not null) s_objects[key] = obj;
+            }
         }
         if (obj is null)
         {
@@ -57,7 +59,7 @@ public static class Resources
     }
 
     /// <summary>Forgets everything (tests).</summary>
-    public static void Clear() { s_objects.Clear(); s_factories.Clear(); }
+    public static void Clear() { lock (s_objects) { s_objects.Clear(); s_factories.Clear(); } }
 
     // "Audio/Hit", "/Audio/Hit" and "Audio\Hit" name the same resource.
     static string Normalize(string path) => path.Replace('\\', '/').Trim().TrimStart('/');

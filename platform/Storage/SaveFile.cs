@@ -17,8 +17,11 @@ public static partial class SaveFile
 
     // Test seams: the first runs after the temporary copy is complete and before it replaces the file; the
     // second after the directory was flushed following the move (with the directory and whether it worked).
-    internal static Action<string>? s_beforeReplace;
-    internal static Action<string, bool>? s_directoryFlushed;
+    // Each flow of control (one test) sets its own.
+    static readonly FlowLocal<Action<string>?> s_beforeReplaceHook = new(() => null);
+    static readonly FlowLocal<Action<string, bool>?> s_directoryFlushedHook = new(() => null);
+    internal static Action<string>? s_beforeReplace { get => s_beforeReplaceHook.Value; set => s_beforeReplaceHook.Value = value; }
+    internal static Action<string, bool>? s_directoryFlushed { get => s_directoryFlushedHook.Value; set => s_directoryFlushedHook.Value = value; }
 
     /// <summary>The whole stream for one string.</summary>
     public static byte[] Wrap(string text)

@@ -7,13 +7,14 @@ namespace Castlefront.Engine.UI;
 /// </summary>
 public static class ExecuteEvents
 {
-    static readonly Stack<List<IEventSystemHandler>> s_pool = new();
+    [ThreadStatic] static Stack<List<IEventSystemHandler>>? s_pool;
 
     /// <summary>Runs the target's handlers of <paramref name="kind"/>; true when there was at least one. A throwing handler is logged and the others still run.</summary>
     public static bool Execute(GameObject? target, BaseEventData data, EventKind kind)
     {
         if (target is null || !target.Exists) return false;
-        var list = s_pool.Count > 0 ? s_pool.Pop() : new List<IEventSystemHandler>(4);
+        var pool = s_pool ??= new Stack<List<IEventSystemHandler>>();
+        var list = pool.Count > 0 ? pool.Pop() : new List<IEventSystemHandler>(4);
         try
         {
             Collect(target, kind, list);
@@ -26,7 +27,7 @@ public static class ExecuteEvents
             }
             return list.Count > 0;
         }
-        finally { list.Clear(); s_pool.Push(list); }
+        finally { list.Clear(); pool.Push(list); }
     }
 
     /// <summary>Delivers to the nearest handler of the kind from <paramref name="root"/> upwards; returns the object that handled it.</summary>

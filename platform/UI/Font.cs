@@ -55,7 +55,7 @@ public sealed partial class Font
 
     static Font? s_default;
     /// <summary>The built-in bold sans face (the metrics of the usual system bold sans).</summary>
-    public static Font Default => s_default ??= new Font("Sans Bold", null, s_sansBold, 32);
+    public static Font Default => LazyInitializer.EnsureInitialized(ref s_default, static () => new Font("Sans Bold", null, s_sansBold, 32));
 
     // Advances of codepoints 32 to 383 (ASCII, Latin-1 and Latin Extended-A) in 1/1000 em.
     static readonly ushort[] s_sansBold =

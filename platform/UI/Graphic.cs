@@ -41,7 +41,7 @@ public abstract class Graphic : Component
 
     static Material? s_defaultMaterial;
     /// <summary>The material graphics draw with when none is set (a copy of it is a good base for a custom one).</summary>
-    public static Material DefaultMaterial => s_defaultMaterial ??= new Material("UI/Default") { Shader = "UI" };
+    public static Material DefaultMaterial => LazyInitializer.EnsureInitialized(ref s_defaultMaterial, static () => new Material("UI/Default") { Shader = "UI" });
 
     public void SetMaterialDirty() => _materialDirty = true;
 

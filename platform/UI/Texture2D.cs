@@ -59,8 +59,7 @@ public sealed class Texture2D
     {
         get
         {
-            if (s_white is null) { var t = new Texture2D(4, 4, "White"); t.Fill(Color32.White); s_white = t; }
-            return s_white;
+            return LazyInitializer.EnsureInitialized(ref s_white, static () => { var t = new Texture2D(4, 4, "White"); t.Fill(Color32.White); return t; });
         }
     }
 }

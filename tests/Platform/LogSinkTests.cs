@@ -1,3 +1,8 @@
+/// <summary>Tests that swap the process's console streams run alone, after the others.</summary>
+[CollectionDefinition(ConsoleSwap.Name, DisableParallelization = true)]
+public sealed class ConsoleSwap { public const string Name = "Console streams"; }
+
+[Collection(ConsoleSwap.Name)]
 public class LogSinkTests
 {
     static string TempDir() { var d = Path.Combine(Path.GetTempPath(), "cf-log-" + Guid.NewGuid().ToString("N")); Directory.CreateDirectory(d); return d; }

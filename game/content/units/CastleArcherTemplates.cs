@@ -13,7 +13,16 @@ public static class CastleArcherTemplates
     public const float GroundProbeLength = 2f;
 
     /// <summary>The castle archers' attributes, set when the content loads; the level templates place archers only once it is.</summary>
-    public static CharacterAttributeSO? attributes;
+    /// <summary>The state below, one copy per flow of control.</summary>
+    sealed class State
+    {
+        public CharacterAttributeSO? attributes;
+    }
+
+    static readonly FlowLocal<State> s_state = new(() => new State());
+    static State S => s_state.Value;
+
+    public static CharacterAttributeSO? attributes { get => S.attributes; set => S.attributes = value; }
 
     /// <summary>Places the castle archers on a level template's enemy castle, if the content has loaded their attributes.</summary>
     public static void placeOnWalls(EnemyCastle castle)
