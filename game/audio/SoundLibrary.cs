@@ -16,13 +16,14 @@ public static class SoundLibrary
     public const string BattleMusicName = "BattleMusic";
 
     /// <summary>The effect table (built once per process; clips are shared read-only).</summary>
-    public static DefenseAudioData[] table { get { lock (s_lock) return s_table ??= build(); } }
+    public static DefenseAudioData[] table { get { var t = Volatile.Read(ref s_table); if (t is not null) return t; lock (s_lock) return s_table ??= build(); } }
 
     /// <summary>The looping battle music, registered as "Audio/BattleMusic".</summary>
     public static MusicSO battleMusic
     {
         get
         {
+            if (Volatile.Read(ref s_music) is { } music) return music;
             lock (s_lock)
             {
                 if (s_music is not null) return s_music;

@@ -1,7 +1,7 @@
 /// <summary>The shared materials of the battlefield: flat, saturated, one per colour.</summary>
 public static class Palette
 {
-    static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> s_materials = new(StringComparer.Ordinal);
 
     public static readonly Color PlayerBlue = Color.FromBytes(58, 112, 224);
     public static readonly Color EnemyRed = Color.FromBytes(214, 58, 52);
@@ -23,6 +23,7 @@ public static class Palette
     /// <summary>One shared material per name; units copy theirs before they flash.</summary>
     public static Material get(string name, Color color, string shader = "Lit")
     {
+        if (s_materials.TryGetValue(name, out var hit)) return hit;
         lock (s_materials)
         {
             if (s_materials.TryGetValue(name, out var m)) return m;

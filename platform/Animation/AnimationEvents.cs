@@ -10,11 +10,13 @@ internal abstract class EventInvoker
 {
     public abstract void Invoke(Component target, AnimationEvent e);
 
-    static readonly Dictionary<(Type, string), EventInvoker?> s_cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), EventInvoker?> s_cache = new();
 
     /// <summary>The invoker for <paramref name="name"/> on <paramref name="type"/>, or null when it has no such method.</summary>
     public static EventInvoker? For(Type type, string name)
     {
+        // Looked up on every clip event: reads take no lock.
+        if (s_cache.TryGetValue((type, name), out var hit)) return hit;
         lock (s_cache)
         {
             if (s_cache.TryGetValue((type, name), out var inv)) return inv;

@@ -99,13 +99,14 @@ internal enum HookFlagBits { None = 0, Start = 1, FixedUpdate = 2, Update = 4, L
 
 internal readonly struct HookFlags
 {
-    static readonly Dictionary<Type, HookFlags> s_cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookFlags> s_cache = new();
     public readonly HookFlagBits Bits;
     HookFlags(HookFlagBits b) => Bits = b;
     public bool Has(HookFlagBits b) => (Bits & b) != 0;
 
     public static HookFlags For(Type t)
     {
+        if (s_cache.TryGetValue(t, out var hit)) return hit;
         lock (s_cache)
         {
             if (s_cache.TryGetValue(t, out var f)) return f;

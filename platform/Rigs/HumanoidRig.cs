@@ -22,10 +22,11 @@ public static class HumanoidRig
     }
 
     const int TrimSlot = 1, LegsSlot = 2, SkinSlot = 3, PropsSlot = 4;
-    static readonly Dictionary<(HumanoidLook, RigPalette?, int), Material> s_materials = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(HumanoidLook, RigPalette?, int), Material> s_materials = new();
 
     static Material Shared(HumanoidLook look, RigPalette? palette, int slot, string name, Color c)
     {
+        if (s_materials.TryGetValue((look, palette, slot), out var hit)) return hit;
         lock (s_materials)
         {
             if (!s_materials.TryGetValue((look, palette, slot), out var m)) s_materials[(look, palette, slot)] = m = new Material(name, c);

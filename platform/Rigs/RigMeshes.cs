@@ -17,7 +17,7 @@ public static class RigMeshes
         public BoxPart(Vector3 center, Vector3 size, Color? tint = null, Vector3 euler = default) { Center = center; Size = size; Tint = tint ?? Color.White; Euler = euler; }
     }
 
-    static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>A box spanning <paramref name="min"/> to <paramref name="max"/> in the part's frame (the bone pivot is the origin).</summary>
     public static Mesh Box(string name, Vector3 min, Vector3 max) => Get(name, new BoxPart((min + max) * 0.5f, max - min));
@@ -25,6 +25,7 @@ public static class RigMeshes
     /// <summary>The cached mesh called <paramref name="name"/>, built from <paramref name="boxes"/> the first time.</summary>
     public static Mesh Get(string name, params BoxPart[] boxes)
     {
+        if (s_cache.TryGetValue(name, out var hit)) return hit;
         lock (s_cache)
         {
             if (s_cache.TryGetValue(name, out var m)) return m;

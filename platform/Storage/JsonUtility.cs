@@ -324,7 +324,7 @@ public static class JsonUtility
 
     sealed class TypePlan
     {
-        static readonly Dictionary<Type, TypePlan> s_plans = new();
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypePlan> s_plans = new();
 
         public readonly SavedField[] Fields;
         readonly Dictionary<string, SavedField> _byName;
@@ -340,6 +340,7 @@ public static class JsonUtility
 
         public static TypePlan For(Type type)
         {
+            if (s_plans.TryGetValue(type, out var hit)) return hit;
             lock (s_plans)
             {
                 if (s_plans.TryGetValue(type, out var p)) return p;

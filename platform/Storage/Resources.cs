@@ -7,27 +7,27 @@ namespace Castlefront.Engine;
 /// </summary>
 public static class Resources
 {
-    static readonly Dictionary<string, object> s_objects = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<object?>> s_factories = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> s_objects = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<object?>> s_factories = new(StringComparer.Ordinal);
 
     public static void Register(string path, object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
         var key = Normalize(path);
-        lock (s_objects) { s_factories.Remove(key); s_objects[key] = obj; }
+        lock (s_objects) { s_factories.TryRemove(key, out _); s_objects[key] = obj; }
     }
 
     /// <summary>Registers a builder that runs once, on the first load of <paramref name="path"/>.</summary>
     public static void RegisterFactory(string path, Func<object?> factory)
     {
         var key = Normalize(path);
-        lock (s_objects) { s_objects.Remove(key); s_factories[key] = factory; }
+        lock (s_objects) { s_objects.TryRemove(key, out _); s_factories[key] = factory; }
     }
 
     public static bool Unregister(string path)
     {
         var key = Normalize(path);
-        lock (s_objects) return s_objects.Remove(key) | s_factories.Remove(key);
+        lock (s_objects) return s_objects.TryRemove(key, out _) | s_factories.TryRemove(key, out _);
     }
 
     public static bool Contains(string path) { var k = Normalize(path); lock (s_objects) return s_objects.ContainsKey(k) || s_factories.ContainsKey(k); }
@@ -37,15 +37,17 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         var key = Normalize(path ?? "");
-        object? obj;
-        lock (s_objects)
+        if (!s_objects.TryGetValue(key, out object? obj))
         {
-            if (!s_objects.TryGetValue(key, out obj) && s_factories.TryGetValue(key, out var f))
+            lock (s_objects)
             {
-                s_factories.Remove(key);
-                try { obj = f(); }
-                catch (Exception ex) { Log.Error("[Resources::Load] building '" + key + "' failed: " + ex.Message); obj = null; }
-                if (obj is not null) s_objects[key] = obj;
+                if (!s_objects.TryGetValue(key, out obj) && s_factories.TryGetValue(key, out var f))
+                {
+                    s_factories.TryRemove(key, out _);
+                    try { obj = f(); }
+                    catch (Exception ex) { Log.Error("[Resources::Load] building '" + key + "' failed: " + ex.Message); obj = null; }
+                    if (obj is not null) s_objects[key] = obj;
+                }
             }
         }
         if (obj is null)

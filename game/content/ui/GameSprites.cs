@@ -36,7 +36,7 @@ public static class GameSprites
     public const string SWIPE_PAD = "swipe_pad";
     static readonly string[] s_powerupKinds = { "catapult", "meteor", "spikylog", "bridgebreaker" };
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
     static readonly Func<string, Sprite?> s_find = find;
 
     /// <summary>Lets sprite references of the data tables (card faces, flags) find these pictures (again, if another lookup took over).</summary>
@@ -45,6 +45,7 @@ public static class GameSprites
     /// <summary>The picture of that name (drawn on first use), or null for a name this game does not draw.</summary>
     public static Sprite? find(string name)
     {
+        if (s_sprites.TryGetValue(name, out var hit)) return hit;
         lock (s_sprites)
         {
             if (s_sprites.TryGetValue(name, out var s)) return s;
