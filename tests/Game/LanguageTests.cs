@@ -104,3 +104,23 @@ public class LanguageTests
         if (code == "fr-FR") Assert.StartsWith("NOUVEAU POUVOIR : ", banner.title);
     }
 }
+
+public class WindowPlacementTests
+{
+    [Fact]
+    public void the_window_placement_and_full_screen_survive_a_restart_and_nonsense_is_not_restored()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cf_place_" + Guid.NewGuid().ToString("N"));
+        new GameHost(new HostOptions { DataDirectory = dir });
+        Assert.Null(WindowPlacement.load());
+        WindowPlacement.save(120, 80, 500, 1000);
+        PlayerPrefs.SetInt(WindowPlacement.FULL_SCREEN_KEY, 1);
+        new GameHost(new HostOptions { DataDirectory = dir });
+        Assert.Equal((120, 80, 500, 1000), WindowPlacement.load());
+        Assert.True(WindowPlacement.fullScreen);
+        WindowPlacement.save(0, 0, 0, 0);   // a minimised window reports no size: the last good one stays
+        Assert.Equal((120, 80, 500, 1000), WindowPlacement.load());
+        PlayerPrefs.SetInt(WindowPlacement.WIDTH_KEY, -5);
+        Assert.Null(WindowPlacement.load());
+    }
+}
