@@ -39,7 +39,6 @@ public sealed class CommandLine
     public static readonly Option<bool> UiGallery = Flag("--ui-gallery", "every UI widget on one canvas", hidden: true);
     public static readonly Option<bool> RenderCheck = Flag("--render-check", "draw a known scene and check where its colours land", hidden: true);
     public static readonly Option<bool> RigGallery = Flag("--rig-gallery", "unit rigs and effects (with --stress N: N rigs)", hidden: true);
-    public static readonly Option<bool> FixedStep = Flag("--fixed-step", "window: every frame is 1/60 s of game time whatever the real time (repeatable screenshots)", hidden: true);
     public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
     public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
     public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);

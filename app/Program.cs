@@ -107,7 +107,7 @@ public static class Program
 
     static int RunWindow(CommandLine cl)
     {
-        var window = DesktopWindow.Open(new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps), FixedStep = cl.Get(CommandLine.FixedStep) }, out var problem);
+        var window = DesktopWindow.Open(new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps) }, out var problem);
         if (window is null)
         {
             Console.Error.WriteLine("castlefront: cannot open the window: " + problem);

@@ -15,8 +15,6 @@ public sealed class DesktopWindowOptions
     public bool Resizable { get; set; } = true;
     /// <summary>Renders without showing the window (captures still work).</summary>
     public bool Hidden { get; set; }
-    /// <summary>Every frame advances the game by the host's fixed frame time, as headless runs do (repeatable captures).</summary>
-    public bool FixedStep { get; set; }
 }
 
 /// <summary>
@@ -40,11 +38,8 @@ public sealed class DesktopWindow : IDisposable
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
 
-    readonly bool _fixedStep;
-
     DesktopWindow(DesktopWindowOptions o)
     {
-        _fixedStep = o.FixedStep;
         NativeChatter.Apply();
         var flags = (ConfigFlags)0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -114,7 +109,7 @@ public sealed class DesktopWindow : IDisposable
             if (f != focused) { focused = f; Application.NotifyFocus(f); }
             ApplyWindowRequests();
             // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
-            float dt = frames == 0 || CaptureEvery > 0 || _fixedStep ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+            float dt = frames == 0 || CaptureEvery > 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
             bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
             else if (CaptureEvery > 0 && capturePath is not null && (frames + 1) % CaptureEvery == 0)
