@@ -39,13 +39,31 @@ public class UIWaveTelegraph : Component
         _castle = castle;
         _shownIndex = -1;
         _age = SHOW_TIME;
-        var waves = castle?.waves;
-        int n = waves?.length ?? 0;
+        buildTitles();
+        if (_panel is not null) _panel.Position = gateScreenPoint;
+        hide();
+    }
+
+    readonly Action _onLanguageChanged;
+
+    public UIWaveTelegraph() { _onLanguageChanged = onLanguageChanged; }
+
+    protected override void OnEnable() => Quarn.Localization.languageChanged += _onLanguageChanged;
+    protected override void OnDisable() => Quarn.Localization.languageChanged -= _onLanguageChanged;
+
+    // Built ahead, so that showing a warning makes no text: again when the language changes.
+    void buildTitles()
+    {
+        int n = _castle?.waves?.length ?? 0;
         _titles = new string[n];
         var format = Quarn.Localization.localized("WAVE {0} / {1}");
         for (int i = 0; i < n; i++) _titles[i] = string.Format(format, i + 1, n);
-        if (_panel is not null) _panel.Position = gateScreenPoint;
-        hide();
+    }
+
+    void onLanguageChanged()
+    {
+        buildTitles();
+        if (_title is not null && _shownIndex >= 0 && _shownIndex < _titles.Length) _title.Value = _titles[_shownIndex];
     }
 
     public void hide()
