@@ -20,6 +20,52 @@ namespace Quarn
         public static T? _instance { get => s_pair.Value.instance; set => s_pair.Value.instance = value; }
         public static bool _isDestroyed { get => s_pair.Value.isDestroyed; set => s_pair.Value.isDestroyed = value; }
 
+        const string ManyInScene = "[Singleton] Something went really wrong - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ";
+        const string ManyKept = "[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ";
+
+        /// <summary>
+        /// What <c>instance</c> yields for both bases: nothing once the registered component was destroyed, else
+        /// the registered one, searched for and registered when there is none. The scene-bound base also reports
+        /// a destroyed or missing manager; the bases word the error about more than one differently.
+        /// </summary>
+        public static T? read(bool sceneBound)
+        {
+            var pair = s_pair.Value;
+            if (pair.isDestroyed)
+            {
+                if (sceneBound) Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
+                return null;
+            }
+            if (!pair.instance.Alive())
+            {
+                pair.instance = search(out int seen);
+                if (sceneBound && pair.instance is null) Log.Info(typeof(T).FullName + " singleton object is not instantiated yet.");
+                if (seen > 1) Log.Error((sceneBound ? ManyInScene : ManyKept) + threadName);
+            }
+            return pair.instance;
+        }
+
+        /// <summary>
+        /// The creation step of both bases: registers <paramref name="self"/> and returns true, or destroys it as a
+        /// duplicate and returns false.
+        /// </summary>
+        public static bool register(Component self)
+        {
+            if (isOtherRegistered(self))
+            {
+                destroyDuplicate(self);
+                return false;
+            }
+            _instance = self.GetComponent<T>() ?? self as T;
+            return true;
+        }
+
+        /// <summary>The destruction step of both bases: the registered component going sets the flag for good.</summary>
+        public static void unregister(Component self)
+        {
+            if (ReferenceEquals(_instance, self)) _isDestroyed = true;
+        }
+
         /// <summary>Finds an active component of type T in the open scenes; reports how many were seen.</summary>
         public static T? search(out int seen)
         {
@@ -67,65 +113,22 @@ namespace Quarn
     /// <summary>A manager that lives in one scene; <see cref="instance"/> finds and registers it.</summary>
     public abstract class BaseSingleton<T> : Component where T : Component
     {
-        public static T? instance
-        {
-            get
-            {
-                if (SingletonState<T>._isDestroyed)
-                {
-                    Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
-                    return null;
-                }
-                if (!SingletonState<T>._instance.Alive())
-                {
-                    SingletonState<T>._instance = SingletonState<T>.search(out int seen);
-                    if (SingletonState<T>._instance is null)
-                        Log.Info(typeof(T).FullName + " singleton object is not instantiated yet.");
-                    if (seen > 1)
-                        Log.Error("[Singleton] Something went really wrong - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: " + SingletonState<T>.threadName);
-                }
-                return SingletonState<T>._instance;
-            }
-        }
+        public static T? instance => SingletonState<T>.read(sceneBound: true);
 
         /// <summary>
         /// Registers this component, or destroys it (or its whole object) when another one is registered.
         /// A deriving class that overrides this calls it first and, when <see cref="EngineObject.Exists"/> is
         /// then false, stops: it was a duplicate.
         /// </summary>
-        protected override void Awake()
-        {
-            if (!SingletonState<T>.isOtherRegistered(this))
-            {
-                SingletonState<T>._instance = GetComponent<T>() ?? this as T;
-                return;
-            }
-            SingletonState<T>.destroyDuplicate(this);
-        }
+        protected override void Awake() => SingletonState<T>.register(this);
 
-        protected override void OnDestroy()
-        {
-            if (ReferenceEquals(SingletonState<T>._instance, this)) SingletonState<T>._isDestroyed = true;
-        }
+        protected override void OnDestroy() => SingletonState<T>.unregister(this);
     }
 
     /// <summary>A manager that survives scene changes; its object is kept when scenes load.</summary>
     public abstract class SingletonDontDestroy<T> : Component where T : Component
     {
-        public static T? instance
-        {
-            get
-            {
-                if (SingletonState<T>._isDestroyed) return null;
-                if (!SingletonState<T>._instance.Alive())
-                {
-                    SingletonState<T>._instance = SingletonState<T>.search(out int seen);
-                    if (seen > 1)
-                        Log.Error("[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: " + SingletonState<T>.threadName);
-                }
-                return SingletonState<T>._instance;
-            }
-        }
+        public static T? instance => SingletonState<T>.read(sceneBound: false);
 
         /// <summary>
         /// Registers this component and keeps its object across scene changes, or destroys the duplicate.
@@ -133,19 +136,11 @@ namespace Quarn
         /// </summary>
         protected override void Awake()
         {
-            if (!SingletonState<T>.isOtherRegistered(this))
-            {
-                SingletonState<T>._instance = GetComponent<T>() ?? this as T;
-                DontDestroyOnLoad(GameObject);
-                Log.Info("[" + typeof(T).Name + "] SingletonDontDestroy object initialized.");
-                return;
-            }
-            SingletonState<T>.destroyDuplicate(this);
+            if (!SingletonState<T>.register(this)) return;
+            DontDestroyOnLoad(GameObject);
+            Log.Info("[" + typeof(T).Name + "] SingletonDontDestroy object initialized.");
         }
 
-        protected override void OnDestroy()
-        {
-            if (ReferenceEquals(SingletonState<T>._instance, this)) SingletonState<T>._isDestroyed = true;
-        }
+        protected override void OnDestroy() => SingletonState<T>.unregister(this);
     }
 }

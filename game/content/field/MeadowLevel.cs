@@ -44,19 +44,25 @@ public static class MeadowLevel
         var spawnArea = area.AddComponent<SpawnArea>();
         SpawnAreaLook.build(spawnArea);
 
-        var spawners = new Spawner[PlayerSpawners.Length];
-        for (int i = 0; i < spawners.Length; i++)
-        {
-            var s = Parts.node("Spawner_" + i, area.Transform, Vector3.Zero);
-            s.Transform.Position = PlayerSpawners[i];
-            spawners[i] = s.AddComponent<Spawner>();
-        }
-        castle._spawners = spawners;
+        castle._spawners = spawners(area.Transform, PlayerSpawners);
         castle._castleTargetPoints = targetPoints(go.Transform, PlayerTargetPoints);
         castle._attackLocations = attackLocations(go.Transform);
         castle._spawnArea = spawnArea;
         castle._destroyVFX = Effects.castleDust(go.Transform);
         return castle;
+    }
+
+    /// <summary>One spawner under <paramref name="parent"/> at each of <paramref name="positions"/> (world positions), named by index.</summary>
+    static Spawner[] spawners(Transform parent, Vector3[] positions)
+    {
+        var spawners = new Spawner[positions.Length];
+        for (int i = 0; i < spawners.Length; i++)
+        {
+            var s = Parts.node("Spawner_" + i, parent, Vector3.Zero);
+            s.Transform.Position = positions[i];
+            spawners[i] = s.AddComponent<Spawner>();
+        }
+        return spawners;
     }
 
     /// <summary>The player castle built again from loose blocks, hidden: what falls when the castle is lost.</summary>
@@ -82,14 +88,7 @@ public static class MeadowLevel
         castle._destructible = CrumblingCastle.make(body, blocks);
         obstacle(go);
 
-        var spawners = new Spawner[EnemySpawners.Length];
-        for (int i = 0; i < spawners.Length; i++)
-        {
-            var s = Parts.node("Spawner_" + i, go.Transform, Vector3.Zero);
-            s.Transform.Position = EnemySpawners[i];
-            spawners[i] = s.AddComponent<Spawner>();
-        }
-        castle._spawners = spawners;
+        castle._spawners = spawners(go.Transform, EnemySpawners);
         castle._castleTargetPoints = targetPoints(go.Transform, EnemyTargetPoints);
         castle._attackLocations = attackLocations(go.Transform);
         var anchor = Parts.node("ProgressBarAnchor", go.Transform, new Vector3(0f, TowerHeight + 6.5f, 0f));

@@ -1,20 +1,7 @@
-using Quarn;
 using Quarn.AI;
 
-public class SwordsmanDefeat : SwordsmanStateBase
+/// <summary>The swordsman's pose at a lost level: idle, with no random cycle offset.</summary>
+public class SwordsmanDefeat : UnitEndPose<Swordsman>
 {
-    readonly AnimatorComponent? _rootAnimator;
-
-    public SwordsmanDefeat(int stateId, IFSM owner) : base(stateId, owner)
-    {
-        _rootAnimator = owner.sceneObject.GetComponent<AnimatorComponent>();
-    }
-
-    public override void onEnter()
-    {
-        _rootAnimator?.setTrigger(Animations.Idle);
-        _character.characterState = BaseCharacter.CharacterState.Idle;
-        _character.manageState = BaseCharacter.ManageState.Busy;
-        if (_agent.Alive()) _agent.IsStopped = true;
-    }
+    public SwordsmanDefeat(int stateId, IFSM owner) : base(stateId, owner, Animations.Idle, randomOffset: false) { }
 }

@@ -1,21 +1,6 @@
-using System.Numerics;
-using Quarn;
 using Quarn.AI;
 
-public class SwordsmanVictory : SwordsmanStateBase
+public class SwordsmanVictory : UnitEndPose<Swordsman>
 {
-    /// <summary>Range of the random cycle offset, so that a crowd does not cheer in step.</summary>
-    public Vector2 value = new(0f, 1f);
-    readonly AnimatorComponent? _rootAnimator;
-
-    public SwordsmanVictory(int stateId, IFSM owner) : base(stateId, owner)
-    {
-        _rootAnimator = owner.sceneObject.GetComponent<AnimatorComponent>();
-    }
-
-    public override void onEnter()
-    {
-        enterEndPose(_rootAnimator, Animations.Victory, value);
-        if (_agent.Alive()) _agent.IsStopped = true;
-    }
+    public SwordsmanVictory(int stateId, IFSM owner) : base(stateId, owner, Animations.Victory) { }
 }

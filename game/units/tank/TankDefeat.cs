@@ -1,20 +1,6 @@
-using System.Numerics;
-using Quarn;
 using Quarn.AI;
 
-public class TankDefeat : TankStateBase
+public class TankDefeat : UnitEndPose<Tank>
 {
-    public Vector2 value = new(0f, 1f);
-    readonly AnimatorComponent? _rootAnimator;
-
-    public TankDefeat(int stateId, IFSM owner) : base(stateId, owner)
-    {
-        _rootAnimator = owner.sceneObject.GetComponent<AnimatorComponent>();
-    }
-
-    public override void onEnter()
-    {
-        enterEndPose(_rootAnimator, Animations.Idle, value);
-        stopAgent();
-    }
+    public TankDefeat(int stateId, IFSM owner) : base(stateId, owner, Animations.Idle) { }
 }

@@ -1,17 +1,8 @@
-using System.Numerics;
-using Quarn;
 using Quarn.AI;
 
-public class TankVictory : TankStateBase
+public class TankVictory : UnitEndPose<Tank>
 {
-    /// <summary>Range of the random cycle offset, so that a crowd does not cheer in step.</summary>
-    public Vector2 value = new(0f, 1f);
-    readonly AnimatorComponent? _rootAnimator;
-
-    public TankVictory(int stateId, IFSM owner) : base(stateId, owner)
-    {
-        _rootAnimator = owner.sceneObject.GetComponent<AnimatorComponent>();
-    }
+    public TankVictory(int stateId, IFSM owner) : base(stateId, owner, Animations.Victory) { }
 
     /// <summary>How many times the state was entered (a giant that fells the castle enters it twice).</summary>
     public int enterCount { get; private set; }
@@ -19,7 +10,6 @@ public class TankVictory : TankStateBase
     public override void onEnter()
     {
         enterCount++;
-        enterEndPose(_rootAnimator, Animations.Victory, value);
-        if (_agent.Alive() && _agent.IsActiveAndEnabled) _agent.IsStopped = true;
+        base.onEnter();
     }
 }
