@@ -9,15 +9,15 @@ using Quarn;
 /// </summary>
 public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
 {
-    internal CharacterTableSO _characterTableSO;
-    internal GameStateSO _gameStateSO;
+    internal CharacterTableSO _characterTableSO = null!;   // set by the template or scene builder before Awake
+    internal GameStateSO _gameStateSO = null!;   // set by the template or scene builder before Awake
     internal int _targetLayer;
     internal float _agentCount = 5f;
 
-    internal List<BaseCharacter> _idlePlayers;
-    internal List<BaseCharacter> _idleEnemy;
+    internal readonly List<BaseCharacter> _idlePlayers = new List<BaseCharacter>(64);
+    internal readonly List<BaseCharacter> _idleEnemy = new List<BaseCharacter>(64);
     internal readonly List<BaseCharacter> _deathList = new();
-    internal List<string> _deathListNames;
+    internal readonly List<string> _deathListNames = new List<string>(64);
     CardLogicManager? _cardManager;
     Dictionary<CharacterType, CharacterData>? _characterDict;
     EnemyCastle? _enemyCastle;
@@ -27,7 +27,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     internal bool _isInitialized;
     internal bool _isBusy;
     internal float _elapsedTime;
-    internal Transform _AGENTS_PARENT;
+    internal Transform _AGENTS_PARENT = null!;   // made in Awake
     Color _rngColor;
     internal float _currentAgentGenerateInterval;
     internal int _generatedAgentCount;
@@ -76,9 +76,6 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     // Replaces the singleton's own creation handler: the manager is found by the search of `instance`.
     protected override void Awake()
     {
-        _idlePlayers = new List<BaseCharacter>(64);
-        _idleEnemy = new List<BaseCharacter>(64);
-        _deathListNames = new List<string>(64);
         _AGENTS_PARENT = new GameObject("_AGENTS_PARENT").Transform;
         _AGENTS_PARENT.Position = Vector3.Zero;
         _rngColor = new Color(Rng.Value, Rng.Value, Rng.Value, 1f);

@@ -10,7 +10,7 @@ public class EnemyCastle : Castle
 {
     public const float AREA_COLLAPSE_MAX = 5f;
 
-    internal CharacterTableSO _characterTable;
+    internal CharacterTableSO _characterTable = null!;   // set by the template or scene builder before Awake
     internal ObjectTemplate? _uiLevelGameProgressTemplate;
     internal Transform? _uiProgressBarPosition;
     internal BaseCharacter[] _castleArchers = Array.Empty<BaseCharacter>();

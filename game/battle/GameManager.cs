@@ -6,15 +6,15 @@ using Quarn;
 /// </summary>
 public class GameManager : BaseSingleton<GameManager>
 {
-    internal UIManager _uiManager;
-    internal CardLogicManager _cardManager;
-    internal CameraManager _cameraManager;
-    internal LevelManager _levelManager;
-    internal LevelGenerator _levelGenerator;
-    internal NavMeshGenerator _navMeshGenerator;
-    internal CombatManager _combatManager;
-    internal TutorialManager _tutorialManager;
-    internal GameStateSO _gameStateSO;
+    internal UIManager _uiManager = null!;   // set by the template or scene builder before Awake
+    internal CardLogicManager _cardManager = null!;   // set by the template or scene builder before Awake
+    internal CameraManager _cameraManager = null!;   // set by the template or scene builder before Awake
+    internal LevelManager _levelManager = null!;   // set by the template or scene builder before Awake
+    internal LevelGenerator _levelGenerator = null!;   // set by the template or scene builder before Awake
+    internal NavMeshGenerator _navMeshGenerator = null!;   // set by the template or scene builder before Awake
+    internal CombatManager _combatManager = null!;   // set by the template or scene builder before Awake
+    internal TutorialManager _tutorialManager = null!;   // set by the template or scene builder before Awake
+    internal GameStateSO _gameStateSO = null!;   // set by the template or scene builder before Awake
     /// <summary>Covers the screen (bar and spinner) between levels.</summary>
     internal TransitionAgent? _transitionAgent;
 

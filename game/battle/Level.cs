@@ -1,8 +1,8 @@
 /// <summary>The root of every level template: the two castles and the asset the level was built from.</summary>
 public class Level : Component
 {
-    internal Castle _playerCastle;
-    internal EnemyCastle _enemyCastle;
+    internal Castle _playerCastle = null!;   // set by the template or scene builder before Awake
+    internal EnemyCastle _enemyCastle = null!;   // set by the template or scene builder before Awake
     internal LevelSO? _levelSO;
 
     public Castle playerCastle => _playerCastle;

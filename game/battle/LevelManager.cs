@@ -3,7 +3,7 @@ using Quarn;
 /// <summary>The level list and the saved level number: which level asset is played now and next.</summary>
 public class LevelManager : BaseSingleton<LevelManager>
 {
-    internal DataSO _dataSO;
+    internal DataSO _dataSO = null!;   // set by the template or scene builder before Awake
     internal LevelSO[] _levels = Array.Empty<LevelSO>();
     internal int _levelOffset = 6;
     Database? _database;

@@ -9,7 +9,7 @@ public class PlayerCastle : Castle
 {
     public const float AREA_COLLAPSE_MAX = 5f;
 
-    internal SpawnArea _spawnArea;
+    internal SpawnArea _spawnArea = null!;   // set by the template or scene builder before Awake
     internal Transform? _castleTransform;
     internal ParticleSystem? _destroyVFX;
     internal Powerup? _powerup;

@@ -57,14 +57,14 @@ public abstract class BaseCharacter : BaseForm
 
     public static bool FIRST_HIT_MADE { get => S.FIRST_HIT_MADE; set => S.FIRST_HIT_MADE = value; }
 
-    internal CharacterAttributeSO _attributeSO;
+    internal CharacterAttributeSO _attributeSO = null!;   // set by the template or scene builder before Awake
     internal CharacterType _type;
     internal PartyType _partyType;
     internal CharacterState _state;
     internal ManageState _manageState;
-    internal NavMeshAgent _agent;
-    internal AnimatorComponent _animator;
-    internal FSM _fsm;
+    internal NavMeshAgent _agent = null!;   // set by the template or scene builder before Awake
+    internal AnimatorComponent _animator = null!;   // set by the template or scene builder before Awake
+    internal FSM _fsm = null!;   // set by the template or scene builder before Awake
     internal CharacterInfo _info;
     internal IAgentDelegate? _agentDelegate;
     internal BaseCharacter? _target;
