@@ -47,6 +47,15 @@ public class SpikyLogTests
         Assert.Equal(MechanicType.Core, run.state.mechanicType);
         Assert.True(AudioPlayer.IsPlaying(AudioFX.StumpRoll));
         float landedZ = log.body.Position.Z;
+        // A second press while it rolls only takes the new callbacks: a tap drops nothing more, and the cards
+        // come back at the log's next bump on the ground.
+        run.pressPowerup();
+        run.host.Frame();
+        Assert.Equal(MechanicType.Powerup, run.state.mechanicType);
+        run.tapWorld(new Vector3(-3f, 0f, 12f));
+        run.host.Frame();
+        Assert.True(log.body.Position.Z > 20f);
+        Assert.True(run.host.RunUntil(() => run.state.mechanicType == MechanicType.Core, 120), "the rolling log never touched the ground again");
 
         Assert.True(run.host.RunUntil(() => { if (giant.isDeath && splashedBeforeDeath.Count == 0) splashedBeforeDeath.Add(giant.splashIt); return log.isDestroyed; }, 600),
             "the log never reached the castle");
@@ -57,6 +66,10 @@ public class SpikyLogTests
         Assert.Equal(health - log._powerupSO!.damage, castle.health);
         Assert.Equal(0, log._destructionBody!.IntactCount);
         Assert.False(AudioPlayer.IsPlaying(AudioFX.StumpRoll));
+        // Broken, it has nothing left to do: a press gives the cards straight back.
+        run.pressPowerup();
+        run.host.Frame();
+        Assert.Equal(MechanicType.Core, run.state.mechanicType);
         // A broken log kills no one afterwards.
         var late = RiverKit.troop(run, CharacterType.Swordsman, PartyType.Enemy, log.body.Position with { Y = 0f }, log.body.Position with { Y = 0f });
         run.host.Step(20);
