@@ -9,8 +9,11 @@ using Quarn;
 /// </summary>
 public class Bridge : Component
 {
+    // Demolitions since start, for the trace log; each world (each run) counts its own.
+    static readonly WorldLocal<int> s_count = new(() => 0);
+
     /// <summary>Demolitions since start, for the trace log.</summary>
-    public static int count;
+    public static int count => s_count.Value;
 
     internal float _explosionStrength = 5f;
     internal Transform? _bombLocation;
@@ -59,8 +62,8 @@ public class Bridge : Component
     /// <summary>Every living unit on the deck becomes a ragdoll thrown up at a random slant, spinning.</summary>
     void forceCharactersOverBridge(Powerup killer)
     {
-        count++;
-        Log.Info("forceCharactersOverBridge COUNT: " + count);
+        int n = ++s_count.Value;
+        Log.Info("forceCharactersOverBridge COUNT: " + n);
         var reference = new GameObject("referenceTransform");
         var q = Transform.Rotation;
         _characters.RemoveAll(c => !c.Alive());
