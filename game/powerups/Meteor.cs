@@ -52,8 +52,11 @@ public class Meteor : Powerup
 
     public override float health => throw new NotImplementedException("[Meteor::health] a meteor has no health");
 
+    ParticleSystem[] _trail = Array.Empty<ParticleSystem>();
+
     protected override void Awake()
     {
+        if (_trailVFX is not null) _trail = _trailVFX.GetComponentsInChildren<ParticleSystem>(true);
         _markerRenderer = _marker?.GetComponent<MeshRenderer>();
         if (_markerRenderer is not null) _markerColor = _markerRenderer.SharedMaterial?.Color ?? Color.White;
         showFall(false);
@@ -129,7 +132,7 @@ public class Meteor : Powerup
         if (_marker is not null) _marker.Position = spot + new Vector3(0f, 0.05f, 0f);
         if (_shadow is not null) _shadow.Position = spot + new Vector3(0f, 0.04f, 0f);
         _meteorModel.Position = _from;
-        _trailVFX?.Play();
+        for (int i = 0; i < _trail.Length; i++) _trail[i].Play();
         AudioPlayer.PlaySFX(AudioFX.MeteorFall);
         _onReady?.Invoke();
         fall(0f);
@@ -161,7 +164,7 @@ public class Meteor : Powerup
         _falling = false;
         showFall(false);
         if (_marker.Alive()) { _marker!.GameObject.SetActive(true); _ringTime = 0f; }
-        _trailVFX?.Stop();
+        for (int i = 0; i < _trail.Length; i++) _trail[i].Stop();
         float dmg = damage;
         _hits.Clear();
 
