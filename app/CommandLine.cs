@@ -40,6 +40,7 @@ public sealed class CommandLine
     public static readonly Option<bool> RenderCheck = Flag("--render-check", "draw a known scene and check where its colours land", hidden: true);
     public static readonly Option<bool> RigGallery = Flag("--rig-gallery", "unit rigs and effects (with --stress N: N rigs)", hidden: true);
     public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
+    public static readonly Option<string?> WindowSize = Text("--window-size", "WxH", "the window's size in pixels, such as 900x975 (screenshots at other shapes)", "450x975", hidden: true);
     public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
     public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);
     public static readonly Option<int?> SoakLevels = OptionalNumber("--soak-levels", "N", "headless: play N short levels in a row and print memory figures on the way", 1, "off", hidden: true);
@@ -50,7 +51,17 @@ public sealed class CommandLine
         if (r.GetValue(Headless) && Given(r, Screenshot)) return "--screenshot needs the window: drop --headless";
         if (Given(r, Stress) && !r.GetValue(Demo) && !r.GetValue(RigGallery)) return "--stress only works with --demo";
         if (Given(r, SoakLevels) && !r.GetValue(Headless)) return "--soak-levels needs --headless";
+        if (r.GetValue(WindowSize) is { } size && ParseSize(size) is null) return "--window-size: \"" + size + "\" is not WIDTHxHEIGHT (each 100 to 4000)";
         return null;
+    }
+
+    /// <summary>"900x975" as (900, 975); null when malformed or outside 100 to 4000.</summary>
+    public static (int width, int height)? ParseSize(string s)
+    {
+        int x = s.IndexOf('x');
+        if (x <= 0 || !int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 100 and <= 4000 && h is >= 100 and <= 4000 ? (w, h) : null;
     }
 
     const string Intro = "Castlefront: a portrait 3-D castle battle.";

@@ -107,7 +107,9 @@ public static class Program
 
     static int RunWindow(CommandLine cl)
     {
-        var window = DesktopWindow.Open(new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps) }, out var problem);
+        var windowOptions = new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps) };
+        if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { windowOptions.Width = wh.width; windowOptions.Height = wh.height; }
+        var window = DesktopWindow.Open(windowOptions, out var problem);
         if (window is null)
         {
             Console.Error.WriteLine("castlefront: cannot open the window: " + problem);

@@ -8,6 +8,8 @@ using Quarn;
 public class PlayerCastle : Castle
 {
     public const float AREA_COLLAPSE_MAX = 5f;
+    /// <summary>Reach and push of the blast that brings the fractured copy down when the castle falls.</summary>
+    public const float COLLAPSE_RADIUS = 10f, COLLAPSE_STRENGTH = 4.5f;
 
     internal SpawnArea _spawnArea = null!;   // set by the template or scene builder before Awake
     internal Transform? _castleTransform;
@@ -76,6 +78,14 @@ public class PlayerCastle : Castle
         _collapseBody!.GameObject.SetActive(true);
         _collapseBody.PrepareClusters(1, minorClusters: false);
         _collapseBody.Demolish();
+        // Loose blocks stacked as they stood would stay standing: a push from inside brings them down.
+        var blast = new GameObject("CastleFall").AddComponent<Blast>();
+        blast.Transform.Position = Transform.Position + Vector3.UnitY * 1.5f;
+        blast.Radius = COLLAPSE_RADIUS;
+        blast.Strength = COLLAPSE_STRENGTH;
+        blast.Upwards = 0.2f;
+        blast.LayerMask = LayerMasks.CASTLE;
+        blast.Explode(0f);
         AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
         HapticManager.Repeat(HapticFeedbackType.FeedbackHeavy, 6, 0.1f);
     }

@@ -210,8 +210,9 @@ public class UIBattleHud : Component
     {
         if (_resultShown) return;
         _resultShown = true;
-        _telegraph?.hide();
+        _telegraph?.halt();
         _banner?.hide();
+        _damageNumbers?.clear();
         _shake?.add(0.8f);
         if (e.data == PartyType.Player) return;
         float left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;

@@ -22,6 +22,7 @@ public class UIWaveTelegraph : Component
     EnemyCastle? _castle;
     string[] _titles = Array.Empty<string>();
     int _shownIndex = -1;
+    bool _halted;
     readonly CharacterType[] _slotTypes = new CharacterType[MAX_TYPES];
     readonly int[] _slotCounts = new int[MAX_TYPES];
     float _age = SHOW_TIME;
@@ -37,6 +38,7 @@ public class UIWaveTelegraph : Component
     public void bind(EnemyCastle? castle, Vector3 gateScreenPoint)
     {
         _castle = castle;
+        _halted = false;
         _shownIndex = -1;
         _age = SHOW_TIME;
         buildTitles();
@@ -66,6 +68,13 @@ public class UIWaveTelegraph : Component
         if (_title is not null && _shownIndex >= 0 && _shownIndex < _titles.Length) _title.Value = _titles[_shownIndex];
     }
 
+    /// <summary>The level's result is in: no more warnings until the next level binds.</summary>
+    public void halt()
+    {
+        _halted = true;
+        hide();
+    }
+
     public void hide()
     {
         _age = SHOW_TIME;
@@ -86,7 +95,7 @@ public class UIWaveTelegraph : Component
             if (_age >= SHOW_TIME) hide();
         }
         var castle = _castle;
-        if (!castle.Alive() || castle!.isDestroyed) { if (_age < SHOW_TIME) hide(); return; }
+        if (_halted || !castle.Alive() || castle!.isDestroyed) { if (_age < SHOW_TIME) hide(); return; }
         var waves = castle.waves;
         int i = castle.nextWaveIndex;
         if (waves is null || i >= waves.length || i == _shownIndex || i >= _titles.Length) return;

@@ -53,12 +53,19 @@ public class BattleHudTests
         Assert.True(flashed, "the bar never flashed on a hit");
         Assert.True(low, "the bar never showed low health");
 
-        // The body goes and its fractured copy comes down in its place.
+        // The body goes and its fractured copy comes down in its place: its blocks end up lower than they stood.
+        float standing = collapse.Pieces.Average(p => p.Transform.Position.Y);
         run.host.Step(3);
         Assert.True(collapse.GameObject.ActiveInHierarchy);
         Assert.Equal(0, collapse.IntactCount);
+        var trace = new List<float>();
+        for (int k = 0; k < 8; k++) { run.host.RunFor(0.5f); trace.Add(collapse.Pieces.Where(p => p.Alive()).Average(p => p.Transform.Position.Y)); }
+        float fallen = collapse.Pieces.Where(p => p.Alive()).Average(p => p.Transform.Position.Y);
+        Assert.True(fallen < standing - 0.7f, "the blocks stood at " + standing + " and are at " + fallen + " (" + string.Join(", ", trace) + ")");
         Assert.Equal(0f, bar.ratio);
         Assert.False(h.telegraph!.isShowing);
+        run.host.RunFor(3f);
+        Assert.False(h.telegraph!.isShowing, "a wave was announced after the result");
         Assert.DoesNotContain(run.log.Entries, e => e.Level == LogLevel.Error);
     }
 
