@@ -83,15 +83,29 @@ public static class Program
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         sw.Stop();
         Application.NotifyQuit();
-        if (recording is not null)
-        {
-            host.World.GetSystem<AudioSystem>().StopRecording(recording);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1}", recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path));
-        }
+        bool audioOk = FinishRecording(host, recording);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half ({5} of {6} frames allocating)",
             frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm), allocating, frames - warm));
         if (meter is not null) Console.WriteLine(meter.Report());
-        return WriteReport(report, cl) ? 0 : 1;
+        bool reportOk = WriteReport(report, cl);
+        return reportOk && audioOk ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Stops the recording and says how it went: a recording that failed (a full disk, an unwritable path) is
+    /// reported on the error stream and makes the run's exit code 1; the rest of the run is unaffected.
+    /// </summary>
+    static bool FinishRecording(GameHost host, WavWriter? recording)
+    {
+        if (recording is null) return true;
+        host.World.GetSystem<AudioSystem>().StopRecording(recording);
+        if (recording.Failed)
+        {
+            Console.Error.WriteLine("castlefront: the audio recording to " + recording.Path + " failed: " + recording.Problem);
+            return false;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1}", recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path));
+        return true;
     }
 
     static RunReport? StartReport(GameHost host, CommandLine cl) => cl.Get(CommandLine.Report) is null ? null : RunReport.start(host);
@@ -138,7 +152,7 @@ public static class Program
             var s = window.Run(host, frames, screenshot);
             if (session) { var p = window.Placement; WindowPlacement.save(p.x, p.y, p.width, p.height); }
             if (meter is not null) Console.WriteLine(meter.Report());
-            if (recording is not null) host.World.GetSystem<AudioSystem>().StopRecording(recording);
+            bool audioOk = FinishRecording(host, recording);
             if (frames > 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                     "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {9} triangles, {7} draw calls, {8:F0} B allocated per frame ({10} of {11} frames allocating)",
@@ -150,7 +164,8 @@ public static class Program
                 WriteReport(report, cl);
                 return 1;
             }
-            return WriteReport(report, cl) ? 0 : 1;
+            bool reportOk = WriteReport(report, cl);
+            return reportOk && audioOk ? 0 : 1;
         }
     }
 

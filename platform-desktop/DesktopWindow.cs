@@ -92,7 +92,8 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public RunSummary Run(GameHost host, int maxFrames = 0, string? capturePath = null)
     {
-        var times = new List<double>(maxFrames > 0 ? maxFrames : 0);
+        // Fixed size whatever the frame budget (a budget of 2^31 frames must not ask for 2^31 slots up front).
+        var times = new FrameTimeStats();
         double sumUpdate = 0, sumDraw = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
@@ -127,7 +128,7 @@ public sealed class DesktopWindow : IDisposable
             stats.FrameMs = (float)frameMs;
             double hostMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             stats.UpdateMs = (float)Math.Max(0, hostMs - stats.RenderMs);
-            if (frames > 1 && maxFrames > 0) times.Add(frameMs); // sized up front: no growth while running
+            if (frames > 1 && maxFrames > 0) times.Add(frameMs);
             sumUpdate += stats.UpdateMs; sumDraw += stats.CpuDrawMs;
             if (lastFrame)
             {
@@ -137,11 +138,8 @@ public sealed class DesktopWindow : IDisposable
             }
         }
         Application.NotifyQuit();
-        times.Sort();
-        double mean = 0;
-        foreach (var t in times) mean += t;
-        mean = times.Count == 0 ? 0 : mean / times.Count;
-        double p95 = times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(times.Count * 0.95))];
+        double mean = times.MeanMs;
+        double p95 = times.PercentileMs(0.95);
         double perFrame = frames > allocFrom + 1 ? (double)(allocEnd - allocStart) / (frames - allocFrom) : 0;
         return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, perFrame, captureOk,
             allocating, Math.Max(0, frames - allocFrom));

@@ -2,19 +2,25 @@ namespace Castlefront.Engine;
 
 /// <summary>
 /// Records float frames into a 16-bit PCM WAV file. The header's sizes are patched on <see cref="Dispose"/>.
-/// A file that cannot be created or written logs an error and the writer turns into a no-op.
+/// A file that cannot be created or written (a full disk, also when the last buffered bytes go out at the
+/// close) logs an error, turns the writer into a no-op and leaves <see cref="Failed"/> and <see cref="Problem"/>
+/// set for the caller to report; nothing it does throws.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
-    readonly FileStream? _file;
+    readonly Stream? _file;
     readonly byte[] _buffer = new byte[8192];
-    bool _failed;
+    bool _failed, _disposed;
 
     public string Path { get; }
     public int SampleRate { get; }
     public int Channels { get; }
     public long FramesWritten { get; private set; }
-    public bool IsOpen => _file is not null && !_failed;
+    public bool IsOpen => _file is not null && !_failed && !_disposed;
+    /// <summary>True once creating, writing or closing the file failed: the recording is incomplete or missing.</summary>
+    public bool Failed => _file is null || _failed;
+    /// <summary>What went wrong, or null.</summary>
+    public string? Problem { get; private set; }
 
     public WavWriter(string path, int sampleRate = AudioSystem.SampleRate, int channels = 2)
     {
@@ -28,10 +34,20 @@ public sealed class WavWriter : IDisposable
         }
         catch (Exception ex)
         {
+            Problem = ex.Message;
             Log.Error("[WavWriter] can not record to '" + path + "': " + ex.Message);
-            _file?.Dispose();
+            try { _file?.Dispose(); } catch (Exception) { }
             _file = null;
         }
+    }
+
+    /// <summary>Records into a stream that the writer then owns (it must be writable and seekable).</summary>
+    public WavWriter(Stream stream, string name, int sampleRate = AudioSystem.SampleRate, int channels = 2)
+    {
+        Path = name; SampleRate = sampleRate; Channels = channels;
+        _file = stream;
+        try { _file.Write(Header(0)); }
+        catch (Exception ex) { Fail(ex); }
     }
 
     public void Write(ReadOnlySpan<float> interleaved)
@@ -65,7 +81,9 @@ public sealed class WavWriter : IDisposable
 
     void Fail(Exception ex)
     {
+        if (_failed) return;
         _failed = true;
+        Problem = ex.Message;
         Log.Error("[WavWriter] writing '" + Path + "' failed: " + ex.Message);
     }
 
@@ -83,25 +101,31 @@ public sealed class WavWriter : IDisposable
 
     public void Dispose()
     {
-        if (_file is null) return;
+        if (_file is null || _disposed) return;
+        _disposed = true;
         try
         {
             if (!_failed)
             {
+                _file.Flush();
                 _file.Position = 0;
                 _file.Write(Header(FramesWritten * Channels * 2));
+                _file.Flush();
             }
         }
         catch (Exception ex) { Fail(ex); }
-        finally { _file.Dispose(); }
+        // Closing flushes whatever is still buffered; after a failure that fails again, already reported.
+        try { _file.Dispose(); }
+        catch (Exception ex) { Fail(ex); }
     }
 
     /// <summary>Writes a whole clip as a WAV file; false (logged) when it fails.</summary>
     public static bool WriteClip(string path, AudioClip clip)
     {
-        using var w = new WavWriter(path, clip.Frequency, clip.Channels);
+        var w = new WavWriter(path, clip.Frequency, clip.Channels);
         w.Write(clip.Data);
-        return w.IsOpen;
+        w.Dispose();
+        return !w.Failed;
     }
 
     /// <summary>Reads a 16-bit or 32-bit-float PCM WAV into a clip; null (logged) when the bytes are not one.</summary>
