@@ -59,6 +59,8 @@ public class BridgeBreakerTests
         Assert.True(breaker.hand.Transform.Position.Y > 10f);
 
         Assert.True(run.host.RunUntil(() => !wooden.Alive(), 90), "the hand never brought the bridge down");
+        // The hand reports one touch only: its trigger is off for good.
+        Assert.False(breaker.hand._collider!.Enabled);
         Assert.All(onDeck, c => Assert.True(c.isDeath));
         Assert.Equal(3, EngineObject.FindObjectsOfType<Ragdoll>().Count);
         Assert.False(leaver.isDeath);
