@@ -20,6 +20,9 @@ public class UITutorialMask : Component
     internal RectTransform _tutorialMaskRect = null!;
     internal Image _tutorialMaskImage = null!;
     internal TweenHandle _scaleTween;
+    /// <summary>The glowing rim drawn round the hole, and its picture per hole shape (0 rectangle, 1 circle).</summary>
+    internal Image? _frame;
+    internal Sprite?[] _frameSprites = Array.Empty<Sprite?>();
 
     public RectTransform maskRect => _tutorialMaskRect;
     public Image maskImage => _tutorialMaskImage;
@@ -46,6 +49,13 @@ public class UITutorialMask : Component
         {
             if (_maskSprites.Length > 1) _tutorialMaskImage.Sprite = _maskSprites[1];
             _tutorialMaskImage.PreserveAspect = true;
+        }
+        int shape = (int)type;
+        if (_frame is not null && (uint)shape < (uint)_frameSprites.Length && _frameSprites[shape] is { } rim)
+        {
+            _frame.Sprite = rim;
+            _frame.Type = type == UITutorialMaskType.Circle ? Image.ImageType.Simple : Image.ImageType.Sliced;
+            _frame.PreserveAspect = type == UITutorialMaskType.Circle;
         }
         _tutorialMaskRect.Position = new Vector3(position.X, position.Y, 0f);
         float k = scale();

@@ -18,6 +18,7 @@ public static class GameSprites
     public const string MASK_RECT = "mask_rect";
     public const string MASK_CIRCLE = "mask_circle";
     public const string HOLE_FRAME = "hole_frame";
+    public const string HOLE_FRAME_CIRCLE = "hole_frame_circle";
     public const string SPINNER = "loading_spinner";
     public const string GEAR = "gear";
     public const string CHECK_MARK = "check_mark";
@@ -78,6 +79,7 @@ public static class GameSprites
             case MASK_RECT: return SpriteFactory.Square(8, name);
             case MASK_CIRCLE: return SpriteFactory.Disc(128, name);
             case HOLE_FRAME: return holeFrame(name);
+            case HOLE_FRAME_CIRCLE: return holeFrameCircle(name);
             case STAR_FULL: return star(true, name);
             case STAR_EMPTY: return star(false, name);
             case SWIPE_HAND: return swipeHand(name);
@@ -374,6 +376,15 @@ public static class GameSprites
     {
         var p = Painter.Create(8, 32, name);
         p.FillRect(new Rect(0, 0, 8, 32), Paint.Vertical(new Rect(0, 0, 8, 32), new Color(1f, 0.95f, 0.55f), new Color(0.95f, 0.62f, 0.08f)));
+        return sprite(p, name);
+    }
+
+    static Sprite holeFrameCircle(string name)
+    {
+        var p = Painter.Create(256, 256, name);
+        var c = new Vector2(128);
+        p.Ring(c, 127, 113, new Color(1f, 0.9f, 0.3f, 1f));
+        p.Ring(c, 110, 106, new Color(1f, 1f, 1f, 0.6f));
         return sprite(p, name);
     }
 

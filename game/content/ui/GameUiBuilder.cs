@@ -462,6 +462,8 @@ public static class GameUiBuilder
         var mask = maskRt.GameObject.AddComponent<UITutorialMask>();
         mask._backgroundRect = bgRt;
         mask._maskSprites = new Sprite?[] { GameSprites.get(GameSprites.MASK_RECT), GameSprites.get(GameSprites.MASK_CIRCLE) };
+        mask._frame = frame;
+        mask._frameSprites = new Sprite?[] { GameSprites.get(GameSprites.HOLE_FRAME), GameSprites.get(GameSprites.HOLE_FRAME_CIRCLE) };
 
         // The first tutorial's captions.
         var e1Rt = stretch(node("Tutorial1", canvas.Transform));
