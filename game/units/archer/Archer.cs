@@ -81,4 +81,14 @@ public class Archer : BaseCharacter
         Tween.Kill(_material!);
         _quiver?.clear();
     }
+
+    /// <summary>Shoots an arrow from the bow (a new one or one of the archer's landed ones) at <paramref name="target"/>.</summary>
+    public void shoot(BaseForm target, Action<Arrow.ArrowState> handler)
+    {
+        var template = arrowTemplate;
+        if (template is null) return;
+        var at = arrowSpawnPoint.Alive() ? arrowSpawnPoint!.Position : Transform.Position + Vector3.UnitY * 1.3f;
+        var arrow = quiver(template).take<Arrow>(at);
+        arrow?.initialize(this, target, info.damage, handler);
+    }
 }

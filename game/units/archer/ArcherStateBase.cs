@@ -11,13 +11,6 @@ public abstract class ArcherStateBase : UnitStateBase<Archer>
 
     protected void pushState(ArcherFSM.ArcherState state) => _owner.push((int)state);
 
-    /// <summary>Shoots an arrow from the bow (a new one or one of the archer's landed ones) at <paramref name="target"/>.</summary>
-    protected void shoot(BaseForm target, Action<Arrow.ArrowState> handler)
-    {
-        var template = _character.arrowTemplate;
-        if (template is null) return;
-        var at = _character.arrowSpawnPoint.Alive() ? _character.arrowSpawnPoint!.Position : _character.Transform.Position + Vector3.UnitY * 1.3f;
-        var arrow = _character.quiver(template).take<Arrow>(at);
-        arrow?.initialize(_character, target, _character.info.damage, handler);
-    }
+    /// <summary>Shoots an arrow at <paramref name="target"/>; see <see cref="Archer.shoot"/>.</summary>
+    protected void shoot(BaseForm target, Action<Arrow.ArrowState> handler) => _character.shoot(target, handler);
 }

@@ -1,25 +1,9 @@
-using System.Numerics;
-using Quarn;
 using Quarn.AI;
 
 /// <summary>Strikes the paired opponent at each blow of the attack clip.</summary>
-public class SwordsmanAttack : SwordsmanStateBase
+public class SwordsmanAttack : UnitStrike<Swordsman, SwordsmanAnimationReceiver>
 {
-    Transform? _targetTransform;
-    BaseCharacter? _target;
-    readonly Quarn.EventHandler<SwordsmanAnimationReceiver> _onBlow;
-
-    public SwordsmanAttack(int stateId, IFSM owner) : base(stateId, owner) { _onBlow = onAttackTrigger; }
-
-    public override void onEnter()
-    {
-        _character.addListener(Events.SWORDSMAN_ATTACK_ANIMATION_TRIGGER, _onBlow);
-        _animator.setTrigger(Animations.Attack);
-        _target = _character.target;
-        _targetTransform = _target?.Transform;
-        _character.manageState = BaseCharacter.ManageState.Busy;
-        _character.characterState = BaseCharacter.CharacterState.Attacking;
-    }
+    public SwordsmanAttack(int stateId, IFSM owner) : base(stateId, owner, Events.SWORDSMAN_ATTACK_ANIMATION_TRIGGER) { }
 
     public override void onUpdate()
     {
@@ -29,22 +13,19 @@ public class SwordsmanAttack : SwordsmanStateBase
         var targetPosition = _targetTransform!.Position;
         _agent.Destination = targetPosition;
         _character.faceTowards(targetPosition);
-        if (Vector3.Distance(_character.Transform.Position, targetPosition) > _character.detectionRange) _character.removeTarget();
+        dropTargetBeyondRange(targetPosition);
     }
 
-    public override void onExit() => _character.removeListener(Events.SWORDSMAN_ATTACK_ANIMATION_TRIGGER, _onBlow);
-
-    void onAttackTrigger(object sender, Event<SwordsmanAnimationReceiver> e)
+    protected override void strike(BaseCharacter target)
     {
-        if (_target is null) return;
-        if (_target.isDeath)
+        if (target.isDeath)
         {
-            Log.Info("[" + _character.Name + "::attack] " + _target.Name + " is already dead! Cannot attack.");
+            Log.Info("[" + _character.Name + "::attack] " + target.Name + " is already dead! Cannot attack.");
             return;
         }
-        _target.tookDamage(_character.info.damage);
-        HitSparks.instance?.blow(_character.Transform.Position, _target.Transform.Position);
-        if (_target.health > 0f) AudioPlayer.PlaySFX(AudioFX.SwordHit);
-        else _target.requestDeath(_character);
+        target.tookDamage(_character.info.damage);
+        HitSparks.instance?.blow(_character.Transform.Position, target.Transform.Position);
+        if (target.health > 0f) AudioPlayer.PlaySFX(AudioFX.SwordHit);
+        else target.requestDeath(_character);
     }
 }
