@@ -21,6 +21,19 @@ public abstract class UnitStateBase<TUnit> : State where TUnit : BaseCharacter
 
     protected void stopAgent() { if (_agent.Alive() && _agent.Enabled) _agent.IsStopped = true; }
 
+    /// <summary>The steps every move state starts with: run, head for <paramref name="destination"/>, and take the states given.</summary>
+    protected void walkTo(Vector3 destination, BaseCharacter.ManageState manage, BaseCharacter.CharacterState state)
+    {
+        _animator.setTrigger(Animations.Run);
+        if (_agent.Alive()) _agent.Destination = destination;
+        _character.resumeAgent();
+        _character.manageState = manage;
+        _character.characterState = state;
+    }
+
+    /// <summary>True once the unit is within <paramref name="distance"/> of <paramref name="point"/>.</summary>
+    protected bool within(Vector3 point, float distance) => Vector3.Distance(_character.Transform.Position, point) <= distance;
+
     /// <summary>
     /// The pose at the end of a level: the root animator starts <paramref name="trigger"/> at a random cycle
     /// offset within <paramref name="offsetRange"/> (so that a crowd does not move in step), and the unit

@@ -15,16 +15,12 @@ public class ArcherMoveAttackPosition : ArcherStateBase
     {
         _targetCastle = LevelGenerator.instance!.bringCastle(_character.opponentType);
         _attackLocation = _targetCastle!.nextAttackLocation().Position;
-        _animator.setTrigger(Animations.Run);
-        if (_agent.Alive()) _agent.Destination = _attackLocation;
-        _character.resumeAgent();
-        _character.manageState = BaseCharacter.ManageState.Busy;
-        _character.characterState = BaseCharacter.CharacterState.MovingAttackLocation;
+        walkTo(_attackLocation, BaseCharacter.ManageState.Busy, BaseCharacter.CharacterState.MovingAttackLocation);
     }
 
     public override void onUpdate()
     {
-        if (Vector3.Distance(_character.Transform.Position, _attackLocation) <= TARGET_DISTANCE)
+        if (within(_attackLocation, TARGET_DISTANCE))
             pushState(ArcherFSM.ArcherState.AttackCastle);
     }
 }

@@ -9,16 +9,12 @@ public class ArcherMoveCastle : ArcherStateBase
 
     public override void onEnter()
     {
-        _animator.setTrigger(Animations.Run);
-        if (_agent.Alive()) _agent.Destination = _character.targetCastleDestination;
-        _character.resumeAgent();
-        _character.manageState = BaseCharacter.ManageState.ReadyToBeMatched;
-        _character.characterState = BaseCharacter.CharacterState.MovingToCastle;
+        walkTo(_character.targetCastleDestination, BaseCharacter.ManageState.ReadyToBeMatched, BaseCharacter.CharacterState.MovingToCastle);
     }
 
     public override void onUpdate()
     {
-        if (Vector3.Distance(_character.Transform.Position, _character.targetCastleDestination) <= _character.info.castleRange)
+        if (within(_character.targetCastleDestination, _character.info.castleRange))
             pushState(ArcherFSM.ArcherState.MoveAttackPosition);
     }
 }

@@ -21,21 +21,17 @@ public class SwordsmanMoveAttackPosition : SwordsmanStateBase
     {
         _targetCastle = LevelGenerator.instance!.bringCastle(_character.opponentType);
         _attackLocation = _targetCastle!.nextAttackLocation().Position;
-        _animator.setTrigger(Animations.Run);
         if (_agent.Alive())
         {
             _fightStoppingDistance = _agent.StoppingDistance;
             _agent.StoppingDistance = MathF.Min(_fightStoppingDistance, APPROACH_STOPPING_DISTANCE);
         }
-        _agent.Destination = _attackLocation;
-        _character.resumeAgent();
-        _character.manageState = BaseCharacter.ManageState.ReadyToBeMatched;
-        _character.characterState = BaseCharacter.CharacterState.MovingAttackLocation;
+        walkTo(_attackLocation, BaseCharacter.ManageState.ReadyToBeMatched, BaseCharacter.CharacterState.MovingAttackLocation);
     }
 
     public override void onUpdate()
     {
-        if (Vector3.Distance(_character.Transform.Position, _attackLocation) <= TARGET_DISTANCE)
+        if (within(_attackLocation, TARGET_DISTANCE))
             switchTo(SwordsmanFSM.SwordsmanState.AttackCastle);
     }
 

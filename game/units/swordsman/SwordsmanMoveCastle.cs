@@ -9,16 +9,12 @@ public class SwordsmanMoveCastle : SwordsmanStateBase
 
     public override void onEnter()
     {
-        _animator.setTrigger(Animations.Run);
-        _agent.Destination = _character.targetCastleDestination;
-        _character.resumeAgent();
-        _character.manageState = BaseCharacter.ManageState.ReadyToBeMatched;
-        _character.characterState = BaseCharacter.CharacterState.MovingToCastle;
+        walkTo(_character.targetCastleDestination, BaseCharacter.ManageState.ReadyToBeMatched, BaseCharacter.CharacterState.MovingToCastle);
     }
 
     public override void onUpdate()
     {
-        if (Vector3.Distance(_character.Transform.Position, _character.targetCastleDestination) <= _character.info.castleRange)
+        if (within(_character.targetCastleDestination, _character.info.castleRange))
             switchTo(SwordsmanFSM.SwordsmanState.MoveAttackPosition);
     }
 }

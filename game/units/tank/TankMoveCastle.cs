@@ -15,16 +15,12 @@ public class TankMoveCastle : TankStateBase
 
     public override void onEnter()
     {
-        _animator.setTrigger(Animations.Run);
-        if (_agent.Alive()) _agent.Destination = targetCastleDestination;
-        _character.resumeAgent();
-        _character.manageState = BaseCharacter.ManageState.ReadyToBeMatched;
-        _character.characterState = BaseCharacter.CharacterState.MovingToCastle;
+        walkTo(targetCastleDestination, BaseCharacter.ManageState.ReadyToBeMatched, BaseCharacter.CharacterState.MovingToCastle);
     }
 
     public override void onUpdate()
     {
-        if (Vector3.Distance(_character.Transform.Position, targetCastleDestination) <= _character.attackRange)
+        if (within(targetCastleDestination, _character.attackRange))
             switchTo(TankFSM.TankState.AttackCastle);
     }
 }
