@@ -9,7 +9,7 @@ namespace Quarn
     /// </summary>
     public static class Localization
     {
-        /// <summary>The state below, one copy per flow of control.</summary>
+        // One run's language (each world starts answering keys until init).
         sealed class State
         {
             public LocalizationData? _localizationData;
@@ -20,14 +20,8 @@ namespace Quarn
             public Action? languageChanged;
         }
 
-        static readonly FlowLocal<State> s_state = new(() => new State());
+        static readonly WorldLocal<State> s_state = new WorldLocal<State>(() => new State());
         static State S => s_state.Value;
-
-        static LocalizationData? _localizationData { get => S._localizationData; set => S._localizationData = value; }
-        static CultureInfo? _cultureInfo { get => S._cultureInfo; set => S._cultureInfo = value; }
-        static string _languageCountryCode { get => S._languageCountryCode; set => S._languageCountryCode = value; }
-        static Dictionary<string, string> _languageDict { get => S._languageDict; set => S._languageDict = value; }
-        static bool _isLocalizationAvailable { get => S._isLocalizationAvailable; set => S._isLocalizationAvailable = value; }
 
         /// <summary>Language codes kept at hand for testing on devices.</summary>
         public static readonly List<string> debugLanguages = new List<string>
@@ -39,39 +33,42 @@ namespace Quarn
         /// <summary>Raised after <see cref="init"/> built a new dictionary (labels on screen translate again).</summary>
         public static event Action? languageChanged { add => S.languageChanged += value; remove => S.languageChanged -= value; }
 
-        public static string countryCode => _languageCountryCode;
-        public static bool isLocalizationAvailable => _isLocalizationAvailable;
-        public static LocalizationData? localizationData => _localizationData;
+        public static string countryCode => S._languageCountryCode;
+        public static bool isLocalizationAvailable => S._isLocalizationAvailable;
+        public static LocalizationData? localizationData => S._localizationData;
 
         /// <summary>Reads the device's language and country and builds the dictionary of the best-matching file.</summary>
         public static void init(LocalizationData data)
         {
-            _localizationData = data;
-            _cultureInfo = CultureInfo.CurrentCulture;
-            _languageCountryCode = LocalizationInterface.platformLanguageCountryCode();
-            Log.Info("[Localization::languageCountryCode] Code: " + _languageCountryCode);
+            var s = S;
+            s._localizationData = data;
+            s._cultureInfo = CultureInfo.CurrentCulture;
+            s._languageCountryCode = LocalizationInterface.platformLanguageCountryCode();
+            Log.Info("[Localization::languageCountryCode] Code: " + s._languageCountryCode);
             bool available = false;
-            _languageDict = data.loadDictionary(_languageCountryCode, ref available);
-            _isLocalizationAvailable = available;
-            S.languageChanged?.Invoke();
+            s._languageDict = data.loadDictionary(s._languageCountryCode, ref available);
+            s._isLocalizationAvailable = available;
+            s.languageChanged?.Invoke();
         }
 
         public static string localized(string key)
         {
             if (key is null) return "";
-            return _isLocalizationAvailable && _languageDict.TryGetValue(key, out var text) ? text : key;
+            var s = S;
+            return s._isLocalizationAvailable && s._languageDict.TryGetValue(key, out var text) ? text : key;
         }
 
         public static void updateLanguage() { }
 
-        /// <summary>Forgets the language (back to answering keys).</summary>
+        /// <summary>Forgets the language (back to answering keys); the listeners stay.</summary>
         public static void reset()
         {
-            _localizationData = null;
-            _cultureInfo = null;
-            _languageCountryCode = "";
-            _languageDict = new Dictionary<string, string>(StringComparer.Ordinal);
-            _isLocalizationAvailable = false;
+            var s = S;
+            s._localizationData = null;
+            s._cultureInfo = null;
+            s._languageCountryCode = "";
+            s._languageDict = new Dictionary<string, string>(StringComparer.Ordinal);
+            s._isLocalizationAvailable = false;
         }
     }
 }
