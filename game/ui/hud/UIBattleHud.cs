@@ -110,7 +110,7 @@ public class UIBattleHud : Component
         {
             var news = UINewcomerBanner.newcomer(levels._levels, number);
             if (news is { } n)
-                _banner.show(n.title, n.body, n.troop is { } t ? cardSprite(t) : e.data.powerupSO.Value?.icon.Value);
+                _banner.show(n.title, n.body, n.troop is { } t ? cardSprite(t) : e.data.powerupSO.Value?.iconInner.Value);
         }
     }
 
