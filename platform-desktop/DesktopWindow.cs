@@ -55,15 +55,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Why no window can be opened here, or null when one can. The native window layer crashes the process
-    /// instead of failing when there is no X display, so this is checked first.
+    /// instead of failing on a missing or unusable display, so <see cref="WindowPreflight"/> checks first.
     /// </summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        return "no display: the DISPLAY environment variable is not set. Run on a desktop session, under "
-            + "xvfb-run -a -s \"-screen 0 1280x1280x24\" ..., or use --headless.";
-    }
+    public static string? DisplayProblem() => WindowPreflight.Problem();
 
     /// <summary>Opens the window, or returns null with the reason.</summary>
     public static DesktopWindow? Open(DesktopWindowOptions options, out string? problem)

@@ -95,7 +95,7 @@ namespace Quarn
         }
 
         /// <summary>Appended to a save file's path for the copy of a file that could not be read.</summary>
-        public const string kUnreadableSuffix = ".unreadable";
+        public const string kUnreadableSuffix = ".bad";
 
         static void keepUnreadable(string path)
         {
