@@ -242,6 +242,7 @@ public class AutoplayBot : Component
     /// <summary>Frames of a gesture being played (a drag to aim, a tap on the field): held and where.</summary>
     readonly Queue<(bool held, Vector2 at)> _gesture = new();
     float _aimingFor;
+    int _aimTries;
 
     static PlayerCastle? playerCastle => LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
 
@@ -328,7 +329,9 @@ public class AutoplayBot : Component
         float dPitch = pitch - catapult.attackPointEuler.X;
         float dx = dYaw / (catapult._angularSpeed.X * (Catapult._IPHONE_X_WIDTH / Screen.Width));
         float dy = -dPitch / (catapult._angularSpeed.Y * (Catapult._IPHONE_X_HEIGHT / Screen.Height));
-        var from = new Vector2(Screen.Width * 0.5f - dx * 0.5f, Screen.Height * 0.5f - dy * 0.5f);
+        // A drag begun on a control does not aim: a try that came to nothing starts elsewhere on the field.
+        float side = (_aimTries++ % 3 - 1) * 0.25f * Screen.Width;
+        var from = new Vector2(Screen.Width * 0.5f + side - dx * 0.5f, Screen.Height * 0.5f - dy * 0.5f);
         int steps = Math.Max(1, aimFrames);
         for (int i = 0; i <= steps; i++) _gesture.Enqueue((true, from + new Vector2(dx, dy) * (i / (float)steps)));
         _gesture.Enqueue((true, from + new Vector2(dx, dy)));

@@ -224,7 +224,15 @@ public class Catapult : Powerup
     {
         if (!_isActive) return;
         var pointer = Input.MousePosition;
-        if (Input.PointerPressed)
+        // Paused, the finger belongs to the pause menu; a press on a control (the pause button, the power-up
+        // button) is a tap on it, not the start of an aim.
+        if (Time.TimeScale == 0f) { _isPressedDown = false; drawTrajectory(); return; }
+        if (Input.PointerPressed && pointerOverUI())
+        {
+            _prevPos = pointer;
+            _isPressedDown = false;
+        }
+        else if (Input.PointerPressed)
         {
             _prevPos = pointer;
             _isPressedDown = true;
@@ -240,6 +248,12 @@ public class Catapult : Powerup
             _isPressedDown = false;
         }
         drawTrajectory();
+    }
+
+    internal static bool pointerOverUI()
+    {
+        var events = Castlefront.Engine.UI.EventSystem.Current;
+        return events is not null && events.IsPointerOverGameObject();
     }
 
     /// <summary>One frame of a drag: pitch from the vertical motion, yaw from the horizontal, both held at their limits.</summary>

@@ -108,6 +108,8 @@ public class Meteor : Powerup
             return;
         }
         if (!_isActive || !_waitingForTarget || !Input.PointerPressed) return;
+        // A tap on a control, or while the game is paused, is not a tap on the field.
+        if (Time.TimeScale == 0f || Catapult.pointerOverUI()) return;
         var camera = Camera.Main;
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);

@@ -154,7 +154,11 @@ public sealed class CatapultEndToEndTests
         Assert.True(catapult.isAiming);
         Assert.False(catapult.hasThrown);
         Assert.False(catapult.isPressedDown);
-        // A fresh press after the arrival throws.
+        // A tap on a control (the power-up button, cooling down) is no throw.
+        run.tap(buttonCentre);
+        Assert.False(catapult.hasThrown);
+        Assert.False(catapult.isPressedDown);
+        // A fresh press on the field throws.
         run.drag(Middle, Middle, 2);
         Assert.True(catapult.hasThrown);
     }
