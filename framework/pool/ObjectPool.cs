@@ -34,6 +34,23 @@ namespace Quarn
             return l;
         }
 
+        /// <summary>
+        /// Takes the oldest waiting object of the kind that still exists; destroyed ones met on the way are dropped,
+        /// each reported to <paramref name="onDropped"/>. Null when none is left.
+        /// </summary>
+        public GameObject? takeOldest(int categoryType, int entityType, Action onDropped)
+        {
+            var waiting = list(categoryType, entityType);
+            while (waiting.Count > 0)
+            {
+                var entity = waiting[0];
+                waiting.RemoveAt(0);
+                if (entity.Alive()) return entity;
+                onDropped();
+            }
+            return null;
+        }
+
         public int count(int categoryType, int entityType)
             => _map.TryGetValue(categoryType, out var inner) && inner.TryGetValue(entityType, out var l) ? l.Count : 0;
 
@@ -56,6 +73,7 @@ namespace Quarn
     public class ObjectPool : BaseSingleton<ObjectPool>
     {
         const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
+        static readonly Action s_deadWarning = () => Log.Warning(DeadEntity);
 
         /// <summary>The state below, one copy per flow of control.</summary>
         sealed class State
@@ -84,23 +102,13 @@ namespace Quarn
         public GameObject? acquire(int categoryType, int entityType, Func<GameObject>? generatorFunction = null)
         {
             if (!usable("acquire")) return null;
-            var available = _availableDict!.list(categoryType, entityType);
             var inUse = _inUseDict!.list(categoryType, entityType);
-            while (available.Count > 0)
-            {
-                var entity = available[0];
-                available.RemoveAt(0);
-                if (!entity.Alive())
-                {
-                    Log.Warning(DeadEntity);
-                    continue;
-                }
-                inUse.Add(entity);
-                entity.SetActive(true);
-                entity.GetComponentInChildren<IPooledObject>(true)?.prepareForReuse();
-                return entity;
-            }
-            return create(inUse, generatorFunction);
+            var entity = _availableDict!.takeOldest(categoryType, entityType, s_deadWarning);
+            if (entity is null) return create(inUse, generatorFunction);
+            inUse.Add(entity);
+            entity.SetActive(true);
+            entity.GetComponentInChildren<IPooledObject>(true)?.prepareForReuse();
+            return entity;
         }
 
         /// <summary>

@@ -34,6 +34,7 @@ public class PooledObject : Component
 public class ObjectPoolHalvo : BaseSingleton<ObjectPoolHalvo>
 {
     const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
+    static readonly Action s_deadError = () => Log.Error(DeadEntity);
 
     /// <summary>The state below, one copy per flow of control.</summary>
     sealed class State
@@ -64,17 +65,10 @@ public class ObjectPoolHalvo : BaseSingleton<ObjectPoolHalvo>
     public GameObject? acquire(int categoryType, int entityType, Func<GameObject>? generatorFunction = null)
     {
         if (!usable("acquire")) return null;
-        var available = _availableDict!.list(categoryType, entityType);
         var inUse = _inUseDict!.list(categoryType, entityType);
-        while (available.Count > 0)
+        var entity = _availableDict!.takeOldest(categoryType, entityType, s_deadError);
+        if (entity is not null)
         {
-            var entity = available[0];
-            available.RemoveAt(0);
-            if (!entity.Alive())
-            {
-                Log.Error(DeadEntity);
-                continue;
-            }
             inUse.Add(entity);
             entity.SetActive(true);
             entity.GetComponentInChildren<PooledObject>(true)?.onBeforeReuse?.Invoke();

@@ -44,25 +44,25 @@ public static class MeadowLevel
         var spawnArea = area.AddComponent<SpawnArea>();
         SpawnAreaLook.build(spawnArea);
 
-        castle._spawners = spawners(area.Transform, PlayerSpawners);
-        castle._castleTargetPoints = targetPoints(go.Transform, PlayerTargetPoints);
+        castle._spawners = placed<Spawner>("Spawner", area.Transform, PlayerSpawners);
+        castle._castleTargetPoints = placed<CastleTargetPoint>("CastleTargetPoint", go.Transform, PlayerTargetPoints);
         castle._attackLocations = attackLocations(go.Transform);
         castle._spawnArea = spawnArea;
         castle._destroyVFX = Effects.castleDust(go.Transform);
         return castle;
     }
 
-    /// <summary>One spawner under <paramref name="parent"/> at each of <paramref name="positions"/> (world positions), named by index.</summary>
-    static Spawner[] spawners(Transform parent, Vector3[] positions)
+    /// <summary>One <typeparamref name="T"/> under <paramref name="parent"/> at each world position, named "<paramref name="prefix"/>_" and its index.</summary>
+    static T[] placed<T>(string prefix, Transform parent, Vector3[] world) where T : Component, new()
     {
-        var spawners = new Spawner[positions.Length];
-        for (int i = 0; i < spawners.Length; i++)
+        var placed = new T[world.Length];
+        for (int i = 0; i < world.Length; i++)
         {
-            var s = Parts.node("Spawner_" + i, parent, Vector3.Zero);
-            s.Transform.Position = positions[i];
-            spawners[i] = s.AddComponent<Spawner>();
+            var node = Parts.node(prefix + "_" + i, parent, Vector3.Zero);
+            node.Transform.Position = world[i];
+            placed[i] = node.AddComponent<T>();
         }
-        return spawners;
+        return placed;
     }
 
     /// <summary>The player castle built again from loose blocks, hidden: what falls when the castle is lost.</summary>
@@ -88,8 +88,8 @@ public static class MeadowLevel
         castle._destructible = CrumblingCastle.make(body, blocks);
         obstacle(go);
 
-        castle._spawners = spawners(go.Transform, EnemySpawners);
-        castle._castleTargetPoints = targetPoints(go.Transform, EnemyTargetPoints);
+        castle._spawners = placed<Spawner>("Spawner", go.Transform, EnemySpawners);
+        castle._castleTargetPoints = placed<CastleTargetPoint>("CastleTargetPoint", go.Transform, EnemyTargetPoints);
         castle._attackLocations = attackLocations(go.Transform);
         var anchor = Parts.node("ProgressBarAnchor", go.Transform, new Vector3(0f, TowerHeight + 6.5f, 0f));
         castle._uiProgressBarPosition = anchor.Transform;
@@ -106,18 +106,6 @@ public static class MeadowLevel
         var box = footprint.AddComponent<BoxCollider>();
         box.Size = new Vector3(CastleHalfWidth * 2f + TowerRadius * 2f, WallHeight, CastleHalfDepth * 2f + TowerRadius * 2f);
         box.Center = new Vector3(0f, WallHeight * 0.5f, 0f);
-    }
-
-    static CastleTargetPoint[] targetPoints(Transform castle, Vector3[] world)
-    {
-        var points = new CastleTargetPoint[world.Length];
-        for (int i = 0; i < world.Length; i++)
-        {
-            var p = Parts.node("CastleTargetPoint_" + i, castle, Vector3.Zero);
-            p.Transform.Position = world[i];
-            points[i] = p.AddComponent<CastleTargetPoint>();
-        }
-        return points;
     }
 
     static Transform[] attackLocations(Transform castle)
