@@ -51,7 +51,13 @@ public static class GameEntry
             var data = LevelManager.instance?._dataSO;
             if (data is not null) data.level = Math.Max(1, level);
         }
-        if (options.Autoplay) AutoplayBot.attach(host, AutoplayBot.styleNamed(options.Bot));
+        if (options.Autoplay)
+        {
+            AutoplayBot.attach(host, AutoplayBot.styleNamed(options.Bot));
+            // Nobody would press Resume for the bot: a window losing the focus does not pause its game.
+            var pause = EngineObject.FindObjectOfType<PauseController>(true);
+            if (pause is not null) pause.pauseOnFocusLoss = false;
+        }
         if (!string.IsNullOrEmpty(options.Open)) openLater(options.Open);
         if (options.StressBattle is int perSide) StressBattle.attach(perSide);
         return true;

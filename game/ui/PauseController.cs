@@ -21,6 +21,9 @@ public class PauseController : Component
 
     public PauseController() { _onFocus = onFocusChanged; }
 
+    /// <summary>Losing the window's focus pauses (not while a bot plays).</summary>
+    public bool pauseOnFocusLoss = true;
+
     public bool isPaused => _paused;
     public bool isSettingsShown => _settingsShown;
 
@@ -38,7 +41,7 @@ public class PauseController : Component
 
     void onFocusChanged(bool focused)
     {
-        if (!focused) pause();
+        if (!focused && pauseOnFocusLoss) pause();
     }
 
     protected override void Update()

@@ -133,4 +133,14 @@ public class ShellEndToEndTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(generated + 1, run.generated.Count);
     }
+
+    [Fact]
+    public void a_bot_game_does_not_pause_when_the_window_loses_the_focus()
+    {
+        var run = new GameRun(autoplay: true);
+        run.host.Step(5);
+        Application.NotifyFocus(false);
+        Assert.False(EngineObject.FindObjectOfType<PauseController>()!.isPaused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
