@@ -102,6 +102,21 @@ public class LanguageTests
         Assert.True(sawWave, code + ": no wave warning seen");
         Assert.True(sawBanner, code + ": no newcomer banner seen");
         if (code == "fr-FR") Assert.StartsWith("NOUVEAU POUVOIR : ", banner.title);
+
+        // Every newcomer of the campaign fits the banner in this language.
+        var levels = LevelManager.instance!._levels;
+        var bannerTexts = banner.GetComponentsInChildren<Text>(true);
+        int shown = 0;
+        for (int i = 1; i <= levels.Length; i++)
+        {
+            if (UINewcomerBanner.newcomer(levels, i) is not { } news) continue;
+            banner.show(news.title, news.body, null);
+            shown++;
+            Canvas.ForceUpdateCanvases();
+            foreach (var t in bannerTexts)
+                if (t.Value.Length > 0) Assert.True(t.Fits, code + ": level " + i + " banner '" + t.Value + "' does not fit its box");
+        }
+        Assert.True(shown >= 3, "only " + shown + " newcomers in the campaign");
     }
 }
 
