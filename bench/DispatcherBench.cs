@@ -14,6 +14,7 @@ public class DispatcherBench
     Event<float> _broadcast = null!;
     Event<bool> _upward = null!;
     GameObject _leaf = null!;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "the handlers count so their work is not optimised away")]
     int _hits;
 
     sealed class Listener : Component

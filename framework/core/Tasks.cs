@@ -66,6 +66,7 @@ namespace Quarn
     /// <summary>Runs a task on request, but not more often than once per interval of game time.</summary>
     public class TaskInterval
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "the owner is kept but not used, by design")]
         readonly Component _owner;
         readonly float _interval;
         readonly Action _task;

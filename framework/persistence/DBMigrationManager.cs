@@ -91,8 +91,11 @@ namespace Quarn
             _runtimeGeneratedVersionTemplate = null;
         }
 
+        // Two private steps of the manager's design that nothing calls; kept as designed.
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "part of the manager's design, no caller")]
         string readAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "part of the manager's design, no caller")]
         bool test() => true;
     }
 }

@@ -37,7 +37,6 @@ namespace Quarn
         readonly Action<Scene, Scene> _onActiveSceneChanged;
         readonly EventHandler<SceneLoadOperation> _onSceneLoadingComplete;
         SceneList? _scenes;
-        RoutineHandle _watcher;
 
         public SceneManager()
         {
@@ -128,7 +127,7 @@ namespace Quarn
             {
                 op.AllowSceneActivation = true;
                 this.addListener("SceneLoadingComplete", _onSceneLoadingComplete);
-                _watcher = StartRoutine(sceneLoading(op));
+                StartRoutine(sceneLoading(op));
             });
         }
 

@@ -21,7 +21,6 @@ namespace Quarn
 
         readonly EventHandler<float> _onSceneLoadingProgress;
         readonly Action _onQuit;
-        RoutineHandle _waitRoutine;
         bool _listening;
 
         public TransitionAgent()
@@ -87,7 +86,7 @@ namespace Quarn
                 }
                 else hideLoadingWidgets();
                 float wait = transition.waitForSecAfterTransitionIn;
-                if (wait > 0f) _waitRoutine = StartRoutine(waitThen(wait, onTransitionComplete));
+                if (wait > 0f) StartRoutine(waitThen(wait, onTransitionComplete));
                 else onTransitionComplete?.Invoke();
             });
         }

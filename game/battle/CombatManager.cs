@@ -28,6 +28,9 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     internal bool _isBusy;
     internal float _elapsedTime;
     internal Transform _AGENTS_PARENT = null!;   // made in Awake
+    // A random colour not used in play; it is part of the manager's design, and its three draws are part of
+    // the seeded random sequence every battle replays.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "kept by design; its draws keep the seeded sequence")]
     Color _rngColor;
     internal float _currentAgentGenerateInterval;
     internal int _generatedAgentCount;

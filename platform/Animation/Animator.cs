@@ -54,7 +54,7 @@ public sealed class Animator : Component
     const int Snapshot = -2;         // _prev: fading from a frozen pose (a fade interrupted by another)
     int _cur = -1, _prev = -1;
     float _curTime, _prevTime;       // seconds into the clip, in [0, length] for loops
-    int _curLoops, _prevLoops;
+    int _curLoops;
     bool _curJustEntered;
     float _fadeElapsed, _fadeDuration;
     int _playSerial;
@@ -277,7 +277,7 @@ public sealed class Animator : Component
         {
             // A new fade during a fade starts from the blended pose on screen, so the body does not jump.
             if (_prev != -1) { TakeSnapshot(); _prev = Snapshot; }
-            else { _prev = _cur; _prevTime = _curTime; _prevLoops = _curLoops; }
+            else { _prev = _cur; _prevTime = _curTime; }
             _fadeElapsed = 0f; _fadeDuration = fade;
         }
         else _prev = -1;
@@ -342,7 +342,7 @@ public sealed class Animator : Component
                 var ps = c.States[_prev];
                 float pl = ps.Length;
                 float pt = _prevTime + dt * StateSpeed(_prev);
-                if (ps.Loop) { float w = MathF.Floor(pt / pl); _prevTime = pt - w * pl; _prevLoops += (int)w; }
+                if (ps.Loop) { float w = MathF.Floor(pt / pl); _prevTime = pt - w * pl; }
                 else _prevTime = MathF.Min(pt, pl);
             }
             _fadeElapsed += dt;

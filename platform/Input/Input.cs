@@ -141,7 +141,7 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>When set, called every frame instead of the step list: (frame, snapshot) -&gt; fill pointer fields.</summary>
     public Action<long, ScriptedPointer>? Custom { get; set; }
     readonly ScriptedPointer _custom = new();
-    readonly HashSet<Key> _keysHeld = new(), _keysPressedNext = new();
+    readonly HashSet<Key> _keysPressedNext = new();
 
     public ScriptedInputSource Hold(Vector2 at, int frames) { _steps.Add(new Step(frames, true, at)); return this; }
     public ScriptedInputSource Release(int frames = 1) { _steps.Add(new Step(frames, false, _steps.Count > 0 ? _steps[^1].Position : default)); return this; }

@@ -36,7 +36,6 @@ public sealed partial class PhysicsSystem
     readonly List<Component> _receivers = new(8);
     readonly List<long> _tmpKeys = new(16);
     readonly List<long> _exitCandidates = new(32);
-    bool _inStep;
 
     /// <summary>Steps a contact with a mesh may lapse (rolling from one triangle to the next) before it counts as left.</summary>
     public int MeshExitGraceSteps { get; set; } = 3;

@@ -118,9 +118,7 @@ public sealed partial class PhysicsSystem
 
         if (_dirty.Count > 0) ProcessDirty();
 
-        _inStep = true;
-        try { _world.Step(dt, multiThread: false); }
-        finally { _inStep = false; }
+        _world.Step(dt, multiThread: false);
 
         for (int i = 0; i < _rbBodies.Count; i++)
         {

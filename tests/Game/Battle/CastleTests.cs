@@ -7,9 +7,8 @@ namespace Castlefront.Game.Tests.Battle;
 public class CastleTests
 {
     readonly GameHost _host;
-    readonly CaptureLogSink _log;
 
-    public CastleTests() => (_host, _log) = TestWorld.start();
+    public CastleTests() => (_host, _) = TestWorld.start();
 
     static EnemyCastle enemyCastle(float health = 100f)
     {

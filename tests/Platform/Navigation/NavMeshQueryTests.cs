@@ -2,13 +2,6 @@ using System.Numerics;
 
 public class NavMeshQueryTests
 {
-    static NavMeshData Bake(List<NavMeshBuildSource> sources, NavMeshBuildSettings? s = null)
-    {
-        var d = new NavMeshData();
-        d.Build(sources, s ?? new NavMeshBuildSettings());
-        return d;
-    }
-
     static float XWhereZCrosses(NavMeshPath path, float z)
     {
         var c = path.Corners;
