@@ -19,7 +19,7 @@ public sealed class GameBootOptions
 /// <summary>Builds and loads the game scene into a host.</summary>
 public static class GameEntry
 {
-    const int TweenReserve = 1024;
+    const int TweenReserve = 2048;
 
     /// <summary>
     /// Registers and loads "TestScene"; the game manager loads the saved level before the first frame.

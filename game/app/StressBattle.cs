@@ -5,8 +5,8 @@ using Quarn;
 /// A battle to measure the game's frame by: once the level is loaded it stops the enemy's waves and fills
 /// the lane between the two castles' spawners with <see cref="perSide"/> troops a side, swordsmen, archers and
 /// giants in turn, the player's in rows nearer their castle and the enemy's facing them. The troops and both
-/// castles are given so much health that no hit ever finishes them: they fight for as long as the run lasts,
-/// with every strike, arrow, flash and sound of a real battle.
+/// castles are given so much health that no hit ever finishes them (and the enemy's castle does not crumble):
+/// they fight for as long as the run lasts, with every strike, arrow, flash and sound of a real battle.
 /// </summary>
 public class StressBattle : Component
 {
@@ -49,6 +49,8 @@ public class StressBattle : Component
         var playerCastle = level.playerCastle;
         enemyCastle.stopSpawn();
         enemyCastle._maxHealth = enemyCastle._health = Endless;
+        // An endless castle does not crumble either: the field stays the same from frame to frame.
+        enemyCastle._destructible = null;
         playerCastle._maxHealth = playerCastle._health = Endless;
 
         // The lane: across the spawners of both sides (and a little beyond), from one side's spawners to the other's.

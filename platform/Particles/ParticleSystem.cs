@@ -192,6 +192,18 @@ public partial class ParticleSystem : Component
         }
     }
 
+    /// <summary>
+    /// Grows the particle storage to <see cref="MaxParticles"/> now, so that a system that fills up in play
+    /// (one shared burst for every blow of a battle) does not grow it then.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        int max = Math.Max(1, MaxParticles);
+        if (_particles.Length >= max) return;
+        Array.Resize(ref _particles, max);
+        Array.Resize(ref _views, max);
+    }
+
     void Spawn(in Matrix4x4 m, Quaternion rot, float scale)
     {
         int max = Math.Max(1, MaxParticles);

@@ -23,6 +23,8 @@ public class HitSparks : BaseSingleton<HitSparks>
         _sparks.StartSpeed = new MinMax(2.5f, 6f);
         _sparks.StartLifetime = new MinMax(0.18f, 0.4f);
         _sparks.SimulationSpace = ParticleSpace.World;
+        // Every blow of a big battle emits here: room for all the sparks from the start.
+        _sparks.ReserveParticles();
     }
 
     /// <summary>Sparks between <paramref name="attacker"/> and <paramref name="target"/>, at chest height on the target's side.</summary>
