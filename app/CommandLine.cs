@@ -83,6 +83,9 @@ public sealed class CommandLine
         Help = help;
     }
 
+    /// <summary>Whether the switch was written on the command line (not just defaulted).</summary>
+    public bool IsGiven(Option option) => Given(result, option);
+
     /// <summary>The value of a switch, or its default when it was not given.</summary>
     public T Get<T>(Option<T> option) => result.GetValue(option)!;
 

@@ -121,7 +121,8 @@ public static class Program
 
     static int RunWindow(CommandLine cl)
     {
-        var windowOptions = new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps) };
+        // The game asks for its frame rate at start; a --fps given on the command line wins (timing runs).
+        var windowOptions = new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps), FollowGameFrameRate = !cl.IsGiven(CommandLine.Fps) };
         if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { windowOptions.Width = wh.width; windowOptions.Height = wh.height; }
         var window = DesktopWindow.Open(windowOptions, out var problem);
         if (window is null)

@@ -12,6 +12,8 @@ public sealed class DesktopWindowOptions
     public string Title { get; set; } = "Castlefront";
     /// <summary>Frame-rate cap; 0 runs as fast as the machine allows (for timing).</summary>
     public int TargetFps { get; set; } = 60;
+    /// <summary>When set, the game's <c>Time.TargetFrameRate</c> (once it sets one) replaces <see cref="TargetFps"/>.</summary>
+    public bool FollowGameFrameRate { get; set; }
     public bool Resizable { get; set; } = true;
     /// <summary>Renders without showing the window (captures still work).</summary>
     public bool Hidden { get; set; }
@@ -49,6 +51,7 @@ public sealed class DesktopWindow : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("[DesktopWindow] the window could not be opened (no OpenGL 3.3?)");
         _open = true;
         SetTargetFPS(o.TargetFps);
+        _followGameFrameRate = o.FollowGameFrameRate;
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Renderer = new RaylibRenderer();
     }
@@ -143,8 +146,16 @@ public sealed class DesktopWindow : IDisposable
     int _vsync;
 
     // Full screen (F11 or the settings) and vertical sync, as the application asks for them.
+    bool _followGameFrameRate;
+    int _gameFrameRate = -1;
+
     void ApplyWindowRequests()
     {
+        if (_followGameFrameRate && Time.TargetFrameRate != _gameFrameRate)
+        {
+            _gameFrameRate = Time.TargetFrameRate;
+            if (_gameFrameRate >= 0) SetTargetFPS(_gameFrameRate);
+        }
         if (Application.FullScreen != _fullScreen)
         {
             _fullScreen = Application.FullScreen;
