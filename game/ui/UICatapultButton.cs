@@ -89,10 +89,24 @@ public class UICatapultButton : Component
             _button.Enabled = true;
         }
         _outOfOrder = false;
+        Transform.LocalScale = Vector3.One;
+        if (_backgorundImage is not null) _backgorundImage.Color = Color.White;
     }
+
+    /// <summary>The charged button breathes (scale ± this, this many times a second) until it is tapped.</summary>
+    public const float READY_PULSE = 0.06f;
+    public const float READY_PULSE_SPEED = 1.3f;
+    /// <summary>Tint of a button whose uses are spent.</summary>
+    public static readonly Color SpentTint = new(0.5f, 0.5f, 0.52f, 0.75f);
 
     protected override void Update()
     {
+        if (_initialized && _readyToUse && !_outOfOrder)
+        {
+            float k = 1f + READY_PULSE * MathF.Sin(Time.UnscaledTime * READY_PULSE_SPEED * MathF.Tau);
+            Transform.LocalScale = new Vector3(k, k, 1f);
+            return;
+        }
         if (!_initialized || _readyToUse || _outOfOrder) return;
         _remainingTime = MathF.Max(_remainingTime - Time.DeltaTime, 0f);
         setFill(_duration > 0f ? 1f - _remainingTime / _duration : 1f);
@@ -126,6 +140,7 @@ public class UICatapultButton : Component
         {
             _outOfOrder = true;
             if (_button is not null) _button.Enabled = false;
+            if (_backgorundImage is not null) _backgorundImage.Color = SpentTint;
             if (_counterText is not null) _counterText.GameObject.SetActive(false);
             onActionCallback = null;
         }

@@ -67,6 +67,10 @@ public sealed class PowerupButtonTests
         Assert.Equal(1f, b.innerImage.FillAmount);
         Assert.False(b.counterText.GameObject.ActiveSelf);
         Assert.True(b.button.Interactable);
+        // Charged, it breathes to catch the eye.
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 20; i++) { _host.Step(3); sizes.Add(MathF.Round(b.Transform.LocalScale.X, 3)); }
+        Assert.True(sizes.Count > 5 && sizes.Max() <= 1f + UICatapultButton.READY_PULSE + 1e-3f);
     }
 
     [Fact]
@@ -90,6 +94,8 @@ public sealed class PowerupButtonTests
         Assert.False(b.button!.Enabled);
         Assert.False(b.counterText.GameObject.ActiveSelf);
         Assert.Null(b.onActionCallback);
+        Assert.Equal(UICatapultButton.SpentTint, b.GetComponent<Image>()!.Color);
+        Assert.Equal(Vector3.One, b.Transform.LocalScale);
 
         // It stays out of order: no refill, no further taps.
         _host.RunFor(2f);
