@@ -57,7 +57,7 @@ namespace Quarn
 
         readonly Dictionary<string, ListenerTable> _listeners = new Dictionary<string, ListenerTable>(StringComparer.Ordinal);
         // How many entries each scene-object listener has, so that a destroyed object is checked in one lookup.
-        readonly Dictionary<GameObject, int> _entriesByObject = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<GameObject, int> _entriesByObject = new Dictionary<GameObject, int>(256, ReferenceEqualityComparer.Instance);
         World? _watchedWorld;
         // Key snapshots for broadcasts; a stack of buffers so that nested broadcasts allocate nothing once warm.
         readonly Stack<List<object>> _snapshots = new Stack<List<object>>();
@@ -261,7 +261,8 @@ namespace Quarn
                 table.delete(go);
                 if (table.Count == 0) (emptied ??= new List<string>()).Add(pair.Key);
             }
-            if (emptied is not null) foreach (var name in emptied) _listeners.Remove(name);
+            if (emptied is not null)
+                foreach (var name in emptied) dropTable(name, _listeners[name]);
         }
 
         static string describeTargets(Delegate stored)
