@@ -4,7 +4,8 @@ using Quarn;
 /// Plays level after level quickly, for long soak runs and leak checks. The autoplay bot fights each level
 /// through the real input path for <see cref="battleSeconds"/> of game time; a level still undecided by then
 /// ends with the enemy castle's fall, and the bot taps Next as a person would. So every level is built,
-/// fought (troops spawn, fight, die mid-state) and torn down by the game's own path.
+/// fought (troops spawn, fight, die mid-state) and torn down by the game's own path. While a tutorial holds the
+/// battle the clock stands still, so the bot finishes the tutorial first.
 /// </summary>
 public sealed class LevelSoak : Component
 {
@@ -61,9 +62,12 @@ public sealed class LevelSoak : Component
     protected override void Update()
     {
         if (_decided) return;
+        var castle = LevelGenerator.instance?.bringCastle(PartyType.Enemy) as EnemyCastle;
+        // A tutorial holding the battle is the bot's to finish: the fight's clock stands still meanwhile.
+        if (castle.Alive() && castle!.isPaused) return;
         _fought += Time.DeltaTime;
         if (_fought < battleSeconds) return;
-        if (LevelGenerator.instance?.bringCastle(PartyType.Enemy) is EnemyCastle castle && castle.Alive() && !castle.isDestroyed)
+        if (castle.Alive() && !castle!.isDestroyed)
         {
             castle.tookDamage(castle.health);
             castle.destroyed();
