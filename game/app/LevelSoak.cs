@@ -39,6 +39,17 @@ public sealed class LevelSoak : Component
         return soak;
     }
 
+    /// <summary>
+    /// True for what the current level itself brings, which differs from level to level: its object tree, the
+    /// troops on the field, its power-up, and ragdolls still falling. Memory figures leave these out.
+    /// </summary>
+    public static bool isLevelContent(Transform t)
+    {
+        var root = t.Root;
+        return root == LevelGenerator.instance?._currentLevel || root.GameObject.Name == "_AGENTS_PARENT"
+               || root.GetComponent<Powerup>() is not null || root.GetComponent<Ragdoll>() is not null;
+    }
+
     protected override void OnEnable()
     {
         this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);

@@ -28,7 +28,7 @@ public class LevelSoakTests
             // All that level 5 had at its end, as the next one replaces it (its objects go at the end of this frame).
             if (level == FlatFrom + 1) earlier = weakly(World.Current.FindObjectsOfType<Transform>(includeInactive: true));
             run.host.Frame();
-            var content = World.Current.FindObjectsOfType<Transform>(includeInactive: true).Where(isLevelContent).ToList();
+            var content = World.Current.FindObjectsOfType<Transform>(includeInactive: true).Where(LevelSoak.isLevelContent).ToList();
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             objects.Add(World.Current.ObjectCount - content.Count);
             listeners.Add(Dispatcher.instance!.totalListenerCount - content.Sum(t => Dispatcher.instance.entriesOf(t.GameObject)));
@@ -54,13 +54,6 @@ public class LevelSoakTests
         Assert.True(heap.TakeLast(5).Average() <= heap.Skip(FlatFrom - 1).Take(5).Average() + 2.5 * 1024 * 1024, figures);
 
         Assert.DoesNotContain(run.log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[Dispatcher]"));
-    }
-
-    static bool isLevelContent(Transform t)
-    {
-        var root = t.Root;
-        return root == LevelGenerator.instance!._currentLevel || root.GameObject.Name == "_AGENTS_PARENT"
-               || root.GetComponent<Powerup>() is not null || root.GetComponent<Ragdoll>() is not null;
     }
 
     // Out of line, so that no stack slot of the test keeps the list alive.
