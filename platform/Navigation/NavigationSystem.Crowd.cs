@@ -25,6 +25,9 @@ public sealed partial class NavigationSystem
     // (px, pz, ...): the searches walk arrays instead of agent objects. Filled by BuildGrid each step.
     float[] _sx = new float[64], _sy = new float[64], _sz = new float[64], _sh = new float[64], _sr = new float[64], _sdx = new float[64], _sdz = new float[64];
     float[] _px = new float[64], _py = new float[64], _pz = new float[64], _ph = new float[64], _pr = new float[64];
+    // Per slot for the avoidance: the velocity, and the velocity an idle agent answers to (where a walker
+    // wants to go, when it wants to go faster than it goes).
+    float[] _pvx = new float[64], _pvz = new float[64], _pax = new float[64], _paz = new float[64];
     bool[] _pAvoid = new bool[64], _pPlaced = new bool[64];
     float _maxRadius;
 
@@ -36,6 +39,7 @@ public sealed partial class NavigationSystem
         Array.Resize(ref _sr, m); Array.Resize(ref _sdx, m); Array.Resize(ref _sdz, m);
         Array.Resize(ref _px, m); Array.Resize(ref _py, m); Array.Resize(ref _pz, m); Array.Resize(ref _ph, m);
         Array.Resize(ref _pr, m); Array.Resize(ref _pAvoid, m); Array.Resize(ref _pPlaced, m);
+        Array.Resize(ref _pvx, m); Array.Resize(ref _pvz, m); Array.Resize(ref _pax, m); Array.Resize(ref _paz, m);
     }
 
     void BuildGrid()
@@ -54,6 +58,9 @@ public sealed partial class NavigationSystem
             _px[i] = p.X; _py[i] = p.Y; _pz[i] = p.Z; _ph[i] = a.Height; _pr[i] = a.Radius;
             _pAvoid[i] = a.ObstacleAvoidance != ObstacleAvoidanceQuality.None;
             _pPlaced[i] = a._placed;
+            _pvx[i] = a._vel.X; _pvz[i] = a._vel.Z;
+            bool answersDesired = !IsIdle(a) && a._desiredVel.LengthSquared() > a._vel.LengthSquared();
+            _pax[i] = answersDesired ? a._desiredVel.X : a._vel.X; _paz[i] = answersDesired ? a._desiredVel.Z : a._vel.Z;
             if (!a._placed) continue;
             maxRadius = MathF.Max(maxRadius, a.Radius);
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
@@ -211,15 +218,13 @@ public sealed partial class NavigationSystem
             for (int n = 0; n < cnt; n++)
             {
                 int j = _nbr[b + n];
-                var o = _agents[j];
                 // An idle agent answers to where a walker wants to go, not only where it goes, so it
                 // steps aside for one wedged against it instead of both standing still for good.
-                Vector2 vj = Flat(o._vel);
-                if (idle && !IsIdle(o) && o._desiredVel.LengthSquared() > o._vel.LengthSquared()) vj = Flat(o._desiredVel);
-                Vector2 relPos = Flat(o._pos) - pi, relVel = vi - vj;
+                Vector2 vj = idle ? new Vector2(_pax[j], _paz[j]) : new Vector2(_pvx[j], _pvz[j]);
+                Vector2 relPos = new Vector2(_px[j], _pz[j]) - pi, relVel = vi - vj;
                 float distSq = relPos.LengthSquared();
-                float r = a.Radius + o.Radius, rSq = r * r;
-                float share = o.ObstacleAvoidance == ObstacleAvoidanceQuality.None ? 1f : wi / (wi + _weight[j]);
+                float r = a.Radius + _pr[j], rSq = r * r;
+                float share = !_pAvoid[j] ? 1f : wi / (wi + _weight[j]);
                 OrcaLine line; Vector2 u;
                 if (distSq > rSq)
                 {
