@@ -19,7 +19,7 @@ if (File.Exists(reasonsFile))
     }
 
 // (result, seconds) of the first entry for the level itself in each report.
-var results = new SortedDictionary<int, Dictionary<string, (string result, double seconds)>>();
+var results = new SortedDictionary<int, Dictionary<string, (string result, double seconds, int stars)>>();
 foreach (var path in Directory.GetFiles(dir, "*_*.json"))
 {
     var name = Path.GetFileNameWithoutExtension(path);
@@ -31,13 +31,16 @@ foreach (var path in Directory.GetFiles(dir, "*_*.json"))
     {
         if (entry.GetProperty("level").GetInt32() != level) continue;
         if (!results.TryGetValue(level, out var row)) results[level] = row = new();
-        row[bot] = (entry.GetProperty("result").GetString() ?? "unfinished", entry.GetProperty("seconds").GetDouble());
+        int stars = entry.TryGetProperty("stars", out var st) ? st.GetInt32() : 0;
+        row[bot] = (entry.GetProperty("result").GetString() ?? "unfinished", entry.GetProperty("seconds").GetDouble(), stars);
         break;
     }
 }
 
-string cell(Dictionary<string, (string result, double seconds)> row, string bot)
-    => row.TryGetValue(bot, out var r) ? r.result + ", " + r.seconds.ToString("0", CultureInfo.InvariantCulture) + " s" : "no report";
+string cell(Dictionary<string, (string result, double seconds, int stars)> row, string bot)
+    => row.TryGetValue(bot, out var r)
+        ? r.result + ", " + r.seconds.ToString("0", CultureInfo.InvariantCulture) + " s" + (r.stars > 0 ? ", " + new string('*', r.stars) : "")
+        : "no report";
 
 int counterLost = 0, naiveLostFrom4 = 0, from4 = 0, idleNotLost = 0;
 var sb = new StringBuilder();
@@ -47,7 +50,8 @@ sb.AppendLine("Written by `tools/difficulty` from the run reports of one headles
 sb.AppendLine("(`--headless --bot NAME --level N --report FILE`, seed 12345). Run it again after changing a level.");
 sb.AppendLine("The bots: `counter` plays the troop that beats the enemy's most numerous troop type and uses the");
 sb.AppendLine("power-up, and follows the tutorials; `naive` always plays the card with the most troops and never a");
-sb.AppendLine("power-up; `idle` touches nothing. For naive and idle the tutorials count as done.");
+sb.AppendLine("power-up; `idle` touches nothing. For naive and idle the tutorials count as done. A won level shows its");
+sb.AppendLine("stars (`*`): the castle's health left and the share of the troops still standing (see battle-screen.md).");
 sb.AppendLine();
 sb.AppendLine("| level | what it brings | counter | naive | idle |");
 sb.AppendLine("|---|---|---|---|---|");

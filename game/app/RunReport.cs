@@ -15,6 +15,10 @@ using Quarn;
 public sealed class RunReport
 {
     public const string BRIDGES_DESTROYED = "bridgesDestroyed";
+    /// <summary>The stars of a won level (0 for a level not won).</summary>
+    public const string STARS = "stars";
+    /// <summary>Of a won level: the share of the troops sent that were still standing at the victory, in percent.</summary>
+    public const string TROOPS_STANDING = "troopsStandingPercent";
 
     /// <summary>The report of the run in progress, if one is being kept.</summary>
     public static RunReport? current { get => s_current.Value; private set => s_current.Value = value; }
@@ -39,7 +43,7 @@ public sealed class RunReport
     readonly float _startGameTime = Time.GameTime;
     readonly long _startFrames;
     readonly List<LevelEntry> _levels = new();
-    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED };
+    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED, STARS };
     readonly List<KeyValuePair<string, object?>> _fields = new();
     LevelEntry? _current;
 

@@ -71,6 +71,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     public event Action<BaseCharacter>? playerSpawned;
 
     public IReadOnlyList<BaseCharacter> idlePlayers => _idlePlayers;
+    /// <summary>Player troops spawned since the scene began (the number in their names).</summary>
+    public int generatedAgentCount => _generatedAgentCount;
     public IReadOnlyList<BaseCharacter> idleEnemy => _idleEnemy;
     public IReadOnlyList<string> deathListNames => _deathListNames;
     public bool isInitialized => _isInitialized;

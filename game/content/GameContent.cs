@@ -7,10 +7,10 @@ using Quarn;
 public sealed class GameContent
 {
     /// <summary>
-    /// Past the list (levels/Level_1 to Level_10), levels are drawn from entry 6 on: the first levels, which
-    /// teach the troop types one by one, are not played again.
+    /// Past the list (levels/Level_1 to the last one), levels are drawn from entry 10 on (levels 11 and later):
+    /// the river levels and the hard mixes, not the first levels, which teach the troops and power-ups one by one.
     /// </summary>
-    public const int LevelOffset = 6;
+    public const int LevelOffset = 10;
 
     public DataSO dataSO = null!;
     public GameStateSO gameState = null!;

@@ -28,6 +28,7 @@ public class UIBattleHud : Component
     EnemyCastle? _enemyCastle;
     bool _resultShown;
     int _hitCount;
+    int _spawnedBefore;
 
     readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
@@ -87,6 +88,7 @@ public class UIBattleHud : Component
     {
         release();
         _resultShown = false;
+        _spawnedBefore = CombatManager.instance?.generatedAgentCount ?? 0;
         var generator = LevelGenerator.instance;
         _player = generator?.bringCastle(PartyType.Player);
         _enemy = generator?.bringCastle(PartyType.Enemy);
@@ -216,7 +218,24 @@ public class UIBattleHud : Component
         _shake?.add(0.8f);
         if (e.data == PartyType.Player) return;
         float left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;
-        _stars?.show(VictoryStars.starsFor(left));
+        float standing = troopsStanding();
+        int stars = VictoryStars.starsFor(left, standing);
+        RunReport.count(RunReport.TROOPS_STANDING, (int)MathF.Round(standing * 100f));
+        _stars?.show(stars);
+        RunReport.count(RunReport.STARS, stars);
+    }
+
+    /// <summary>The share of the troops sent in this level that are alive now (1 when none were sent).</summary>
+    float troopsStanding()
+    {
+        var combat = CombatManager.instance;
+        if (combat is null) return 1f;
+        int sent = combat.generatedAgentCount - _spawnedBefore;
+        if (sent <= 0) return 1f;
+        int standing = 0;
+        var players = combat.idlePlayers;
+        for (int i = 0; i < players.Count; i++) if (players[i].Alive() && !players[i].isDeath) standing++;
+        return Math.Min(1f, standing / (float)sent);
     }
 
     /// <summary>Next or Retry: the stars go with the result screen.</summary>

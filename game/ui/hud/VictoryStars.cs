@@ -2,13 +2,16 @@ using System.Numerics;
 using Castlefront.Engine.UI;
 
 /// <summary>
-/// The stars of a won level, by the player castle's health left at the moment of victory: three for at least
-/// 70 %, two for at least 35 %, one below that. They pop in one after the other under the victory banner.
+/// The stars of a won level, by how well it went: three for a castle with at least 70 % of its health left, two
+/// for at least 35 %, one below that; and one fewer (never below one) when less than 60 % of the troops sent
+/// in this level are still standing at the moment of victory. They pop in one after the other on the victory banner.
 /// </summary>
 public class VictoryStars : Component
 {
     public const float THREE_STARS = 0.7f;
     public const float TWO_STARS = 0.35f;
+    /// <summary>Below this share of the level's troops still standing at the victory, one star fewer.</summary>
+    public const float ARMY_KEPT = 0.6f;
     public const float STEP = 0.22f;
 
     internal Image[] _stars = Array.Empty<Image>();
@@ -19,7 +22,12 @@ public class VictoryStars : Component
 
     public int shown => _count;
 
-    public static int starsFor(float healthLeft) => healthLeft >= THREE_STARS ? 3 : healthLeft >= TWO_STARS ? 2 : 1;
+    public static int starsFor(float healthLeft, float troopsStanding = 1f)
+    {
+        int stars = healthLeft >= THREE_STARS ? 3 : healthLeft >= TWO_STARS ? 2 : 1;
+        if (troopsStanding < ARMY_KEPT) stars--;
+        return Math.Max(1, stars);
+    }
 
     public void show(int count)
     {

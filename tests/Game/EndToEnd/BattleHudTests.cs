@@ -84,7 +84,7 @@ public class BattleHudTests
         Assert.True(HitSparks.instance!.blowCount > 0, "sword blows made no sparks");
         run.host.Step(90);
         float left = run.playerCastle.health / run.playerCastle.maxHealth;
-        Assert.Equal(VictoryStars.starsFor(left), hud().stars!.shown);
+        Assert.InRange(hud().stars!.shown, 1, VictoryStars.starsFor(left));
         Assert.Equal(System.Numerics.Vector3.Zero, Camera.Main!.ViewShake);
     }
 
@@ -111,13 +111,17 @@ public class BattleHudTests
     }
 
     [Theory]
-    [InlineData(1f, 3)]
-    [InlineData(0.7f, 3)]
-    [InlineData(0.69f, 2)]
-    [InlineData(0.35f, 2)]
-    [InlineData(0.34f, 1)]
-    [InlineData(0.01f, 1)]
-    public void stars_follow_the_castle_health_left(float left, int stars) => Assert.Equal(stars, VictoryStars.starsFor(left));
+    [InlineData(1f, 1f, 3)]
+    [InlineData(0.7f, 0.6f, 3)]
+    [InlineData(0.69f, 1f, 2)]
+    [InlineData(0.35f, 0.6f, 2)]
+    [InlineData(0.34f, 1f, 1)]
+    [InlineData(0.01f, 1f, 1)]
+    [InlineData(1f, 0.59f, 2)]      // much of the army lost: one fewer
+    [InlineData(0.5f, 0.1f, 1)]
+    [InlineData(0.2f, 0f, 1)]       // never below one
+    public void stars_follow_the_castle_health_left_and_the_army_kept(float left, float standing, int stars)
+        => Assert.Equal(stars, VictoryStars.starsFor(left, standing));
 
     [Fact]
     public void the_campaign_introduces_each_troop_type_and_power_up_once_on_the_level_that_first_gives_it()

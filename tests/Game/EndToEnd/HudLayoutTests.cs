@@ -98,6 +98,27 @@ public class HudLayoutTests
     }
 
     [Fact]
+    public void the_campaign_has_sixteen_levels_or_more_each_with_its_reason_and_the_pool_draws_from_the_later_ones()
+    {
+        var run = new GameRun();
+        run.host.Step(1);
+        var levels = run.levels._levels;
+        Assert.True(levels.Length >= 16, levels.Length + " levels");
+        Assert.True(run.levels._levelOffset >= levels.Length / 2 && run.levels._levelOffset < levels.Length, "the pool starts at entry " + run.levels._levelOffset);
+        // The difficulty table names what each level brings: tools/level-reasons.txt has a line for every level.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Castlefront.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var reasons = File.ReadAllLines(Path.Combine(dir!.FullName, "tools", "level-reasons.txt"));
+        for (int n = 1; n <= levels.Length; n++)
+            Assert.Contains(reasons, l => l.StartsWith(n + ":", StringComparison.Ordinal) && l.Length > (n + ":").Length + 3);
+        // Past the list: a level from the pool, and it introduces nothing.
+        run.levels._dataSO.level = levels.Length + 1;
+        var drawn = run.levels.level;
+        Assert.Contains(drawn, levels.Skip(run.levels._levelOffset));
+    }
+
+    [Fact]
     public void every_level_lists_its_cards_in_the_same_order()
     {
         var run = new GameRun();
