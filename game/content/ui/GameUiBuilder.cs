@@ -348,16 +348,7 @@ public static class GameUiBuilder
     static Button button(Transform parent, string name, string text, Color top, Color bottom)
     {
         var rt = node(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(520f, 170f));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = SpriteFactory.RoundedCard(40, top, bottom, new Color(1f, 1f, 1f, 0.95f), 6f, name);
-        image.Type = Image.ImageType.Sliced;
-        var b = rt.GameObject.AddComponent<Button>();
-        b.TargetGraphic = image;
-        b.PressedScale = 0.92f;
-        var colors = ColorBlock.Default;
-        colors.PressedColor = new Color(0.72f, 0.72f, 0.72f, 1f);
-        colors.FadeDuration = 0.05f;
-        b.Colors = colors;
+        var b = RoundedButton.make(rt, name, top, bottom, radius: 40, border: 6f, pressedScale: 0.92f, pressedShade: 0.72f);
         var t = label(rt.Transform, "Label", text, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(460f, 130f), 88, Color.White);
         t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 36; t.ResizeTextMaxSize = 88;
         outline(t, 5f);

@@ -301,16 +301,7 @@ public static class ShellUiBuilder
     internal static Button button(Transform parent, string name, string caption, Vector2 position, Vector2 size, Color top, Color bottom, int fontSize = 64)
     {
         var rt = node(name, parent, new Vector2(0.5f), position, size);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = SpriteFactory.RoundedCard(34, top, bottom, new Color(1f, 1f, 1f, 0.95f), 5f, name);
-        image.Type = Image.ImageType.Sliced;
-        var b = rt.GameObject.AddComponent<Button>();
-        b.TargetGraphic = image;
-        b.PressedScale = 0.94f;
-        var colors = ColorBlock.Default;
-        colors.PressedColor = new Color(0.75f, 0.75f, 0.75f, 1f);
-        colors.FadeDuration = 0.05f;
-        b.Colors = colors;
+        var b = RoundedButton.make(rt, name, top, bottom, radius: 34, border: 5f, pressedScale: 0.94f, pressedShade: 0.75f);
         var t = label(rt.Transform, "Label", caption, new Vector2(0.5f), new Vector2(0f, 2f), size - new Vector2(48f, 30f), fontSize, Color.White);
         outline(t, 4f);
         return b;
