@@ -4,6 +4,7 @@ using Quarn;
 
 namespace Castlefront.Game.Tests.EndToEnd;
 
+[Collection(PhysicsOutcomes.Name)]
 public class BattleHudTests
 {
     static UIBattleHud hud() => EngineObject.FindObjectOfType<UIBattleHud>(true)!;

@@ -5,6 +5,7 @@ using Quarn;
 namespace Castlefront.Game.Tests.Powerups;
 
 /// <summary>The spiky log on the river field, dropped through the tap path.</summary>
+[Collection(PhysicsOutcomes.Name)]
 public class SpikyLogTests
 {
     static (GameRun run, SpikyLog log) river()
