@@ -1,6 +1,8 @@
+using Castlefront.Game.Tests.Support;
 using Castlefront.Engine.UI;
 using Quarn;
 
+[Collection(AllocationMeasures.Name)]
 public class DataTablesTests : IDisposable
 {
     readonly DataTestKit _kit = new();

@@ -196,6 +196,7 @@ public class ProceduralMeshTests
     }
 }
 
+[Collection(AllocationMeasures.Name)]
 public class RenderBatcherTests
 {
     static MeshRenderer Add(Mesh mesh, Material mat, Vector3 pos, Vector3? scale = null)

@@ -1,7 +1,9 @@
+using Castlefront.Framework.Tests;
 using Quarn;
 
 namespace Castlefront.Framework.Tests.Core;
 
+[Collection(AllocationMeasures.Name)]
 public class DispatcherTests
 {
     readonly CaptureLogSink _log;

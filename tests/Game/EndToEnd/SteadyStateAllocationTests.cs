@@ -9,6 +9,7 @@ namespace Castlefront.Game.Tests.EndToEnd;
 /// allocate nothing once troops stop appearing: card counts going down and up, fills moving and the
 /// labels they rewrite included.
 /// </summary>
+[Collection(AllocationMeasures.Name)]
 public class SteadyStateAllocationTests
 {
     sealed class Listener : Component { }

@@ -5,6 +5,7 @@ using Castlefront.Game.Tests.Support;
 namespace Castlefront.Game.Tests.Powerups;
 
 /// <summary>The power-up's steady frames allocate nothing: the button counting down, the catapult being aimed.</summary>
+[Collection(AllocationMeasures.Name)]
 public sealed class PowerupAllocationTests
 {
     [Fact]

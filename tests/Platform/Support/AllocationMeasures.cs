@@ -1,0 +1,10 @@
+/// <summary>
+/// Tests that count the bytes a stretch of frames allocates run alone, after the others: work the process does
+/// once for whoever needs it first (loading a type, filling a shared cache) would otherwise be counted
+/// against whichever test happened to need it first while others ran beside it.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationMeasures
+{
+    public const string Name = "Allocation measures";
+}
