@@ -11,7 +11,7 @@ namespace Castlefront.Engine;
 public abstract class Component : EngineObject
 {
     GameObject _gameObject = null!;
-    bool _enabled = true;
+    internal bool _enabled = true;
     internal bool _awoken, _started, _enabledCalled;
     internal long _createdFrame;
     internal HookFlags _hooks;
@@ -63,6 +63,22 @@ public abstract class Component : EngineObject
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::LateUpdate"); } }
     internal void CallOnDisable() { try { OnDisable(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::OnDisable"); } }
     internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception ex) { Log.Exception(ex, GetType().Name + "::OnDestroy"); } }
+
+    // ---- recycling (see ObjectTemplate.Recycle) ------------------------------------------------------
+
+    /// <summary>Whether an object tree holding this component can be put aside and built again by reset.</summary>
+    internal virtual bool Recyclable => this is IRecyclable;
+
+    /// <summary>Takes note of the values the template build left, for <see cref="ResetForRecycle"/>.</summary>
+    internal virtual void KeepBuiltState() { }
+
+    /// <summary>Puts the component back as its build left it; false when that cannot be done exactly.</summary>
+    internal virtual bool ResetForRecycle()
+    {
+        if (this is not IRecyclable r) return false;
+        r.ResetForReuse();
+        return true;
+    }
 
     // ---- shortcuts ---------------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();

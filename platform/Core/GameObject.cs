@@ -14,6 +14,8 @@ public sealed class GameObject : EngineObject
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal Scene _scene;
+    /// <summary>On the root of a recycled template's instance: how it was built.</summary>
+    internal RecycleRecord? _record;
     string _name;
 
     public override string Name { get => _name; set => _name = value ?? ""; }
@@ -50,19 +52,6 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         bool parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
         World.Current.PropagateActive(this, parentActive && value);
-    }
-
-    /// <summary>
-    /// Brings an inactive object back as if it had just been made, for pools that reuse objects instead of
-    /// creating them: its components, through the whole tree, take a new object's places at the end of the
-    /// frame passes and wait for the next frame as a new object's do; then it is activated (OnEnable runs;
-    /// Awake and Start do not run again).
-    /// </summary>
-    public void ActivateAsNew()
-    {
-        if (_destroyed || _activeSelf) return;
-        World.Current.RequeueAsNew(this);
-        SetActive(true);
     }
 
     public T AddComponent<T>() where T : Component, new()

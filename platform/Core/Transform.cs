@@ -161,6 +161,20 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Puts the transform back as a template build left it: parent, local pose, children, pose owner.</summary>
+    internal void RestoreBuilt(Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale, Animator? poseOwner, Transform[] children)
+    {
+        _parent = parent;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        _localScale = localScale;
+        _poseOwner = poseOwner;
+        _children.Clear();
+        for (int i = 0; i < children.Length; i++) _children.Add(children[i]);
+        _dirty = true;
+        _version++;
+    }
+
     static void SetSceneDeep(Transform t, Scene s) { t.GameObject._scene = s; foreach (var c in t._children) SetSceneDeep(c, s); }
 
     public int GetSiblingIndex() => _parent is null ? GameObject._scene.RootIndexOf(GameObject) : _parent._children.IndexOf(this);

@@ -64,7 +64,6 @@ public sealed partial class World
         FlushDestroys();
         for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.EndOfFrame, unscaledDeltaTime);
         if (_needsCompaction) Compact();
-        else if (_needsPassCompaction) CompactPasses();
         _inFrame = false;
     }
 
@@ -145,12 +144,11 @@ public sealed partial class World
         _needsCompaction = false;
         _objects.RemoveAll(static o => o._destroyed);
         CompactPasses();
+        if (_putAside.Count > 0) ShelvePutAside();
     }
 
-    // The pass lists alone: places left by components moved to the end (see RequeueAsNew) and destroyed ones.
     void CompactPasses()
     {
-        _needsPassCompaction = false;
         _fixedList.RemoveAll(static c => c._destroyed);
         _updateList.RemoveAll(static c => c._destroyed);
         _lateList.RemoveAll(static c => c._destroyed);

@@ -56,7 +56,7 @@ public sealed partial class World
     EngineSystem[] _systemArray = Array.Empty<EngineSystem>();
     int _deferDepth;
     bool _inFrame;
-    bool _needsCompaction, _needsPassCompaction;
+    bool _needsCompaction;
     float _fixedAccumulator;
 
     public SceneList Scenes { get; }
@@ -122,34 +122,6 @@ public sealed partial class World
         if (c is Transform) { c._awoken = true; return; }
         if (_deferDepth > 0) { _deferred.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
-    }
-
-    // Stands in a pass list where a requeued component was, so that a pass running over the list keeps its places.
-    sealed class Vacated : Component { }
-    static readonly Vacated s_vacated = new() { _destroyed = true };
-
-    internal void RequeueAsNew(GameObject go)
-    {
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c._destroyed) continue;
-            c._createdFrame = CreationFrame;
-            var h = c._hooks;
-            if (h.Has(HookFlagBits.FixedUpdate)) Requeue(_fixedList, c);
-            if (h.Has(HookFlagBits.Update)) Requeue(_updateList, c);
-            if (h.Has(HookFlagBits.LateUpdate)) Requeue(_lateList, c);
-        }
-        var ch = go.Transform._children;
-        for (int i = 0; i < ch.Count; i++) RequeueAsNew(ch[i].GameObject);
-    }
-
-    void Requeue(List<Component> list, Component c)
-    {
-        int at = list.IndexOf(c);
-        if (at >= 0) { list[at] = s_vacated; _needsPassCompaction = true; }
-        list.Add(c);
     }
 
     void AwakeAndEnable(Component c)
@@ -230,6 +202,7 @@ public sealed partial class World
             var parent = go.Transform.Parent;
             if (parent is not null) parent._children.Remove(go.Transform);
             else go._scene.RemoveRoot(go);
+            if (go._record is { } record) PutAside(go, record);
         }
         else if (obj is Transform t)
         {

@@ -43,6 +43,36 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    // What the template build left, for a recycled instance to start from again.
+    Mesh? _builtMesh;
+    Material? _builtShared, _builtOwn;
+    int _builtOwnVersion;
+    bool _builtCastShadows, _builtBlobShadow;
+
+    internal override bool Recyclable => true;
+
+    internal override void KeepBuiltState()
+    {
+        _builtMesh = Mesh;
+        _builtShared = _shared;
+        _builtOwn = _own;
+        _builtOwnVersion = _own?.Version ?? 0;
+        _builtCastShadows = CastShadows;
+        _builtBlobShadow = BlobShadow;
+    }
+
+    // An own material the build gave and something changed since cannot be put back: the instance is not reused.
+    internal override bool ResetForRecycle()
+    {
+        if (_builtOwn is not null && _builtOwn.Version != _builtOwnVersion) return false;
+        Mesh = _builtMesh;
+        _shared = _builtShared;
+        _own = _builtOwn;
+        CastShadows = _builtCastShadows;
+        BlobShadow = _builtBlobShadow;
+        return true;
+    }
+
     /// <summary>Renderers on active objects, for the renderer to walk.</summary>
     public static IReadOnlyList<MeshRenderer> AllEnabled => s_enabled;
 

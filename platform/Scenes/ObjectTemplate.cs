@@ -6,6 +6,14 @@ namespace Castlefront.Engine;
 /// A named factory that builds a fresh object tree with all its template values set. Instantiating runs the
 /// build with Awake and OnEnable held back, places the root, then runs them in creation order, so component
 /// code sees its template values in Awake.
+/// <para>
+/// A template set to <see cref="Recycle"/> keeps destroyed instances aside, up to <see cref="RecycleCap"/>
+/// per world, and instantiating takes one of them before it builds anew. Destroying such an instance runs the
+/// whole destruction (OnDisable, OnDestroy, routines stopped, no longer found, reporting that it does not
+/// exist); taking it back restores the values its build left, resets its components
+/// (<see cref="IRecyclable"/>) and runs Awake, OnEnable and next frame Start as for a new object. A tree
+/// that holds a component that cannot be reset, or whose shape changed while it lived, is not kept.
+/// </para>
 /// </summary>
 public sealed class ObjectTemplate
 {
@@ -14,6 +22,17 @@ public sealed class ObjectTemplate
     readonly Func<GameObject> _build;
 
     public string Name { get; }
+
+    /// <summary>Whether destroyed instances are kept and brought back by the next instantiations.</summary>
+    public bool Recycle { get; set; }
+
+    /// <summary>The most destroyed instances kept aside per world; beyond it they are simply let go.</summary>
+    public int RecycleCap { get; set; } = 32;
+
+    /// <summary>Destroyed instances kept aside in the current world.</summary>
+    public int KeptCount => World.Current.KeptCount(this);
+
+    internal bool _refusalLogged;
 
     public ObjectTemplate(string name, Func<GameObject> build) { Name = name; _build = build; }
 
@@ -39,12 +58,20 @@ public sealed class ObjectTemplate
         GameObject go;
         try
         {
-            go = _build();
+            go = Recycle ? world.TakeKept(this) ?? BuildRecorded(world) : _build();
             if (parent is not null) go.Transform.SetParent(parent, false);
             if (position.HasValue) go.Transform.Position = position.Value;
             if (rotation.HasValue) go.Transform.Rotation = rotation.Value;
         }
         finally { world.EndDeferredLifecycle(); }
+        return go;
+    }
+
+    GameObject BuildRecorded(World world)
+    {
+        int objects = world.ObjectsMark, added = world.AddedMark;
+        var go = _build();
+        world.RecordBuild(this, go, objects, added);
         return go;
     }
 

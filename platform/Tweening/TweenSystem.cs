@@ -239,5 +239,31 @@ public sealed class TweenSystem : EngineSystem
         return n;
     }
 
+    /// <summary>
+    /// Ends quietly (no actions) every tween and delayed call whose target is in the destroyed tree under
+    /// <paramref name="root"/>, as the step would on finding its target gone: the tree is about to be
+    /// reused, and its next life must not inherit them.
+    /// </summary>
+    internal void ReleaseTargetsIn(Transform root)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (!c.Alive) continue;
+            if ((c.TargetTransform is not null && InTree(c.TargetTransform, root))
+                || (c.Target is Component comp && InTree(comp.Transform, root))
+                || (c.Target is GameObject go && InTree(go.Transform, root)))
+                Release(c);
+        }
+    }
+
+    // Walks up to the root only: the destroyed root may still name the parent it was taken from.
+    static bool InTree(Transform t, Transform root)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     protected internal override void OnObjectDestroyed(GameObject go) { }
 }

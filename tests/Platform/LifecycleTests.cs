@@ -36,31 +36,6 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void An_object_activated_as_new_takes_a_new_objects_place_in_the_passes_and_waits_for_the_next_frame()
-    {
-        var host = NewHost();
-        var a = new GameObject("a").AddComponent<Rec>();
-        var b = new GameObject("b").AddComponent<Rec>();
-        var child = new GameObject("k", b.Transform).AddComponent<Rec>();
-        var c = new GameObject("c").AddComponent<Rec>();
-        host.Frame();
-        b.GameObject.SetActive(false);
-        // Brought back from inside the update pass, before b's old place: c, after it, still updates this frame.
-        a.OnUpdateDo = self => { if (self.OnUpdateDo is not null && !b.GameObject.ActiveSelf) b.GameObject.ActivateAsNew(); };
-        Rec.Calls.Clear();
-        host.Frame();
-        Assert.Equal(new[] { "a.Update", "b.OnEnable", "k.OnEnable", "c.Update" }, Rec.Calls);
-        Rec.Calls.Clear();
-        host.Frame();
-        Assert.Equal(new[] { "a.Update", "c.Update", "b.Update", "k.Update" }, Rec.Calls);
-        Assert.Equal(4, host.World.PassSizes.update); // the stand-in for b's old place is gone at the frame's end
-        b.GameObject.ActivateAsNew(); // already active: nothing happens
-        Rec.Calls.Clear();
-        host.Frame();
-        Assert.Equal(new[] { "a.Update", "c.Update", "b.Update", "k.Update" }, Rec.Calls);
-    }
-
-    [Fact]
     public void Inactive_objects_defer_creation_until_first_activation_and_children_follow_the_parent()
     {
         var host = NewHost();

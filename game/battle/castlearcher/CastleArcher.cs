@@ -21,7 +21,6 @@ public class CastleArcher : BaseCharacter
     internal List<BaseCharacter> _targets = new();
 
     bool _vanished;
-    ArrowQuiver? _quiver;
     readonly Quarn.EventHandler<ArcherAnimationReceiver> _onRelease;
     readonly Action<CastleArrow.ArrowState> _onArrowResult;
 
@@ -45,12 +44,6 @@ public class CastleArcher : BaseCharacter
     {
         base.OnDisable();
         this.removeListener(Events.ARCHER_ATTACK_ANIMATION_TRIGGER, _onRelease);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        _quiver?.clear();
     }
 
     protected override void Start()
@@ -152,8 +145,7 @@ public class CastleArcher : BaseCharacter
         }
         if (_arrowTemplate is null) return;
         var at = _arrowSpawnPoint.Alive() ? _arrowSpawnPoint!.Position : Transform.Position + Vector3.UnitY * 1.5f;
-        if (_quiver is null || _quiver.template != _arrowTemplate) { _quiver?.clear(); _quiver = new ArrowQuiver(_arrowTemplate, this); }
-        var arrow = _quiver.take<CastleArrow>(at, Quaternion.Identity);
+        var arrow = _arrowTemplate.Instantiate(at, Quaternion.Identity).GetComponent<CastleArrow>();
         arrow?.initialize(this, _target, _info.damage, _onArrowResult);
     }
 

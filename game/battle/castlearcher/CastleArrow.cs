@@ -33,4 +33,10 @@ public class CastleArrow : HomingArrow
     }
 
     protected override void report(Outcome outcome) => _onArrowResult?.Invoke((ArrowState)(int)outcome);
+
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _onArrowResult = null;
+    }
 }

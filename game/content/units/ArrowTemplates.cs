@@ -2,7 +2,8 @@ using System.Numerics;
 
 /// <summary>
 /// The arrows: a thin wooden shaft along +Z with a bright glowing tip and pale fletching, big enough to be
-/// seen in flight from the battle camera.
+/// seen in flight from the battle camera. Both templates are recycled: a battle shoots and destroys arrows all
+/// the time, and a destroyed arrow's objects make the next one.
 /// </summary>
 public static class ArrowTemplates
 {
@@ -15,6 +16,9 @@ public static class ArrowTemplates
     public const float CastleArrowSpeed = 12f;
     public const float CastleArrowContactDistance = 0.25f;
 
+    /// <summary>Landed arrows of each kind kept for the next shots: more than a big battle has landing between two volleys.</summary>
+    public const int ArrowsKept = 128;
+
     public static ObjectTemplate registerArcherArrow() => ObjectTemplate.Find(ArcherArrowName) ?? ObjectTemplate.Register(ArcherArrowName, () =>
     {
         var root = new GameObject(ArcherArrowName);
@@ -23,7 +27,7 @@ public static class ArrowTemplates
         arrow._speed = ArcherArrowSpeed;
         arrow._minContactDistance = ArcherArrowContactDistance;
         return root;
-    });
+    }).recycled(ArrowsKept);
 
     public static ObjectTemplate registerCastleArrow() => ObjectTemplate.Find(CastleArrowName) ?? ObjectTemplate.Register(CastleArrowName, () =>
     {
@@ -33,7 +37,14 @@ public static class ArrowTemplates
         arrow._speed = CastleArrowSpeed;
         arrow._minContactDistance = CastleArrowContactDistance;
         return root;
-    });
+    }).recycled(ArrowsKept);
+
+    static ObjectTemplate recycled(this ObjectTemplate template, int kept)
+    {
+        template.Recycle = true;
+        template.RecycleCap = kept;
+        return template;
+    }
 
     static void body(Transform root, Color tipColor)
     {

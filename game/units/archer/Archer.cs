@@ -15,16 +15,7 @@ public class Archer : BaseCharacter
     internal bool _levelCompleted;
     internal int _velocityAnimationID;
 
-    ArrowQuiver? _quiver;
-
     public ObjectTemplate? arrowTemplate => _arrowTemplate;
-
-    /// <summary>The archer's own arrows of <paramref name="template"/>, reused from shot to shot.</summary>
-    public ArrowQuiver quiver(ObjectTemplate template)
-    {
-        if (_quiver is null || _quiver.template != template) { _quiver?.clear(); _quiver = new ArrowQuiver(template, this); }
-        return _quiver;
-    }
     public Transform? arrowSpawnPoint => _arrowSpawnPoint;
     public bool levelCompleted { get => _levelCompleted; set => _levelCompleted = value; }
     public float currentAgentSpeed => _currentAgentSpeed;
@@ -76,19 +67,17 @@ public class Archer : BaseCharacter
         return createRagdoll("Archer");
     }
 
-    protected override void OnDestroy()
-    {
-        Tween.Kill(_material!);
-        _quiver?.clear();
-    }
+    protected override void OnDestroy() => Tween.Kill(_material!);
 
-    /// <summary>Shoots an arrow from the bow (a new one or one of the archer's landed ones) at <paramref name="target"/>.</summary>
+    /// <summary>Creates an arrow at the bow, flying at <paramref name="target"/>.</summary>
     public void shoot(BaseForm target, Action<Arrow.ArrowState> handler)
     {
         var template = arrowTemplate;
         if (template is null) return;
         var at = arrowSpawnPoint.Alive() ? arrowSpawnPoint!.Position : Transform.Position + Vector3.UnitY * 1.3f;
-        var arrow = quiver(template).take<Arrow>(at);
+        var go = template.Instantiate();
+        go.Transform.Position = at;
+        var arrow = go.GetComponent<Arrow>();
         arrow?.initialize(this, target, info.damage, handler);
     }
 }

@@ -34,4 +34,10 @@ public class Arrow : HomingArrow
     }
 
     protected override void report(Outcome outcome) => _onArrowResult?.Invoke((ArrowState)(int)outcome);
+
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _onArrowResult = null;
+    }
 }

@@ -5,9 +5,9 @@ using Quarn;
 /// The flight both kinds of arrow share: re-aimed at the target every frame, it lands when this frame's step
 /// would reach or pass the aim point (so a fast arrow cannot overshoot and circle its target), deals its
 /// damage there and reports how it went, unless its shooter is gone. Each kind says where it aims and how it
-/// lands.
+/// lands. Its template is recycled: a destroyed arrow forgets its shot (<see cref="ResetForReuse"/>).
 /// </summary>
-public abstract class HomingArrow : Component
+public abstract class HomingArrow : Component, IRecyclable
 {
     protected enum Outcome { Failed = 0, Hit = 1, Killed = 2 }
 
@@ -19,9 +19,6 @@ public abstract class HomingArrow : Component
     internal Vector3 _targetPosition;
     internal Vector3 _arrowPosition;
     internal string _ownerName = "";
-    /// <summary>The shooter's quiver that reuses this arrow; null: destroyed after landing.</summary>
-    internal ArrowQuiver? _quiver;
-    bool _landed;
 
     public BaseForm? target => _target;
 
@@ -47,13 +44,6 @@ public abstract class HomingArrow : Component
 
     protected override void Update()
     {
-        if (_landed)
-        {
-            _landed = false;
-            if (_quiver is not null && _quiver.keeps) _quiver.putAway(this);
-            else EngineObject.Destroy(GameObject);
-            return;
-        }
         if (_target is null) return;
         Outcome result;
         if (!_target.Alive()) result = Outcome.Failed;
@@ -79,7 +69,16 @@ public abstract class HomingArrow : Component
         if (_owner.Alive()) report(result);
         else Log.Info(_ownerName + " - already destroyed! (Owner of arrow.)");
         _target = null;
-        if (_quiver is not null && _quiver.keeps) _landed = true;
-        else EngineObject.Destroy(GameObject);
+        EngineObject.Destroy(GameObject);
+    }
+
+    /// <summary>Back to an arrow not yet shot: no shooter, target or damage. Speed and contact distance are the template's.</summary>
+    public virtual void ResetForReuse()
+    {
+        _owner = null;
+        _target = null;
+        _damage = 0f;
+        _targetPosition = _arrowPosition = default;
+        _ownerName = "";
     }
 }

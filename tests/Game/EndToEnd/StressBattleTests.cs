@@ -37,13 +37,13 @@ public class StressBattleTests
     }
 
     [Fact]
-    public void archers_shoot_their_own_arrows_again_and_their_end_takes_the_arrows_put_away_with_it()
+    public void landed_arrows_are_destroyed_and_the_next_shots_are_made_from_their_objects()
     {
         var run = new GameRun();
         StressBattle.attach(6);
         var seen = new HashSet<HomingArrow>();
-        int shots = 0;
         var flying = new HashSet<HomingArrow>();
+        int shots = 0, landed = 0;
         for (int f = 0; f < 1200; f++)
         {
             run.host.Frame();
@@ -52,19 +52,20 @@ public class StressBattleTests
                 seen.Add(a);
                 if (a.target is not null && flying.Add(a)) shots++;
             }
-            flying.RemoveWhere(a => a.target is null || !a.GameObject.ActiveSelf);
+            foreach (var a in flying)
+            {
+                if (a.Alive()) continue;
+                // Gone as a destroyed object is, until a shot brings it back.
+                landed++;
+                Assert.Null(a.target);
+                Assert.False(a.GameObject.Exists);
+                Assert.DoesNotContain(a.GameObject, a.GameObject.Scene.GetRootGameObjects());
+            }
+            flying.RemoveWhere(a => !a.Alive());
         }
-        var archers = run.combat.idlePlayers.Concat(run.combat.idleEnemy).OfType<global::Archer>().ToList();
-        Assert.Equal(4, archers.Count);
+        Assert.True(landed > 20, landed + " arrows landed");
         Assert.True(shots > 3 * seen.Count, $"{shots} shots from {seen.Count} arrows");
-
-        var archer = archers[0];
-        var quiver = archer.quiver(archer.arrowTemplate!);
-        run.host.RunUntil(() => quiver.putAwayCount > 0, 600);
-        var kept = World.Current.FindObjectsOfType<Arrow>(true).Where(a => !a.GameObject.ActiveSelf && a._quiver == quiver).ToList();
-        Assert.NotEmpty(kept);
-        EngineObject.Destroy(archer.GameObject);
-        run.host.Frame();
-        Assert.All(kept, a => Assert.False(a.Alive()));
+        var template = ObjectTemplate.Find(ArrowTemplates.ArcherArrowName)!;
+        Assert.InRange(template.KeptCount, 1, ArrowTemplates.ArrowsKept);
     }
 }

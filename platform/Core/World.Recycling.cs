@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>
+/// How one instance of a recycled template was built: its objects in the order they were made, each with the
+/// values the build left (name, tag, layer, active flag, parent, local pose, children, components), and its
+/// components in the order they were added, with their enabled flags. Made once, at the instance's build.
+/// </summary>
+internal sealed class RecycleRecord
+{
+    public readonly ObjectTemplate Template;
+    public readonly GameObject[] Objects;
+    public readonly Node[] Nodes;
+    public readonly Component[] Added;
+    public readonly bool[] Enabled;
+
+    public struct Node
+    {
+        public string Name, Tag;
+        public int Layer;
+        public bool ActiveSelf;
+        public Transform? Parent;
+        public Vector3 Position, Scale;
+        public Quaternion Rotation;
+        public Animator? PoseOwner;
+        public Transform[] Children;
+        public Component[] Components;
+    }
+
+    public RecycleRecord(ObjectTemplate template, GameObject[] objects, Component[] added)
+    {
+        Template = template;
+        Objects = objects;
+        Added = added;
+        Nodes = new Node[objects.Length];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var go = objects[i];
+            var t = go.Transform;
+            Nodes[i] = new Node
+            {
+                Name = go.Name, Tag = go.Tag, Layer = go.Layer, ActiveSelf = go._activeSelf,
+                Parent = t.Parent, Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale,
+                PoseOwner = t._poseOwner, Children = t._children.ToArray(), Components = go._components.ToArray(),
+            };
+        }
+        Enabled = new bool[added.Length];
+        for (int i = 0; i < added.Length; i++) { Enabled[i] = added[i]._enabled; added[i].KeepBuiltState(); }
+    }
+
+    /// <summary>True while the tree still has the shape its build gave it (same objects, parents, children, components).</summary>
+    public bool SameShape()
+    {
+        for (int i = 0; i < Objects.Length; i++)
+        {
+            var go = Objects[i];
+            ref readonly var n = ref Nodes[i];
+            if (n.Parent is not null && !ReferenceEquals(go.Transform.Parent, n.Parent)) return false;
+            if (!Same(go.Transform._children, n.Children) || !Same(go._components, n.Components)) return false;
+        }
+        return true;
+    }
+
+    static bool Same<T>(List<T> live, T[] built) where T : class
+    {
+        if (live.Count != built.Length) return false;
+        for (int i = 0; i < built.Length; i++) if (!ReferenceEquals(live[i], built[i])) return false;
+        return true;
+    }
+}
+
+public sealed partial class World
+{
+    // Destroyed instances of recycled templates, per template: ready ones wait to be taken; those destroyed
+    // this frame are still in the frame's lists and join the ready ones when the frame's end forgets them.
+    sealed class Shelf
+    {
+        public readonly Stack<GameObject> Ready = new();
+        public int Waiting;
+    }
+
+    readonly Dictionary<ObjectTemplate, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
+    readonly List<GameObject> _putAside = new(16);
+
+    /// <summary>Destroyed instances of <paramref name="template"/> kept for reuse (ready or joining at the frame's end).</summary>
+    internal int KeptCount(ObjectTemplate template)
+        => _shelves.TryGetValue(template, out var s) ? s.Ready.Count + s.Waiting : 0;
+
+    internal int ObjectsMark => _objects.Count;
+    internal int AddedMark => _deferred.Count;
+
+    /// <summary>
+    /// Notes how a fresh instance of a recycled template was built, from the objects and components the build
+    /// added since the two marks. An instance that cannot be built again by reset is left unrecorded (it is
+    /// destroyed as any other object), with a warning once per template.
+    /// </summary>
+    internal void RecordBuild(ObjectTemplate template, GameObject root, int objectsMark, int addedMark)
+    {
+        var rootT = root.Transform;
+        string? refusal = null;
+        int inTree = 0;
+        for (int i = objectsMark; i < _objects.Count; i++) if (!_objects[i]._destroyed && InTree(_objects[i].Transform, rootT)) inTree++;
+        int comps = 0;
+        if (rootT.Parent is not null) refusal = "its build leaves the root under a parent";
+        else if (inTree != CountTree(rootT, ref comps)) refusal = "its tree holds objects made elsewhere";
+        var objects = new GameObject[inTree];
+        int k = 0;
+        for (int i = objectsMark; i < _objects.Count && refusal is null; i++)
+            if (!_objects[i]._destroyed && InTree(_objects[i].Transform, rootT)) objects[k++] = _objects[i];
+        var added = new List<Component>(comps);
+        for (int i = addedMark; i < _deferred.Count && refusal is null; i++)
+        {
+            var c = _deferred[i];
+            if (c._destroyed || !InTree(c.Transform, rootT)) continue;
+            if (!c.Recyclable) refusal = c.GetType().Name + " cannot be reset";
+            added.Add(c);
+        }
+        if (refusal is null && added.Count != comps) refusal = "its components were not all added by the build";
+        if (refusal is not null)
+        {
+            if (!template._refusalLogged)
+            {
+                template._refusalLogged = true;
+                Log.Warning("[ObjectTemplate::Instantiate] " + template.Name + " is not recycled: " + refusal);
+            }
+            return;
+        }
+        root._record = new RecycleRecord(template, objects, added.ToArray());
+    }
+
+    static int CountTree(Transform t, ref int components)
+    {
+        components += t.GameObject._components.Count - 1; // all but the transform
+        int n = 1;
+        for (int i = 0; i < t._children.Count; i++) n += CountTree(t._children[i], ref components);
+        return n;
+    }
+
+    // Walks up to the root only: a destroyed root may still name the parent it was taken from.
+    static bool InTree(Transform t, Transform root)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// After the root of a recycled instance went through its whole destruction: keeps the tree aside when its
+    /// template has room and the tree can be put back as built. Its tweens, delayed calls and pending timed
+    /// destroys end here, and its components are reset.
+    /// </summary>
+    void PutAside(GameObject root, RecycleRecord rec)
+    {
+        if (!_shelves.TryGetValue(rec.Template, out var shelf)) _shelves[rec.Template] = shelf = new Shelf();
+        if (shelf.Ready.Count + shelf.Waiting >= rec.Template.RecycleCap || !rec.SameShape()) return;
+        var rootT = root.Transform;
+        FindSystem<TweenSystem>()?.ReleaseTargetsIn(rootT);
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var o = _timedDestroys[i].obj;
+            var t = o is GameObject g ? g.Transform : ((Component)o).Transform;
+            if (InTree(t, rootT)) _timedDestroys.RemoveAt(i);
+        }
+        var added = rec.Added;
+        for (int i = 0; i < added.Length; i++)
+        {
+            bool reset;
+            try { reset = added[i].ResetForRecycle(); }
+            catch (Exception ex) { Log.Exception(ex, added[i].GetType().Name + "::ResetForReuse"); reset = false; }
+            if (!reset) return;
+        }
+        shelf.Waiting++;
+        _putAside.Add(root);
+    }
+
+    /// <summary>At the frame's end, once the object list and the passes no longer hold them: the trees put aside become ready.</summary>
+    void ShelvePutAside()
+    {
+        for (int i = 0; i < _putAside.Count; i++)
+        {
+            var shelf = _shelves[_putAside[i]._record!.Template];
+            shelf.Waiting--;
+            shelf.Ready.Push(_putAside[i]);
+        }
+        _putAside.Clear();
+    }
+
+    /// <summary>
+    /// A kept instance of <paramref name="template"/> brought back as its build left it, in the active scene at
+    /// the root, its objects and components taking a new object's places in the object list and the passes; its
+    /// components wait for Awake and OnEnable like a build's (the caller holds the lifecycle back) and for
+    /// Start in the next frame. Null when none is ready.
+    /// </summary>
+    internal GameObject? TakeKept(ObjectTemplate template)
+    {
+        if (!_shelves.TryGetValue(template, out var shelf) || shelf.Ready.Count == 0) return null;
+        var root = shelf.Ready.Pop();
+        var rec = root._record!;
+        var scene = Scenes.Active;
+        for (int i = 0; i < rec.Objects.Length; i++)
+        {
+            var go = rec.Objects[i];
+            ref readonly var n = ref rec.Nodes[i];
+            go._destroyed = go._destroyQueued = false;
+            go.Name = n.Name;
+            go.Tag = n.Tag;
+            go.Layer = n.Layer;
+            go._activeSelf = n.ActiveSelf;
+            go._scene = scene;
+            go.Transform.RestoreBuilt(n.Parent, n.Position, n.Rotation, n.Scale, n.PoseOwner, n.Children);
+            var comps = n.Components;
+            for (int c = 0; c < comps.Length; c++) comps[c]._destroyed = comps[c]._destroyQueued = false;
+            RegisterObject(go);
+        }
+        scene.AddRoot(root);
+        SetActiveInHierarchy(root, true);
+        var added = rec.Added;
+        for (int i = 0; i < added.Length; i++)
+        {
+            var c = added[i];
+            c._awoken = c._started = c._enabledCalled = false;
+            c._enabled = rec.Enabled[i];
+            OnComponentAdded(c);
+        }
+        return root;
+    }
+
+    static void SetActiveInHierarchy(GameObject go, bool parentActive)
+    {
+        go._activeInHierarchy = parentActive && go._activeSelf;
+        var ch = go.Transform._children;
+        for (int i = 0; i < ch.Count; i++) SetActiveInHierarchy(ch[i].GameObject, go._activeInHierarchy);
+    }
+}

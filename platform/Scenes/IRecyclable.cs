@@ -1,0 +1,13 @@
+namespace Castlefront.Engine;
+
+/// <summary>
+/// A component that can live on the objects of a recycled template (<see cref="ObjectTemplate.Recycle"/>).
+/// When a destroyed instance is put aside, after its OnDisable and OnDestroy, the engine calls
+/// <see cref="ResetForReuse"/>: the component sets every field it changes while alive back to the value a
+/// new build of the template gives it (references to other objects let go, counters and flags back to
+/// their initial values). Values the template sets and the component never changes stay as they are.
+/// </summary>
+public interface IRecyclable
+{
+    void ResetForReuse();
+}
