@@ -47,7 +47,11 @@ public sealed partial class World
 
     readonly List<GameObject> _objects = new(256);
     readonly List<Component> _fixedList = new(256), _updateList = new(256), _lateList = new(256), _startList = new(256);
-    readonly List<Component> _deferred = new(64);
+    List<Component> _deferred = new(64);
+    // Lists that held a finished batch of held-back components, for the next batches (one per nesting level).
+    readonly Stack<List<Component>> _spareDeferred = new();
+    // Children met while walking a destroyed tree, one snapshot per level, so callbacks may change the tree.
+    readonly List<Transform> _walk = new(32);
     readonly List<EngineObject> _endOfFrameDestroys = new(32);
     readonly List<(EngineObject obj, float at)> _timedDestroys = new();
     readonly List<SceneLoadOperation> _sceneOps = new();
@@ -137,10 +141,16 @@ public sealed partial class World
     {
         if (--_deferDepth > 0) return;
         if (_deferred.Count == 0) return;
-        var batch = _deferred.ToArray();
-        _deferred.Clear();
-        foreach (var c in batch)
+        // Awake may build more objects: they collect in another list while this batch runs.
+        var batch = _deferred;
+        _deferred = _spareDeferred.Count > 0 ? _spareDeferred.Pop() : new List<Component>(64);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (!c._destroyed && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+        }
+        batch.Clear();
+        _spareDeferred.Push(batch);
     }
 
     internal void OnEnabledChanged(Component c)
@@ -228,7 +238,9 @@ public sealed partial class World
             if (c._enabledCalled) { c._enabledCalled = false; c.CallOnDisable(); }
             Routines.StopAll(c);
         }
-        foreach (var ch in go.Transform._children.ToArray()) DisableTree(ch.GameObject);
+        int from = PushChildren(go), to = _walk.Count;
+        for (int i = from; i < to; i++) DisableTree(_walk[i].GameObject);
+        PopChildren(from);
     }
 
     void DestroyTree(GameObject go)
@@ -246,8 +258,21 @@ public sealed partial class World
         {
             try { _systemArray[i].OnObjectDestroyed(go); } catch (Exception ex) { Log.Exception(ex, _systemArray[i].GetType().Name + "::OnObjectDestroyed"); }
         }
-        foreach (var ch in go.Transform._children.ToArray()) DestroyTree(ch.GameObject);
+        int from = PushChildren(go), to = _walk.Count;
+        for (int i = from; i < to; i++) DestroyTree(_walk[i].GameObject);
+        PopChildren(from);
     }
+
+    // The children as they are now, on top of the walk; a deeper level pushes above them and pops before
+    // the next child is reached.
+    int PushChildren(GameObject go)
+    {
+        int from = _walk.Count;
+        _walk.AddRange(go.Transform._children);
+        return from;
+    }
+
+    void PopChildren(int from) => _walk.RemoveRange(from, _walk.Count - from);
 
     // ---- finding ------------------------------------------------------------------------------------
 
