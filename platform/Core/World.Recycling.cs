@@ -76,8 +76,55 @@ public sealed partial class World
     // this frame are still in the frame's lists and join the ready ones when the frame's end forgets them.
     sealed class Shelf
     {
-        public readonly Stack<GameObject> Ready = new();
+        public readonly Stack<GameObject> Ready;
         public int Waiting;
+        public Shelf(int cap) => Ready = new Stack<GameObject>(Math.Clamp(cap, 0, 256));
+    }
+
+    Shelf ShelfOf(ObjectTemplate template)
+    {
+        if (!_shelves.TryGetValue(template, out var shelf)) _shelves[template] = shelf = new Shelf(template.RecycleCap);
+        return shelf;
+    }
+
+    /// <summary>
+    /// After the first instance of <paramref name="template"/> in this world was built and recorded: builds the
+    /// template's reserve straight into the keep. These trees never come alive: the objects and components
+    /// their builds added leave the object list, the passes and the held-back lifecycle again at once, and
+    /// nothing of them runs until an instantiation takes them.
+    /// </summary>
+    internal void MakeAhead(ObjectTemplate template, Func<GameObject> build)
+    {
+        if (_shelves.ContainsKey(template)) return;
+        var shelf = ShelfOf(template);
+        int count = Math.Min(template.RecycleReserve, template.RecycleCap);
+        for (int n = 0; n < count; n++)
+        {
+            int objects = _objects.Count, added = _deferred.Count;
+            int fixedMark = _fixedList.Count, updateMark = _updateList.Count, lateMark = _lateList.Count, startMark = _startList.Count;
+            var root = build();
+            RecordBuild(template, root, objects, added);
+            _objects.RemoveRange(objects, _objects.Count - objects);
+            _deferred.RemoveRange(added, _deferred.Count - added);
+            _fixedList.RemoveRange(fixedMark, _fixedList.Count - fixedMark);
+            _updateList.RemoveRange(updateMark, _updateList.Count - updateMark);
+            _lateList.RemoveRange(lateMark, _lateList.Count - lateMark);
+            _startList.RemoveRange(startMark, _startList.Count - startMark);
+            root._scene.RemoveRoot(root);
+            MarkGone(root);
+            if (root._record is null) return;
+            shelf.Ready.Push(root);
+        }
+    }
+
+    static void MarkGone(GameObject go)
+    {
+        go._destroyed = true;
+        go._activeInHierarchy = false;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++) comps[i]._destroyed = true;
+        var ch = go.Transform._children;
+        for (int i = 0; i < ch.Count; i++) MarkGone(ch[i].GameObject);
     }
 
     readonly Dictionary<ObjectTemplate, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
@@ -152,7 +199,7 @@ public sealed partial class World
     /// </summary>
     void PutAside(GameObject root, RecycleRecord rec)
     {
-        if (!_shelves.TryGetValue(rec.Template, out var shelf)) _shelves[rec.Template] = shelf = new Shelf();
+        var shelf = ShelfOf(rec.Template);
         if (shelf.Ready.Count + shelf.Waiting >= rec.Template.RecycleCap || !rec.SameShape()) return;
         var rootT = root.Transform;
         FindSystem<TweenSystem>()?.ReleaseTargetsIn(rootT);

@@ -29,6 +29,26 @@ public sealed class ObjectTemplate
     /// <summary>The most destroyed instances kept aside per world; beyond it they are simply let go.</summary>
     public int RecycleCap { get; set; } = 32;
 
+    /// <summary>
+    /// Instances built ahead into the keep (at most the cap) when the template is first instantiated or
+    /// <see cref="Prepare"/>d in a world, so that a busy moment later takes them instead of building.
+    /// </summary>
+    public int RecycleReserve { get; set; }
+
+    /// <summary>
+    /// Builds the reserve into the current world's keep now, unless the world has already made it; the
+    /// instances built never come alive until instantiations take them. For a level's build to call, so that
+    /// the battle that follows builds none.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Recycle || RecycleReserve <= 0) return;
+        var world = World.Current;
+        world.BeginDeferredLifecycle();
+        try { world.MakeAhead(this, _build); }
+        finally { world.EndDeferredLifecycle(); }
+    }
+
     /// <summary>Destroyed instances kept aside in the current world.</summary>
     public int KeptCount => World.Current.KeptCount(this);
 
@@ -72,6 +92,7 @@ public sealed class ObjectTemplate
         int objects = world.ObjectsMark, added = world.AddedMark;
         var go = _build();
         world.RecordBuild(this, go, objects, added);
+        if (go._record is not null && RecycleReserve > 0) world.MakeAhead(this, _build);
         return go;
     }
 

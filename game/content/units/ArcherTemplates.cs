@@ -34,6 +34,7 @@ public static class ArcherTemplates
         UnitTemplates.link(unit, CharacterType.Archer, side, attributes, agent, wrapper, fsm, model, rig,
             Ease.OutQuad, 0.35f, spawn, die, ragdoll);
         unit._arrowTemplate = arrow;
+        arrow.Prepare(); // the first archer of a run makes the battle's arrows
         // The arrow leaves from the bow hand, at chest height in front of the body.
         unit._arrowSpawnPoint = Parts.node("ArrowSpawnPoint", root.Transform, new Vector3(0f, 1.35f, 0.45f)).Transform;
         return root;

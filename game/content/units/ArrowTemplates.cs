@@ -16,8 +16,12 @@ public static class ArrowTemplates
     public const float CastleArrowSpeed = 12f;
     public const float CastleArrowContactDistance = 0.25f;
 
-    /// <summary>Landed arrows of each kind kept for the next shots: more than a big battle has landing between two volleys.</summary>
-    public const int ArrowsKept = 128;
+    /// <summary>
+    /// Arrows kept for the next shots, and made ahead when the first archer (or the castle's archers) is built:
+    /// a big battle (100 troops a side) has up to about 70 archers' arrows alive at once, landed ones included;
+    /// the castle's four archers a handful.
+    /// </summary>
+    public const int ArrowsKept = 128, ArrowsMadeAhead = 96, CastleArrowsKept = 32, CastleArrowsMadeAhead = 16;
 
     public static ObjectTemplate registerArcherArrow() => ObjectTemplate.Find(ArcherArrowName) ?? ObjectTemplate.Register(ArcherArrowName, () =>
     {
@@ -27,7 +31,7 @@ public static class ArrowTemplates
         arrow._speed = ArcherArrowSpeed;
         arrow._minContactDistance = ArcherArrowContactDistance;
         return root;
-    }).recycled(ArrowsKept);
+    }).recycled(ArrowsKept, ArrowsMadeAhead);
 
     public static ObjectTemplate registerCastleArrow() => ObjectTemplate.Find(CastleArrowName) ?? ObjectTemplate.Register(CastleArrowName, () =>
     {
@@ -37,12 +41,13 @@ public static class ArrowTemplates
         arrow._speed = CastleArrowSpeed;
         arrow._minContactDistance = CastleArrowContactDistance;
         return root;
-    }).recycled(ArrowsKept);
+    }).recycled(CastleArrowsKept, CastleArrowsMadeAhead);
 
-    static ObjectTemplate recycled(this ObjectTemplate template, int kept)
+    static ObjectTemplate recycled(this ObjectTemplate template, int kept, int madeAhead)
     {
         template.Recycle = true;
         template.RecycleCap = kept;
+        template.RecycleReserve = madeAhead;
         return template;
     }
 

@@ -84,6 +84,7 @@ public static class CastleArcherTemplates
     {
         var die = Effects.deathTemplate();
         var arrow = ArrowTemplates.registerCastleArrow();
+        arrow.Prepare();
         var archers = new BaseCharacter[xs.Length];
         for (int i = 0; i < xs.Length; i++)
         {
