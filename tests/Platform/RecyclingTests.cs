@@ -204,6 +204,37 @@ public class RecyclingTests
         Assert.All(again, go => Assert.True(go.Exists));
     }
 
+    [Fact]
+    public void A_reserve_is_built_without_coming_alive_and_taken_as_new_objects()
+    {
+        var host = NewHost();
+        var template = Template(recycle: true);
+        template.RecycleReserve = 3;
+        host.Step(1);
+        int objects = host.World.ObjectCount, updates = host.World.PassSizes.update, roots = host.World.Scenes.Active.GetRootGameObjects().Length;
+        template.Prepare();
+        template.Prepare(); // made once per world
+        Assert.Equal(3, template.KeptCount);
+        Assert.Empty(Part.Calls);
+        Assert.Equal(objects, host.World.ObjectCount);
+        Assert.Equal(updates, host.World.PassSizes.update);
+        Assert.Equal(roots, host.World.Scenes.Active.GetRootGameObjects().Length);
+        Assert.Null(EngineObject.FindObjectOfType<Part>(includeInactive: true));
+
+        var a = template.Instantiate(new Vector3(0f, 0f, 7f), Quaternion.Identity);
+        Assert.Equal(2, template.KeptCount);
+        host.Step(1);
+        Assert.Equal(new[] { "k.Awake:0", "k.OnEnable", "r.Awake:0", "r.OnEnable", "k.Start", "r.Start", "k.Update", "r.Update" }, Part.Calls);
+        Assert.Equal(0, a.GetComponent<Part>()!.Resets);
+        Assert.Equal(new Vector3(0f, 1f, 7f), a.Transform.GetChild(0).Position);
+
+        // Without a prepare, the first instantiation in a world makes the reserve.
+        var other = Template(recycle: true);
+        other.RecycleReserve = 2;
+        other.Instantiate();
+        Assert.Equal(2, other.KeptCount);
+    }
+
     [Theory]
     [InlineData("a component that cannot be reset")]
     [InlineData("a child destroyed while it lived")]
