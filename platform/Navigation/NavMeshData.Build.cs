@@ -111,45 +111,51 @@ public sealed partial class NavMeshData
         float climb = settings.MaxStepHeight, height = settings.AgentHeight;
         Ensure(ref _colStart, cols + 1);
         int spanCount = 0;
+        // The height field's arrays in locals: the loops below read them per cell.
+        var hfCount = _hfCount; var hfArea = _hfArea; var hfMin = _hfMin; var hfMax = _hfMax;
         for (int c = 0; c < cols; c++)
         {
-            int n = _hfCount[c], b0 = c * MaxLayers;
+            int n = hfCount[c], b0 = c * MaxLayers;
+            if (n == 0) continue;
             bool blocked = false;
             for (int k = n - 1; k >= 0; k--)
             {
-                if (blocked) _hfArea[b0 + k] = AreaNull;
-                else if (_hfArea[b0 + k] == AreaBlock) blocked = true;
+                if (blocked) hfArea[b0 + k] = AreaNull;
+                else if (hfArea[b0 + k] == AreaBlock) blocked = true;
             }
             bool prevWalk = false; float prevMax = 0f;
             for (int k = 0; k < n; k++)
             {
-                byte a = _hfArea[b0 + k];
+                byte a = hfArea[b0 + k];
                 bool wasWalk = a == AreaWalk;
-                if (a == AreaNull && prevWalk && _hfMax[b0 + k] - prevMax <= climb) _hfArea[b0 + k] = AreaWalk;
-                prevWalk = wasWalk; prevMax = _hfMax[b0 + k];
+                if (a == AreaNull && prevWalk && hfMax[b0 + k] - prevMax <= climb) hfArea[b0 + k] = AreaWalk;
+                prevWalk = wasWalk; prevMax = hfMax[b0 + k];
             }
             for (int k = 0; k < n; k++)
             {
-                if (_hfArea[b0 + k] != AreaWalk) continue;
-                float ceil = k + 1 < n ? _hfMin[b0 + k + 1] : float.PositiveInfinity;
-                if (ceil - _hfMax[b0 + k] >= height) spanCount++;
+                if (hfArea[b0 + k] != AreaWalk) continue;
+                float ceil = k + 1 < n ? hfMin[b0 + k + 1] : float.PositiveInfinity;
+                if (ceil - hfMax[b0 + k] >= height) spanCount++;
             }
         }
         Ensure(ref _floor, spanCount); Ensure(ref _ceil, spanCount); Ensure(ref _spanColumn, spanCount);
         Ensure(ref _links, spanCount * 4); Ensure(ref _spanPoly, spanCount); Ensure(ref _dist, spanCount);
         Ensure(ref _queue, spanCount); Ensure(ref _island, spanCount);
         int si = 0;
-        for (int c = 0; c < cols; c++)
         {
-            _colStart[c] = si;
-            int n = _hfCount[c], b0 = c * MaxLayers;
-            for (int k = 0; k < n; k++)
+            var colStart = _colStart; var floorA = _floor; var ceilA = _ceil; var spanColumn = _spanColumn; var spanPoly = _spanPoly;
+            for (int c = 0; c < cols; c++)
             {
-                if (_hfArea[b0 + k] != AreaWalk) continue;
-                float ceil = k + 1 < n ? _hfMin[b0 + k + 1] : float.PositiveInfinity;
-                if (ceil - _hfMax[b0 + k] < height) continue;
-                _floor[si] = _hfMax[b0 + k]; _ceil[si] = ceil; _spanColumn[si] = c; _spanPoly[si] = Unassigned;
-                si++;
+                colStart[c] = si;
+                int n = hfCount[c], b0 = c * MaxLayers;
+                for (int k = 0; k < n; k++)
+                {
+                    if (hfArea[b0 + k] != AreaWalk) continue;
+                    float ceil = k + 1 < n ? hfMin[b0 + k + 1] : float.PositiveInfinity;
+                    if (ceil - hfMax[b0 + k] < height) continue;
+                    floorA[si] = hfMax[b0 + k]; ceilA[si] = ceil; spanColumn[si] = c; spanPoly[si] = Unassigned;
+                    si++;
+                }
             }
         }
         _colStart[cols] = si;
@@ -186,39 +192,34 @@ public sealed partial class NavMeshData
         }
 
         // 4. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
-        for (int s = 0; s < si; s++)
         {
-            int l = s * 4;
-            _dist[s] = _links[l] >= 0 && _links[l + 1] >= 0 && _links[l + 2] >= 0 && _links[l + 3] >= 0 ? ushort.MaxValue : (ushort)0;
+            var dist = _dist; var links = _links;
+            for (int s = 0; s < si; s++)
+            {
+                int l = s * 4;
+                dist[s] = links[l] >= 0 && links[l + 1] >= 0 && links[l + 2] >= 0 && links[l + 3] >= 0 ? ushort.MaxValue : (ushort)0;
+            }
+            // The spans are stored column by column in the order of the cells, so the passes over the
+            // cells in order (and back) are passes over the spans in order (and back).
+            for (int s = 0; s < si; s++)
+            {
+                int dv = dist[s];
+                int a = links[s * 4 + 2];
+                if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
+                int b = links[s * 4 + 3];
+                if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
+                dist[s] = (ushort)dv;
+            }
+            for (int s = si - 1; s >= 0; s--)
+            {
+                int dv = dist[s];
+                int a = links[s * 4 + 0];
+                if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
+                int b = links[s * 4 + 1];
+                if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
+                dist[s] = (ushort)dv;
+            }
         }
-        for (int z = 0; z < d; z++)
-            for (int x = 0; x < w; x++)
-            {
-                int c = z * w + x;
-                for (int s = _colStart[c]; s < _colStart[c + 1]; s++)
-                {
-                    int dv = _dist[s];
-                    int a = _links[s * 4 + 2];
-                    if (a >= 0) { dv = Math.Min(dv, _dist[a] + 2); int aa = _links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, _dist[aa] + 3); }
-                    int b = _links[s * 4 + 3];
-                    if (b >= 0) { dv = Math.Min(dv, _dist[b] + 2); int bb = _links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, _dist[bb] + 3); }
-                    _dist[s] = (ushort)dv;
-                }
-            }
-        for (int z = d - 1; z >= 0; z--)
-            for (int x = w - 1; x >= 0; x--)
-            {
-                int c = z * w + x;
-                for (int s = _colStart[c]; s < _colStart[c + 1]; s++)
-                {
-                    int dv = _dist[s];
-                    int a = _links[s * 4 + 0];
-                    if (a >= 0) { dv = Math.Min(dv, _dist[a] + 2); int aa = _links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, _dist[aa] + 3); }
-                    int b = _links[s * 4 + 1];
-                    if (b >= 0) { dv = Math.Min(dv, _dist[b] + 2); int bb = _links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, _dist[bb] + 3); }
-                    _dist[s] = (ushort)dv;
-                }
-            }
         int erodeCells = (int)MathF.Ceiling(settings.AgentRadius / cs - 1e-4f);
         int threshold = erodeCells * 2;
         if (erodeCells > 0)
