@@ -650,13 +650,8 @@ public static class GameSprites
         p.FillRoundedRect(new Rect(band.X - 8, band.Y - 8, band.Width + 16, band.Height + 16), 28, edge);
         p.FillRoundedRect(band, 22, Paint.Vertical(band, top, bottom));
         p.FillRoundedRect(new Rect(band.X + 14, band.Y + 10, band.Width - 28, 26), 12, new Color(1f, 1f, 1f, 0.28f));
-        if (victory)
-        {
-            star(p, new Vector2(w / 2f - 150, 120), 44, edge);
-            star(p, new Vector2(w / 2f, 80), 62, edge);
-            star(p, new Vector2(w / 2f + 150, 120), 44, edge);
-        }
-        else
+        // The victory's stars are not part of the picture: the overlay fills them by how the level went.
+        if (!victory)
         {
             // A cracked shield above the band.
             var c = new Vector2(w / 2f, 100);
@@ -669,12 +664,6 @@ public static class GameSprites
             p.Line(c + new Vector2(-12, 20), c + new Vector2(4, 58), 7, edge);
         }
         return sprite(p, name);
-    }
-
-    static void star(Painter p, Vector2 at, float r, Color edge)
-    {
-        p.FillStar(at, r + 8, (r + 8) * 0.48f, 5, edge);
-        p.FillStar(at, r, r * 0.48f, 5, Paint.Radial(at - new Vector2(0, r * 0.3f), r * 1.2f, new Color(1f, 0.98f, 0.7f), new Color(1f, 0.72f, 0.1f)));
     }
 
     static Sprite sprite(Painter p, string name)

@@ -307,11 +307,11 @@ public static class GameUiBuilder
         bannerRt.GameObject.SetActive(false);
         hud._banner = banner;
 
-        // The stars of a victory, along the bottom edge of the victory banner (they go with it).
-        var starsRt = node("Stars", victory.Transform, new Vector2(0.5f), new Vector2(0f, -215f), new Vector2(560f, 170f));
+        // The stars of a victory, above the victory banner's ribbon (they go with the banner).
+        var starsRt = node("Stars", victory.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 440f));
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
-            stars[i] = image(starsRt.Transform, "Star_" + i, GameSprites.get(GameSprites.STAR_EMPTY), new Vector2(-175f + i * 175f, i == 1 ? 12f : 0f), i == 1 ? new Vector2(170f, 170f) : new Vector2(145f, 145f));
+            stars[i] = image(starsRt.Transform, "Star_" + i, GameSprites.get(GameSprites.STAR_EMPTY), new Vector2(-150f + i * 150f, i == 1 ? 140f : 100f), i == 1 ? new Vector2(136f, 136f) : new Vector2(100f, 100f));
         var starsComponent = starsRt.GameObject.AddComponent<VictoryStars>();
         starsComponent._stars = stars;
         starsComponent._full = GameSprites.get(GameSprites.STAR_FULL);
