@@ -112,7 +112,7 @@ public class RecyclingTests
         var part = a.GetComponent<Part>()!;
         var kid = a.Transform.GetChild(0).GameObject;
         host.Step(1);
-        int objects = host.World.ObjectCount;
+        int objects = host.World.ObjectCount, updates = host.World.PassSizes.update;
 
         Part.Calls.Clear();
         EngineObject.Destroy(a);
@@ -128,6 +128,7 @@ public class RecyclingTests
         Assert.DoesNotContain(part, EngineObject.FindObjectsOfType<Part>(includeInactive: true));
         Assert.DoesNotContain(a, host.World.Scenes.Active.GetRootGameObjects());
         Assert.Equal(objects - 3, host.World.ObjectCount);
+        Assert.Equal(updates - 3, host.World.PassSizes.update); // r, k and the sleeping g
         Assert.Equal(1, template.KeptCount);
         Part.Calls.Clear();
         host.Step(3);
@@ -138,6 +139,7 @@ public class RecyclingTests
         Assert.Same(part, EngineObject.FindObjectOfType<Part>());
         Assert.Equal(0, template.KeptCount);
         Assert.Equal(objects, host.World.ObjectCount);
+        Assert.Equal(updates, host.World.PassSizes.update);
     }
 
     [Fact]
