@@ -27,6 +27,8 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
     /// <summary>Increments whenever this transform's world pose may have changed.</summary>
     public int Version { get { Refresh(); return _version; } }
+    /// <summary>The change counter as it stands, without working out the world pose (see <see cref="Version"/>).</summary>
+    internal int ChangeCount => _version;
 
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 

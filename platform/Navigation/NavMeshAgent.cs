@@ -41,6 +41,8 @@ public sealed class NavMeshAgent : Component
     internal float _yaw;
     internal Vector3 _lastWritten;
     internal bool _hasWritten;
+    // The transform's change count right after the last write: unchanged since, it is still where it was put.
+    internal int _writtenChanges;
 
     internal bool _hasDestination, _destinationDirty, _queued;
     internal Vector3 _requestedTarget, _target;   // raw and snapped
@@ -185,5 +187,6 @@ public sealed class NavMeshAgent : Component
             _hasWritten = true;
         }
         if (UpdateRotation) t.Rotation = Quat.Euler(0f, _yaw, 0f);
+        _writtenChanges = t.ChangeCount;
     }
 }

@@ -307,7 +307,10 @@ public sealed partial class NavigationSystem
                     int j = _nbr[b + m];
                     if (!_pAvoid[j]) continue;
                     Vector2 diff = _cand[i] - _cand[j];
-                    float dist = diff.Length(), r = ra + _pr[j];
+                    float r = ra + _pr[j], d2 = diff.LengthSquared();
+                    // Clearly apart (a margin far above rounding): no root needed.
+                    if (d2 > r * r * 1.0002f + 1e-6f) continue;
+                    float dist = MathF.Sqrt(d2);
                     if (dist >= r) continue;
                     if (dist < 1e-4f) { diff = new Vector2(i < j ? 1f : -1f, 0f); dist = 1f; }
                     float share = _weight[i] / (_weight[i] + _weight[j]);

@@ -116,7 +116,8 @@ public sealed partial class NavigationSystem : EngineSystem
         for (int i = 0; i < _count; i++)
         {
             var a = _agents[i];
-            if (a._placed && a._hasWritten && a.UpdatePosition && Vector3.DistanceSquared(a.Transform.Position, a._lastWritten) > 1e-6f)
+            if (a._placed && a._hasWritten && a.UpdatePosition && a.Transform.ChangeCount != a._writtenChanges
+                && Vector3.DistanceSquared(a.Transform.Position, a._lastWritten) > 1e-6f)
                 a._placed = false; // moved by someone else: start again from where it was put
             if (meshChanged && a._placed) Relocate(a);
             else if (!a._placed) TryPlace(a);
