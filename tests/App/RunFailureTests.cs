@@ -1,6 +1,7 @@
 namespace Castlefront.App.Tests;
 
 /// <summary>Whole headless runs in this process: how they end when something around them fails.</summary>
+[Collection(ProcessWide.Name)]
 public class RunFailureTests
 {
     static (int code, string error) run(params string[] args)

@@ -4,6 +4,7 @@ using Castlefront.Desktop;
 namespace Castlefront.App.Tests;
 
 /// <summary>What the check before opening the window says about displays it cannot use.</summary>
+[Collection(ProcessWide.Name)]
 public class WindowPreflightTests
 {
     static string? problemWith(string? display)
