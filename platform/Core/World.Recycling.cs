@@ -1,74 +1,4 @@
-using System.Numerics;
-
 namespace Castlefront.Engine;
-
-/// <summary>
-/// How one instance of a recycled template was built: its objects in the order they were made, each with the
-/// values the build left (name, tag, layer, active flag, parent, local pose, children, components), and its
-/// components in the order they were added, with their enabled flags. Made once, at the instance's build.
-/// </summary>
-internal sealed class RecycleRecord
-{
-    public readonly ObjectTemplate Template;
-    public readonly GameObject[] Objects;
-    public readonly Node[] Nodes;
-    public readonly Component[] Added;
-    public readonly bool[] Enabled;
-
-    public struct Node
-    {
-        public string Name, Tag;
-        public int Layer;
-        public bool ActiveSelf;
-        public Transform? Parent;
-        public Vector3 Position, Scale;
-        public Quaternion Rotation;
-        public Animator? PoseOwner;
-        public Transform[] Children;
-        public Component[] Components;
-    }
-
-    public RecycleRecord(ObjectTemplate template, GameObject[] objects, Component[] added)
-    {
-        Template = template;
-        Objects = objects;
-        Added = added;
-        Nodes = new Node[objects.Length];
-        for (int i = 0; i < objects.Length; i++)
-        {
-            var go = objects[i];
-            var t = go.Transform;
-            Nodes[i] = new Node
-            {
-                Name = go.Name, Tag = go.Tag, Layer = go.Layer, ActiveSelf = go._activeSelf,
-                Parent = t.Parent, Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale,
-                PoseOwner = t._poseOwner, Children = t._children.ToArray(), Components = go._components.ToArray(),
-            };
-        }
-        Enabled = new bool[added.Length];
-        for (int i = 0; i < added.Length; i++) { Enabled[i] = added[i]._enabled; added[i].KeepBuiltState(); }
-    }
-
-    /// <summary>True while the tree still has the shape its build gave it (same objects, parents, children, components).</summary>
-    public bool SameShape()
-    {
-        for (int i = 0; i < Objects.Length; i++)
-        {
-            var go = Objects[i];
-            ref readonly var n = ref Nodes[i];
-            if (n.Parent is not null && !ReferenceEquals(go.Transform.Parent, n.Parent)) return false;
-            if (!Same(go.Transform._children, n.Children) || !Same(go._components, n.Components)) return false;
-        }
-        return true;
-    }
-
-    static bool Same<T>(List<T> live, T[] built) where T : class
-    {
-        if (live.Count != built.Length) return false;
-        for (int i = 0; i < built.Length; i++) if (!ReferenceEquals(live[i], built[i])) return false;
-        return true;
-    }
-}
 
 public sealed partial class World
 {
@@ -81,6 +11,9 @@ public sealed partial class World
         public Shelf(int cap) => Ready = new Stack<GameObject>(Math.Clamp(cap, 0, 256));
     }
 
+    readonly Dictionary<ObjectTemplate, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
+    readonly List<GameObject> _putAside = new(16);
+
     Shelf ShelfOf(ObjectTemplate template)
     {
         if (!_shelves.TryGetValue(template, out var shelf)) _shelves[template] = shelf = new Shelf(template.RecycleCap);
@@ -88,10 +21,10 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// After the first instance of <paramref name="template"/> in this world was built and recorded: builds the
-    /// template's reserve straight into the keep. These trees never come alive: the objects and components
-    /// their builds added leave the object list, the passes and the held-back lifecycle again at once, and
-    /// nothing of them runs until an instantiation takes them.
+    /// Builds the template's reserve straight into the keep, once per world (when its first instance was built
+    /// and recorded, or when a level's build prepares it; the caller holds the lifecycle back). These trees
+    /// never come alive: the objects and components their builds added leave the object list, the passes and
+    /// the held-back lifecycle again at once, and nothing of them runs until an instantiation takes them.
     /// </summary>
     internal void MakeAhead(ObjectTemplate template, Func<GameObject> build)
     {
@@ -126,9 +59,6 @@ public sealed partial class World
         var ch = go.Transform._children;
         for (int i = 0; i < ch.Count; i++) MarkGone(ch[i].GameObject);
     }
-
-    readonly Dictionary<ObjectTemplate, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
-    readonly List<GameObject> _putAside = new(16);
 
     /// <summary>Destroyed instances of <paramref name="template"/> kept for reuse (ready or joining at the frame's end).</summary>
     internal int KeptCount(ObjectTemplate template)
@@ -184,8 +114,8 @@ public sealed partial class World
         return n;
     }
 
-    // Walks up to the root only: a destroyed root may still name the parent it was taken from.
-    static bool InTree(Transform t, Transform root)
+    /// <summary>Whether <paramref name="t"/> is <paramref name="root"/> or under it; walks up to the root only, as a destroyed root may still name the parent it was taken from.</summary>
+    internal static bool InTree(Transform t, Transform root)
     {
         for (Transform? p = t; p is not null; p = p.Parent)
             if (ReferenceEquals(p, root)) return true;
@@ -200,7 +130,7 @@ public sealed partial class World
     void PutAside(GameObject root, RecycleRecord rec)
     {
         var shelf = ShelfOf(rec.Template);
-        if (shelf.Ready.Count + shelf.Waiting >= rec.Template.RecycleCap || !rec.SameShape()) return;
+        if (!rec.Template.Recycle || shelf.Ready.Count + shelf.Waiting >= rec.Template.RecycleCap || !rec.SameShape()) return;
         var rootT = root.Transform;
         FindSystem<TweenSystem>()?.ReleaseTargetsIn(rootT);
         for (int i = _timedDestroys.Count - 1; i >= 0; i--)

@@ -250,19 +250,11 @@ public sealed class TweenSystem : EngineSystem
         {
             var c = _running[i];
             if (!c.Alive) continue;
-            if ((c.TargetTransform is not null && InTree(c.TargetTransform, root))
-                || (c.Target is Component comp && InTree(comp.Transform, root))
-                || (c.Target is GameObject go && InTree(go.Transform, root)))
+            if ((c.TargetTransform is not null && World.InTree(c.TargetTransform, root))
+                || (c.Target is Component comp && World.InTree(comp.Transform, root))
+                || (c.Target is GameObject go && World.InTree(go.Transform, root)))
                 Release(c);
         }
-    }
-
-    // Walks up to the root only: the destroyed root may still name the parent it was taken from.
-    static bool InTree(Transform t, Transform root)
-    {
-        for (Transform? p = t; p is not null; p = p.Parent)
-            if (ReferenceEquals(p, root)) return true;
-        return false;
     }
 
     protected internal override void OnObjectDestroyed(GameObject go) { }
