@@ -85,7 +85,8 @@ public class CatapultRock : Component, ICastleDamageSource
         Tween.DelayedCall(0.2f, _repeatBuzz, ignoreTimeScale: true);
 
         bool castle = collision.Collider.GetComponentInParent<Castle>() is not null;
-        if (castle) this.dispatchEvent(new Event<Transform>(Events.CATAPULT_ROCK_HIT, Transform));
+        // Sent from what was struck, carrying the rock.
+        if (castle) collision.Collider.dispatchEvent(new Event<Transform>(Events.CATAPULT_ROCK_HIT, Transform));
         EngineObject.FindObjectOfType<CameraShake>()?.add(castle ? 0.55f : 0.3f);
         _isDestroyed = true;
         burst();

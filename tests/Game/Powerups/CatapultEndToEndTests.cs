@@ -197,9 +197,14 @@ public sealed class CatapultEndToEndTests
     {
         var (run, catapult) = ready();
         var hits = TestWorld.record<Transform>(Events.CATAPULT_ROCK_HIT);
+        var senders = new List<object>();
+        new GameObject("HitSender").AddComponent<CatapultHitSender>().addListener<Transform>(Events.CATAPULT_ROCK_HIT, (s, e) => senders.Add(s));
         float health = run.enemyCastle.health;
         var rock = throwAndLand(run, catapult, 0f);
         Assert.Single(hits);
+        Assert.Same(rock.Transform, hits[0]);
+        // The struck piece of the castle sends it, not the rock.
+        Assert.Same(rock.hitObject, Assert.Single(senders));
         Assert.Equal(health - rock.damage, run.enemyCastle.health, 3);
         run.host.Step(2);
         var standing = run.enemyCastle._castleArchers.Where(a => a.Alive()).ToList();
@@ -209,3 +214,5 @@ public sealed class CatapultEndToEndTests
         Assert.True(rock.GetComponent<FracturedBody>()!.IsDemolished);
     }
 }
+
+sealed class CatapultHitSender : Component { }
