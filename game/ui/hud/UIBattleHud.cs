@@ -215,6 +215,8 @@ public class UIBattleHud : Component
         _telegraph?.halt();
         _banner?.hide();
         _damageNumbers?.clear();
+        // The result's button takes the middle of the screen; on a wide window it would meet the bar.
+        _playerBar?.GameObject.SetActive(false);
         _shake?.add(0.8f);
         if (e.data == PartyType.Player) return;
         float left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;

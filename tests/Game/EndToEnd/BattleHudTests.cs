@@ -63,7 +63,7 @@ public class BattleHudTests
         for (int k = 0; k < 8; k++) { run.host.RunFor(0.5f); trace.Add(collapse.Pieces.Where(p => p.Alive()).Average(p => p.Transform.Position.Y)); }
         float fallen = collapse.Pieces.Where(p => p.Alive()).Average(p => p.Transform.Position.Y);
         Assert.True(fallen < standing - 0.7f, "the blocks stood at " + standing + " and are at " + fallen + " (" + string.Join(", ", trace) + ")");
-        Assert.Equal(0f, bar.ratio);
+        Assert.False(bar.GameObject.ActiveSelf, "the bar stays under the result's button");
         Assert.False(h.telegraph!.isShowing);
         run.host.RunFor(3f);
         Assert.False(h.telegraph!.isShowing, "a wave was announced after the result");
