@@ -1,13 +1,6 @@
-using Quarn;
 using Quarn.AI;
 
-public class ArcherIdle : ArcherStateBase
+public class ArcherIdle : UnitIdle<Archer>
 {
-    public ArcherIdle(int stateId, IFSM owner) : base(stateId, owner) { }
-
-    public override void onEnter()
-    {
-        _animator.setTrigger(Animations.Idle);
-        switchTo(ArcherFSM.ArcherState.MoveCastle);
-    }
+    public ArcherIdle(int stateId, IFSM owner) : base(stateId, owner, (int)ArcherFSM.ArcherState.MoveCastle) { }
 }

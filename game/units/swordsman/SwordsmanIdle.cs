@@ -1,13 +1,6 @@
-using Quarn;
 using Quarn.AI;
 
-public class SwordsmanIdle : SwordsmanStateBase
+public class SwordsmanIdle : UnitIdle<Swordsman>
 {
-    public SwordsmanIdle(int stateId, IFSM owner) : base(stateId, owner) { }
-
-    public override void onEnter()
-    {
-        _animator.setTrigger(Animations.Idle);
-        switchTo(SwordsmanFSM.SwordsmanState.MoveCastle);
-    }
+    public SwordsmanIdle(int stateId, IFSM owner) : base(stateId, owner, (int)SwordsmanFSM.SwordsmanState.MoveCastle) { }
 }

@@ -1,13 +1,6 @@
-using Quarn;
 using Quarn.AI;
 
-public class TankIdle : TankStateBase
+public class TankIdle : UnitIdle<Tank>
 {
-    public TankIdle(int stateId, IFSM owner) : base(stateId, owner) { }
-
-    public override void onEnter()
-    {
-        _animator.setTrigger(Animations.Idle);
-        switchTo(TankFSM.TankState.MoveCastle);
-    }
+    public TankIdle(int stateId, IFSM owner) : base(stateId, owner, (int)TankFSM.TankState.MoveCastle) { }
 }
