@@ -166,6 +166,10 @@ public class Catapult : Powerup
         _attackPosition.LocalEulerAngles = _attackPointEuler;
         _catapult.LocalEulerAngles = _catapultEuler;
         _spinhead.LocalEulerAngles = Vector3.Zero;
+        // Used again before the last rock left the arm (still aiming, or mid-swing): that rock goes, so
+        // that the arm holds only the one loaded now and the swing cannot release it.
+        _swingTween.Kill();
+        if (_generatedRock.Alive() && _generatedRock!.Parent == _spinhead) EngineObject.Destroy(_generatedRock.GameObject);
         _thrown = false;
         _arrived = false;
         loadRock();

@@ -164,6 +164,24 @@ public sealed class CatapultEndToEndTests
     }
 
     /// <summary>Aims by a vertical drag of <paramref name="dy"/> pixels, throws, and waits for the rock to land.</summary>
+    [Fact]
+    public void a_second_use_while_aiming_keeps_one_rock_in_the_arm_and_throws_it()
+    {
+        var (run, catapult) = ready();
+        useCatapult(run, catapult);
+        var first = catapult.loadedRock!;
+        // The button charged again while the player still aims, and is pressed.
+        button._remainingTime = 0.05f;
+        run.host.Step(5);
+        Assert.True(button.readyToUse);
+        useCatapult(run, catapult);
+        Assert.False(first.Alive(), "the first rock was left behind in the arm");
+        Assert.Single(EngineObject.FindObjectsOfType<CatapultRock>());
+        run.drag(Middle, Middle, 4);
+        var rock = catapult.loadedRock!.GetComponent<CatapultRock>()!;
+        Assert.True(run.host.RunUntil(() => rock.isDestroyed, 60 * 5));
+    }
+
     static CatapultRock throwAndLand(GameRun run, Catapult catapult, float dy)
     {
         useCatapult(run, catapult);

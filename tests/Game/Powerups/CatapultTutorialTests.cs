@@ -76,4 +76,31 @@ public sealed class CatapultTutorialTests
         run.host.Step(2);
         Assert.Equal(2, states.Count);
     }
+    [Fact]
+    public void a_second_press_of_the_button_during_the_swipe_hint_completes_the_tutorial_at_once()
+    {
+        var run = new GameRun(level: 3, tutorials: true);
+        var data = LevelManager.instance!._dataSO;
+        data.completeTutorial(TutorialType.Tutorial1);
+        run.host.Step(2);
+        var button = EngineObject.FindObjectOfType<UICatapultButton>()!;
+        var menu = TutorialManager.instance!.uiTutorialMenu!;
+        button._remainingTime = 0.05f;
+        run.host.RunUntil(() => button.readyToUse, 60);
+        run.host.RunFor(0.8f);
+        var rect = button.GetComponent<RectTransform>()!.WorldRect;
+        run.tap(rect.Center);
+        var element = Assert.IsType<UITutorialElement2>(menu.activeTutorialElement);
+        Assert.Equal(UITutorialElement2.TutorialStep.Swipe, element.tutorialStep);
+        Assert.False(data.isTutorialCompleted(TutorialType.Tutorial2));
+
+        // Charged again while the hint still shows: the press ends the tutorial without waiting for the hint.
+        button._remainingTime = 0.05f;
+        run.host.RunUntil(() => button.readyToUse, 60);
+        Assert.True(element.joystickTutorial!.GameObject.ActiveSelf);
+        button.onButtonAction();
+        Assert.True(data.isTutorialCompleted(TutorialType.Tutorial2));
+        Assert.Contains(run.log.Entries, e => e.Message == "Tutorial2 tutorial completed.");
+        Assert.False(menu.isOverlayOn);
+    }
 }
