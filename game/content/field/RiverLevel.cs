@@ -202,11 +202,7 @@ public static class RiverLevel
             if (MathF.Abs(x) < 12f && (MathF.Abs(z - PlayerCastleCenter.Z) < 6f || MathF.Abs(z - EnemyCastleCenter.Z) < 6f)) continue;
             float s = rng.Range(0.8f, 1.35f);
             float y = hill(x, z) * HillAmplitude - 0.1f;
-            var tree = Parts.node("Tree_" + i, root, new Vector3(x, y, z));
-            Parts.mesh("Trunk", tree.Transform, Mesh.Cylinder(), trunk, new Vector3(0f, 0.7f * s, 0f), new Vector3(0.45f * s, 1.4f * s, 0.45f * s));
-            Parts.mesh("Crown", tree.Transform, Mesh.Cone(), i % 3 == 0 ? leafLight : leaf, new Vector3(0f, 2.6f * s, 0f), new Vector3(2.4f * s, 3.2f * s, 2.4f * s), blobShadow: true);
-            if (i % 4 == 1)
-                Parts.mesh("CrownTop", tree.Transform, Mesh.Cone(), leafLight, new Vector3(0f, 3.9f * s, 0f), new Vector3(1.7f * s, 2.2f * s, 1.7f * s));
+            Scenery.tree(root, i, new Vector3(x, y, z), s, trunk, leaf, leafLight);
         }
         for (int i = 0; i < 16; i++)
         {

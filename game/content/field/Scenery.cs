@@ -37,6 +37,16 @@ public static class Scenery
         }
     }
 
+    /// <summary>Tree number <paramref name="i"/> of size <paramref name="s"/>: a trunk, a crown, and on every fourth a second crown on top.</summary>
+    internal static void tree(Transform parent, int i, Vector3 at, float s, Material trunk, Material leaf, Material leafLight)
+    {
+        var tree = Parts.node("Tree_" + i, parent, at);
+        Parts.mesh("Trunk", tree.Transform, Mesh.Cylinder(), trunk, new Vector3(0f, 0.7f * s, 0f), new Vector3(0.45f * s, 1.4f * s, 0.45f * s));
+        Parts.mesh("Crown", tree.Transform, Mesh.Cone(), i % 3 == 0 ? leafLight : leaf, new Vector3(0f, 2.6f * s, 0f), new Vector3(2.4f * s, 3.2f * s, 2.4f * s), blobShadow: true);
+        if (i % 4 == 1)
+            Parts.mesh("CrownTop", tree.Transform, Mesh.Cone(), leafLight, new Vector3(0f, 3.9f * s, 0f), new Vector3(1.7f * s, 2.2f * s, 1.7f * s));
+    }
+
     /// <summary>Trees, rocks and bushes outside the lane, placed the same way every time.</summary>
     public static void dressing(Transform parent, int seed)
     {
@@ -53,12 +63,7 @@ public static class Scenery
             float z = rng.Range(NearEdge + 4f, FarEdge);
             if (MathF.Abs(x) < 12f && (MathF.Abs(z - PlayerCastleCenter.Z) < 6f || MathF.Abs(z - EnemyCastleCenter.Z) < 6f)) continue;
             float s = rng.Range(0.8f, 1.35f);
-            var tree = Parts.node("Tree_" + i, dressing, new Vector3(x, 0f, z));
-            Parts.mesh("Trunk", tree.Transform, Mesh.Cylinder(), trunk, new Vector3(0f, 0.7f * s, 0f), new Vector3(0.45f * s, 1.4f * s, 0.45f * s));
-            var crown = Parts.mesh("Crown", tree.Transform, Mesh.Cone(), i % 3 == 0 ? leafLight : leaf, new Vector3(0f, 2.6f * s, 0f), new Vector3(2.4f * s, 3.2f * s, 2.4f * s), blobShadow: true);
-            if (i % 4 == 1)
-                Parts.mesh("CrownTop", tree.Transform, Mesh.Cone(), leafLight, new Vector3(0f, 3.9f * s, 0f), new Vector3(1.7f * s, 2.2f * s, 1.7f * s));
-            _ = crown;
+            tree(dressing, i, new Vector3(x, 0f, z), s, trunk, leaf, leafLight);
         }
         for (int i = 0; i < 18; i++)
         {
