@@ -66,10 +66,13 @@ public class UtilityTests
     [Fact]
     public void time_stamps()
     {
+        // Bounded by the clock read before and after, so that a stalled test thread cannot push a result out.
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         long now = Utils.timestamp();
-        Assert.InRange(now - DateTimeOffset.UtcNow.ToUnixTimeSeconds(), -1, 0);
+        Assert.InRange(now, before, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         Assert.Equal(65, Utils.getMinutesFrom(now - 65 * 60));
-        Assert.InRange(Utils.getSecondsFrom(now - 90), 90, 91);
+        int seconds = Utils.getSecondsFrom(now - 90);
+        Assert.InRange(seconds, 90, 90 + DateTimeOffset.UtcNow.ToUnixTimeSeconds() - now);
         Assert.Equal(DateTimeKind.Local, Utils.UnixTimeStampToDateTime(0).Kind);
         Assert.Equal(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), Utils.UnixTimeStampToDateTime(0).ToUniversalTime());
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Castlefront.Tests;
 using Quarn;
 
 namespace Castlefront.Game.Tests.Archer;
@@ -22,7 +23,7 @@ sealed class BattleKit
 
     public BattleKit(float playerCastleHealth = 60f, float enemyCastleHealth = 60f, bool castleArchers = false, string waves = "", int levelNumber = 5)
     {
-        host = new GameHost(new HostOptions { Renderer = NullRenderer.Instance, Seed = 7 });
+        host = new GameHost(new HostOptions { Renderer = NullRenderer.Instance, Seed = 7, DataDirectory = TestDirectories.Fresh("cf_battle_") });
         log = Log.Capture();
         GameEntry.Boot(host, new GameBootOptions { Level = levelNumber });
         var json = "{\"playerCastleHealth\":" + playerCastleHealth.ToString(System.Globalization.CultureInfo.InvariantCulture)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Castlefront.Tests;
 using Quarn;
 
 namespace Castlefront.Game.Tests.Support;
@@ -23,7 +24,7 @@ sealed class GameRun
     /// <param name="tutorials">False: the tutorials count as done for this run (not saved), so the battle is never held.</param>
     public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US", string? bot = null)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "cf_game_" + Guid.NewGuid().ToString("N"));
+        dataDir = TestDirectories.Fresh("cf_game_");
         input.Width = screenWidth; input.Height = screenHeight;
         host = new GameHost(new HostOptions { DataDirectory = dataDir, Input = input, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         log = Log.Capture();
