@@ -9,14 +9,17 @@ using Quarn;
 public static class SoundLibrary
 {
     const int Rate = 22050;
-    static DefenseAudioData[]? s_table;
+    // The sound assets remember what plays them (the source, the clip order, the pitch step), so each world has
+    // its own table; the synthesised clips are made once per process and shared read-only.
+    static readonly WorldLocal<DefenseAudioData[]?> s_table = new(() => null);
+    static readonly Dictionary<string, AudioClip[]> s_clips = new(System.StringComparer.Ordinal);
     static MusicSO? s_music;
     static readonly object s_lock = new();
 
     public const string BattleMusicName = "BattleMusic";
 
-    /// <summary>The effect table (built once per process; clips are shared read-only).</summary>
-    public static DefenseAudioData[] table { get { var t = Volatile.Read(ref s_table); if (t is not null) return t; lock (s_lock) return s_table ??= build(); } }
+    /// <summary>The current world's effect table (its clips are shared read-only by the whole process).</summary>
+    public static DefenseAudioData[] table => s_table.Value ??= build();
 
     /// <summary>The looping battle music, registered as "Audio/BattleMusic".</summary>
     public static MusicSO battleMusic
@@ -77,14 +80,18 @@ public static class SoundLibrary
 
     static AudioClip[] clips(string name, int count, System.Func<int, SynthBuffer> make)
     {
-        var result = new AudioClip[count];
-        for (int i = 0; i < count; i++)
+        lock (s_lock)
         {
-            var clip = make(i).Declick().ToClip(name + "_" + i);
-            Resources.Register("Audio/" + name + "_" + i, clip);
-            result[i] = clip;
+            if (s_clips.TryGetValue(name, out var made)) return made;
+            var result = new AudioClip[count];
+            for (int i = 0; i < count; i++)
+            {
+                var clip = make(i).Declick().ToClip(name + "_" + i);
+                Resources.Register("Audio/" + name + "_" + i, clip);
+                result[i] = clip;
+            }
+            return s_clips[name] = result;
         }
-        return result;
     }
 
     // ---- the sounds --------------------------------------------------------------------------------

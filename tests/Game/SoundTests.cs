@@ -144,6 +144,27 @@ public class SoundTests
     }
 
     [Fact]
+    public void Each_run_has_its_own_effect_assets_so_a_sound_playing_in_one_is_not_playing_or_stopped_in_another()
+    {
+        // The table is read once the run's host exists, as the game's sound setup does.
+        static Rig WithGameTable() { var r = Make(); r.Player._defenseAudioList = SoundLibrary.table; return r; }
+        var first = WithGameTable();
+        AudioPlayer.PlaySFX(AudioFX.StumpRoll);
+        Assert.True(AudioPlayer.IsPlaying(AudioFX.StumpRoll));
+        var firstRoll = SoundLibrary.table.Single(r => r.soundFX == AudioFX.StumpRoll).audio;
+
+        var second = WithGameTable();
+        var secondRoll = SoundLibrary.table.Single(r => r.soundFX == AudioFX.StumpRoll).audio;
+        Assert.NotSame(firstRoll, secondRoll);
+        Assert.Same(firstRoll._clips, secondRoll._clips);   // the synthesised clips are made once
+        Assert.False(AudioPlayer.IsPlaying(AudioFX.StumpRoll));
+        AudioPlayer.StopSFX(AudioFX.StumpRoll);
+        Assert.True(firstRoll.source!.IsPlaying);
+        Assert.Equal(1, first.Manager.inUseSourceCount);
+        Assert.Equal(0, second.Manager.inUseSourceCount);
+    }
+
+    [Fact]
     public void Missing_master_group_is_logged_and_sources_play_directly()
     {
         new GameHost();
