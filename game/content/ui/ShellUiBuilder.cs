@@ -275,13 +275,7 @@ public static class ShellUiBuilder
     internal static Text label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var rt = node(name, parent, anchor, position, size);
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = align;
-        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        t.RaycastTarget = false;
+        var t = PlainLabel.make(rt, text, fontSize, color, align);
         t.ResizeTextForBestFit = true;
         t.ResizeTextMinSize = Math.Max(12, fontSize / 2);
         t.ResizeTextMaxSize = fontSize;
