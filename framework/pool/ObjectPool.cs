@@ -70,8 +70,10 @@ namespace Quarn
     /// objects by itself (the caller's generator does, when nothing of the kind is waiting) and never destroys
     /// them. Reuse is first in, first out per key. Disabling the pool empties and drops it for good.
     /// </summary>
-    public class ObjectPool : BaseSingleton<ObjectPool>
+    public class ObjectPool : PoolBase<ObjectPool>
     {
+        public ObjectPool() : base("ObjectPool") { }
+
         const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
         static readonly Action s_deadWarning = () => Log.Warning(DeadEntity);
 
@@ -86,13 +88,9 @@ namespace Quarn
 
         static uint s_entityCount { get => S.s_entityCount; set => S.s_entityCount = value; }
 
-        PoolTable? _availableDict = new PoolTable();
-        PoolTable? _inUseDict = new PoolTable();
 
         /// <summary>The number given to the next newly created object (shared by all keys of this class).</summary>
         public static uint entityCount => s_entityCount;
-        public int availableCount(int categoryType, int entityType) => _availableDict?.count(categoryType, entityType) ?? 0;
-        public int inUseCount(int categoryType, int entityType) => _inUseDict?.count(categoryType, entityType) ?? 0;
 
         /// <summary>
         /// The oldest waiting object of the kind, activated and prepared for reuse, or a new one from the
@@ -187,21 +185,6 @@ namespace Quarn
                 entity.SetActive(false);
                 if (!available.Contains(entity)) available.Add(entity);
             }
-        }
-
-        bool usable(string operation)
-        {
-            if (_availableDict is not null && _inUseDict is not null) return true;
-            Log.Warning("[ObjectPool::" + operation + "] The pool was shut down and cannot be used again.");
-            return false;
-        }
-
-        protected override void OnDisable()
-        {
-            _availableDict?.clear();
-            _inUseDict?.clear();
-            _availableDict = null;
-            _inUseDict = null;
         }
     }
 }

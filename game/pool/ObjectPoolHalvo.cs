@@ -31,8 +31,10 @@ public class PooledObject : Component
 /// The game's pool: like the framework's, but objects carry a <see cref="PooledObject"/> whose keys the pool
 /// sets, and released objects are parked under <see cref="unusedObjectParent"/>.
 /// </summary>
-public class ObjectPoolHalvo : BaseSingleton<ObjectPoolHalvo>
+public class ObjectPoolHalvo : PoolBase<ObjectPoolHalvo>
 {
+    public ObjectPoolHalvo() : base("ObjectPoolHalvo") { }
+
     const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
     static readonly Action s_deadError = () => Log.Error(DeadEntity);
 
@@ -50,12 +52,8 @@ public class ObjectPoolHalvo : BaseSingleton<ObjectPoolHalvo>
     /// <summary>Where released objects wait; set in the scene.</summary>
     public GameObject? unusedObjectParent;
 
-    PoolTable? _availableDict = new PoolTable();
-    PoolTable? _inUseDict = new PoolTable();
 
     public static uint entityCount => s_entityCount;
-    public int availableCount(int categoryType, int entityType) => _availableDict?.count(categoryType, entityType) ?? 0;
-    public int inUseCount(int categoryType, int entityType) => _inUseDict?.count(categoryType, entityType) ?? 0;
 
     /// <summary>
     /// The oldest waiting object of the kind, activated, with its reuse hook called; or a new one from the
@@ -118,20 +116,5 @@ public class ObjectPoolHalvo : BaseSingleton<ObjectPoolHalvo>
         entity.SetActive(false);
         _availableDict!.list(pooled.categoryType, pooled.entityType).Add(entity);
         if (unusedObjectParent.Alive()) entity.Transform.SetParent(unusedObjectParent!.Transform, true);
-    }
-
-    bool usable(string operation)
-    {
-        if (_availableDict is not null && _inUseDict is not null) return true;
-        Log.Warning("[ObjectPoolHalvo::" + operation + "] The pool was shut down and cannot be used again.");
-        return false;
-    }
-
-    protected override void OnDisable()
-    {
-        _availableDict?.clear();
-        _inUseDict?.clear();
-        _availableDict = null;
-        _inUseDict = null;
     }
 }
