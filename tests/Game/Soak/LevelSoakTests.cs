@@ -4,6 +4,7 @@ using Quarn;
 namespace Castlefront.Game.Tests;
 
 /// <summary>Many levels in a row, each fought and torn down by the game's own path: nothing may pile up.</summary>
+[Collection(AllocationMeasures.Name)]
 public class LevelSoakTests
 {
     const int Levels = 22;
