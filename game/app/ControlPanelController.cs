@@ -19,6 +19,18 @@ public class ControlPanelController : Component
 
     public const string LEVEL_PREFIX = "Level: ";
 
+    readonly Action _onLanguageChanged;
+
+    public ControlPanelController() { _onLanguageChanged = showLevel; }
+
+    // The level label is written here rather than by a translating label (it carries a number), so it
+    // follows a change of language itself.
+    protected override void OnEnable() => Localization.languageChanged += _onLanguageChanged;
+
+    protected override void OnDisable() => Localization.languageChanged -= _onLanguageChanged;
+
+    protected override void OnDestroy() => Localization.languageChanged -= _onLanguageChanged;
+
     protected override void Start()
     {
         check3FingerCounter = check3FingerDuration;
@@ -56,7 +68,7 @@ public class ControlPanelController : Component
     void refreshPanelData()
     {
         if (data is null) return;
-        if (levelText is not null) levelText.Value = Localization.localized(LEVEL_PREFIX) + data.level;
+        showLevel();
         skipAdstoggle?.SetIsOnWithoutNotify(data.disableAds);
         if (languageDropdown is not null)
         {
@@ -64,6 +76,11 @@ public class ControlPanelController : Component
             if (i >= 0) languageDropdown.SetValueWithoutNotify(i);
         }
         Database.instance?.saveGame();
+    }
+
+    void showLevel()
+    {
+        if (data is not null && levelText is not null) levelText.Value = Localization.localized(LEVEL_PREFIX) + data.level;
     }
 
     public void hidePanel() => panel?.SetActive(false);

@@ -52,6 +52,9 @@ public class ShellEndToEndTests
         run.host.Frame();
 
         Assert.Equal("Level: 4", panel.levelText!.Value);
+        GameLanguage.change("fr-FR");   // the panel's own language list: its level label follows too
+        Assert.Equal("Niveau : 4", panel.levelText.Value);
+        GameLanguage.change("en-US");
         panel.increaseLevel(10);
         Assert.Equal("Level: 14", panel.levelText.Value);
         Assert.Equal(14, run.savedLevel());
