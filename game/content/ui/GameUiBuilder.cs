@@ -563,30 +563,11 @@ public static class GameUiBuilder
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    static RectTransform node(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        return go.AddComponent<RectTransform>();
-    }
+    static RectTransform node(string name, Transform parent) => UiNode.make(name, parent);
 
-    static RectTransform node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = node(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    static RectTransform node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) => UiNode.make(name, parent, anchor, position, size);
 
-    static RectTransform stretch(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    static RectTransform stretch(RectTransform rt) => UiNode.stretch(rt);
 
     static Image image(Transform parent, string name, Sprite? sprite, Vector2 position, Vector2 size)
     {

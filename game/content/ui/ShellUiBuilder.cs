@@ -246,30 +246,11 @@ public static class ShellUiBuilder
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    internal static RectTransform node(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        return go.AddComponent<RectTransform>();
-    }
+    internal static RectTransform node(string name, Transform parent) => UiNode.make(name, parent);
 
-    internal static RectTransform node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = node(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    internal static RectTransform node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) => UiNode.make(name, parent, anchor, position, size);
 
-    internal static RectTransform stretch(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    internal static RectTransform stretch(RectTransform rt) => UiNode.stretch(rt);
 
     /// <summary>A label translated by its own text (when it has words).</summary>
     internal static Text label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
