@@ -1,0 +1,7 @@
+namespace Castlefront.Engine;
+
+/// <summary>Fills the snapshot once per frame (desktop devices, scripts, bots).</summary>
+public interface IInputSource
+{
+    void Poll(InputSnapshot snapshot, long frame);
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>One world's input: this frame's snapshot, the pointer's last position and the screen's size.</summary>
+internal sealed class InputState
+{
+    public readonly InputSnapshot Snapshot = new();
+    public Vector2 LastPointer;
+    public int ScreenWidth = 1125, ScreenHeight = 2436;
+}

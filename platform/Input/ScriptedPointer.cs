@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+public sealed class ScriptedPointer
+{
+    public bool Held;
+    public Vector2 Position;
+}

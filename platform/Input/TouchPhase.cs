@@ -1,0 +1,3 @@
+namespace Castlefront.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
