@@ -31,6 +31,9 @@ public abstract class UnitEndPose<TUnit> : UnitStateBase<TUnit> where TUnit : Ba
             _character.characterState = BaseCharacter.CharacterState.Idle;
             _character.manageState = BaseCharacter.ManageState.Busy;
         }
-        stopAgent();
+        stopAtEnd();
     }
+
+    /// <summary>Stops the agent for the pose; a kind may stop it only under its own condition.</summary>
+    protected virtual void stopAtEnd() => stopAgent();
 }

@@ -12,4 +12,10 @@ public class TankVictory : UnitEndPose<Tank>
         enterCount++;
         base.onEnter();
     }
+
+    // The giant's cheer stops its agent only while the agent is active and enabled.
+    protected override void stopAtEnd()
+    {
+        if (_agent.Alive() && _agent.IsActiveAndEnabled) _agent.IsStopped = true;
+    }
 }
