@@ -150,6 +150,7 @@ public static class Program
             if (session && WindowPlacement.load() is { } placed) window.Place(placed.x, placed.y, placed.width, placed.height);
             if (session && WindowPlacement.fullScreen) Application.FullScreen = true;
             window.CaptureEvery = cl.Get(CommandLine.ScreenshotEvery) ?? 0;
+            window.DumpPath = cl.Get(CommandLine.DumpFrame);
             var s = window.Run(host, frames, screenshot);
             if (session) { var p = window.Placement; WindowPlacement.save(p.x, p.y, p.width, p.height); }
             if (meter is not null) Console.WriteLine(meter.Report());
@@ -166,6 +167,11 @@ public static class Program
                 return 1;
             }
             bool reportOk = WriteReport(report, cl);
+            if (window.DumpPath is { } dump && !window.Renderer.LastDumpOk)
+            {
+                Console.Error.WriteLine("castlefront: the frame dump was not written to " + dump);
+                return 1;
+            }
             return reportOk && audioOk ? 0 : 1;
         }
     }

@@ -82,6 +82,9 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public int CaptureEvery { get; set; }
 
+    /// <summary>When set, the last frame of a run with a frame budget also writes its draw list to this file (see <see cref="FrameDump"/>).</summary>
+    public string? DumpPath { get; set; }
+
     /// <summary>
     /// Runs frames until the window is closed or <paramref name="maxFrames"/> frames have run (0 = no limit).
     /// With <paramref name="capturePath"/>, the last frame is saved there. Frame-time figures are kept only for
@@ -109,6 +112,7 @@ public sealed class DesktopWindow : IDisposable
             // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
             float dt = frames == 0 || CaptureEvery > 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
             bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
+            if (lastFrame && DumpPath is not null) Renderer.DumpPath = DumpPath;
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
             else if (CaptureEvery > 0 && capturePath is not null && (frames + 1) % CaptureEvery == 0)
                 Renderer.CapturePath = Path.Combine(Path.GetDirectoryName(capturePath) ?? "", Path.GetFileNameWithoutExtension(capturePath) + "_" + (frames + 1).ToString("D5") + Path.GetExtension(capturePath));

@@ -48,33 +48,54 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _evict.Clear();
     }
 
-    static Mesh Upload(EngineMesh src)
+    static Mesh Upload(EngineMesh src) => Upload(Flatten(src));
+
+    /// <summary>A mesh in the form it goes to the GPU: indexed when small enough, else unrolled.</summary>
+    internal sealed class FlatMesh
+    {
+        public required Vector3[] Vertices, Normals;
+        public Raylib_cs.Color[]? Colors;
+        public Vector2[]? TexCoords;
+        public ushort[]? Indices;
+        public int Triangles;
+    }
+
+    internal static FlatMesh Flatten(EngineMesh src)
     {
         var v = src.Vertices; var n = src.Normals; var c = src.Colors; var uv = src.UVs; var idx = src.Indices;
         int triangles = idx.Length / 3;
         bool indexed = v.Length <= ushort.MaxValue + 1;
         int count = indexed ? v.Length : triangles * 3;
-        var m = new Mesh(count, triangles);
-        m.AllocVertices(); m.AllocNormals();
-        if (c is not null) m.AllocColors();
-        if (uv is not null) m.AllocTexCoords();
-        if (indexed) m.AllocIndices();
-        var mv = m.VerticesAs<Vector3>(); var mn = m.NormalsAs<Vector3>();
-        var mc = c is null ? default : m.ColorsAs<Raylib_cs.Color>();
-        var mt = uv is null ? default : m.TexCoordsAs<Vector2>();
+        var f = new FlatMesh
+        {
+            Vertices = new Vector3[count], Normals = new Vector3[count], Triangles = triangles,
+            Colors = c is null ? null : new Raylib_cs.Color[count], TexCoords = uv is null ? null : new Vector2[count],
+            Indices = indexed ? new ushort[triangles * 3] : null,
+        };
         for (int k = 0; k < count; k++)
         {
             int s = indexed ? k : idx[k];
-            mv[k] = v[s];
-            mn[k] = s < n.Length ? n[s] : Vector3.UnitY;
-            if (c is not null) mc[k] = s < c.Length ? ToRaylib(c[s]) : Raylib_cs.Color.White;
-            if (uv is not null) mt[k] = s < uv.Length ? uv[s] : Vector2.Zero;
+            f.Vertices[k] = v[s];
+            f.Normals[k] = s < n.Length ? n[s] : Vector3.UnitY;
+            if (c is not null) f.Colors![k] = s < c.Length ? ToRaylib(c[s]) : Raylib_cs.Color.White;
+            if (uv is not null) f.TexCoords![k] = s < uv.Length ? uv[s] : Vector2.Zero;
         }
-        if (indexed)
-        {
-            var mi = m.IndicesAs<ushort>();
-            for (int k = 0; k < triangles * 3; k++) mi[k] = (ushort)idx[k];
-        }
+        if (f.Indices is { } mi) for (int k = 0; k < mi.Length; k++) mi[k] = (ushort)idx[k];
+        return f;
+    }
+
+    internal static Mesh Upload(FlatMesh f)
+    {
+        var m = new Mesh(f.Vertices.Length, f.Triangles);
+        m.AllocVertices(); m.AllocNormals();
+        if (f.Colors is not null) m.AllocColors();
+        if (f.TexCoords is not null) m.AllocTexCoords();
+        if (f.Indices is not null) m.AllocIndices();
+        f.Vertices.CopyTo(m.VerticesAs<Vector3>());
+        f.Normals.CopyTo(m.NormalsAs<Vector3>());
+        f.Colors?.CopyTo(m.ColorsAs<Raylib_cs.Color>());
+        f.TexCoords?.CopyTo(m.TexCoordsAs<Vector2>());
+        f.Indices?.CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
         return m;
     }

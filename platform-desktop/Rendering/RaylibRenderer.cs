@@ -41,6 +41,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public string? CapturePath { get; set; }
     /// <summary>Whether the last capture was written.</summary>
     public bool LastCaptureOk { get; private set; }
+    /// <summary>When set, the next drawn frame's 3-D draw list is written to this file (see <see cref="FrameDump"/>), then the field is cleared.</summary>
+    public string? DumpPath { get; set; }
+    /// <summary>Whether the last dump was written.</summary>
+    public bool LastDumpOk { get; private set; }
+    FrameDump? _dump;
     public bool ShowOverlay { get => _overlay.Visible; set => _overlay.Visible = value; }
     public FrameStats Stats { get; } = new();
 
@@ -72,6 +77,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var cam = Camera.Rendering;
 
+        string? dumpPath = DumpPath;
+        DumpPath = null;
+        _dump = dumpPath is null ? null : new FrameDump { Width = w, Height = h };
         BeginDrawing();
         var horizon = cam?.BackgroundColor ?? new Color(0.55f, 0.75f, 0.95f, 1f);
         ClearBackground(GpuMeshCache.ToRaylib(horizon));
@@ -80,8 +88,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawRectangleGradientV(0, 0, w, h, GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor), GpuMeshCache.ToRaylib(horizon));
             Stats.DrawCalls++;
         }
+        if (_dump is not null) { _dump.Clear = GpuMeshCache.ToRaylib(horizon); _dump.Sky = RenderSettings.SkyGradient; _dump.SkyTop = GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor); }
         if (cam is not null) DrawSceneGuarded(cam, w, h);
 
+        long u0 = _clock.ElapsedTicks;
         try { UiPainter.Draw(world, w, h); }
         catch (Exception ex)
         {
@@ -90,6 +100,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _uiFailed = true;
         }
         Stats.CpuDrawMs = (float)((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        if (_dump is not null)
+        {
+            _dump.UiMs = (float)((_clock.ElapsedTicks - u0) * 1000.0 / Stopwatch.Frequency);
+            _dump.GatherMs = Stats.GatherMs;
+            _dump.CpuDrawMs = Stats.CpuDrawMs;
+            LastDumpOk = WriteDump(_dump, dumpPath!);
+            _dump = null;
+        }
         _overlay.Draw(Stats, w);
         EndDrawing();
         _meshes.EndFrame();
@@ -152,6 +170,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetSceneUniforms(view.Position);
         var batches = _batcher.Batches;
         var instances = _batcher.Instances;
+        if (_dump is not null) Record(_dump, proj, Matrix4x4.Transpose(viewMirrored), view.Position, cam);
         int firstTransparent = batches.Length;
         long b0 = _clock.ElapsedTicks;
         for (int i = 0; i < batches.Length; i++)
@@ -189,6 +208,47 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(_lit, _locFogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         var fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
         SetShaderValue(_lit, _locFogRange, fog, ShaderUniformDataType.Vec2);
+    }
+
+    void Record(FrameDump d, Matrix4x4 proj, Matrix4x4 modelView, Vector3 eye, Camera cam)
+    {
+        d.Projection = proj;
+        d.ModelView = modelView;
+        var light = Light.Main;
+        d.LightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
+        d.LightColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
+        d.Ambient = Rgb(RenderSettings.AmbientLight);
+        d.ViewPos = eye;
+        d.FogColor = Rgb(RenderSettings.FogColor);
+        d.FogRange = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
+        var slot = new Dictionary<Castlefront.Engine.Mesh, int>();
+        foreach (ref readonly var b in _batcher.Batches)
+        {
+            if (!slot.TryGetValue(b.Mesh, out int m)) { slot[b.Mesh] = m = d.Meshes.Count; d.Meshes.Add(GpuMeshCache.Flatten(b.Mesh)); }
+            d.Batches.Add(new FrameDump.Batch { Mesh = m, Transparent = b.Pass != RenderPass.Opaque, Mirrored = b.Mirrored, Start = b.Start, Count = b.Count });
+        }
+        d.Instances = _batcher.Instances.ToArray();
+        d.Blobs = _batcher.BlobShadows.ToArray();
+        d.CameraRight = cam.Transform.Right * 0.5f;
+        d.CameraUp = cam.Transform.Up * 0.5f;
+        foreach (var ps in ParticleSystem.Active)
+        {
+            if (!ps.IsActiveAndEnabled) continue;
+            foreach (ref readonly var p in ps.Live)
+                d.Particles.Add(new FrameDump.Particle { Position = p.Position, Size = p.Size, Color = GpuMeshCache.ToRaylib(p.Color), Additive = ps.Additive });
+        }
+    }
+
+    static bool WriteDump(FrameDump d, string path)
+    {
+        try { d.Write(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[RaylibRenderer::WriteDump] could not write " + path + ": " + ex.Message);
+            return false;
+        }
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "frame dump saved to {0}: {1} meshes, {2} batches, {3} instances", path, d.MeshCount, d.Batches.Count, d.Instances.Length));
+        return true;
     }
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
