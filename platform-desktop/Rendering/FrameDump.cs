@@ -68,7 +68,10 @@ public sealed class FrameDump
         using var r = new BinaryReader(File.OpenRead(path));
         try
         {
-            if (r.ReadString() != Magic) throw new InvalidDataException(path + " is not a frame dump");
+            string magic;
+            try { magic = r.ReadString(); }
+            catch (Exception ex) when (ex is EndOfStreamException or FormatException or IOException) { magic = ""; }
+            if (magic != Magic) throw new InvalidDataException(path + " is not a frame dump");
             var d = new FrameDump { Width = r.ReadInt32(), Height = r.ReadInt32() };
             d.Clear = Get<RColor>(r); d.SkyTop = Get<RColor>(r); d.Sky = r.ReadBoolean();
             d.Projection = Get<Matrix4x4>(r); d.ModelView = Get<Matrix4x4>(r);

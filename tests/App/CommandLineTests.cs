@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData("--stress|5", "--stress only works with --demo")]
     [InlineData("--headless|--screenshot|a.png", "--screenshot needs the window: drop --headless")]
     [InlineData("--soak-levels|5", "--soak-levels needs --headless")]
+    [InlineData("--dump-frame|f.dump", "--dump-frame needs the window and --frames N")]
+    [InlineData("--headless|--frames|5|--dump-frame|f.dump", "--dump-frame needs the window and --frames N")]
     [InlineData("--nope", "unknown switch \"--nope\" (see --help)")]
     [InlineData("level3", "unknown switch \"level3\" (see --help)")]
     [InlineData("--demo|true", "unknown switch \"true\" (see --help)")]
