@@ -46,6 +46,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the last dump was written.</summary>
     public bool LastDumpOk { get; private set; }
     FrameDump? _dump;
+    long _recordTicks;
     public bool ShowOverlay { get => _overlay.Visible; set => _overlay.Visible = value; }
     public FrameStats Stats { get; } = new();
 
@@ -80,6 +81,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         string? dumpPath = DumpPath;
         DumpPath = null;
         _dump = dumpPath is null ? null : new FrameDump { Width = w, Height = h };
+        _recordTicks = 0;
         BeginDrawing();
         var horizon = cam?.BackgroundColor ?? new Color(0.55f, 0.75f, 0.95f, 1f);
         ClearBackground(GpuMeshCache.ToRaylib(horizon));
@@ -104,7 +106,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _dump.UiMs = (float)((_clock.ElapsedTicks - u0) * 1000.0 / Stopwatch.Frequency);
             _dump.GatherMs = Stats.GatherMs;
-            _dump.CpuDrawMs = Stats.CpuDrawMs;
+            // The recording is not part of the frame's own cost.
+            _dump.CpuDrawMs = Stats.CpuDrawMs - (float)(_recordTicks * 1000.0 / Stopwatch.Frequency);
             LastDumpOk = WriteDump(_dump, dumpPath!);
             _dump = null;
         }
@@ -170,7 +173,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetSceneUniforms(view.Position);
         var batches = _batcher.Batches;
         var instances = _batcher.Instances;
-        if (_dump is not null) Record(_dump, proj, Matrix4x4.Transpose(viewMirrored), view.Position, cam);
+        if (_dump is not null)
+        {
+            long r0 = _clock.ElapsedTicks;
+            Record(_dump, proj, Matrix4x4.Transpose(viewMirrored), view.Position, cam);
+            _recordTicks = _clock.ElapsedTicks - r0;
+        }
         int firstTransparent = batches.Length;
         long b0 = _clock.ElapsedTicks;
         for (int i = 0; i < batches.Length; i++)
