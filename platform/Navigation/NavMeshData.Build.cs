@@ -171,22 +171,11 @@ public sealed partial class NavMeshData
                     for (int s = colStart[c], se = colStart[c + 1]; s < se; s++)
                     {
                         float fs = floor[s], cs0 = ceilA[s];
-                        for (int dir = 0; dir < 4; dir++)
-                        {
-                            int nx = x + DirX[dir], nz = z + DirZ[dir], best = -1;
-                            if ((uint)nx < (uint)w && (uint)nz < (uint)d)
-                            {
-                                int nc = nz * w + nx; float bestDh = float.PositiveInfinity;
-                                for (int t = colStart[nc], e = colStart[nc + 1]; t < e; t++)
-                                {
-                                    float dh = MathF.Abs(floor[t] - fs);
-                                    if (dh > climb || dh >= bestDh) continue;
-                                    if (MathF.Min(cs0, ceilA[t]) - MathF.Max(fs, floor[t]) < height) continue;
-                                    bestDh = dh; best = t;
-                                }
-                            }
-                            links[s * 4 + dir] = best;
-                        }
+                        int l = s * 4;
+                        links[l] = x + 1 < w ? BestLink(floor, ceilA, colStart, c + 1, fs, cs0, climb, height) : -1;
+                        links[l + 1] = z + 1 < d ? BestLink(floor, ceilA, colStart, c + w, fs, cs0, climb, height) : -1;
+                        links[l + 2] = x > 0 ? BestLink(floor, ceilA, colStart, c - 1, fs, cs0, climb, height) : -1;
+                        links[l + 3] = z > 0 ? BestLink(floor, ceilA, colStart, c - w, fs, cs0, climb, height) : -1;
                     }
                 }
         }
@@ -223,8 +212,11 @@ public sealed partial class NavMeshData
         int erodeCells = (int)MathF.Ceiling(settings.AgentRadius / cs - 1e-4f);
         int threshold = erodeCells * 2;
         if (erodeCells > 0)
+        {
+            var dist = _dist; var spanPoly = _spanPoly;
             for (int s = 0; s < si; s++)
-                if (_dist[s] < threshold) _spanPoly[s] = -1;
+                if (dist[s] < threshold) spanPoly[s] = -1;
+        }
         DropDeadLinks();
 
         // 5. Islands; those under the minimum area go.
@@ -263,36 +255,52 @@ public sealed partial class NavMeshData
         if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length + a.Length / 2));
     }
 
+    /// <summary>The floor of column <paramref name="nc"/> nearest in height to (fs, cs0) within the step and with shared headroom.</summary>
+    static int BestLink(float[] floor, float[] ceilA, int[] colStart, int nc, float fs, float cs0, float climb, float height)
+    {
+        int best = -1; float bestDh = float.PositiveInfinity;
+        for (int t = colStart[nc], e = colStart[nc + 1]; t < e; t++)
+        {
+            float ft = floor[t];
+            float dh = MathF.Abs(ft - fs);
+            if (dh > climb || dh >= bestDh) continue;
+            if (MathF.Min(cs0, ceilA[t]) - MathF.Max(fs, ft) < height) continue;
+            bestDh = dh; best = t;
+        }
+        return best;
+    }
+
     void DropDeadLinks()
     {
-        for (int s = 0; s < _spanCount; s++)
+        var links = _links; var spanPoly = _spanPoly;
+        for (int s = 0, n = _spanCount; s < n; s++)
         {
             int l = s * 4;
-            if (_spanPoly[s] < 0) { _links[l] = _links[l + 1] = _links[l + 2] = _links[l + 3] = -1; continue; }
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int t = _links[l + dir];
-                if (t >= 0 && _spanPoly[t] < 0) _links[l + dir] = -1;
-            }
+            if (spanPoly[s] < 0) { links[l] = links[l + 1] = links[l + 2] = links[l + 3] = -1; continue; }
+            int t = links[l]; if (t >= 0 && spanPoly[t] < 0) links[l] = -1;
+            t = links[l + 1]; if (t >= 0 && spanPoly[t] < 0) links[l + 1] = -1;
+            t = links[l + 2]; if (t >= 0 && spanPoly[t] < 0) links[l + 2] = -1;
+            t = links[l + 3]; if (t >= 0 && spanPoly[t] < 0) links[l + 3] = -1;
         }
     }
 
     int LabelIslands()
     {
         int n = _spanCount, count = 0;
-        for (int s = 0; s < n; s++) _island[s] = -1;
+        var island = _island; var queue = _queue; var links = _links; var spanPoly = _spanPoly;
+        Array.Fill(island, -1, 0, n);
         for (int s = 0; s < n; s++)
         {
-            if (_spanPoly[s] < 0 || _island[s] >= 0) continue;
+            if (spanPoly[s] < 0 || island[s] >= 0) continue;
             int head = 0, tail = 0;
-            _queue[tail++] = s; _island[s] = count;
+            queue[tail++] = s; island[s] = count;
             while (head < tail)
             {
-                int u = _queue[head++];
+                int l = queue[head++] * 4;
                 for (int dir = 0; dir < 4; dir++)
                 {
-                    int t = _links[u * 4 + dir];
-                    if (t >= 0 && _island[t] < 0) { _island[t] = count; _queue[tail++] = t; }
+                    int t = links[l + dir];
+                    if (t >= 0 && island[t] < 0) { island[t] = count; queue[tail++] = t; }
                 }
             }
             count++;
@@ -398,6 +406,13 @@ public sealed partial class NavMeshData
     void AddSpan(int col, float smin, float smax, byte area, float mergeThreshold)
     {
         int b0 = col * MaxLayers, n = _hfCount[col];
+        if (n == 0)
+        {
+            // An empty column takes the span as it is.
+            _hfMin[b0] = smin; _hfMax[b0] = smax; _hfArea[b0] = smax >= smax - mergeThreshold ? area : AreaNull;
+            _hfCount[col] = 1;
+            return;
+        }
         const float touch = 1e-3f;
         // Spans in a column are sorted and disjoint, so the ones the new span touches are one run [i0, i1).
         int i0 = 0;

@@ -24,12 +24,16 @@ public sealed class NavMeshSurface : Component
     readonly List<NavMeshBuildSource> _sources = new();
     readonly List<Vector3> _vertices = new();
     readonly List<int> _indices = new();
+    // The arrays handed to the last bake, by position in the collection: a rebake whose colliders have
+    // the same sizes copies into them instead of allocating.
+    readonly List<Vector3[]> _keptVertices = new();
+    readonly List<int[]> _keptIndices = new();
 
     /// <summary>Bakes now and hands the result to every agent (they re-plan when the surface changed).</summary>
     public NavMeshBuildReport BuildNavMesh()
     {
         _sources.Clear();
-        CollectSources(_sources);
+        Collect(_sources, reuse: true);
         for (int i = 0; i < AdditionalSources.Count; i++) _sources.Add(AdditionalSources[i]);
         var report = Data.Build(_sources, Settings);
         LastReport = report;
@@ -45,8 +49,11 @@ public sealed class NavMeshSurface : Component
     public void RemoveData() => Data.Clear();
 
     /// <summary>The colliders' triangles that a bake would use.</summary>
-    public void CollectSources(List<NavMeshBuildSource> into)
+    public void CollectSources(List<NavMeshBuildSource> into) => Collect(into, reuse: false);
+
+    void Collect(List<NavMeshBuildSource> into, bool reuse)
     {
+        int kept = 0;
         var colliders = World.Current.FindObjectsOfType<Collider>(false);
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -60,7 +67,29 @@ public sealed class NavMeshSurface : Component
             catch (Exception ex) { Log.Exception(ex, "NavMeshSurface::CollectSources " + c.Name); continue; }
             if (_indices.Count < 3) continue;
             var area = (NotWalkableLayers & (1 << layer)) != 0 ? NavArea.NotWalkable : NavArea.Walkable;
-            into.Add(new NavMeshBuildSource(_vertices.ToArray(), _indices.ToArray(), area, c.GameObject.GetHashCode()));
+            Vector3[] vertices; int[] indices;
+            if (reuse)
+            {
+                vertices = Kept(_keptVertices, kept, _vertices);
+                indices = Kept(_keptIndices, kept, _indices);
+                kept++;
+            }
+            else { vertices = _vertices.ToArray(); indices = _indices.ToArray(); }
+            into.Add(new NavMeshBuildSource(vertices, indices, area, c.GameObject.GetHashCode()));
         }
+        if (reuse)
+        {
+            // Sources beyond this bake's count are let go, so a smaller field does not hold the old arrays.
+            _keptVertices.RemoveRange(kept, _keptVertices.Count - kept);
+            _keptIndices.RemoveRange(kept, _keptIndices.Count - kept);
+        }
+    }
+
+    static T[] Kept<T>(List<T[]> kept, int at, List<T> items)
+    {
+        if (at < kept.Count && kept[at].Length == items.Count) { items.CopyTo(kept[at]); return kept[at]; }
+        var fresh = items.ToArray();
+        if (at < kept.Count) kept[at] = fresh; else kept.Add(fresh);
+        return fresh;
     }
 }

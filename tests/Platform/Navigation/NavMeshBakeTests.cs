@@ -98,3 +98,53 @@ public class NavMeshBakeTests
         Assert.True(log.Contains("non-finite", LogLevel.Warning));
     }
 }
+
+public class NavMeshBakeOutputTests
+{
+    static ulong Mix(ulong h, ulong v) { h ^= v; return h * 1099511628211UL; }
+    static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+    static ulong Mix(ulong h, Vector3 v) => Mix(Mix(Mix(h, v.X), v.Y), v.Z);
+
+    /// <summary>Every number the bake leaves behind: spans, links, polygons and portals.</summary>
+    static ulong Fingerprint(NavMeshData d)
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (ulong)d.Width); h = Mix(h, (ulong)d.Depth); h = Mix(h, (ulong)d._spanCount);
+        for (int c = 0; c <= d.Width * d.Depth; c++) h = Mix(h, (ulong)d._colStart[c]);
+        for (int s = 0; s < d._spanCount; s++)
+        {
+            h = Mix(h, d._floor[s]); h = Mix(h, d._ceil[s]); h = Mix(h, (ulong)(uint)d._spanPoly[s]); h = Mix(h, (ulong)d._dist[s]);
+            for (int k = 0; k < 4; k++) h = Mix(h, (ulong)(uint)d._links[s * 4 + k]);
+        }
+        for (int p = 0; p < d.PolygonCount; p++)
+        {
+            var r = d._polys[p];
+            h = Mix(h, (ulong)(uint)(r.X0 | r.Z0 << 16)); h = Mix(h, (ulong)(uint)(r.X1 | r.Z1 << 16));
+            h = Mix(h, (ulong)(uint)r.FirstEdge); h = Mix(h, (ulong)(uint)r.EdgeCount); h = Mix(h, (ulong)(uint)r.Island);
+            h = Mix(h, (ulong)(uint)r.AnySpan); h = Mix(h, r.Center);
+        }
+        for (int e = 0; e < d._edgeCount; e++) { var x = d._edges[e]; h = Mix(h, (ulong)(uint)x.Neighbor); h = Mix(h, x.A); h = Mix(h, x.B); }
+        return h;
+    }
+
+    [Fact]
+    public void The_bake_of_a_river_field_with_a_ramp_and_turned_crates_stays_exactly_the_same()
+    {
+        var sources = NavTestField.River(water: true);
+        sources.Add(NavMeshBuildSource.Box(new Vector3(6f, 0.3f, -14f), new Vector3(3f, 0.2f, 6f), Quaternion.CreateFromYawPitchRoll(0f, 0.25f, 0f)));
+        for (int i = 0; i < 6; i++)
+            sources.Add(NavMeshBuildSource.Box(new Vector3(-10f + i * 4f, 0.5f, i % 2 == 0 ? 12f : -12f), new Vector3(1.5f, 1f, 1.5f),
+                Quaternion.CreateFromYawPitchRoll(0.4f + i * 0.5f, 0f, 0f), NavArea.NotWalkable));
+        var d = new NavMeshData();
+        var first = d.Build(sources, new NavMeshBuildSettings());
+        ulong print = Fingerprint(d);
+        Assert.Equal((313, 24521, 1, 302071449025451282UL), (first.Polygons, first.WalkableCells, first.Islands, print));
+
+        // A rebake into the same arrays gives the same mesh and keeps the version.
+        int version = d.Version;
+        var again = d.Build(sources, new NavMeshBuildSettings());
+        Assert.False(again.Changed);
+        Assert.Equal(version, d.Version);
+        Assert.Equal(print, Fingerprint(d));
+    }
+}
