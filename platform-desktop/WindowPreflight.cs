@@ -71,7 +71,10 @@ public static partial class WindowPreflight
         {
             api.XSync(dpy, 0);
             api.XSetErrorHandler(oldHandler);
-            api.XCloseDisplay(dpy);
+            // The connection stays open until the process ends. Closing a display on which OpenGL contexts
+            // were made, just before the window library opens its own, crashed the window's opening now and
+            // then (about one start in two under Xvfb with the software driver).
+            lock (s_checkedDisplays) s_checkedDisplays.Add(dpy);
         }
     }
 
@@ -154,6 +157,7 @@ public static partial class WindowPreflight
     }
 
     [ThreadStatic] static int s_xErrors;
+    static readonly List<IntPtr> s_checkedDisplays = new();
 
     // X reports a failed request through this handler; the default one ends the process.
     [UnmanagedCallersOnly]
