@@ -96,9 +96,10 @@ public class UIWaveTelegraph : Component
         }
         var castle = _castle;
         if (_halted || !castle.Alive() || castle!.isDestroyed) { if (_age < SHOW_TIME) hide(); return; }
-        var waves = castle.waves;
         int i = castle.nextWaveIndex;
-        if (waves is null || i >= waves.length || i == _shownIndex || i >= _titles.Length) return;
+        if (i == _shownIndex || i >= _titles.Length) return;
+        var waves = castle.waves;
+        if (waves is null || i >= waves.length) return;
         if (castle.nextWaveTime - Time.GameTime > LEAD_TIME) return;
         show(waves, i);
     }
