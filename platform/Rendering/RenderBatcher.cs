@@ -146,6 +146,8 @@ public sealed class RenderBatcher
         CulledCount = 0;
         for (int s = 0; s < _slotTotal; s++) _slotCount[s] = 0;
 
+        // The side planes' normalising factors depend on the view alone.
+        float kx = 1f / MathF.Sqrt(1f + view.TanHalfX * view.TanHalfX), ky = 1f / MathF.Sqrt(1f + view.TanHalfY * view.TanHalfY);
         int n = renderers.Count;
         for (int i = 0; i < n; i++)
         {
@@ -157,10 +159,11 @@ public sealed class RenderBatcher
             var world = r.Transform.LocalToWorldMatrix;
             var lb = mesh.Bounds;
             var center = Vector3.Transform(lb.Center, world);
-            float scale = MathF.Max(MathF.Max(Row(world.M11, world.M12, world.M13), Row(world.M21, world.M22, world.M23)), Row(world.M31, world.M32, world.M33));
+            // The square root rises with its argument, so the root of the largest square is the largest root: one root, same value.
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(Row2(world.M11, world.M12, world.M13), Row2(world.M21, world.M22, world.M23)), Row2(world.M31, world.M32, world.M33)));
             float radius = lb.Extents.Length() * scale;
             var v = Vector3.Transform(center, view.WorldToCamera);
-            if (!InView(v, radius, view)) { CulledCount++; continue; }
+            if (!InView(v, radius, view, kx, ky)) { CulledCount++; continue; }
 
             var mat = r.SharedMaterial;
             Color color = mat?.Color ?? Color.White;
@@ -182,13 +185,13 @@ public sealed class RenderBatcher
         PruneSlots();
     }
 
-    static float Row(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+    static float Row(float x, float y, float z) => MathF.Sqrt(Row2(x, y, z));
+    static float Row2(float x, float y, float z) => x * x + y * y + z * z;
 
-    static bool InView(Vector3 v, float r, in CameraView c)
+    static bool InView(Vector3 v, float r, in CameraView c, float kx, float ky)
     {
         if (v.Z + r < c.Near || v.Z - r > c.Far) return false;
-        // Side planes through the eye; each normal (±1, 0, -tan) or (0, ±1, -tan) normalised.
-        float kx = 1f / MathF.Sqrt(1f + c.TanHalfX * c.TanHalfX), ky = 1f / MathF.Sqrt(1f + c.TanHalfY * c.TanHalfY);
+        // Side planes through the eye; each normal (±1, 0, -tan) or (0, ±1, -tan) normalised by kx, ky.
         if ((v.X - v.Z * c.TanHalfX) * kx > r || (-v.X - v.Z * c.TanHalfX) * kx > r) return false;
         if ((v.Y - v.Z * c.TanHalfY) * ky > r || (-v.Y - v.Z * c.TanHalfY) * ky > r) return false;
         return true;
