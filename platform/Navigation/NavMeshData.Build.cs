@@ -110,37 +110,12 @@ public sealed partial class NavMeshData
         //    and floors without headroom go.
         float climb = settings.MaxStepHeight, height = settings.AgentHeight;
         Ensure(ref _colStart, cols + 1);
-        int spanCount = 0;
-        // The height field's arrays in locals: the loops below read them per cell.
+        // The height field's arrays in locals: the loop below reads them per cell.
         var hfCount = _hfCount; var hfArea = _hfArea; var hfMin = _hfMin; var hfMax = _hfMax;
-        for (int c = 0; c < cols; c++)
-        {
-            int n = hfCount[c], b0 = c * MaxLayers;
-            if (n == 0) continue;
-            bool blocked = false;
-            for (int k = n - 1; k >= 0; k--)
-            {
-                if (blocked) hfArea[b0 + k] = AreaNull;
-                else if (hfArea[b0 + k] == AreaBlock) blocked = true;
-            }
-            bool prevWalk = false; float prevMax = 0f;
-            for (int k = 0; k < n; k++)
-            {
-                byte a = hfArea[b0 + k];
-                bool wasWalk = a == AreaWalk;
-                if (a == AreaNull && prevWalk && hfMax[b0 + k] - prevMax <= climb) hfArea[b0 + k] = AreaWalk;
-                prevWalk = wasWalk; prevMax = hfMax[b0 + k];
-            }
-            for (int k = 0; k < n; k++)
-            {
-                if (hfArea[b0 + k] != AreaWalk) continue;
-                float ceil = k + 1 < n ? hfMin[b0 + k + 1] : float.PositiveInfinity;
-                if (ceil - hfMax[b0 + k] >= height) spanCount++;
-            }
-        }
-        Ensure(ref _floor, spanCount); Ensure(ref _ceil, spanCount); Ensure(ref _spanColumn, spanCount);
-        Ensure(ref _links, spanCount * 4); Ensure(ref _spanPoly, spanCount); Ensure(ref _dist, spanCount);
-        Ensure(ref _queue, spanCount); Ensure(ref _island, spanCount);
+        int layered = 0;
+        for (int c = 0; c < cols; c++) layered += hfCount[c];
+        // Each column is filtered and then compacted at once; the height field's span count bounds the result.
+        Ensure(ref _floor, layered); Ensure(ref _ceil, layered); Ensure(ref _spanColumn, layered); Ensure(ref _spanPoly, layered);
         int si = 0;
         {
             var colStart = _colStart; var floorA = _floor; var ceilA = _ceil; var spanColumn = _spanColumn; var spanPoly = _spanPoly;
@@ -148,6 +123,21 @@ public sealed partial class NavMeshData
             {
                 colStart[c] = si;
                 int n = hfCount[c], b0 = c * MaxLayers;
+                if (n == 0) continue;
+                bool blocked = false;
+                for (int k = n - 1; k >= 0; k--)
+                {
+                    if (blocked) hfArea[b0 + k] = AreaNull;
+                    else if (hfArea[b0 + k] == AreaBlock) blocked = true;
+                }
+                bool prevWalk = false; float prevMax = 0f;
+                for (int k = 0; k < n; k++)
+                {
+                    byte a = hfArea[b0 + k];
+                    bool wasWalk = a == AreaWalk;
+                    if (a == AreaNull && prevWalk && hfMax[b0 + k] - prevMax <= climb) hfArea[b0 + k] = AreaWalk;
+                    prevWalk = wasWalk; prevMax = hfMax[b0 + k];
+                }
                 for (int k = 0; k < n; k++)
                 {
                     if (hfArea[b0 + k] != AreaWalk) continue;
@@ -158,47 +148,49 @@ public sealed partial class NavMeshData
                 }
             }
         }
+        Ensure(ref _links, si * 4); Ensure(ref _dist, si); Ensure(ref _queue, si); Ensure(ref _island, si);
         _colStart[cols] = si;
         _spanCount = si;
 
-        // 3. Links to the neighbouring floors within the step and with shared headroom.
+        // 3. Links to the neighbouring floors within the step and with shared headroom. Each column sets
+        //    its links to +x and +z and the neighbours' links back; between two columns of one floor each,
+        //    the test is the same both ways, so it runs once.
         {
             var floor = _floor; var ceilA = _ceil; var colStart = _colStart; var links = _links;
             for (int z = 0; z < d; z++)
                 for (int x = 0; x < w; x++)
                 {
                     int c = z * w + x;
-                    for (int s = colStart[c], se = colStart[c + 1]; s < se; s++)
-                    {
-                        float fs = floor[s], cs0 = ceilA[s];
-                        int l = s * 4;
-                        links[l] = x + 1 < w ? BestLink(floor, ceilA, colStart, c + 1, fs, cs0, climb, height) : -1;
-                        links[l + 1] = z + 1 < d ? BestLink(floor, ceilA, colStart, c + w, fs, cs0, climb, height) : -1;
-                        links[l + 2] = x > 0 ? BestLink(floor, ceilA, colStart, c - 1, fs, cs0, climb, height) : -1;
-                        links[l + 3] = z > 0 ? BestLink(floor, ceilA, colStart, c - w, fs, cs0, climb, height) : -1;
-                    }
+                    int s0 = colStart[c], se = colStart[c + 1];
+                    if (x == 0) for (int s = s0; s < se; s++) links[s * 4 + 2] = -1;
+                    if (z == 0) for (int s = s0; s < se; s++) links[s * 4 + 3] = -1;
+                    if (x + 1 < w) LinkColumns(floor, ceilA, colStart, links, c, c + 1, 0, climb, height);
+                    else for (int s = s0; s < se; s++) links[s * 4 + 0] = -1;
+                    if (z + 1 < d) LinkColumns(floor, ceilA, colStart, links, c, c + w, 1, climb, height);
+                    else for (int s = s0; s < se; s++) links[s * 4 + 1] = -1;
                 }
         }
 
         // 4. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
         {
-            var dist = _dist; var links = _links;
+            var dist = _dist; var links = _links; var spanPoly = _spanPoly;
+            // The spans are stored column by column in the order of the cells, so the passes over the
+            // cells in order (and back) are passes over the spans in order (and back). A span's border
+            // mark is set as the forward pass reaches it: it reads only spans before it.
             for (int s = 0; s < si; s++)
             {
                 int l = s * 4;
-                dist[s] = links[l] >= 0 && links[l + 1] >= 0 && links[l + 2] >= 0 && links[l + 3] >= 0 ? ushort.MaxValue : (ushort)0;
-            }
-            // The spans are stored column by column in the order of the cells, so the passes over the
-            // cells in order (and back) are passes over the spans in order (and back).
-            for (int s = 0; s < si; s++)
-            {
-                int dv = dist[s];
-                int a = links[s * 4 + 2];
+                int dv = links[l] >= 0 && links[l + 1] >= 0 && links[l + 2] >= 0 && links[l + 3] >= 0 ? ushort.MaxValue : 0;
+                int a = links[l + 2];
                 if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
-                int b = links[s * 4 + 3];
+                int b = links[l + 3];
                 if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
                 dist[s] = (ushort)dv;
             }
+            // The backward pass reads only spans after it, so a span's distance is final when it is
+            // written, and the erosion by the agent radius follows at once.
+            int erodeCells = (int)MathF.Ceiling(settings.AgentRadius / cs - 1e-4f);
+            int threshold = erodeCells > 0 ? erodeCells * 2 : int.MinValue;
             for (int s = si - 1; s >= 0; s--)
             {
                 int dv = dist[s];
@@ -207,15 +199,8 @@ public sealed partial class NavMeshData
                 int b = links[s * 4 + 1];
                 if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
                 dist[s] = (ushort)dv;
+                if (dv < threshold) spanPoly[s] = -1;
             }
-        }
-        int erodeCells = (int)MathF.Ceiling(settings.AgentRadius / cs - 1e-4f);
-        int threshold = erodeCells * 2;
-        if (erodeCells > 0)
-        {
-            var dist = _dist; var spanPoly = _spanPoly;
-            for (int s = 0; s < si; s++)
-                if (dist[s] < threshold) spanPoly[s] = -1;
         }
         DropDeadLinks();
 
@@ -253,6 +238,23 @@ public sealed partial class NavMeshData
     static void Ensure<T>(ref T[] a, int n)
     {
         if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length + a.Length / 2));
+    }
+
+    /// <summary>Links the floors of column <paramref name="c"/> towards <paramref name="nc"/> (direction dir) and back.</summary>
+    static void LinkColumns(float[] floor, float[] ceilA, int[] colStart, int[] links, int c, int nc, int dir, float climb, float height)
+    {
+        int s0 = colStart[c], se = colStart[c + 1], t0 = colStart[nc], te = colStart[nc + 1];
+        int back = dir + 2;
+        if (se - s0 == 1 && te - t0 == 1)
+        {
+            float fs = floor[s0], ft = floor[t0];
+            bool ok = MathF.Abs(ft - fs) <= climb && MathF.Min(ceilA[s0], ceilA[t0]) - MathF.Max(fs, ft) >= height;
+            links[s0 * 4 + dir] = ok ? t0 : -1;
+            links[t0 * 4 + back] = ok ? s0 : -1;
+            return;
+        }
+        for (int s = s0; s < se; s++) links[s * 4 + dir] = BestLink(floor, ceilA, colStart, nc, floor[s], ceilA[s], climb, height);
+        for (int t = t0; t < te; t++) links[t * 4 + back] = BestLink(floor, ceilA, colStart, c, floor[t], ceilA[t], climb, height);
     }
 
     /// <summary>The floor of column <paramref name="nc"/> nearest in height to (fs, cs0) within the step and with shared headroom.</summary>
@@ -405,26 +407,27 @@ public sealed partial class NavMeshData
 
     void AddSpan(int col, float smin, float smax, byte area, float mergeThreshold)
     {
+        var hfMin = _hfMin; var hfMax = _hfMax; var hfArea = _hfArea;
         int b0 = col * MaxLayers, n = _hfCount[col];
         if (n == 0)
         {
             // An empty column takes the span as it is.
-            _hfMin[b0] = smin; _hfMax[b0] = smax; _hfArea[b0] = smax >= smax - mergeThreshold ? area : AreaNull;
+            hfMin[b0] = smin; hfMax[b0] = smax; hfArea[b0] = smax >= smax - mergeThreshold ? area : AreaNull;
             _hfCount[col] = 1;
             return;
         }
         const float touch = 1e-3f;
         // Spans in a column are sorted and disjoint, so the ones the new span touches are one run [i0, i1).
         int i0 = 0;
-        while (i0 < n && _hfMax[b0 + i0] < smin - touch) i0++;
+        while (i0 < n && hfMax[b0 + i0] < smin - touch) i0++;
         int i1 = i0;
-        while (i1 < n && _hfMin[b0 + i1] <= smax + touch) i1++;
+        while (i1 < n && hfMin[b0 + i1] <= smax + touch) i1++;
         float mn = smin, mx = smax;
-        for (int i = i0; i < i1; i++) { mn = MathF.Min(mn, _hfMin[b0 + i]); mx = MathF.Max(mx, _hfMax[b0 + i]); }
+        for (int i = i0; i < i1; i++) { mn = MathF.Min(mn, hfMin[b0 + i]); mx = MathF.Max(mx, hfMax[b0 + i]); }
         // The surface on top decides the area; surfaces whose tops meet within the step merge their areas.
         byte a = smax >= mx - mergeThreshold ? area : AreaNull;
         for (int i = i0; i < i1; i++)
-            if (_hfMax[b0 + i] >= mx - mergeThreshold) a = Math.Max(a, _hfArea[b0 + i]);
+            if (hfMax[b0 + i] >= mx - mergeThreshold) a = Math.Max(a, hfArea[b0 + i]);
         int removed = i1 - i0;
         if (removed == 0 && n >= MaxLayers)
         {
@@ -432,9 +435,9 @@ public sealed partial class NavMeshData
             return;
         }
         int shift = 1 - removed; // net change in count
-        if (shift > 0) for (int i = n - 1; i >= i1; i--) { _hfMin[b0 + i + 1] = _hfMin[b0 + i]; _hfMax[b0 + i + 1] = _hfMax[b0 + i]; _hfArea[b0 + i + 1] = _hfArea[b0 + i]; }
-        else if (shift < 0) for (int i = i1; i < n; i++) { _hfMin[b0 + i + shift] = _hfMin[b0 + i]; _hfMax[b0 + i + shift] = _hfMax[b0 + i]; _hfArea[b0 + i + shift] = _hfArea[b0 + i]; }
-        _hfMin[b0 + i0] = mn; _hfMax[b0 + i0] = mx; _hfArea[b0 + i0] = a;
+        if (shift > 0) for (int i = n - 1; i >= i1; i--) { hfMin[b0 + i + 1] = hfMin[b0 + i]; hfMax[b0 + i + 1] = hfMax[b0 + i]; hfArea[b0 + i + 1] = hfArea[b0 + i]; }
+        else if (shift < 0) for (int i = i1; i < n; i++) { hfMin[b0 + i + shift] = hfMin[b0 + i]; hfMax[b0 + i + shift] = hfMax[b0 + i]; hfArea[b0 + i + shift] = hfArea[b0 + i]; }
+        hfMin[b0 + i0] = mn; hfMax[b0 + i0] = mx; hfArea[b0 + i0] = a;
         _hfCount[col] = (byte)(n + shift);
     }
 

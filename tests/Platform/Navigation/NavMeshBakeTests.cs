@@ -128,7 +128,7 @@ public class NavMeshBakeOutputTests
     }
 
     [Fact]
-    public void The_bake_of_a_river_field_with_a_ramp_and_turned_crates_stays_exactly_the_same()
+    public void The_bake_of_a_river_field_with_a_ramp_and_turned_crates_stays_exactly_the_same_in_fresh_and_reused_arrays()
     {
         var sources = NavTestField.River(water: true);
         sources.Add(NavMeshBuildSource.Box(new Vector3(6f, 0.3f, -14f), new Vector3(3f, 0.2f, 6f), Quaternion.CreateFromYawPitchRoll(0f, 0.25f, 0f)));
@@ -146,5 +146,11 @@ public class NavMeshBakeOutputTests
         Assert.False(again.Changed);
         Assert.Equal(version, d.Version);
         Assert.Equal(print, Fingerprint(d));
+
+        // Arrays left over from another field's bake carry nothing into this one.
+        var reused = new NavMeshData();
+        reused.Build(NavTestField.Flat(40f, 80f), new NavMeshBuildSettings());
+        reused.Build(sources, new NavMeshBuildSettings());
+        Assert.Equal(print, Fingerprint(reused));
     }
 }
