@@ -383,6 +383,7 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>Sutherland–Hodgman clip of a convex polygon against axis ≥ value (keepAbove) or ≤ value.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static int Clip(ReadOnlySpan<Vector3> input, int n, Span<Vector3> output, int axis, float value, bool keepAbove)
     {
         int m = 0;
