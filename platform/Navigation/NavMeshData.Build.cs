@@ -164,7 +164,18 @@ public sealed partial class NavMeshData
                     int s0 = colStart[c], se = colStart[c + 1];
                     if (x == 0) for (int s = s0; s < se; s++) links[s * 4 + 2] = -1;
                     if (z == 0) for (int s = s0; s < se; s++) links[s * 4 + 3] = -1;
-                    if (x + 1 < w) LinkColumns(floor, ceilA, colStart, links, c, c + 1, 0, climb, height);
+                    bool single = se - s0 == 1;
+                    if (x + 1 < w)
+                    {
+                        if (single && colStart[c + 2] - se == 1)
+                        {
+                            float fs = floor[s0], ft = floor[se];
+                            bool ok = MathF.Abs(ft - fs) <= climb && MathF.Min(ceilA[s0], ceilA[se]) - MathF.Max(fs, ft) >= height;
+                            links[s0 * 4] = ok ? se : -1;
+                            links[se * 4 + 2] = ok ? s0 : -1;
+                        }
+                        else LinkColumns(floor, ceilA, colStart, links, c, c + 1, 0, climb, height);
+                    }
                     else for (int s = s0; s < se; s++) links[s * 4 + 0] = -1;
                     if (z + 1 < d) LinkColumns(floor, ceilA, colStart, links, c, c + w, 1, climb, height);
                     else for (int s = s0; s < se; s++) links[s * 4 + 1] = -1;
@@ -352,7 +363,14 @@ public sealed partial class NavMeshData
             if (flat)
             {
                 // A level triangle covers every cell of its row's x range at one height.
-                for (int x = x0; x <= x1; x++) AddSpan(z * Width + x, a.Y, a.Y, area, mergeThreshold);
+                var hfCount = _hfCount; var hfMin = _hfMin; var hfMax = _hfMax; var hfArea = _hfArea;
+                byte alone = a.Y >= a.Y - mergeThreshold ? area : AreaNull;
+                for (int x = x0, col = z * Width + x0; x <= x1; x++, col++)
+                {
+                    if (hfCount[col] != 0) { AddSpan(col, a.Y, a.Y, area, mergeThreshold); continue; }
+                    int b0 = col * MaxLayers;
+                    hfMin[b0] = a.Y; hfMax[b0] = a.Y; hfArea[b0] = alone; hfCount[col] = 1;
+                }
                 continue;
             }
             // Peel cells off the row polygon from the left: each split yields the cell and the rest of the row.
