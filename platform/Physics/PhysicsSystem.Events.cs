@@ -109,6 +109,21 @@ public sealed partial class PhysicsSystem
         _exitCandidates.Add(key);
     }
 
+    /// <summary>
+    /// The physics library raises a step's new contacts in the order of its pair table, which hashes with a
+    /// seed of the process: the same step raises the same contacts in another order in another run. Handlers
+    /// that act on the first contact only (a projectile that bursts) would then differ from run to run, so the
+    /// contacts raised by one step are put in the order of their collider pairs (the order the colliders were
+    /// made in) before anything hears of them.
+    /// </summary>
+    void OrderRaisedContacts(int from)
+    {
+        int n = _pending.Count - from;
+        if (n > 1) CollectionsMarshal.AsSpan(_pending).Slice(from, n).Sort(s_byPair);
+    }
+
+    static readonly Comparison<PhysEvent> s_byPair = (x, y) => PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
+
     /// <summary>After the step: pairs that stayed apart (one more step for meshes) report their exit.</summary>
     void ConfirmExits()
     {

@@ -118,7 +118,9 @@ public sealed partial class PhysicsSystem
 
         if (_dirty.Count > 0) ProcessDirty();
 
+        int raisedFrom = _pending.Count;
         _world.Step(dt, multiThread: false);
+        OrderRaisedContacts(raisedFrom);
 
         for (int i = 0; i < _rbBodies.Count; i++)
         {

@@ -147,6 +147,21 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Contacts_begun_in_one_step_are_heard_in_the_order_their_colliders_were_made()
+    {
+        // A flat slab lands on a row of equal posts: all of them touch it in the same step. The posts are made
+        // in a scrambled order along the row, so neither place nor the library's pair table sets the order.
+        var host = NewHost();
+        int[] madeOrder = { 3, 0, 5, 1, 4, 2 };
+        foreach (int x in madeOrder) Box("post" + x, new Vector3(x * 1.5f - 3.75f, 0.5f, 0), new Vector3(0.5f, 1f, 0.5f));
+        var slab = Box("slab", new Vector3(0, 3f, 0), new Vector3(10f, 0.4f, 2f));
+        slab.AddComponent<Rigidbody>().Mass = 4f;
+        var slabLog = slab.AddComponent<Recorder>();
+        Assert.True(host.RunUntil(() => slabLog.Calls.Count >= madeOrder.Length, 200), "the slab never landed on every post");
+        Assert.Equal(madeOrder.Select(x => "hit:post" + x), slabLog.Calls.Take(madeOrder.Length));
+    }
+
+    [Fact]
     public void Destroying_a_body_inside_its_collision_callback_is_safe_and_reports_exit_to_the_other()
     {
         var host = NewHost();
