@@ -207,7 +207,8 @@ public sealed partial class PhysicsSystem
                     else
                     {
                         var tb = ts.RigidBody; var ob = s.RigidBody;
-                        inside = NarrowPhase.Overlap(ts, s, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
+                        inside = ts is SphereShape sphere && DeepInside(sphere.Radius, tb.Position, s.WorldBoundingBox)
+                            || NarrowPhase.Overlap(ts, s, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
                     }
                     if (inside) _insideNext[key] = new Pair { A = t, B = o };
                 }
@@ -219,6 +220,19 @@ public sealed partial class PhysicsSystem
         foreach (var kv in _inside)
             if (!_insideNext.ContainsKey(kv.Key)) _pending.Add(new PhysEvent { Kind = EventKind.TriggerExit, A = kv.Value.A, B = kv.Value.B });
         (_inside, _insideNext) = (_insideNext, _inside);
+    }
+
+    /// <summary>
+    /// True when the whole box lies well inside the sphere (a tenth of the radius to spare), so the shape in it
+    /// overlaps the sphere for certain and the exact test can be skipped. A range sphere holds most of a crowd.
+    /// </summary>
+    static bool DeepInside(float radius, Vector3 center, in JBoundingBox box)
+    {
+        float dx = MathF.Max(MathF.Abs(center.X - box.Min.X), MathF.Abs(box.Max.X - center.X));
+        float dy = MathF.Max(MathF.Abs(center.Y - box.Min.Y), MathF.Abs(box.Max.Y - center.Y));
+        float dz = MathF.Max(MathF.Abs(center.Z - box.Min.Z), MathF.Abs(box.Max.Z - center.Z));
+        float inner = radius * 0.9f;
+        return dx * dx + dy * dy + dz * dz < inner * inner;
     }
 
     void ReportTriggerExits(Collider c)
