@@ -76,6 +76,30 @@ public class PhysicsTests
         Assert.InRange(exitedAt, 67, 72);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_unit_jumping_between_deep_inside_a_range_sphere_and_far_outside_is_followed_each_step(bool withBody)
+    {
+        var host = NewHost();
+        var range = RangeSphere("range", new Vector3(0, 0, 0), 6f);
+        var rangeLog = range.AddComponent<Recorder>();
+        var unit = Unit("unit", new Vector3(0.5f, 0, 0), withBody);
+        host.Frame();
+        Assert.Equal(new[] { "enter:unit" }, rangeLog.Calls);
+        unit.Transform.Position = new Vector3(20f, 0, 0);
+        host.Frame();
+        Assert.Equal(new[] { "enter:unit", "exit:unit" }, rangeLog.Calls);
+        unit.Transform.Position = new Vector3(0f, -0.9f, 0.5f);
+        host.Frame();
+        // Just past the rim on the diagonal (the capsule, radius 0.3, 6.36 from the centre): its box lies within
+        // the sphere's box, the shapes do not touch.
+        unit.Transform.Position = new Vector3(4.5f, -0.9f, 4.5f);
+        host.Frame();
+        host.Frame();
+        Assert.Equal(new[] { "enter:unit", "exit:unit", "enter:unit", "exit:unit" }, rangeLog.Calls);
+    }
+
     [Fact]
     public void Disabling_or_destroying_a_collider_inside_a_trigger_reports_the_exit_once()
     {
