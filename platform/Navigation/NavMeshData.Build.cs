@@ -3,22 +3,47 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-public sealed partial class NavMeshData
+public sealed partial class NavMeshData : IBandWork
 {
     const int MaxLayers = 8;              // solid spans kept per column while rasterising
     const byte AreaNull = 0, AreaWalk = 1, AreaBlock = 2;
     const int Unassigned = int.MaxValue;
     const int MaxColumns = 4_000_000;
+    const int MaxBands = 16;
+    // Fields smaller than this bake on the calling thread alone: handing out bands costs more than it saves.
+    const int PooledColumns = 16_384;
+    const int PassRaster = 0, PassCompact = 1, PassLinks = 2, PassDeadLinks = 3, PassHash = 4;
 
-    // Height-field scratch, kept between bakes.
+    /// <summary>Bake on the calling thread only (the result is the same; tests compare the two).</summary>
+    internal bool BakeInline;
+
+    // Height-field scratch, kept between bakes. Layer k of column c is at k * columns + c: the bottom
+    // layer of every column is one dense row of cells, the layers above it follow as planes of their own.
     byte[] _hfCount = Array.Empty<byte>();
     float[] _hfMin = Array.Empty<float>(), _hfMax = Array.Empty<float>();
     byte[] _hfArea = Array.Empty<byte>();
     int[] _queue = Array.Empty<int>();
     int[] _island = Array.Empty<int>();
+    int[] _islandSize = Array.Empty<int>();
     int[] _rowA = Array.Empty<int>(), _rowB = Array.Empty<int>();
     ulong _hash;
     bool _overflowWarned;
+
+    // The triangles of one bake, checked and classified, with the rows each covers.
+    Vector3[] _triV = Array.Empty<Vector3>();
+    byte[] _triArea = Array.Empty<byte>();
+    int[] _triRows = Array.Empty<int>();
+    int _triCount;
+
+    // Bands of rows: each pass over the field splits into these, and a band writes only its own cells
+    // and spans. The split depends only on the field's depth.
+    int _bands;
+    readonly int[] _bandRow = new int[MaxBands + 1];
+    readonly int[] _bandSpan = new int[MaxBands + 1];
+    readonly bool[] _bandOverflow = new bool[MaxBands];
+    readonly ulong[] _bandHash = new ulong[MaxBands];
+    readonly int[] _bandWalk = new int[MaxBands];
+    float _climb, _height;
 
     /// <summary>
     /// Bakes the surface from world-space triangles. Pure: reads nothing from the scene. When the result
@@ -34,7 +59,6 @@ public sealed partial class NavMeshData
 
         // Bounds of the floor-capable geometry.
         var min = new Vector2(float.PositiveInfinity); var max = new Vector2(float.NegativeInfinity);
-        int triangles = 0;
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
@@ -72,12 +96,115 @@ public sealed partial class NavMeshData
         }
         Width = w; Depth = d; Origin = min;
         int cols = w * d;
-        Ensure(ref _hfCount, cols); Array.Clear(_hfCount, 0, cols);
+        Ensure(ref _hfCount, cols);
         Ensure(ref _hfMin, cols * MaxLayers); Ensure(ref _hfMax, cols * MaxLayers); Ensure(ref _hfArea, cols * MaxLayers);
+        Ensure(ref _colStart, cols + 1);
+        _climb = settings.MaxStepHeight; _height = settings.AgentHeight;
+        _bands = Math.Clamp(d / 12, 1, MaxBands);
+        for (int b = 0; b <= _bands; b++) _bandRow[b] = (int)((long)d * b / _bands);
 
-        // 1. Rasterise.
+        // 1. The triangles, checked and classified once.
+        int triangles = PrepareTriangles(sources, settings.MaxSlope);
+
+        bool pooled = cols >= PooledColumns && !BakeInline && NavMeshBakeWorkers.TryTake();
+        try
+        {
+            // 2. Rasterise by bands of rows, then in each band's columns: blockers clear what is under them,
+            //    low obstacles become steppable, and floors without headroom go.
+            NavMeshBakeWorkers.Run(this, PassRaster, _bands, pooled);
+            for (int b = 0; b < _bands; b++)
+                if (_bandOverflow[b] && !_overflowWarned)
+                {
+                    _overflowWarned = true;
+                    Log.Warning("[NavMeshData::Build] more than " + MaxLayers + " layers in a column; extra surfaces ignored");
+                }
+            int si = 0;
+            for (int b = 0; b < _bands; b++) { int n = _bandSpan[b]; _bandSpan[b] = si; si += n; }
+            _bandSpan[_bands] = si;
+            Ensure(ref _floor, si); Ensure(ref _ceil, si); Ensure(ref _spanColumn, si); Ensure(ref _spanPoly, si);
+            Ensure(ref _links, si * 4); Ensure(ref _dist, si); Ensure(ref _queue, si); Ensure(ref _island, si);
+            _colStart[cols] = si;
+            _spanCount = si;
+
+            // 3. Compaction into spans stored column by column in the order of the cells.
+            NavMeshBakeWorkers.Run(this, PassCompact, _bands, pooled);
+
+            // 4. Links to the neighbouring floors within the step and with shared headroom.
+            NavMeshBakeWorkers.Run(this, PassLinks, _bands, pooled);
+
+            // 5. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
+            DistanceAndErosion(settings.AgentRadius / cs);
+            NavMeshBakeWorkers.Run(this, PassDeadLinks, _bands, pooled);
+
+            // 6. Islands; those under the minimum area go.
+            int islands = LabelIslands();
+            int minCells = (int)MathF.Ceiling(settings.MinRegionArea / (cs * cs) - 1e-4f);
+            if (minCells > 1 && islands > 0)
+            {
+                var sizes = _islandSize;
+                bool small = false;
+                for (int i = 0; i < islands && !small; i++) small = sizes[i] < minCells;
+                if (small)
+                {
+                    var spanPoly = _spanPoly; var island = _island;
+                    for (int s = 0; s < si; s++)
+                        if (spanPoly[s] >= 0 && sizes[island[s]] < minCells) spanPoly[s] = -1;
+                    NavMeshBakeWorkers.Run(this, PassDeadLinks, _bands, pooled);
+                    islands = LabelIslands();
+                }
+            }
+            IslandCount = islands;
+
+            // 7. Rectangles and portals.
+            BuildPolygons(Math.Max(1, settings.MaxPolygonCells));
+
+            // 8. What changed: a hash of the spans by bands, and the walkable cells.
+            NavMeshBakeWorkers.Run(this, PassHash, _bands, pooled);
+        }
+        finally
+        {
+            if (pooled) NavMeshBakeWorkers.Release();
+        }
+
+        ulong hash = HashHeader();
+        int walkCells = 0;
+        for (int b = 0; b < _bands; b++) { hash = Mix(hash, _bandHash[b]); walkCells += _bandWalk[b]; }
+        if (hash == 0) hash = 1;
+        bool changed = hash != _hash;
+        if (changed) { _hash = hash; Version++; }
+        return new NavMeshBuildReport(sources.Count, triangles, walkCells, PolygonCount, IslandCount, changed, Elapsed(t0));
+    }
+
+    void IBandWork.RunBand(int pass, int band)
+    {
+        switch (pass)
+        {
+            case PassRaster: RasterBand(band); break;
+            case PassCompact: CompactBand(band); break;
+            case PassLinks: LinkBand(band); break;
+            case PassDeadLinks: DropDeadLinks(_bandSpan[band], _bandSpan[band + 1]); break;
+            case PassHash: HashBand(band); break;
+        }
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    static double Elapsed(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+
+    static void Ensure<T>(ref T[] a, int n)
+    {
+        if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length + a.Length / 2));
+    }
+
+    /// <summary>
+    /// Keeps the triangles that can touch the field, with their area (floor within the slope limit, a
+    /// blocker, or a surface that is never floor) and the rows they cover. Returns how many were valid.
+    /// </summary>
+    int PrepareTriangles(IReadOnlyList<NavMeshBuildSource> sources, float maxSlope)
+    {
         bool badWarned = false;
-        float cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 90f) * MathF.PI / 180f);
+        int triangles = 0, kept = 0;
+        float cosSlope = MathF.Cos(Math.Clamp(maxSlope, 0f, 90f) * MathF.PI / 180f);
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
@@ -102,153 +229,245 @@ public sealed partial class NavMeshData
                     area = len > 1e-12f && n.Y / len >= cosSlope - 1e-6f ? AreaWalk : AreaNull;
                 }
                 triangles++;
-                RasterTriangle(a, b, c, area, settings.MaxStepHeight);
+                float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+                float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+                int z0 = CellZ(minZ), z1 = CellZ(maxZ);
+                if (z1 < 0 || z0 >= Depth || CellX(maxX) < 0 || CellX(minX) >= Width) continue;
+                Ensure(ref _triV, (kept + 1) * 3); Ensure(ref _triArea, kept + 1); Ensure(ref _triRows, (kept + 1) * 2);
+                _triV[kept * 3] = a; _triV[kept * 3 + 1] = b; _triV[kept * 3 + 2] = c;
+                _triArea[kept] = area;
+                _triRows[kept * 2] = Math.Max(z0, 0); _triRows[kept * 2 + 1] = Math.Min(z1, Depth - 1);
+                kept++;
             }
         }
-
-        // 2. Filters and compaction: blockers clear what is under them, low obstacles become steppable,
-        //    and floors without headroom go.
-        float climb = settings.MaxStepHeight, height = settings.AgentHeight;
-        Ensure(ref _colStart, cols + 1);
-        // The height field's arrays in locals: the loop below reads them per cell.
-        var hfCount = _hfCount; var hfArea = _hfArea; var hfMin = _hfMin; var hfMax = _hfMax;
-        int layered = 0;
-        for (int c = 0; c < cols; c++) layered += hfCount[c];
-        // Each column is filtered and then compacted at once; the height field's span count bounds the result.
-        Ensure(ref _floor, layered); Ensure(ref _ceil, layered); Ensure(ref _spanColumn, layered); Ensure(ref _spanPoly, layered);
-        int si = 0;
-        {
-            var colStart = _colStart; var floorA = _floor; var ceilA = _ceil; var spanColumn = _spanColumn; var spanPoly = _spanPoly;
-            for (int c = 0; c < cols; c++)
-            {
-                colStart[c] = si;
-                int n = hfCount[c], b0 = c * MaxLayers;
-                if (n == 0) continue;
-                bool blocked = false;
-                for (int k = n - 1; k >= 0; k--)
-                {
-                    if (blocked) hfArea[b0 + k] = AreaNull;
-                    else if (hfArea[b0 + k] == AreaBlock) blocked = true;
-                }
-                bool prevWalk = false; float prevMax = 0f;
-                for (int k = 0; k < n; k++)
-                {
-                    byte a = hfArea[b0 + k];
-                    bool wasWalk = a == AreaWalk;
-                    if (a == AreaNull && prevWalk && hfMax[b0 + k] - prevMax <= climb) hfArea[b0 + k] = AreaWalk;
-                    prevWalk = wasWalk; prevMax = hfMax[b0 + k];
-                }
-                for (int k = 0; k < n; k++)
-                {
-                    if (hfArea[b0 + k] != AreaWalk) continue;
-                    float ceil = k + 1 < n ? hfMin[b0 + k + 1] : float.PositiveInfinity;
-                    if (ceil - hfMax[b0 + k] < height) continue;
-                    floorA[si] = hfMax[b0 + k]; ceilA[si] = ceil; spanColumn[si] = c; spanPoly[si] = Unassigned;
-                    si++;
-                }
-            }
-        }
-        Ensure(ref _links, si * 4); Ensure(ref _dist, si); Ensure(ref _queue, si); Ensure(ref _island, si);
-        _colStart[cols] = si;
-        _spanCount = si;
-
-        // 3. Links to the neighbouring floors within the step and with shared headroom. Each column sets
-        //    its links to +x and +z and the neighbours' links back; between two columns of one floor each,
-        //    the test is the same both ways, so it runs once.
-        {
-            var floor = _floor; var ceilA = _ceil; var colStart = _colStart; var links = _links;
-            for (int z = 0; z < d; z++)
-                for (int x = 0; x < w; x++)
-                {
-                    int c = z * w + x;
-                    int s0 = colStart[c], se = colStart[c + 1];
-                    if (x == 0) for (int s = s0; s < se; s++) links[s * 4 + 2] = -1;
-                    if (z == 0) for (int s = s0; s < se; s++) links[s * 4 + 3] = -1;
-                    bool single = se - s0 == 1;
-                    if (x + 1 < w)
-                    {
-                        if (single && colStart[c + 2] - se == 1)
-                        {
-                            float fs = floor[s0], ft = floor[se];
-                            bool ok = MathF.Abs(ft - fs) <= climb && MathF.Min(ceilA[s0], ceilA[se]) - MathF.Max(fs, ft) >= height;
-                            links[s0 * 4] = ok ? se : -1;
-                            links[se * 4 + 2] = ok ? s0 : -1;
-                        }
-                        else LinkColumns(floor, ceilA, colStart, links, c, c + 1, 0, climb, height);
-                    }
-                    else for (int s = s0; s < se; s++) links[s * 4 + 0] = -1;
-                    if (z + 1 < d) LinkColumns(floor, ceilA, colStart, links, c, c + w, 1, climb, height);
-                    else for (int s = s0; s < se; s++) links[s * 4 + 1] = -1;
-                }
-        }
-
-        // 4. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
-        {
-            var dist = _dist; var links = _links; var spanPoly = _spanPoly;
-            // The spans are stored column by column in the order of the cells, so the passes over the
-            // cells in order (and back) are passes over the spans in order (and back). A span's border
-            // mark is set as the forward pass reaches it: it reads only spans before it.
-            for (int s = 0; s < si; s++)
-            {
-                int l = s * 4;
-                int dv = links[l] >= 0 && links[l + 1] >= 0 && links[l + 2] >= 0 && links[l + 3] >= 0 ? ushort.MaxValue : 0;
-                int a = links[l + 2];
-                if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
-                int b = links[l + 3];
-                if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
-                dist[s] = (ushort)dv;
-            }
-            // The backward pass reads only spans after it, so a span's distance is final when it is
-            // written, and the erosion by the agent radius follows at once.
-            int erodeCells = (int)MathF.Ceiling(settings.AgentRadius / cs - 1e-4f);
-            int threshold = erodeCells > 0 ? erodeCells * 2 : int.MinValue;
-            for (int s = si - 1; s >= 0; s--)
-            {
-                int dv = dist[s];
-                int a = links[s * 4 + 0];
-                if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
-                int b = links[s * 4 + 1];
-                if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
-                dist[s] = (ushort)dv;
-                if (dv < threshold) spanPoly[s] = -1;
-            }
-        }
-        DropDeadLinks();
-
-        // 5. Islands; those under the minimum area go.
-        int islands = LabelIslands();
-        int minCells = (int)MathF.Ceiling(settings.MinRegionArea / (cs * cs) - 1e-4f);
-        if (minCells > 1 && islands > 0)
-        {
-            Span<int> sizes = islands <= 1024 ? stackalloc int[islands] : new int[islands];
-            sizes.Clear();
-            for (int s = 0; s < si; s++) if (_spanPoly[s] >= 0) sizes[_island[s]]++;
-            bool dropped = false;
-            for (int s = 0; s < si; s++)
-                if (_spanPoly[s] >= 0 && sizes[_island[s]] < minCells) { _spanPoly[s] = -1; dropped = true; }
-            if (dropped) { DropDeadLinks(); islands = LabelIslands(); }
-        }
-        IslandCount = islands;
-
-        // 6. Rectangles and portals.
-        BuildPolygons(Math.Max(1, settings.MaxPolygonCells));
-
-        int walkCells = 0;
-        for (int s = 0; s < si; s++) if (_spanPoly[s] >= 0) walkCells++;
-
-        ulong hash = ComputeHash();
-        bool changed = hash != _hash;
-        if (changed) { _hash = hash; Version++; }
-        return new NavMeshBuildReport(sources.Count, triangles, walkCells, PolygonCount, IslandCount, changed, Elapsed(t0));
+        _triCount = kept;
+        return triangles;
     }
 
-    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    static double Elapsed(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-
-    static void Ensure<T>(ref T[] a, int n)
+    /// <summary>Rasterises every triangle's rows inside the band, then filters the band's columns and counts their floors.</summary>
+    void RasterBand(int band)
     {
-        if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length + a.Length / 2));
+        int w = Width, cols = w * Depth;
+        int r0 = _bandRow[band], r1 = _bandRow[band + 1];
+        int c0 = r0 * w, c1 = r1 * w;
+        var hfCount = _hfCount;
+        Array.Clear(hfCount, c0, c1 - c0);
+        bool overflow = false;
+        var triV = _triV; var triRows = _triRows; var triArea = _triArea;
+        float climb = _climb, height = _height;
+        for (int t = 0, n = _triCount; t < n; t++)
+        {
+            int z0 = triRows[t * 2], z1 = triRows[t * 2 + 1];
+            if (z1 < r0 || z0 >= r1) continue;
+            overflow |= RasterTriangle(triV[t * 3], triV[t * 3 + 1], triV[t * 3 + 2], triArea[t], climb, Math.Max(z0, r0), Math.Min(z1, r1 - 1));
+        }
+        _bandOverflow[band] = overflow;
+
+        var hfArea = _hfArea; var hfMin = _hfMin; var hfMax = _hfMax;
+        int kept = 0;
+        for (int c = c0; c < c1; c++)
+        {
+            int n = hfCount[c];
+            if (n == 0) continue;
+            if (n == 1)
+            {
+                // One surface: floor when it faces up, and no ceiling over it.
+                if (hfArea[c] == AreaWalk) kept++;
+                continue;
+            }
+            bool blocked = false;
+            for (int k = n - 1; k >= 0; k--)
+            {
+                int l = k * cols + c;
+                if (blocked) hfArea[l] = AreaNull;
+                else if (hfArea[l] == AreaBlock) blocked = true;
+            }
+            bool prevWalk = false; float prevMax = 0f;
+            for (int k = 0; k < n; k++)
+            {
+                int l = k * cols + c;
+                byte a = hfArea[l];
+                bool wasWalk = a == AreaWalk;
+                if (a == AreaNull && prevWalk && hfMax[l] - prevMax <= climb) hfArea[l] = AreaWalk;
+                prevWalk = wasWalk; prevMax = hfMax[l];
+            }
+            for (int k = 0; k < n; k++)
+            {
+                int l = k * cols + c;
+                if (hfArea[l] != AreaWalk) continue;
+                float ceil = k + 1 < n ? hfMin[l + cols] : float.PositiveInfinity;
+                if (ceil - hfMax[l] < height) hfArea[l] = AreaNull;   // no headroom: not a floor after all
+                else kept++;
+            }
+        }
+        _bandSpan[band] = kept;
+    }
+
+    /// <summary>Writes the band's floors as spans from the band's first span on.</summary>
+    void CompactBand(int band)
+    {
+        int w = Width, cols = w * Depth;
+        int c0 = _bandRow[band] * w, c1 = _bandRow[band + 1] * w;
+        var hfCount = _hfCount; var hfArea = _hfArea; var hfMin = _hfMin; var hfMax = _hfMax;
+        var colStart = _colStart; var floorA = _floor; var ceilA = _ceil; var spanColumn = _spanColumn; var spanPoly = _spanPoly;
+        int si = _bandSpan[band];
+        for (int c = c0; c < c1; c++)
+        {
+            colStart[c] = si;
+            int n = hfCount[c];
+            if (n == 1)
+            {
+                if (hfArea[c] != AreaWalk) continue;
+                floorA[si] = hfMax[c]; ceilA[si] = float.PositiveInfinity; spanColumn[si] = c; spanPoly[si] = Unassigned;
+                si++;
+                continue;
+            }
+            for (int k = 0; k < n; k++)
+            {
+                int l = k * cols + c;
+                if (hfArea[l] != AreaWalk) continue;
+                floorA[si] = hfMax[l]; ceilA[si] = k + 1 < n ? hfMin[l + cols] : float.PositiveInfinity; spanColumn[si] = c; spanPoly[si] = Unassigned;
+                si++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Each column of the band sets its links to +x and +z and the neighbours' links back; between two
+    /// columns of one floor each, the test is the same both ways, so it runs once. The last row's links
+    /// back from the next band are this band's to write: that band never writes them.
+    /// </summary>
+    void LinkBand(int band)
+    {
+        int w = Width, d = Depth;
+        float climb = _climb, height = _height;
+        var floor = _floor; var ceilA = _ceil; var colStart = _colStart; var links = _links;
+        for (int z = _bandRow[band], z1 = _bandRow[band + 1]; z < z1; z++)
+            for (int x = 0; x < w; x++)
+            {
+                int c = z * w + x;
+                int s0 = colStart[c], se = colStart[c + 1];
+                if (x == 0) for (int s = s0; s < se; s++) links[s * 4 + 2] = -1;
+                if (z == 0) for (int s = s0; s < se; s++) links[s * 4 + 3] = -1;
+                bool single = se - s0 == 1;
+                if (x + 1 < w)
+                {
+                    if (single && colStart[c + 2] - se == 1)
+                    {
+                        float fs = floor[s0], ft = floor[se];
+                        bool ok = MathF.Abs(ft - fs) <= climb && MathF.Min(ceilA[s0], ceilA[se]) - MathF.Max(fs, ft) >= height;
+                        links[s0 * 4] = ok ? se : -1;
+                        links[se * 4 + 2] = ok ? s0 : -1;
+                    }
+                    else LinkColumns(floor, ceilA, colStart, links, c, c + 1, 0, climb, height);
+                }
+                else for (int s = s0; s < se; s++) links[s * 4 + 0] = -1;
+                if (z + 1 < d) LinkColumns(floor, ceilA, colStart, links, c, c + w, 1, climb, height);
+                else for (int s = s0; s < se; s++) links[s * 4 + 1] = -1;
+            }
+    }
+
+    void DistanceAndErosion(float radiusCells)
+    {
+        var dist = _dist; var links = _links; var spanPoly = _spanPoly;
+        int si = _spanCount;
+        // The spans are stored column by column in the order of the cells, so the passes over the
+        // cells in order (and back) are passes over the spans in order (and back). A span's border
+        // mark is set as the forward pass reaches it: it reads only spans before it.
+        for (int s = 0; s < si; s++)
+        {
+            int l = s * 4;
+            int dv = links[l] >= 0 && links[l + 1] >= 0 && links[l + 2] >= 0 && links[l + 3] >= 0 ? ushort.MaxValue : 0;
+            int a = links[l + 2];
+            if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
+            int b = links[l + 3];
+            if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
+            dist[s] = (ushort)dv;
+        }
+        // The backward pass reads only spans after it, so a span's distance is final when it is
+        // written, and the erosion by the agent radius follows at once.
+        int erodeCells = (int)MathF.Ceiling(radiusCells - 1e-4f);
+        int threshold = erodeCells > 0 ? erodeCells * 2 : int.MinValue;
+        for (int s = si - 1; s >= 0; s--)
+        {
+            int dv = dist[s];
+            int a = links[s * 4 + 0];
+            if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
+            int b = links[s * 4 + 1];
+            if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
+            dist[s] = (ushort)dv;
+            if (dv < threshold) spanPoly[s] = -1;
+        }
+    }
+
+    /// <summary>Links of spans [s0, s1) to spans that are no longer walkable go; islands are cleared for labelling.</summary>
+    void DropDeadLinks(int s0, int s1)
+    {
+        var links = _links; var spanPoly = _spanPoly; var island = _island;
+        for (int s = s0; s < s1; s++)
+        {
+            int l = s * 4;
+            island[s] = -1;
+            if (spanPoly[s] < 0) { links[l] = links[l + 1] = links[l + 2] = links[l + 3] = -1; continue; }
+            int t = links[l]; if (t >= 0 && spanPoly[t] < 0) links[l] = -1;
+            t = links[l + 1]; if (t >= 0 && spanPoly[t] < 0) links[l + 1] = -1;
+            t = links[l + 2]; if (t >= 0 && spanPoly[t] < 0) links[l + 2] = -1;
+            t = links[l + 3]; if (t >= 0 && spanPoly[t] < 0) links[l + 3] = -1;
+        }
+    }
+
+    /// <summary>Numbers the islands in the order of their first span (islands must be cleared) and counts their spans.</summary>
+    int LabelIslands()
+    {
+        int n = _spanCount, count = 0;
+        var island = _island; var queue = _queue; var links = _links; var spanPoly = _spanPoly;
+        for (int s = 0; s < n; s++)
+        {
+            if (spanPoly[s] < 0 || island[s] >= 0) continue;
+            int head = 0, tail = 0;
+            queue[tail++] = s; island[s] = count;
+            while (head < tail)
+            {
+                int l = queue[head++] * 4;
+                int t = links[l]; if (t >= 0 && island[t] < 0) { island[t] = count; queue[tail++] = t; }
+                t = links[l + 1]; if (t >= 0 && island[t] < 0) { island[t] = count; queue[tail++] = t; }
+                t = links[l + 2]; if (t >= 0 && island[t] < 0) { island[t] = count; queue[tail++] = t; }
+                t = links[l + 3]; if (t >= 0 && island[t] < 0) { island[t] = count; queue[tail++] = t; }
+            }
+            Ensure(ref _islandSize, count + 1);
+            _islandSize[count++] = tail;
+        }
+        return count;
+    }
+
+    static ulong Mix(ulong h, ulong v) { h ^= v; return h * 1099511628211UL; }
+
+    ulong HashHeader()
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (ulong)Width); h = Mix(h, (ulong)Depth);
+        h = Mix(h, BitConverter.SingleToUInt32Bits(Origin.X)); h = Mix(h, BitConverter.SingleToUInt32Bits(Origin.Y));
+        h = Mix(h, BitConverter.SingleToUInt32Bits(CellSize));
+        h = Mix(h, (ulong)_spanCount); h = Mix(h, (ulong)PolygonCount);
+        return h;
+    }
+
+    /// <summary>A hash of the band's spans (floor, polygon, column) and its walkable cells.</summary>
+    void HashBand(int band)
+    {
+        ulong h = 14695981039346656037UL;
+        int walk = 0;
+        var floor = _floor; var spanPoly = _spanPoly; var spanColumn = _spanColumn;
+        for (int s = _bandSpan[band], e = _bandSpan[band + 1]; s < e; s++)
+        {
+            int p = spanPoly[s];
+            if (p >= 0) walk++;
+            h = Mix(h, BitConverter.SingleToUInt32Bits(floor[s]));
+            h = Mix(h, (ulong)(uint)p);
+            h = Mix(h, (ulong)(uint)spanColumn[s]);
+        }
+        _bandHash[band] = h;
+        _bandWalk[band] = walk;
     }
 
     /// <summary>Links the floors of column <paramref name="c"/> towards <paramref name="nc"/> (direction dir) and back.</summary>
@@ -283,71 +502,14 @@ public sealed partial class NavMeshData
         return best;
     }
 
-    void DropDeadLinks()
-    {
-        var links = _links; var spanPoly = _spanPoly;
-        for (int s = 0, n = _spanCount; s < n; s++)
-        {
-            int l = s * 4;
-            if (spanPoly[s] < 0) { links[l] = links[l + 1] = links[l + 2] = links[l + 3] = -1; continue; }
-            int t = links[l]; if (t >= 0 && spanPoly[t] < 0) links[l] = -1;
-            t = links[l + 1]; if (t >= 0 && spanPoly[t] < 0) links[l + 1] = -1;
-            t = links[l + 2]; if (t >= 0 && spanPoly[t] < 0) links[l + 2] = -1;
-            t = links[l + 3]; if (t >= 0 && spanPoly[t] < 0) links[l + 3] = -1;
-        }
-    }
-
-    int LabelIslands()
-    {
-        int n = _spanCount, count = 0;
-        var island = _island; var queue = _queue; var links = _links; var spanPoly = _spanPoly;
-        Array.Fill(island, -1, 0, n);
-        for (int s = 0; s < n; s++)
-        {
-            if (spanPoly[s] < 0 || island[s] >= 0) continue;
-            int head = 0, tail = 0;
-            queue[tail++] = s; island[s] = count;
-            while (head < tail)
-            {
-                int l = queue[head++] * 4;
-                for (int dir = 0; dir < 4; dir++)
-                {
-                    int t = links[l + dir];
-                    if (t >= 0 && island[t] < 0) { island[t] = count; queue[tail++] = t; }
-                }
-            }
-            count++;
-        }
-        return count;
-    }
-
-    ulong ComputeHash()
-    {
-        ulong h = 14695981039346656037UL;
-        void Mix(ref ulong hh, ulong v) { hh ^= v; hh *= 1099511628211UL; }
-        Mix(ref h, (ulong)Width); Mix(ref h, (ulong)Depth);
-        Mix(ref h, BitConverter.SingleToUInt32Bits(Origin.X)); Mix(ref h, BitConverter.SingleToUInt32Bits(Origin.Y));
-        Mix(ref h, BitConverter.SingleToUInt32Bits(CellSize));
-        Mix(ref h, (ulong)_spanCount); Mix(ref h, (ulong)PolygonCount);
-        for (int s = 0; s < _spanCount; s++)
-        {
-            Mix(ref h, BitConverter.SingleToUInt32Bits(_floor[s]));
-            Mix(ref h, (ulong)(uint)_spanPoly[s]);
-            Mix(ref h, (ulong)(uint)_spanColumn[s]);
-        }
-        return h == 0 ? 1 : h;
-    }
-
     // ---- rasterisation ----------------------------------------------------------------------------
 
-    void RasterTriangle(Vector3 a, Vector3 b, Vector3 c, byte area, float mergeThreshold)
+    /// <summary>Rasterises rows z0..z1 of a triangle; true when a column ran out of layers.</summary>
+    bool RasterTriangle(Vector3 a, Vector3 b, Vector3 c, byte area, float mergeThreshold, int z0, int z1)
     {
         float cs = CellSize;
-        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
-        float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
-        int z0 = CellZ(minZ), z1 = CellZ(maxZ);
-        if (z1 < 0 || z0 >= Depth || CellX(maxX) < 0 || CellX(minX) >= Width) return;
-        z0 = Math.Max(z0, 0); z1 = Math.Min(z1, Depth - 1);
+        int cols = Width * Depth;
+        bool overflow = false;
         bool flat = a.Y == b.Y && b.Y == c.Y;
         Span<Vector3> tri = stackalloc Vector3[3] { a, b, c };
         Span<Vector3> t1 = stackalloc Vector3[12], row = stackalloc Vector3[12], t2 = stackalloc Vector3[12], cell = stackalloc Vector3[12];
@@ -367,9 +529,8 @@ public sealed partial class NavMeshData
                 byte alone = a.Y >= a.Y - mergeThreshold ? area : AreaNull;
                 for (int x = x0, col = z * Width + x0; x <= x1; x++, col++)
                 {
-                    if (hfCount[col] != 0) { AddSpan(col, a.Y, a.Y, area, mergeThreshold); continue; }
-                    int b0 = col * MaxLayers;
-                    hfMin[b0] = a.Y; hfMax[b0] = a.Y; hfArea[b0] = alone; hfCount[col] = 1;
+                    if (hfCount[col] != 0) { overflow |= AddSpan(col, cols, a.Y, a.Y, area, mergeThreshold); continue; }
+                    hfMin[col] = a.Y; hfMax[col] = a.Y; hfArea[col] = alone; hfCount[col] = 1;
                 }
                 continue;
             }
@@ -390,7 +551,7 @@ public sealed partial class NavMeshData
                 {
                     float ymin = cell[0].Y, ymax = cell[0].Y;
                     for (int i = 1; i < m; i++) { ymin = MathF.Min(ymin, cell[i].Y); ymax = MathF.Max(ymax, cell[i].Y); }
-                    AddSpan(z * Width + x, ymin, ymax, area, mergeThreshold);
+                    overflow |= AddSpan(z * Width + x, cols, ymin, ymax, area, mergeThreshold);
                 }
                 if (x == x1) break;
                 rn = Clip(rest[..rn], rn, other, 0, xhi, true);
@@ -398,6 +559,7 @@ public sealed partial class NavMeshData
                 var tmp = rest; rest = other; other = tmp;
             }
         }
+        return overflow;
     }
 
     /// <summary>Sutherland–Hodgman clip of a convex polygon against axis ≥ value (keepAbove) or ≤ value.</summary>
@@ -424,40 +586,49 @@ public sealed partial class NavMeshData
         return m;
     }
 
-    void AddSpan(int col, float smin, float smax, byte area, float mergeThreshold)
+    /// <summary>Adds a solid span to a column (layers <paramref name="stride"/> apart); true when the column had no layer left for it.</summary>
+    bool AddSpan(int col, int stride, float smin, float smax, byte area, float mergeThreshold)
     {
         var hfMin = _hfMin; var hfMax = _hfMax; var hfArea = _hfArea;
-        int b0 = col * MaxLayers, n = _hfCount[col];
+        int n = _hfCount[col];
         if (n == 0)
         {
             // An empty column takes the span as it is.
-            hfMin[b0] = smin; hfMax[b0] = smax; hfArea[b0] = smax >= smax - mergeThreshold ? area : AreaNull;
+            hfMin[col] = smin; hfMax[col] = smax; hfArea[col] = smax >= smax - mergeThreshold ? area : AreaNull;
             _hfCount[col] = 1;
-            return;
+            return false;
         }
         const float touch = 1e-3f;
         // Spans in a column are sorted and disjoint, so the ones the new span touches are one run [i0, i1).
         int i0 = 0;
-        while (i0 < n && hfMax[b0 + i0] < smin - touch) i0++;
+        while (i0 < n && hfMax[col + i0 * stride] < smin - touch) i0++;
         int i1 = i0;
-        while (i1 < n && hfMin[b0 + i1] <= smax + touch) i1++;
+        while (i1 < n && hfMin[col + i1 * stride] <= smax + touch) i1++;
         float mn = smin, mx = smax;
-        for (int i = i0; i < i1; i++) { mn = MathF.Min(mn, hfMin[b0 + i]); mx = MathF.Max(mx, hfMax[b0 + i]); }
+        for (int i = i0; i < i1; i++) { mn = MathF.Min(mn, hfMin[col + i * stride]); mx = MathF.Max(mx, hfMax[col + i * stride]); }
         // The surface on top decides the area; surfaces whose tops meet within the step merge their areas.
         byte a = smax >= mx - mergeThreshold ? area : AreaNull;
         for (int i = i0; i < i1; i++)
-            if (hfMax[b0 + i] >= mx - mergeThreshold) a = Math.Max(a, hfArea[b0 + i]);
+            if (hfMax[col + i * stride] >= mx - mergeThreshold) a = Math.Max(a, hfArea[col + i * stride]);
         int removed = i1 - i0;
-        if (removed == 0 && n >= MaxLayers)
-        {
-            if (!_overflowWarned) { _overflowWarned = true; Log.Warning("[NavMeshData::Build] more than " + MaxLayers + " layers in a column; extra surfaces ignored"); }
-            return;
-        }
+        if (removed == 0 && n >= MaxLayers) return true;
         int shift = 1 - removed; // net change in count
-        if (shift > 0) for (int i = n - 1; i >= i1; i--) { hfMin[b0 + i + 1] = hfMin[b0 + i]; hfMax[b0 + i + 1] = hfMax[b0 + i]; hfArea[b0 + i + 1] = hfArea[b0 + i]; }
-        else if (shift < 0) for (int i = i1; i < n; i++) { hfMin[b0 + i + shift] = hfMin[b0 + i]; hfMax[b0 + i + shift] = hfMax[b0 + i]; hfArea[b0 + i + shift] = hfArea[b0 + i]; }
-        hfMin[b0 + i0] = mn; hfMax[b0 + i0] = mx; hfArea[b0 + i0] = a;
+        if (shift > 0)
+            for (int i = n - 1; i >= i1; i--)
+            {
+                int from = col + i * stride, to = from + stride;
+                hfMin[to] = hfMin[from]; hfMax[to] = hfMax[from]; hfArea[to] = hfArea[from];
+            }
+        else if (shift < 0)
+            for (int i = i1; i < n; i++)
+            {
+                int from = col + i * stride, to = from + shift * stride;
+                hfMin[to] = hfMin[from]; hfMax[to] = hfMax[from]; hfArea[to] = hfArea[from];
+            }
+        int at = col + i0 * stride;
+        hfMin[at] = mn; hfMax[at] = mx; hfArea[at] = a;
         _hfCount[col] = (byte)(n + shift);
+        return false;
     }
 
     // ---- polygons ---------------------------------------------------------------------------------

@@ -152,5 +152,44 @@ public class NavMeshBakeOutputTests
         reused.Build(NavTestField.Flat(40f, 80f), new NavMeshBuildSettings());
         reused.Build(sources, new NavMeshBuildSettings());
         Assert.Equal(print, Fingerprint(reused));
+
+        // The bands of a bake run on the calling thread alone, or on the bake workers, the same.
+        var inline = new NavMeshData { BakeInline = true };
+        inline.Build(sources, new NavMeshBuildSettings());
+        Assert.Equal(print, Fingerprint(inline));
+    }
+
+    [Fact]
+    public void Worlds_baking_at_once_on_several_threads_each_get_the_same_mesh()
+    {
+        var sources = NavTestField.River(water: true);
+        var single = new NavMeshData { BakeInline = true };
+        single.Build(sources, new NavMeshBuildSettings());
+        ulong print = Fingerprint(single);
+        // Four bakes at a time: one may hold the workers, the others bake inline; a second field size in
+        // between makes each bake reuse arrays of another shape.
+        var prints = new ulong[4];
+        var threads = new Thread[4];
+        for (int t = 0; t < threads.Length; t++)
+        {
+            int slot = t;
+            threads[t] = new Thread(() =>
+            {
+                try
+                {
+                    var d = new NavMeshData();
+                    for (int i = 0; i < 5; i++)
+                    {
+                        d.Build(i % 2 == 0 ? sources : NavTestField.Flat(40f, 80f), new NavMeshBuildSettings());
+                        if (i % 2 == 0 && Fingerprint(d) != print) return;
+                    }
+                    prints[slot] = Fingerprint(d);
+                }
+                catch (Exception) { prints[slot] = 0; }   // a failed bake leaves its slot empty
+            });
+            threads[t].Start();
+        }
+        foreach (var t in threads) t.Join();
+        Assert.All(prints, p => Assert.Equal(print, p));
     }
 }
