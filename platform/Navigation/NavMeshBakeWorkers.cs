@@ -18,10 +18,14 @@ internal interface IBandWork
 internal static class NavMeshBakeWorkers
 {
     static readonly int s_helpers = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
-    static readonly ManualResetEventSlim s_held = new(false);
+    // Helpers with nothing to do look for a new pass this long, then sleep until a pass wakes them: the
+    // passes of one bake come in runs, with the calling thread alone for a few tenths of a millisecond
+    // between runs, and a spinning helper would only slow it down.
+    static readonly long s_spinTicks = System.Diagnostics.Stopwatch.Frequency / 10_000;   // 100 µs
+    static readonly SemaphoreSlim s_wake = new(0);
     static readonly object s_startLock = new();
     static Thread[]? s_threads;
-    static int s_owner;
+    static int s_owner, s_sleeping;
 
     // The current pass: its sequence number in the high half of s_claim and the next unclaimed band in the
     // low half. A band is run only by whoever moves s_claim past it, so a helper that wakes late never runs
@@ -41,15 +45,11 @@ internal static class NavMeshBakeWorkers
             try { Start(); }
             catch (Exception) { Volatile.Write(ref s_owner, 0); return false; }   // no threads to be had: bake inline
         }
-        s_held.Set();
+        WakeSleepers();   // they get going while the bake prepares its first pass
         return true;
     }
 
-    public static void Release()
-    {
-        s_held.Reset();
-        Volatile.Write(ref s_owner, 0);
-    }
+    public static void Release() => Volatile.Write(ref s_owner, 0);
 
     /// <summary>Runs bands 0..bands-1 of a pass and returns when all are done.</summary>
     public static void Run(IBandWork work, int pass, int bands, bool pooled)
@@ -63,12 +63,19 @@ internal static class NavMeshBakeWorkers
         Volatile.Write(ref s_finished, 0);
         long seq = (Volatile.Read(ref s_claim) >> 32) + 1;
         Interlocked.Exchange(ref s_claim, seq << 32);   // publishes the fields above
+        WakeSleepers();
         RunClaimed();
         var spin = new SpinWait();
         while (Volatile.Read(ref s_finished) < bands) spin.SpinOnce(-1);
         s_work = null;
         var failure = s_failure;
         if (failure is not null) { s_failure = null; failure.Throw(); }
+    }
+
+    static void WakeSleepers()
+    {
+        int sleeping = Interlocked.Exchange(ref s_sleeping, 0);
+        if (sleeping > 0) s_wake.Release(sleeping);
     }
 
     static void RunClaimed()
@@ -107,16 +114,21 @@ internal static class NavMeshBakeWorkers
     {
         while (true)
         {
-            s_held.Wait();
-            // While a bake holds the workers, passes follow each other within a millisecond or two:
-            // keep looking for bands (yielding the core) until the bake lets go.
+            // Look for bands until none has come for a while.
+            long idleSince = System.Diagnostics.Stopwatch.GetTimestamp();
             var spin = new SpinWait();
-            while (Volatile.Read(ref s_owner) != 0)
+            while (true)
             {
                 long before = Volatile.Read(ref s_claim);
                 RunClaimed();
-                if (Volatile.Read(ref s_claim) == before) spin.SpinOnce(-1); else spin.Reset();
+                if (Volatile.Read(ref s_claim) != before) { idleSince = System.Diagnostics.Stopwatch.GetTimestamp(); spin.Reset(); continue; }
+                if (System.Diagnostics.Stopwatch.GetTimestamp() - idleSince > s_spinTicks) break;
+                spin.SpinOnce(-1);
             }
+            // Sleep until the next pass. A pass published between the count and the wait finds this
+            // helper counted and wakes it; one published just before the count runs without it.
+            Interlocked.Increment(ref s_sleeping);
+            s_wake.Wait();
         }
     }
 }

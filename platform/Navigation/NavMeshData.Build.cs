@@ -96,6 +96,8 @@ public sealed partial class NavMeshData : IBandWork
         }
         Width = w; Depth = d; Origin = min;
         int cols = w * d;
+        // Taken before the triangles are prepared, so the workers are awake when the first pass starts.
+        bool pooled = cols >= PooledColumns && !BakeInline && NavMeshBakeWorkers.TryTake();
         Ensure(ref _hfCount, cols);
         Ensure(ref _hfMin, cols * MaxLayers); Ensure(ref _hfMax, cols * MaxLayers); Ensure(ref _hfArea, cols * MaxLayers);
         Ensure(ref _colStart, cols + 1);
@@ -103,12 +105,11 @@ public sealed partial class NavMeshData : IBandWork
         _bands = Math.Clamp(d / 12, 1, MaxBands);
         for (int b = 0; b <= _bands; b++) _bandRow[b] = (int)((long)d * b / _bands);
 
-        // 1. The triangles, checked and classified once.
-        int triangles = PrepareTriangles(sources, settings.MaxSlope);
-
-        bool pooled = cols >= PooledColumns && !BakeInline && NavMeshBakeWorkers.TryTake();
+        int triangles;
         try
         {
+            // 1. The triangles, checked and classified once.
+            triangles = PrepareTriangles(sources, settings.MaxSlope);
             // 2. Rasterise by bands of rows, then in each band's columns: blockers clear what is under them,
             //    low obstacles become steppable, and floors without headroom go.
             NavMeshBakeWorkers.Run(this, PassRaster, _bands, pooled);
@@ -527,10 +528,29 @@ public sealed partial class NavMeshData : IBandWork
                 // A level triangle covers every cell of its row's x range at one height.
                 var hfCount = _hfCount; var hfMin = _hfMin; var hfMax = _hfMax; var hfArea = _hfArea;
                 byte alone = a.Y >= a.Y - mergeThreshold ? area : AreaNull;
+                float y = a.Y;
                 for (int x = x0, col = z * Width + x0; x <= x1; x++, col++)
                 {
-                    if (hfCount[col] != 0) { overflow |= AddSpan(col, cols, a.Y, a.Y, area, mergeThreshold); continue; }
-                    hfMin[col] = a.Y; hfMax[col] = a.Y; hfArea[col] = alone; hfCount[col] = 1;
+                    int count = hfCount[col];
+                    if (count == 0) { hfMin[col] = y; hfMax[col] = y; hfArea[col] = alone; hfCount[col] = 1; continue; }
+                    if (count == 1)
+                    {
+                        // One surface clear of this one, above or below it: the two become two layers
+                        // (what AddSpan does, without its search).
+                        const float touch = 1e-3f;
+                        if (hfMin[col] > y + touch)
+                        {
+                            hfMin[col + cols] = hfMin[col]; hfMax[col + cols] = hfMax[col]; hfArea[col + cols] = hfArea[col];
+                            hfMin[col] = y; hfMax[col] = y; hfArea[col] = alone; hfCount[col] = 2;
+                            continue;
+                        }
+                        if (hfMax[col] < y - touch)
+                        {
+                            hfMin[col + cols] = y; hfMax[col + cols] = y; hfArea[col + cols] = alone; hfCount[col] = 2;
+                            continue;
+                        }
+                    }
+                    overflow |= AddSpan(col, cols, y, y, area, mergeThreshold);
                 }
                 continue;
             }
@@ -637,40 +657,41 @@ public sealed partial class NavMeshData : IBandWork
     {
         int w = Width, d = Depth, polys = 0;
         Ensure(ref _rowA, maxCells); Ensure(ref _rowB, maxCells);
+        var rowA = _rowA; var rowB = _rowB; var spanPoly = _spanPoly; var links = _links; var colStart = _colStart; var island = _island;
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
                 int c = z * w + x;
-                for (int s = _colStart[c]; s < _colStart[c + 1]; s++)
+                for (int s = colStart[c], se = colStart[c + 1]; s < se; s++)
                 {
-                    if (_spanPoly[s] != Unassigned) continue;
+                    if (spanPoly[s] != Unassigned) continue;
                     int id = polys++;
                     int cw = 1, cur = s;
-                    _rowA[0] = s;
+                    rowA[0] = s;
                     while (cw < maxCells)
                     {
-                        int nb = _links[cur * 4 + 0];
-                        if (nb < 0 || _spanPoly[nb] != Unassigned) break;
-                        _rowA[cw++] = nb; cur = nb;
+                        int nb = links[cur * 4 + 0];
+                        if (nb < 0 || spanPoly[nb] != Unassigned) break;
+                        rowA[cw++] = nb; cur = nb;
                     }
-                    for (int i = 0; i < cw; i++) _spanPoly[_rowA[i]] = id;
+                    for (int i = 0; i < cw; i++) spanPoly[rowA[i]] = id;
                     int ch = 1;
                     while (ch < maxCells)
                     {
                         bool ok = true;
                         for (int i = 0; i < cw && ok; i++)
                         {
-                            int t = _links[_rowA[i] * 4 + 1];
-                            if (t < 0 || _spanPoly[t] != Unassigned || (i > 0 && _links[_rowB[i - 1] * 4 + 0] != t)) ok = false;
-                            else _rowB[i] = t;
+                            int t = links[rowA[i] * 4 + 1];
+                            if (t < 0 || spanPoly[t] != Unassigned || (i > 0 && links[rowB[i - 1] * 4 + 0] != t)) ok = false;
+                            else rowB[i] = t;
                         }
                         if (!ok) break;
-                        for (int i = 0; i < cw; i++) { _spanPoly[_rowB[i]] = id; _rowA[i] = _rowB[i]; }
+                        for (int i = 0; i < cw; i++) { spanPoly[rowB[i]] = id; rowA[i] = rowB[i]; }
                         ch++;
                     }
                     Ensure(ref _polys, polys);
                     ref var p = ref _polys[id];
-                    p.X0 = x; p.Z0 = z; p.X1 = x + cw; p.Z1 = z + ch; p.AnySpan = s; p.Island = _island[s];
+                    p.X0 = x; p.Z0 = z; p.X1 = x + cw; p.Z1 = z + ch; p.AnySpan = s; p.Island = island[s];
                 }
             }
         PolygonCount = polys;
