@@ -122,6 +122,8 @@ public static class Program
     static int RunWindow(CommandLine cl)
     {
         // The game asks for its frame rate at start; a --fps given on the command line wins (timing runs).
+        // The window shows the pictures the game paints in code: workers paint them while the start goes on.
+        Castlefront.Engine.UI.Texture2D.PaintAhead = true;
         var windowOptions = new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps), FollowGameFrameRate = !cl.IsGiven(CommandLine.Fps) };
         if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { windowOptions.Width = wh.width; windowOptions.Height = wh.height; }
         var window = DesktopWindow.Open(windowOptions, out var problem);

@@ -45,25 +45,41 @@ public readonly struct Paint
 /// Draws anti-aliased shapes into a <see cref="Texture2D"/> on the CPU (no window needed): rectangles,
 /// rounded rectangles, circles, rings, thick lines, polygons, gradients and scaled copies of other textures,
 /// all blended over what is there. Coordinates are pixels with the origin at the top left, +Y down.
-/// Call <see cref="Texture2D.Apply"/> (or <see cref="Done"/>) when finished.
+/// Call <see cref="Texture2D.Apply"/> (or <see cref="Done"/>) when finished. On a texture from <see cref="Create"/>
+/// the shapes are kept in order and painted when the pixels are first wanted (see <see cref="Texture2D"/>).
 /// </summary>
 public sealed class Painter
 {
     public Texture2D Target { get; }
     public Painter(Texture2D target) { Target = target ?? throw new ArgumentNullException(nameof(target)); }
 
-    /// <summary>A painter on a fresh transparent texture.</summary>
-    public static Painter Create(int width, int height, string name = "Painted") => new(new Texture2D(width, height, name));
+    /// <summary>A painter on a fresh transparent texture, painted when its pixels are first wanted.</summary>
+    public static Painter Create(int width, int height, string name = "Painted") => new(Texture2D.Deferred(width, height, name));
 
-    public Painter Clear(Color c) { Target.Fill(Color32.From(c)); return this; }
+    public Painter Clear(Color c)
+    {
+        if (Target.Defer(() => Clear(c))) return this;
+        Texture2D.FillRaw(Target.RawPixels, Color32.From(c));
+        return this;
+    }
 
-    /// <summary>Marks the texture changed and returns it.</summary>
-    public Texture2D Done() { Target.Apply(); return Target; }
+    /// <summary>Changes the pixels in code, in order with the shapes before and after it.</summary>
+    public Painter Edit(Action<Texture2D> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        if (Target.Defer(() => Edit(edit))) return this;
+        edit(Target);
+        return this;
+    }
+
+    /// <summary>Marks the texture changed and returns it (a worker may start painting it: see <see cref="Texture2D.PaintAhead"/>).</summary>
+    public Texture2D Done() { Target.Apply(); Target.PaintSoon(); return Target; }
 
     public Painter FillRect(Rect r, Paint paint) => FillRoundedRect(r, 0f, paint);
 
     public Painter FillRoundedRect(Rect r, float radius, Paint paint)
     {
+        if (Target.Defer(() => FillRoundedRect(r, radius, paint))) return this;
         radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
         var c = r.Center; var h = r.Size * 0.5f;
         Cover(r, paint, (px, py) => RoundBox(px - c.X, py - c.Y, h.X, h.Y, radius));
@@ -73,6 +89,7 @@ public sealed class Painter
     /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> wide inside its edge.</summary>
     public Painter StrokeRoundedRect(Rect r, float radius, float thickness, Paint paint)
     {
+        if (Target.Defer(() => StrokeRoundedRect(r, radius, thickness, paint))) return this;
         radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
         var c = r.Center; var h = r.Size * 0.5f;
         Cover(r, paint, (px, py) => { float d = RoundBox(px - c.X, py - c.Y, h.X, h.Y, radius); return MathF.Max(d, -d - thickness); });
@@ -81,6 +98,7 @@ public sealed class Painter
 
     public Painter FillCircle(Vector2 center, float radius, Paint paint)
     {
+        if (Target.Defer(() => FillCircle(center, radius, paint))) return this;
         Cover(new Rect(center - new Vector2(radius), new Vector2(radius * 2f)), paint,
             (px, py) => MathF.Sqrt((px - center.X) * (px - center.X) + (py - center.Y) * (py - center.Y)) - radius);
         return this;
@@ -89,6 +107,7 @@ public sealed class Painter
     /// <summary>A ring between two radii.</summary>
     public Painter Ring(Vector2 center, float outerRadius, float innerRadius, Paint paint)
     {
+        if (Target.Defer(() => Ring(center, outerRadius, innerRadius, paint))) return this;
         Cover(new Rect(center - new Vector2(outerRadius), new Vector2(outerRadius * 2f)), paint, (px, py) =>
         {
             float d = MathF.Sqrt((px - center.X) * (px - center.X) + (py - center.Y) * (py - center.Y));
@@ -100,6 +119,7 @@ public sealed class Painter
     /// <summary>A thick line with round ends.</summary>
     public Painter Line(Vector2 a, Vector2 b, float thickness, Paint paint)
     {
+        if (Target.Defer(() => Line(a, b, thickness, paint))) return this;
         float h = thickness * 0.5f;
         var box = Rect.MinMax(MathF.Min(a.X, b.X) - h, MathF.Min(a.Y, b.Y) - h, MathF.Max(a.X, b.X) + h, MathF.Max(a.Y, b.Y) + h);
         var ab = b - a;
@@ -117,6 +137,11 @@ public sealed class Painter
     public Painter FillPolygon(ReadOnlySpan<Vector2> points, Paint paint)
     {
         if (points.Length < 3) return this;
+        if (Target.PaintPending)
+        {
+            var copy = points.ToArray();
+            if (Target.Defer(() => FillPolygon(copy, paint))) return this;
+        }
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var p in points) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
         int ix0 = Math.Max(0, (int)MathF.Floor(x0)), iy0 = Math.Max(0, (int)MathF.Floor(y0));
@@ -136,6 +161,7 @@ public sealed class Painter
     /// <summary>A regular star (or polygon when the radii match) with its first point straight up.</summary>
     public Painter FillStar(Vector2 center, float outerRadius, float innerRadius, int points, Paint paint)
     {
+        if (Target.Defer(() => FillStar(center, outerRadius, innerRadius, points, paint))) return this;
         points = Math.Clamp(points, 3, 32);
         Span<Vector2> pts = stackalloc Vector2[points * 2];
         for (int i = 0; i < pts.Length; i++)
@@ -147,9 +173,13 @@ public sealed class Painter
         return FillPolygon(pts, paint);
     }
 
-    /// <summary>Copies a region of <paramref name="source"/> scaled into <paramref name="dest"/> (bilinear), tinted, blended over.</summary>
+    /// <summary>
+    /// Copies a region of <paramref name="source"/> scaled into <paramref name="dest"/> (bilinear), tinted, blended
+    /// over. It copies the source as it is now: the shapes kept before it are painted first, and it is not kept.
+    /// </summary>
     public Painter Blit(Texture2D source, Rect sourceRect, Rect dest, Color tint)
     {
+        if (Target.PaintPending) Target.Paint();
         if (dest.Width <= 0f || dest.Height <= 0f) return this;
         int ix0 = Math.Max(0, (int)MathF.Floor(dest.X)), iy0 = Math.Max(0, (int)MathF.Floor(dest.Y));
         int ix1 = Math.Min(Target.Width - 1, (int)MathF.Ceiling(dest.XMax) - 1), iy1 = Math.Min(Target.Height - 1, (int)MathF.Ceiling(dest.YMax) - 1);
@@ -169,9 +199,10 @@ public sealed class Painter
     /// <summary>Makes pixels transparent where the shape covers them (cuts holes).</summary>
     public Painter EraseCircle(Vector2 center, float radius)
     {
+        if (Target.Defer(() => EraseCircle(center, radius))) return this;
         int ix0 = Math.Max(0, (int)MathF.Floor(center.X - radius - 1)), iy0 = Math.Max(0, (int)MathF.Floor(center.Y - radius - 1));
         int ix1 = Math.Min(Target.Width - 1, (int)MathF.Ceiling(center.X + radius + 1)), iy1 = Math.Min(Target.Height - 1, (int)MathF.Ceiling(center.Y + radius + 1));
-        var px = Target.Pixels;
+        var px = Target.RawPixels;
         for (int y = iy0; y <= iy1; y++)
             for (int x = ix0; x <= ix1; x++)
             {
@@ -236,7 +267,7 @@ public sealed class Painter
     /// <summary>Straight-alpha "over": the source with its alpha times coverage on top of the pixel.</summary>
     void Blend(int x, int y, Color src, float coverage)
     {
-        var px = Target.Pixels;
+        var px = Target.RawPixels;
         int i = (y * Target.Width + x) * 4;
         float sa = Mathx.Clamp01(src.A * coverage);
         if (sa <= 0f) return;

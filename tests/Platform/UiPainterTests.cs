@@ -23,6 +23,72 @@ public class UiPainterTests
         Assert.Equal(128, t.GetPixel(2, 2).A);                      // half-transparent over nothing stays half
     }
 
+    static void PaintSample(Painter p)
+    {
+        p.Clear(new Color(0.2f, 0.3f, 0.4f, 0.5f));
+        p.FillRoundedRect(new Rect(4, 6, 50, 40), 9, Paint.Vertical(new Rect(4, 6, 50, 40), Color.Red, Color.Blue));
+        p.FillPolygon(new Vector2[] { new(10, 60), new(60, 20), new(70, 70), new(30, 50) }, Paint.Radial(new Vector2(40, 40), 30, Color.White, Color.Green));
+        p.FillStar(new Vector2(48, 48), 14, 6, 5, new Color(1f, 0.9f, 0.2f, 0.8f));
+        p.Edit(t => { var px = t.Pixels; for (int i = 0; i < px.Length; i += 4) px[i] = (byte)(255 - px[i]); });
+        p.StrokeRoundedRect(new Rect(2, 2, 76, 76), 12, 3, Color.Black);
+        p.Ring(new Vector2(20, 20), 12, 8, Color.White);
+        p.Line(new Vector2(5, 75), new Vector2(75, 5), 3, new Color(0f, 0f, 0f, 0.6f));
+        p.EraseCircle(new Vector2(60, 60), 7);
+    }
+
+    [Fact]
+    public void A_painted_texture_waits_for_its_first_read_and_matches_one_painted_at_once()
+    {
+        var now = new Painter(new Texture2D(80, 80));
+        PaintSample(now);
+        var expected = now.Done().Pixels;
+
+        var later = Painter.Create(80, 80);
+        PaintSample(later);
+        var t = later.Done();
+        Assert.True(t.PaintPending);
+        Assert.Equal(expected, t.Pixels);
+        Assert.False(t.PaintPending);
+        // Once painted, further shapes go straight into the pixels, in order with what is there.
+        later.FillCircle(new Vector2(40, 40), 5, Color.Red);
+        now.FillCircle(new Vector2(40, 40), 5, Color.Red);
+        Assert.Equal(now.Target.Pixels, t.Pixels);
+
+        // A blit copies its source as it is when asked, the target's earlier shapes painted under it.
+        var src = Painter.Create(8, 8);
+        src.FillRect(new Rect(0, 0, 8, 8), Color.Green);
+        var dst = Painter.Create(16, 16);
+        dst.FillRect(new Rect(0, 0, 16, 16), Color.Blue);
+        dst.Blit(src.Target, new Vector2(4, 4));
+        src.Clear(Color.Red);
+        Assert.Equal(new Color32(0, 255, 0, 255), dst.Target.GetPixel(8, 8));
+        Assert.Equal(new Color32(0, 0, 255, 255), dst.Target.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void Pictures_painted_ahead_on_workers_come_out_the_same()
+    {
+        var now = new Painter(new Texture2D(80, 80));
+        PaintSample(now);
+        var expected = now.Done().Pixels;
+        bool was = Texture2D.PaintAhead;
+        Texture2D.PaintAhead = true;
+        try
+        {
+            var textures = new List<Texture2D>();
+            for (int i = 0; i < 16; i++)
+            {
+                var p = Painter.Create(80, 80);
+                PaintSample(p);
+                textures.Add(p.Done());
+            }
+            // Read while the workers may still be painting: every reader waits for, or does, the whole painting.
+            Parallel.ForEach(textures, t => Assert.Equal(expected, t.Pixels));
+            Assert.All(textures, t => Assert.False(t.PaintPending));
+        }
+        finally { Texture2D.PaintAhead = was; }
+    }
+
     [Fact]
     public void Polygon_ring_line_gradient_and_blit_land_where_asked()
     {

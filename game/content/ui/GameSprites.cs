@@ -182,7 +182,7 @@ public static class GameSprites
         }
         p.FillRoundedRect(new Rect(22, 288, 212, 28), 14, new Color(0.05f, 0.05f, 0.1f, 0.6f));
         p.StrokeRoundedRect(outer, 30, 7, new Color(1f, 0.95f, 0.8f));
-        if (disabled) grey(p.Target);
+        if (disabled) p.Edit(s_grey);
         return sprite(p, name);
     }
 
@@ -317,6 +317,15 @@ public static class GameSprites
         p.FillStar(new Vector2(206, 170), 12, 5, 4, Color.White);
     }
 
+    static readonly Action<Texture2D> s_grey = grey, s_greyAndDark = greyAndDark;
+
+    static void greyAndDark(Texture2D t)
+    {
+        grey(t);
+        var px = t.Pixels;
+        for (int i = 0; i < px.Length; i += 4) { px[i] = (byte)(px[i] * 0.55f); px[i + 1] = (byte)(px[i + 1] * 0.55f); px[i + 2] = (byte)(px[i + 2] * 0.6f); }
+    }
+
     /// <summary>Turns a picture grey and darker: the disabled card.</summary>
     static void grey(Texture2D t)
     {
@@ -430,9 +439,7 @@ public static class GameSprites
         if (!inner)
         {
             // Not yet charged: the same badge, grey and dark.
-            grey(p.Target);
-            var px = p.Target.Pixels;
-            for (int i = 0; i < px.Length; i += 4) { px[i] = (byte)(px[i] * 0.55f); px[i + 1] = (byte)(px[i + 1] * 0.55f); px[i + 2] = (byte)(px[i + 2] * 0.6f); }
+            p.Edit(s_greyAndDark);
         }
         return sprite(p, name);
     }
