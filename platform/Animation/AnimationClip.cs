@@ -41,6 +41,7 @@ public sealed class BoneCurve
     internal Vector3Key[] _position = Array.Empty<Vector3Key>();
     internal RotationKey[] _rotation = Array.Empty<RotationKey>();
     internal Vector3Key[] _scale = Array.Empty<Vector3Key>();
+    internal AnimationClip? _owner;
 
     public string Path { get; }
     public BoneCurve(string path) => Path = path ?? "";
@@ -52,10 +53,11 @@ public sealed class BoneCurve
     public bool HasRotation => _rotation.Length > 0;
     public bool HasScale => _scale.Length > 0;
 
-    internal void AddPosition(float t, Vector3 v) => Insert(ref _position, new Vector3Key(t, v));
-    internal void AddScale(float t, Vector3 v) => Insert(ref _scale, new Vector3Key(t, v));
+    internal void AddPosition(float t, Vector3 v) { _owner?.KeysChanged(); Insert(ref _position, new Vector3Key(t, v)); }
+    internal void AddScale(float t, Vector3 v) { _owner?.KeysChanged(); Insert(ref _scale, new Vector3Key(t, v)); }
     internal void AddRotation(float t, Quaternion q)
     {
+        _owner?.KeysChanged();
         q = Quaternion.Normalize(q);
         var keys = _rotation;
         int at = keys.Length;
@@ -144,24 +146,37 @@ public sealed class AnimationClip
         get
         {
             if (_length > 0f) return _length;
-            float l = 0f;
-            foreach (var c in _curves)
-            {
-                if (c._position.Length > 0) l = MathF.Max(l, c._position[^1].Time);
-                if (c._rotation.Length > 0) l = MathF.Max(l, c._rotation[^1].Time);
-                if (c._scale.Length > 0) l = MathF.Max(l, c._scale[^1].Time);
-            }
+            // The keys' end is worked out once (animators read the length several times a step); a key added to
+            // a curve of this clip forgets it. Events are few, and their times may be changed: read every time.
+            if (_keyedLength < 0f) _keyedLength = KeyedLength();
+            float l = _keyedLength;
             foreach (var e in _events) l = MathF.Max(l, e.Time);
             return MathF.Max(l, 1f / 60f);
         }
         set => _length = value;
     }
 
+    float _keyedLength = -1f;
+    internal void KeysChanged() => _keyedLength = -1f;
+
+    float KeyedLength()
+    {
+        float l = 0f;
+        foreach (var c in _curves)
+        {
+            if (c._position.Length > 0) l = MathF.Max(l, c._position[^1].Time);
+            if (c._rotation.Length > 0) l = MathF.Max(l, c._rotation[^1].Time);
+            if (c._scale.Length > 0) l = MathF.Max(l, c._scale[^1].Time);
+        }
+        return l;
+    }
+
     public BoneCurve Curve(string path)
     {
         foreach (var c in _curves) if (c.Path == path) return c;
-        var n = new BoneCurve(path);
+        var n = new BoneCurve(path) { _owner = this };
         _curves.Add(n);
+        _keyedLength = -1f;
         Version++;
         return n;
     }

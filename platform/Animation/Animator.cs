@@ -270,7 +270,7 @@ public sealed class Animator : Component
         float len = s.Length;
         if (useOffset && s.Loop && s.CycleOffsetParameter is not null)
         {
-            int p = c.ParameterIndex(StringToHash(s.CycleOffsetParameter));
+            int p = c.ParameterIndex(s.CycleOffsetParameterHash);
             if (p >= 0) startTime += FloatValue(p) * len;
         }
         if (fade > 0f && _cur >= 0)
@@ -296,7 +296,7 @@ public sealed class Animator : Component
         float sp = s.Speed * Speed;
         if (s.SpeedParameter is not null)
         {
-            int p = c.ParameterIndex(StringToHash(s.SpeedParameter));
+            int p = c.ParameterIndex(s.SpeedParameterHash);
             if (p >= 0) sp *= FloatValue(p);
         }
         return sp;

@@ -29,8 +29,12 @@ public sealed class AnimatorState
     public AnimationClip? Clip { get; set; }
     public float Speed { get; set; } = 1f;
     public bool Loop { get; set; }
-    public string? SpeedParameter { get; set; }
-    public string? CycleOffsetParameter { get; set; }
+    public string? SpeedParameter { get => _speedParameter; set { _speedParameter = value; SpeedParameterHash = value is null ? 0 : Animator.StringToHash(value); } }
+    public string? CycleOffsetParameter { get => _cycleOffsetParameter; set { _cycleOffsetParameter = value; CycleOffsetParameterHash = value is null ? 0 : Animator.StringToHash(value); } }
+    string? _speedParameter, _cycleOffsetParameter;
+    // The names' hashes, kept with them: the speed is read every step.
+    internal int SpeedParameterHash { get; private set; }
+    internal int CycleOffsetParameterHash { get; private set; }
     internal int Index;
 
     internal AnimatorState(string name, AnimationClip? clip, bool loop)

@@ -142,17 +142,46 @@ public sealed partial class World
     void Compact()
     {
         _needsCompaction = false;
-        _objects.RemoveAll(static o => o._destroyed);
+        RemoveDestroyed(_objects);
         CompactPasses();
         if (_putAside.Count > 0) ShelvePutAside();
     }
 
     void CompactPasses()
     {
-        _fixedList.RemoveAll(static c => c._destroyed);
-        _updateList.RemoveAll(static c => c._destroyed);
-        _lateList.RemoveAll(static c => c._destroyed);
-        _startList.RemoveAll(static c => c._destroyed || c._started);
+        RemoveDestroyed(_fixedList, dropStarted: false);
+        RemoveDestroyed(_updateList, dropStarted: false);
+        RemoveDestroyed(_lateList, dropStarted: false);
+        RemoveDestroyed(_startList, dropStarted: true);
+    }
+
+    // Plain loops in place of RemoveAll with a predicate: this runs in every frame that destroys something,
+    // over every object of the world, and a call per element through a delegate costs more than the test.
+    // The survivors keep their order, as with RemoveAll.
+    static void RemoveDestroyed(List<GameObject> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        while (w < span.Length && !span[w]._destroyed) w++;
+        for (int r = w + 1; r < span.Length; r++)
+        {
+            var o = span[r];
+            if (!o._destroyed) span[w++] = o;
+        }
+        if (w < span.Length) list.RemoveRange(w, span.Length - w);
+    }
+
+    static void RemoveDestroyed(List<Component> list, bool dropStarted)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        while (w < span.Length && !(span[w]._destroyed || (dropStarted && span[w]._started))) w++;
+        for (int r = w + 1; r < span.Length; r++)
+        {
+            var c = span[r];
+            if (!(c._destroyed || (dropStarted && c._started))) span[w++] = c;
+        }
+        if (w < span.Length) list.RemoveRange(w, span.Length - w);
     }
 
     void AdvanceSceneOperations()

@@ -197,7 +197,8 @@ public sealed partial class PhysicsSystem
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape s) continue;
-                    if (!_byShape.TryGetValue(s.ShapeId, out var o) || ReferenceEquals(o, t)) continue;
+                    var o = ColliderOf(s);
+                    if (o is null || ReferenceEquals(o, t)) continue;
                     if (ReferenceEquals(o._host, t._host) || ReferenceEquals(o.GameObject, t.GameObject)) continue;
                     if (!LayersCollide(tLayer, o.GameObject.Layer)) continue;
                     long key = PairKey(t, o);

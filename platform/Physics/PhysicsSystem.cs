@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
 namespace Castlefront.Engine;
@@ -90,6 +91,27 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal bool LayersCollide(int a, int b) => (_collidesWith[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>
+    /// The collider of a shape in the tree. Its body's own collider list finds it at once (a body holds one or a
+    /// few colliders of one or a few shapes each); the table by shape id stays for mesh colliders, whose shapes
+    /// are their triangles.
+    /// </summary>
+    internal Collider? ColliderOf(RigidBodyShape s)
+    {
+        if (s.RigidBody?.Tag is PhysBody pb)
+        {
+            var cs = pb.Colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var shapes = cs[k]._shapes;
+                if (shapes.Count > 4) continue;
+                for (int j = 0; j < shapes.Count; j++)
+                    if (ReferenceEquals(shapes[j], s)) return cs[k];
+            }
+        }
+        return _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    }
+
     sealed class LayerFilter : IBroadPhaseFilter
     {
         readonly PhysicsSystem _sys;
@@ -97,8 +119,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            var map = _sys._byShape;
-            if (!map.TryGetValue(sa.ShapeId, out var ca) || !map.TryGetValue(sb.ShapeId, out var cb)) return false;
+            // A pair without a dynamic body makes no contact (the library drops it right after this filter):
+            // in a battle that is nearly every pair (walking troops are kinematic, the field is fixed), so it
+            // goes first and spares the lookups.
+            if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
+            var ca = _sys.ColliderOf(sa);
+            if (ca is null) return false;
+            var cb = _sys.ColliderOf(sb);
+            if (cb is null) return false;
             if (ca.IsTrigger || cb.IsTrigger) return false;
             var ra = ca._host?.Rb; var rb = cb._host?.Rb;
             if (ra is not null && rb is not null && ra._group != 0 && ra._group == rb._group) return false;
