@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Castlefront.Engine.UI;
 using Quarn;
 
@@ -41,6 +42,10 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     float[] _bestDistance = new float[64];
     float[] _bX = new float[64], _bZ = new float[64], _bRange = new float[64];
     bool[] _bTank = new bool[64], _bReady = new bool[64], _bDead = new bool[64];
+    // The same, laid out for eight at a time (see matchWide).
+    float[] _wX = new float[64], _wZ = new float[64], _wReach = new float[64], _wReachNotTank = new float[64], _wBest = new float[64];
+    int[] _wTank = new int[64], _wChooser = new int[64];
+    BaseCharacter?[] _wChoosers = new BaseCharacter?[64];
 
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Quarn.EventHandler<CharacterType> _onCardSelected;
@@ -303,6 +308,14 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             maxRangeB = MathF.Max(maxRangeB, _bRange[j]);
         }
 
+        bool anyDeadB = false;
+        for (int j = 0; j < nb; j++) anyDeadB |= _bDead[j];
+        if (!anyDeadB && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated)
+        {
+            matchWide(a, b, nb);
+            return;
+        }
+
         float minDist = float.MaxValue;
         for (int i = 0; i < a.Count; i++)
         {
@@ -357,6 +370,113 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             b[j].setTarget(u);
             u.addAttacker(b[j]);
         }
+    }
+
+    /// <summary>
+    /// <see cref="match"/> when none of the shorter list is dead (the usual case), eight of it at a time: the
+    /// same distances (differences, squares, sum and root, each rounded as one at a time), the same tests and
+    /// the same choices. A chooser takes the first nearest eligible troop below the pass's running minimum, and a
+    /// troop of the shorter list keeps the first nearest chooser, exactly as the one-by-one loop decides.
+    /// </summary>
+    void matchWide(List<BaseCharacter> a, List<BaseCharacter> b, int nb)
+    {
+        const int W = 8;
+        int padded = (nb + W - 1) / W * W;
+        if (_wX.Length < padded)
+        {
+            int n = padded * 2;
+            _wX = new float[n]; _wZ = new float[n]; _wReach = new float[n]; _wReachNotTank = new float[n]; _wBest = new float[n];
+            _wTank = new int[n]; _wChooser = new int[n];
+        }
+        // A range of NaN fails every test: it stands for a troop that is not ready (or of the wrong kind), and
+        // the padding past the end has NaN positions as well.
+        for (int j = 0; j < padded; j++)
+        {
+            bool real = j < nb;
+            _wX[j] = real ? _bX[j] : float.NaN;
+            _wZ[j] = real ? _bZ[j] : float.NaN;
+            float reach = real && _bReady[j] ? _bRange[j] : float.NaN;
+            _wReach[j] = reach;
+            _wReachNotTank[j] = real && !_bTank[j] ? reach : float.NaN;
+            _wTank[j] = real && _bTank[j] ? -1 : 0;
+            _wBest[j] = float.PositiveInfinity;
+            _wChooser[j] = -1;
+        }
+        if (_wChoosers.Length < a.Count) _wChoosers = new BaseCharacter?[a.Count * 2];
+
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var infinity = Vector256.Create(float.PositiveInfinity);
+        float minDist = float.MaxValue;
+        ref float x0 = ref _wX[0], z0 = ref _wZ[0], best0 = ref _wBest[0];
+        ref int tank0 = ref _wTank[0], chooser0 = ref _wChooser[0];
+        for (int i = 0; i < a.Count; i++)
+        {
+            var ai = a[i];
+            if (ai.isDeath)
+            {
+                requestToBeDeath(null!, ai);
+                continue;
+            }
+            if (i >= _wChoosers.Length) Array.Resize(ref _wChoosers, _wChoosers.Length * 2);
+            _wChoosers[i] = ai;
+            var pa = ai.Transform.Position;
+            bool aIsTank = ai.type == CharacterType.Tank;
+            bool aReady = ai.readyToBeMatched;
+            var ax = Vector256.Create(pa.X);
+            var az = Vector256.Create(pa.Z);
+            var aRange = Vector256.Create(ai.detectionRange);
+            var iv = Vector256.Create(i);
+            // A giant only picks giants; the others pick anyone.
+            var kindAll = Vector256.Create(aIsTank ? 0 : -1);
+            ref float reach0 = ref (aIsTank ? ref _wReach[0] : ref _wReachNotTank[0]);
+            var nearA = infinity;
+            var nearAt = Vector256.Create(-1);
+            for (int j = 0; j < padded; j += W)
+            {
+                var dx = ax - Vector256.LoadUnsafe(ref x0, (nuint)j);
+                var dz = az - Vector256.LoadUnsafe(ref z0, (nuint)j);
+                var d = Vector256.Sqrt(dx * dx + dz * dz);
+                if (aReady)
+                {
+                    var kind = (kindAll | Vector256.LoadUnsafe(ref tank0, (nuint)j)).AsSingle();
+                    var takes = Vector256.LessThanOrEqual(d, aRange) & kind & Vector256.LessThan(d, nearA);
+                    nearA = Vector256.ConditionalSelect(takes, d, nearA);
+                    nearAt = Vector256.ConditionalSelect(takes.AsInt32(), lanes + Vector256.Create(j), nearAt);
+                }
+                var best = Vector256.LoadUnsafe(ref best0, (nuint)j);
+                var keeps = Vector256.LessThanOrEqual(d, Vector256.LoadUnsafe(ref reach0, (nuint)j)) & Vector256.LessThan(d, best);
+                if (keeps.AsInt32() != Vector256<int>.Zero)
+                {
+                    Vector256.ConditionalSelect(keeps, d, best).StoreUnsafe(ref best0, (nuint)j);
+                    Vector256.ConditionalSelect(keeps.AsInt32(), iv, Vector256.LoadUnsafe(ref chooser0, (nuint)j)).StoreUnsafe(ref chooser0, (nuint)j);
+                }
+            }
+            if (!aReady) continue;
+            // The nearest of the eight lanes, the first troop on a tie.
+            float m = float.PositiveInfinity; int at = -1;
+            for (int l = 0; l < W; l++)
+            {
+                float v = nearA.GetElement(l); int k = nearAt.GetElement(l);
+                if (k < 0) continue;
+                if (v < m || (v == m && k < at)) { m = v; at = k; }
+            }
+            if (at >= 0 && m < minDist)
+            {
+                minDist = m;
+                var chosen = b[at];
+                ai.setTarget(chosen);
+                chosen.addAttacker(ai);
+            }
+        }
+        for (int j = 0; j < nb; j++)
+        {
+            int k = _wChooser[j];
+            if (k < 0) continue;
+            var u = _wChoosers[k]!;
+            b[j].setTarget(u);
+            u.addAttacker(b[j]);
+        }
+        Array.Clear(_wChoosers, 0, Math.Min(a.Count, _wChoosers.Length));
     }
 
     public void startSystem()

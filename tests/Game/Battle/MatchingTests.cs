@@ -131,4 +131,76 @@ public class MatchingTests
         Assert.Equal(new BaseCharacter[] { e }, _combat._deathList);
         Assert.Equal(2, _log.Count("E_dead already in Death Note!"));
     }
+
+    // The pass is worked out eight troops at a time when nobody in the shorter list is dead. Crowds on a coarse
+    // grid (many exact ties), of mixed kinds, readiness and ranges, with lists of sizes that leave a partial last
+    // group of eight, must get exactly the targets and attackers, in the same order, that the one-by-one rules
+    // give: the longer list chooses with one running minimum, the first nearest on a tie; the shorter list keeps
+    // each member's first nearest chooser. A dead troop in the longer list is sent to the death note either way.
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    public void crowds_are_matched_as_the_one_by_one_rules_match_them(int seed)
+    {
+        var rng = new Random(seed);
+        for (int round = 0; round < 12; round++)
+        {
+            foreach (var t in _combat._idlePlayers.Concat(_combat._idleEnemy)) GameObject.Destroy(t.GameObject);
+            _combat._idlePlayers.Clear(); _combat._idleEnemy.Clear(); _combat._deathList.Clear();
+            int np = rng.Next(1, 41), ne = rng.Next(1, 41);
+            var kinds = new[] { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
+            var ranges = new[] { 3f, 5f, 7.5f };
+            TestTroop make(string name, PartyType side)
+            {
+                var t = TestTroop.make(name, side, new Vector3(rng.Next(0, 25) * 0.5f, 0f, rng.Next(0, 25) * 0.5f),
+                    ready: rng.Next(4) != 0, type: kinds[rng.Next(3)], detectionRange: ranges[rng.Next(3)]);
+                (side == PartyType.Player ? _combat._idlePlayers : _combat._idleEnemy).Add(t);
+                return t;
+            }
+            for (int i = 0; i < np; i++) make("P" + i, PartyType.Player);
+            for (int i = 0; i < ne; i++) make("E" + i, PartyType.Enemy);
+            var longer = np >= ne ? _combat._idlePlayers : _combat._idleEnemy;
+            if (rng.Next(3) == 0) longer[rng.Next(longer.Count)].isDeath = true;
+
+            var expected = oneByOne(_combat._idlePlayers, _combat._idleEnemy);
+            _combat.match();
+
+            foreach (var t in _combat._idlePlayers.Concat(_combat._idleEnemy).Cast<TestTroop>())
+            {
+                Assert.Equal(expected.targets[t], t.targetsGiven);
+                Assert.Equal(expected.attackers[t], t.attackerList);
+            }
+            Assert.Equal(longer.Where(t => t.isDeath), _combat._deathList);
+        }
+    }
+
+    // The matching rules written out plainly, one pair at a time, on what the troops are before the pass.
+    static (Dictionary<BaseCharacter, List<BaseCharacter?>> targets, Dictionary<BaseCharacter, List<BaseCharacter>> attackers)
+        oneByOne(List<BaseCharacter> players, List<BaseCharacter> enemies)
+    {
+        var targets = players.Concat(enemies).ToDictionary(t => t, _ => new List<BaseCharacter?>());
+        var attackers = players.Concat(enemies).ToDictionary(t => t, _ => new List<BaseCharacter>());
+        var (a, b) = players.Count >= enemies.Count ? (players, enemies) : (enemies, players);
+        var best = new BaseCharacter?[b.Count];
+        var bestDistance = new float[b.Count];
+        float minDist = float.MaxValue;
+        foreach (var ai in a)
+        {
+            if (ai.isDeath) continue;
+            BaseCharacter? chosen = null;
+            for (int j = 0; j < b.Count; j++)
+            {
+                var bj = b[j];
+                Vector3 pa = ai.Transform.Position, pb = bj.Transform.Position;
+                float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
+                float d = MathF.Sqrt(dx * dx + dz * dz);
+                bool aTank = ai.type == CharacterType.Tank, bTank = bj.type == CharacterType.Tank;
+                if (ai.readyToBeMatched && d < minDist && d <= ai.detectionRange && (!aTank || bTank)) { chosen = bj; minDist = d; }
+                if (bj.readyToBeMatched && d <= bj.detectionRange && (!bTank || aTank) && (best[j] is null || d < bestDistance[j])) { best[j] = ai; bestDistance[j] = d; }
+            }
+            if (chosen is not null) { targets[ai].Add(chosen); attackers[chosen].Add(ai); }
+        }
+        for (int j = 0; j < b.Count; j++)
+            if (best[j] is { } u) { targets[b[j]].Add(u); attackers[u].Add(b[j]); }
+        return (targets, attackers);
+    }
 }
