@@ -176,7 +176,10 @@ public sealed class NavMeshAgent : Component
         return Math.Min(n + 1, destination.Length);
     }
 
-    internal void WriteTransform()
+    internal void WriteTransform() => WriteTransform(Quat.Euler(0f, _yaw, 0f));
+
+    /// <summary>Writes the pose, with the rotation of the agent's yaw worked out by the caller.</summary>
+    internal void WriteTransform(Quaternion rotation)
     {
         var t = Transform;
         if (UpdatePosition)
@@ -186,7 +189,7 @@ public sealed class NavMeshAgent : Component
             _lastWritten = p;
             _hasWritten = true;
         }
-        if (UpdateRotation) t.Rotation = Quat.Euler(0f, _yaw, 0f);
+        if (UpdateRotation) t.Rotation = rotation;
         _writtenChanges = t.ChangeCount;
     }
 }

@@ -21,45 +21,93 @@ public sealed partial class NavigationSystem
 
     static bool IsIdle(NavMeshAgent a) => a._isStopped || a._arrived || !a._hasDestination || a._corridorCount == 0;
 
-    // The crowd packed for the neighbour searches, per grid item in cell order (sx, sz, ...) and per slot
-    // (px, pz, ...): the searches walk arrays instead of agent objects. Filled by BuildGrid each step.
+    // The crowd packed for the step's passes, per grid item in cell order (sx, sz, ...) and per slot (px, pz,
+    // ...): the passes walk arrays instead of agent objects, and no pass reads anything another one writes
+    // in the same pass. Filled by Pack each step.
     float[] _sx = new float[64], _sy = new float[64], _sz = new float[64], _sh = new float[64], _sr = new float[64], _sdx = new float[64], _sdz = new float[64];
     float[] _px = new float[64], _py = new float[64], _pz = new float[64], _ph = new float[64], _pr = new float[64];
     // Per slot for the avoidance: the velocity, and the velocity an idle agent answers to (where a walker
-    // wants to go, when it wants to go faster than it goes).
+    // wants to go, when it wants to go faster than it goes); the wanted velocity, the limits and the state.
     float[] _pvx = new float[64], _pvz = new float[64], _pax = new float[64], _paz = new float[64];
-    bool[] _pAvoid = new bool[64], _pPlaced = new bool[64];
+    float[] _pdx = new float[64], _pdz = new float[64], _pSpeed = new float[64], _pAccel = new float[64];
+    float[] _pYaw = new float[64], _pTurn = new float[64];
+    int[] _pSpan = new int[64];
+    bool[] _pAvoid = new bool[64], _pPlaced = new bool[64], _pIdle = new bool[64], _pBrake = new bool[64];
     float _maxRadius;
+    // The step's settings as the passes read them.
+    int _stepK; float _stepDt, _stepInvTh, _stepR2, _stepRadius;
+    // Per slot out of the avoidance pass: the new velocity (_cand holds where it leads), and the pairs that
+    // the push apart looks at (neighbours that avoid too), with their contact radius, its "clearly apart"
+    // bound and the agent's share.
+    Vector2[] _newVel = new Vector2[64];
+    int[] _pairJ = new int[64 * 10], _pairCount = new int[64];
+    float[] _pairR = new float[64 * 10], _pairFar = new float[64 * 10], _pairShare = new float[64 * 10];
+    // Per slot out of the move pass.
+    Vector3[] _movedPos = new Vector3[64], _movedVel = new Vector3[64];
+    float[] _movedYaw = new float[64];
+    Quaternion[] _movedRot = new Quaternion[64];
+    int[] _movedSpan = new int[64];
+
+    /// <summary>Lets the step share its per-agent passes with the crowd's worker threads (same result either way).</summary>
+    public bool UseWorkerThreads = true;
+    /// <summary>Crowds smaller than this step on one thread.</summary>
+    internal int WorkerThreshold = 48;
+    const int ChunkAgents = 16;
+    const int PassAvoid = 0, PassMove = 1;
 
     void EnsurePacked(int n)
     {
-        if (_sx.Length >= n) return;
-        int m = Math.Max(n, _sx.Length * 2);
-        Array.Resize(ref _sx, m); Array.Resize(ref _sy, m); Array.Resize(ref _sz, m); Array.Resize(ref _sh, m);
-        Array.Resize(ref _sr, m); Array.Resize(ref _sdx, m); Array.Resize(ref _sdz, m);
-        Array.Resize(ref _px, m); Array.Resize(ref _py, m); Array.Resize(ref _pz, m); Array.Resize(ref _ph, m);
-        Array.Resize(ref _pr, m); Array.Resize(ref _pAvoid, m); Array.Resize(ref _pPlaced, m);
-        Array.Resize(ref _pvx, m); Array.Resize(ref _pvz, m); Array.Resize(ref _pax, m); Array.Resize(ref _paz, m);
+        if (_sx.Length < n)
+        {
+            int m = Math.Max(n, _sx.Length * 2);
+            Array.Resize(ref _sx, m); Array.Resize(ref _sy, m); Array.Resize(ref _sz, m); Array.Resize(ref _sh, m);
+            Array.Resize(ref _sr, m); Array.Resize(ref _sdx, m); Array.Resize(ref _sdz, m);
+            Array.Resize(ref _px, m); Array.Resize(ref _py, m); Array.Resize(ref _pz, m); Array.Resize(ref _ph, m);
+            Array.Resize(ref _pr, m); Array.Resize(ref _pAvoid, m); Array.Resize(ref _pPlaced, m);
+            Array.Resize(ref _pIdle, m); Array.Resize(ref _pBrake, m);
+            Array.Resize(ref _pvx, m); Array.Resize(ref _pvz, m); Array.Resize(ref _pax, m); Array.Resize(ref _paz, m);
+            Array.Resize(ref _pdx, m); Array.Resize(ref _pdz, m); Array.Resize(ref _pSpeed, m); Array.Resize(ref _pAccel, m);
+            Array.Resize(ref _pYaw, m); Array.Resize(ref _pTurn, m); Array.Resize(ref _pSpan, m);
+            Array.Resize(ref _newVel, m); Array.Resize(ref _pairCount, m);
+            Array.Resize(ref _movedPos, m); Array.Resize(ref _movedVel, m); Array.Resize(ref _movedYaw, m);
+            Array.Resize(ref _movedRot, m); Array.Resize(ref _movedSpan, m);
+        }
+        int pairs = _agents.Length * NeighborCap;
+        if (_pairJ.Length < pairs)
+        {
+            Array.Resize(ref _pairJ, pairs); Array.Resize(ref _pairR, pairs);
+            Array.Resize(ref _pairFar, pairs); Array.Resize(ref _pairShare, pairs);
+        }
     }
 
-    void BuildGrid()
+    /// <summary>Packs the crowd into the step's arrays and sorts the placed agents into the neighbour grid.</summary>
+    void Pack(float dt)
     {
         int n = _count;
         EnsurePacked(n);
         float cs = MathF.Max(0.5f, NeighborRadius);
+        _stepK = NeighborCap; _stepDt = dt;
+        _stepInvTh = 1f / MathF.Max(0.1f, TimeHorizon);
+        _stepR2 = NeighborRadius * NeighborRadius; _stepRadius = NeighborRadius;
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         float maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             _weight[i] = WeightOf(a);
-            _nbrCount[i] = 0;
+            _nbrCount[i] = 0; _pairCount[i] = 0;
             var p = a._pos;
             _px[i] = p.X; _py[i] = p.Y; _pz[i] = p.Z; _ph[i] = a.Height; _pr[i] = a.Radius;
             _pAvoid[i] = a.ObstacleAvoidance != ObstacleAvoidanceQuality.None;
             _pPlaced[i] = a._placed;
             _pvx[i] = a._vel.X; _pvz[i] = a._vel.Z;
-            bool answersDesired = !IsIdle(a) && a._desiredVel.LengthSquared() > a._vel.LengthSquared();
+            _pdx[i] = a._desiredVel.X; _pdz[i] = a._desiredVel.Z;
+            _pSpeed[i] = a.Speed; _pAccel[i] = a.Acceleration;
+            _pYaw[i] = a._yaw; _pTurn[i] = a.AngularSpeed; _pSpan[i] = a._span;
+            bool idle = IsIdle(a);
+            _pIdle[i] = idle;
+            _pBrake[i] = a._isStopped || !a._hasDestination || a._corridorCount == 0;
+            bool answersDesired = !idle && a._desiredVel.LengthSquared() > a._vel.LengthSquared();
             _pax[i] = answersDesired ? a._desiredVel.X : a._vel.X; _paz[i] = answersDesired ? a._desiredVel.Z : a._vel.Z;
             if (!a._placed) continue;
             maxRadius = MathF.Max(maxRadius, a.Radius);
@@ -76,8 +124,7 @@ public sealed partial class NavigationSystem
         Array.Clear(_cellStart, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            if (!a._placed) { _agentCell[i] = -1; continue; }
+            if (!_pPlaced[i]) { _agentCell[i] = -1; continue; }
             int c = GridCell(_px[i], _pz[i]);
             _agentCell[i] = c;
             _cellStart[c + 1]++;
@@ -92,48 +139,94 @@ public sealed partial class NavigationSystem
             if (c < 0) continue;
             int it = _cellStart[c + 1]++;
             _cellItems[it] = i;
-            var dv = _agents[i]._desiredVel;
             _sx[it] = _px[i]; _sy[it] = _py[i]; _sz[it] = _pz[i]; _sh[it] = _ph[i]; _sr[it] = _pr[i];
-            _sdx[it] = dv.X; _sdz[it] = dv.Z;
+            _sdx[it] = _pdx[i]; _sdz[it] = _pdz[i];
         }
         // _cellStart[c + 1] now marks the end of cell c, and _cellStart[c] its start.
+    }
 
-        int k = NeighborCap;
-        float r2 = NeighborRadius * NeighborRadius;
+    /// <summary>One of the step's per-agent passes over the slots from … to - 1 (on any thread).</summary>
+    internal void RunPass(int pass, int from, int to)
+    {
+        if (pass == PassAvoid) AvoidRange(from, to);
+        else MoveRange(from, to);
+    }
+
+    void RunParallel(int pass)
+    {
+        int n = _count;
+        if (UseWorkerThreads && n >= WorkerThreshold && CrowdWorkers.TryRun(this, pass, n, ChunkAgents)) return;
+        RunPass(pass, 0, n);
+    }
+
+    void AvoidRange(int from, int to)
+    {
+        int k = _stepK;
         Span<float> dist = stackalloc float[k];
-        var sx = _sx; var sy = _sy; var sz = _sz; var sh = _sh; var items = _cellItems; var starts = _cellStart; var nbr = _nbr;
-        for (int i = 0; i < n; i++)
+        Span<OrcaLine> lines = stackalloc OrcaLine[k];
+        Span<OrcaLine> proj = stackalloc OrcaLine[k];
+        for (int i = from; i < to; i++)
         {
-            if (_agentCell[i] < 0) continue;
-            float ax = _px[i], ay = _py[i], az = _pz[i], ah = _ph[i];
-            int gx = Math.Min(_gw - 1, (int)((ax - _gx) / cs)), gz = Math.Min(_gh - 1, (int)((az - _gz) / cs));
-            int cnt = 0, b = i * k;
-            float worst = float.PositiveInfinity; // dist[k - 1] once the list is full
-            int x0 = Math.Max(0, gx - 1), x1 = Math.Min(_gw - 1, gx + 1);
-            for (int z = Math.Max(0, gz - 1); z <= Math.Min(_gh - 1, gz + 1); z++)
-            {
-                // The cells of one row are neighbours in the item order: one run from the first to the last.
-                int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
-                for (int it = from; it < to; it++)
-                {
-                    float dx = sx[it] - ax, dz = sz[it] - az, dy = sy[it] - ay;
-                    float d2 = dx * dx + dz * dz;
-                    if (d2 >= r2) continue;
-                    if (cnt == k && d2 >= worst) continue;
-                    int j = items[it];
-                    if (j == i) continue;
-                    if (MathF.Abs(dy) > MathF.Max(ah, sh[it])) continue; // another layer
-                    int pos = cnt < k ? cnt++ : k - 1;
-                    while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && nbr[b + pos - 1] > j)))
-                    {
-                        dist[pos] = dist[pos - 1]; nbr[b + pos] = nbr[b + pos - 1]; pos--;
-                    }
-                    dist[pos] = d2; nbr[b + pos] = j;
-                    if (cnt == k) worst = dist[k - 1];
-                }
-            }
-            _nbrCount[i] = cnt;
+            if (!_pPlaced[i]) continue;
+            if (_agentCell[i] >= 0) FindNeighbors(i, dist);
+            Avoid(i, lines, proj);
+            if (_pAvoid[i]) CollectPairs(i);
         }
+    }
+
+    /// <summary>The agent's nearest neighbours within the radius on its own layer, nearest first, ties by slot.</summary>
+    void FindNeighbors(int i, Span<float> dist)
+    {
+        int k = _stepK;
+        float r2 = _stepR2, cs = _gcs;
+        var sx = _sx; var sy = _sy; var sz = _sz; var sh = _sh; var items = _cellItems; var starts = _cellStart; var nbr = _nbr;
+        float ax = _px[i], ay = _py[i], az = _pz[i], ah = _ph[i];
+        int gx = Math.Min(_gw - 1, (int)((ax - _gx) / cs)), gz = Math.Min(_gh - 1, (int)((az - _gz) / cs));
+        int cnt = 0, b = i * k;
+        float worst = float.PositiveInfinity; // dist[k - 1] once the list is full
+        int x0 = Math.Max(0, gx - 1), x1 = Math.Min(_gw - 1, gx + 1);
+        for (int z = Math.Max(0, gz - 1); z <= Math.Min(_gh - 1, gz + 1); z++)
+        {
+            // The cells of one row are neighbours in the item order: one run from the first to the last.
+            int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
+            for (int it = from; it < to; it++)
+            {
+                float dx = sx[it] - ax, dz = sz[it] - az, dy = sy[it] - ay;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= r2) continue;
+                if (cnt == k && d2 >= worst) continue;
+                int j = items[it];
+                if (j == i) continue;
+                if (MathF.Abs(dy) > MathF.Max(ah, sh[it])) continue; // another layer
+                int pos = cnt < k ? cnt++ : k - 1;
+                while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && nbr[b + pos - 1] > j)))
+                {
+                    dist[pos] = dist[pos - 1]; nbr[b + pos] = nbr[b + pos - 1]; pos--;
+                }
+                dist[pos] = d2; nbr[b + pos] = j;
+                if (cnt == k) worst = dist[k - 1];
+            }
+        }
+        _nbrCount[i] = cnt;
+    }
+
+    /// <summary>The neighbours the push apart looks at, with what it needs of each pair worked out once.</summary>
+    void CollectPairs(int i)
+    {
+        int k = _stepK, b = i * k, pc = 0;
+        float ra = _pr[i], wi = _weight[i];
+        for (int m = 0, cnt = _nbrCount[i]; m < cnt; m++)
+        {
+            int j = _nbr[b + m];
+            if (!_pAvoid[j]) continue;
+            float r = ra + _pr[j];
+            _pairJ[b + pc] = j; _pairR[b + pc] = r;
+            // Clearly apart (a margin far above rounding): no root needed.
+            _pairFar[b + pc] = r * r * 1.0002f + 1e-6f;
+            _pairShare[b + pc] = wi / (wi + _weight[j]);
+            pc++;
+        }
+        _pairCount[i] = pc;
     }
 
     int GridCell(float x, float z)
@@ -146,13 +239,12 @@ public sealed partial class NavigationSystem
     /// 0 … 1: how close the nearest oncoming agent in the agent's way is, looking up to two neighbour
     /// radii ahead (further than the avoidance neighbours, so a crowd starts keeping right before it meets).
     /// </summary>
-    float OncomingBias(NavMeshAgent a, Vector2 pi, Vector2 fwd)
+    float OncomingBias(int self, Vector2 pi, Vector2 fwd)
     {
         if (_gw == 0) return 0f;
-        float look = 2f * NeighborRadius, bias = 0f;
+        float look = 2f * _stepRadius, bias = 0f;
         int gx = Math.Clamp((int)((pi.X - _gx) / _gcs), 0, _gw - 1), gz = Math.Clamp((int)((pi.Y - _gz) / _gcs), 0, _gh - 1);
-        int self = a._slot;
-        float ra = a.Radius;
+        float ra = _pr[self];
         // Only the strip ahead can hold an agent that counts: no farther than the look ahead, no wider than the
         // two radii and the margin to either side. Its bounding box (with a little slack for rounding) picks the
         // cells out of the two-cell ring; the cell of a point grows with it, so no agent of the strip is missed.
@@ -186,23 +278,24 @@ public sealed partial class NavigationSystem
         return bias;
     }
 
-    void Avoid(NavMeshAgent a, float dt)
+    /// <summary>The agent's new velocity (into _newVel) and where it leads (into _cand).</summary>
+    void Avoid(int i, Span<OrcaLine> lineBuffer, Span<OrcaLine> projBuffer)
     {
-        int i = a._slot;
-        if (!a._placed) return;
-        Vector2 vi = Flat(a._vel), pref = Flat(a._desiredVel);
+        float dt = _stepDt;
+        Vector2 vi = new(_pvx[i], _pvz[i]), pref = new(_pdx[i], _pdz[i]);
         Vector2 result = pref;
-        int k = NeighborCap, b = i * k, cnt = _nbrCount[i];
-        if (a.ObstacleAvoidance != ObstacleAvoidanceQuality.None && cnt > 0)
+        int k = _stepK, b = i * k, cnt = _nbrCount[i];
+        float speed = _pSpeed[i];
+        if (_pAvoid[i] && cnt > 0)
         {
-            Vector2 pi = Flat(a._pos);
+            Vector2 pi = new(_px[i], _pz[i]);
             // Keep right for oncoming agents in the way, so mirror-image meetings do not stall and
             // crowds walking against each other sort themselves into lanes.
             float prefLen = pref.Length();
             if (prefLen > 1e-3f)
             {
                 Vector2 fwd = pref / prefLen;
-                float bias = OncomingBias(a, pi, fwd);
+                float bias = OncomingBias(i, pi, fwd);
                 if (bias > 0f)
                 {
                     float ang = (10f + 40f * bias) * (MathF.PI / 180f);
@@ -210,11 +303,10 @@ public sealed partial class NavigationSystem
                     pref = new Vector2(pref.X * c + pref.Y * sn, -pref.X * sn + pref.Y * c);
                 }
             }
-            Span<OrcaLine> lines = stackalloc OrcaLine[cnt];
-            Span<OrcaLine> proj = stackalloc OrcaLine[cnt];
-            float invTh = 1f / MathF.Max(0.1f, TimeHorizon);
-            float wi = _weight[i];
-            bool idle = IsIdle(a);
+            var lines = lineBuffer[..cnt];
+            float invTh = _stepInvTh;
+            float wi = _weight[i], ra = _pr[i];
+            bool idle = _pIdle[i];
             for (int n = 0; n < cnt; n++)
             {
                 int j = _nbr[b + n];
@@ -223,7 +315,7 @@ public sealed partial class NavigationSystem
                 Vector2 vj = idle ? new Vector2(_pax[j], _paz[j]) : new Vector2(_pvx[j], _pvz[j]);
                 Vector2 relPos = new Vector2(_px[j], _pz[j]) - pi, relVel = vi - vj;
                 float distSq = relPos.LengthSquared();
-                float r = a.Radius + _pr[j], rSq = r * r;
+                float r = ra + _pr[j], rSq = r * r;
                 float share = !_pAvoid[j] ? 1f : wi / (wi + _weight[j]);
                 OrcaLine line; Vector2 u;
                 if (distSq > rSq)
@@ -260,86 +352,98 @@ public sealed partial class NavigationSystem
                 line.Point = vi + share * u;
                 lines[n] = line;
             }
-            float maxSpeed = MathF.Max(0f, a.Speed);
+            float maxSpeed = MathF.Max(0f, speed);
             int fail = LinearProgram2(lines, maxSpeed, pref, false, ref result);
-            if (fail < cnt) LinearProgram3(lines, proj, fail, maxSpeed, ref result);
+            if (fail < cnt) LinearProgram3(lines, projBuffer, fail, maxSpeed, ref result);
         }
         // Acceleration and speed limits.
         Vector2 dv = result - vi;
-        float maxDv = MathF.Max(0f, a.Acceleration) * dt;
+        float maxDv = MathF.Max(0f, _pAccel[i]) * dt;
         float dvl = dv.Length();
         if (dvl > maxDv && dvl > 0f) dv *= maxDv / dvl;
         Vector2 nv = vi + dv;
         float sl = nv.Length();
-        if (sl > a.Speed && sl > 0f) nv *= a.Speed / sl;
-        if (a._isStopped || !a._hasDestination || a._corridorCount == 0)
+        if (sl > speed && sl > 0f) nv *= speed / sl;
+        if (_pBrake[i])
         {
             // Braking: never speed up, except for a slow step aside when someone presses in.
             float cap = MathF.Max(vi.Length(), YieldSpeed);
             if (sl > cap && sl > 0f) nv *= cap / sl;
         }
-        _cand[i] = nv; // velocity for now; Integrate turns it into a position
+        _newVel[i] = nv;
+        _cand[i] = new Vector2(_px[i], _pz[i]) + nv * dt;
     }
 
     void Integrate(float dt)
     {
-        var d = Data;
-        int n = _count, k = NeighborCap;
-        for (int i = 0; i < n; i++)
-        {
-            var a = _agents[i];
-            if (!a._placed) continue;
-            var v = _cand[i];
-            a._vel = new Vector3(v.X, 0f, v.Y);
-            _cand[i] = Flat(a._pos) + v * dt;
-        }
+        int n = _count;
         // Push apart what still overlaps, each side by its share.
+        var cand = _cand; var push = _push; var pairCount = _pairCount;
+        var pairJ = _pairJ; var pairR = _pairR; var pairFar = _pairFar; var pairShare = _pairShare;
+        int k = _stepK;
         for (int iter = 0; iter < 4; iter++)
         {
             bool any = false;
             for (int i = 0; i < n; i++)
             {
-                _push[i] = Vector2.Zero;
-                if (!_pPlaced[i] || !_pAvoid[i]) continue;
-                float ra = _pr[i];
-                for (int m = 0, b = i * k; m < _nbrCount[i]; m++)
+                Vector2 sum = Vector2.Zero;
+                Vector2 ci = cand[i];
+                for (int m = 0, b = i * k, e = b + pairCount[i]; b + m < e; m++)
                 {
-                    int j = _nbr[b + m];
-                    if (!_pAvoid[j]) continue;
-                    Vector2 diff = _cand[i] - _cand[j];
-                    float r = ra + _pr[j], d2 = diff.LengthSquared();
-                    // Clearly apart (a margin far above rounding): no root needed.
-                    if (d2 > r * r * 1.0002f + 1e-6f) continue;
+                    int q = b + m;
+                    int j = pairJ[q];
+                    Vector2 diff = ci - cand[j];
+                    float d2 = diff.LengthSquared();
+                    if (d2 > pairFar[q]) continue;
+                    float r = pairR[q];
                     float dist = MathF.Sqrt(d2);
                     if (dist >= r) continue;
                     if (dist < 1e-4f) { diff = new Vector2(i < j ? 1f : -1f, 0f); dist = 1f; }
-                    float share = _weight[i] / (_weight[i] + _weight[j]);
-                    _push[i] += diff / dist * ((r - dist) * share);
+                    sum += diff / dist * ((r - dist) * pairShare[q]);
                     any = true;
                 }
+                push[i] = sum;
             }
             if (!any) break;
-            for (int i = 0; i < n; i++) _cand[i] += _push[i] * 0.7f;
+            for (int i = 0; i < n; i++) cand[i] += push[i] * 0.7f;
         }
+        RunParallel(PassMove);
         for (int i = 0; i < n; i++)
         {
+            if (!_pPlaced[i]) continue;
             var a = _agents[i];
-            if (!a._placed) continue;
-            var old = a._pos;
+            a._span = _movedSpan[i];
+            a._pos = _movedPos[i];
+            a._vel = _movedVel[i];
+            a._yaw = _movedYaw[i];
+            a.WriteTransform(_movedRot[i]);
+        }
+    }
+
+    void MoveRange(int from, int to)
+    {
+        var d = Data;
+        float dt = _stepDt;
+        for (int i = from; i < to; i++)
+        {
+            if (!_pPlaced[i]) continue;
+            var old = new Vector3(_px[i], _py[i], _pz[i]);
             var want = new Vector3(_cand[i].X, old.Y, _cand[i].Y);
-            var np = d.MoveAlongSurface(a._span, old, want, out int span);
-            a._span = span;
-            a._pos = np;
+            var np = d.MoveAlongSurface(_pSpan[i], old, want, out int span);
+            var v = _newVel[i];
+            var vel = new Vector3(v.X, 0f, v.Y);
             // A wall took part of the step: the agent only moves as fast as it really went.
             var moved = new Vector3(np.X - old.X, 0f, np.Z - old.Z) / dt;
-            if (moved.LengthSquared() < a._vel.LengthSquared()) a._vel = moved;
-            float sp = a._vel.Length();
+            if (moved.LengthSquared() < vel.LengthSquared()) vel = moved;
+            float yaw = _pYaw[i];
+            float sp = vel.Length();
             if (sp > 0.1f)
             {
-                float targetYaw = MathF.Atan2(a._vel.X, a._vel.Z) * (180f / MathF.PI);
-                a._yaw = Mathx.MoveTowardsAngle(a._yaw, targetYaw, MathF.Max(0f, a.AngularSpeed) * dt);
+                float targetYaw = MathF.Atan2(vel.X, vel.Z) * (180f / MathF.PI);
+                yaw = Mathx.MoveTowardsAngle(yaw, targetYaw, MathF.Max(0f, _pTurn[i]) * dt);
             }
-            a.WriteTransform();
+            _movedPos[i] = np; _movedSpan[i] = span; _movedVel[i] = vel; _movedYaw[i] = yaw;
+            _movedRot[i] = Quat.Euler(0f, yaw, 0f);
         }
     }
 

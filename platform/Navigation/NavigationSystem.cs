@@ -134,8 +134,8 @@ public sealed partial class NavigationSystem : EngineSystem
         if (dt <= 0f) return;
 
         for (int i = 0; i < _count; i++) Steer(_agents[i], dt);
-        BuildGrid();
-        for (int i = 0; i < _count; i++) Avoid(_agents[i], dt);
+        Pack(dt);
+        RunParallel(PassAvoid);
         Integrate(dt);
     }
 
