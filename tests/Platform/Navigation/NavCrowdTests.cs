@@ -154,3 +154,59 @@ public class NavStandingCrowdTests
             Assert.True(Vector3.Distance(a.Transform.Position, at) < 0.5f, a.Name + " displaced to " + a.Transform.Position);
     }
 }
+
+public class NavCrowdThreadingTests
+{
+    /// <summary>
+    /// Two crowds of mixed sizes and priorities walking through each other past a pillar, some stopped,
+    /// some without avoidance: a hash of every agent's position, velocity and rotation bits each frame.
+    /// </summary>
+    static ulong CrowdRun(bool workers)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 60f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(16f, 60f));
+        surface.AdditionalSources.Add(NavMeshBuildSource.Box(new Vector3(1f, 1f, 0f), new Vector3(3f, 2f, 2f), NavArea.NotWalkable));
+        surface.BuildNavMesh();
+        var nav = World.Current.GetSystem<NavigationSystem>();
+        nav.UseWorkerThreads = workers;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 120; i++)
+        {
+            int side = i % 2;
+            float x = -6f + (i / 2 % 10) * 1.3f, z = (side == 0 ? -1f : 1f) * (12f + i / 20 * 1.4f);
+            var a = GameObject.Create("agent", new Vector3(x, 0f, z), Quaternion.Identity).AddComponent<NavMeshAgent>();
+            a.Radius = 0.35f + 0.1f * (i % 3);
+            a.AvoidancePriority = i * 37 % 100;
+            a.StoppingDistance = 0.3f;
+            if (i % 23 == 0) a.ObstacleAvoidance = ObstacleAvoidanceQuality.None;
+            a.SetDestination(new Vector3(-x, 0f, -z));
+            agents.Add(a);
+        }
+        ulong h = 0xcbf29ce484222325UL;
+        void mix(float f) { h ^= BitConverter.SingleToUInt32Bits(f); h *= 0x100000001b3UL; }
+        for (int f = 0; f < 360; f++)
+        {
+            if (f == 90) for (int i = 0; i < agents.Count; i += 7) agents[i].IsStopped = true;
+            if (f == 200) for (int i = 0; i < agents.Count; i += 7) agents[i].IsStopped = false;
+            host.Frame();
+            foreach (var a in agents)
+            {
+                var p = a.Transform.Position; var v = a.Velocity; var q = a.Transform.Rotation;
+                mix(p.X); mix(p.Y); mix(p.Z); mix(v.X); mix(v.Z); mix(q.Y); mix(q.W);
+            }
+        }
+        return h;
+    }
+
+    [Fact]
+    public async Task A_crowd_steps_the_same_bit_for_bit_on_the_workers_on_one_thread_and_beside_other_worlds()
+    {
+        ulong alone = CrowdRun(false);
+        Assert.Equal(alone, CrowdRun(true));
+        // Several worlds at once: whichever holds the workers, the others step inline, all alike.
+        var runs = new Task<ulong>[4];
+        for (int r = 0; r < runs.Length; r++) runs[r] = Task.Factory.StartNew(() => CrowdRun(true), TaskCreationOptions.LongRunning);
+        foreach (var result in await Task.WhenAll(runs)) Assert.Equal(alone, result);
+    }
+}
