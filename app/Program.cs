@@ -25,6 +25,7 @@ public static class Program
         if (cl.Help) { Console.Write(CommandLine.HelpText()); return 0; }
         if (cl.Get(CommandLine.ImageStats) is { } image) return PrintImageStats(image);
         if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
+        if (!cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery)) GameEntry.prepare();
         using var logFile = ConfigureLog(cl);
         return cl.Get(CommandLine.Headless) ? RunHeadless(cl) : RunWindow(cl);
     }

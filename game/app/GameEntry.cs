@@ -39,6 +39,13 @@ public static class GameEntry
         }
     }, ignoreTimeScale: true);
 
+    /// <summary>
+    /// Starts, on a worker thread, the start-up work that needs no world and gives the same result on any thread
+    /// (the synthesised sounds), so that <see cref="Boot"/> finds it done or under way. Optional: without it the
+    /// boot does the same work itself.
+    /// </summary>
+    public static void prepare() => SoundLibrary.prepare();
+
     public static bool Boot(GameHost host, GameBootOptions options)
     {
         GameLanguage.setDeviceCode(GameLanguage.chooseCode(options.Language));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using Quarn;
 
@@ -30,38 +31,92 @@ public static class SoundLibrary
             lock (s_lock)
             {
                 if (s_music is not null) return s_music;
-                var clip = Music.battleLoop();
+                var clip = s_musicClip.Value;
                 Resources.Register(MusicSO.kBasePath + BattleMusicName, clip);
                 return s_music = new MusicSO { name = BattleMusicName, _assetName = BattleMusicName, _volume = 0.22f, _loop = true };
             }
         }
     }
 
+    /// <summary>One effect key: its clips (how many, how each is made) and how they play.</summary>
+    sealed record Sound(AudioFX key, string name, int count, System.Func<int, SynthBuffer> make, (float min, float max) volume, (float min, float max)? pitch = null, int steps = 10);
+
+    static readonly Sound[] s_sounds =
+    {
+        new(AudioFX.CardSelect, "CardSelect", 1, cardSelect, volume: (0.7f, 0.7f), pitch: (1f, 1.12f), steps: 4),
+        new(AudioFX.CastleCrumble, "CastleCrumble", 2, castleCrumble, volume: (1f, 1f)),
+        new(AudioFX.CatapultThrow, "CatapultThrow", 1, catapultThrow, volume: (0.8f, 0.8f)),
+        new(AudioFX.CatapultHitCastle, "CatapultHitCastle", 2, catapultHit, volume: (0.95f, 1f)),
+        new(AudioFX.Defeat, "Defeat", 1, defeat, volume: (0.8f, 0.8f)),
+        new(AudioFX.Victory, "Victory", 1, victory, volume: (0.8f, 0.8f)),
+        new(AudioFX.GiantCollapseGround, "GiantCollapseGround", 2, giantCollapse, volume: (0.9f, 1f)),
+        new(AudioFX.Spawn, "Spawn", 3, spawn, volume: (0.35f, 0.45f), pitch: (0.94f, 1.1f), steps: 6),
+        new(AudioFX.Death, "Death", 3, death, volume: (0.45f, 0.55f), pitch: (0.9f, 1.1f), steps: 5),
+        new(AudioFX.ThrowArrow, "ThrowArrow", 3, throwArrow, volume: (0.35f, 0.45f), pitch: (0.95f, 1.08f), steps: 5),
+        new(AudioFX.ArrowHit, "ArrowHit", 3, arrowHit, volume: (0.4f, 0.5f), pitch: (0.92f, 1.1f), steps: 5),
+        new(AudioFX.SwordHit, "SwordHit", 4, swordHit, volume: (0.4f, 0.55f), pitch: (0.9f, 1.15f), steps: 7),
+        new(AudioFX.GiantHit, "GiantHit", 2, giantHit, volume: (0.7f, 0.8f), pitch: (0.9f, 1.05f), steps: 4),
+        new(AudioFX.GiantHitCastle, "GiantHitCastle", 2, giantHitCastle, volume: (0.8f, 0.9f), pitch: (0.9f, 1.05f), steps: 4),
+        new(AudioFX.StumpBreak, "StumpBreak", 2, stumpBreak, volume: (0.9f, 0.9f)),
+        new(AudioFX.StumpRoll, "StumpRoll", 1, stumpRoll, volume: (0.6f, 0.6f)),
+        new(AudioFX.CastleWarning, "CastleWarning", 1, castleWarning, volume: (0.75f, 0.75f)),
+        new(AudioFX.MeteorFall, "MeteorFall", 1, meteorFall, volume: (0.75f, 0.75f)),
+        new(AudioFX.MeteorImpact, "MeteorImpact", 2, meteorImpact, volume: (1f, 1f)),
+    };
+
     static DefenseAudioData[] build()
     {
-        var rows = new List<DefenseAudioData>
+        var rows = new DefenseAudioData[s_sounds.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            row(AudioFX.CardSelect, clips("CardSelect", 1, cardSelect), volume: (0.7f, 0.7f), pitch: (1f, 1.12f), steps: 4),
-            row(AudioFX.CastleCrumble, clips("CastleCrumble", 2, castleCrumble), volume: (1f, 1f)),
-            row(AudioFX.CatapultThrow, clips("CatapultThrow", 1, catapultThrow), volume: (0.8f, 0.8f)),
-            row(AudioFX.CatapultHitCastle, clips("CatapultHitCastle", 2, catapultHit), volume: (0.95f, 1f)),
-            row(AudioFX.Defeat, clips("Defeat", 1, defeat), volume: (0.8f, 0.8f)),
-            row(AudioFX.Victory, clips("Victory", 1, victory), volume: (0.8f, 0.8f)),
-            row(AudioFX.GiantCollapseGround, clips("GiantCollapseGround", 2, giantCollapse), volume: (0.9f, 1f)),
-            row(AudioFX.Spawn, clips("Spawn", 3, spawn), volume: (0.35f, 0.45f), pitch: (0.94f, 1.1f), steps: 6),
-            row(AudioFX.Death, clips("Death", 3, death), volume: (0.45f, 0.55f), pitch: (0.9f, 1.1f), steps: 5),
-            row(AudioFX.ThrowArrow, clips("ThrowArrow", 3, throwArrow), volume: (0.35f, 0.45f), pitch: (0.95f, 1.08f), steps: 5),
-            row(AudioFX.ArrowHit, clips("ArrowHit", 3, arrowHit), volume: (0.4f, 0.5f), pitch: (0.92f, 1.1f), steps: 5),
-            row(AudioFX.SwordHit, clips("SwordHit", 4, swordHit), volume: (0.4f, 0.55f), pitch: (0.9f, 1.15f), steps: 7),
-            row(AudioFX.GiantHit, clips("GiantHit", 2, giantHit), volume: (0.7f, 0.8f), pitch: (0.9f, 1.05f), steps: 4),
-            row(AudioFX.GiantHitCastle, clips("GiantHitCastle", 2, giantHitCastle), volume: (0.8f, 0.9f), pitch: (0.9f, 1.05f), steps: 4),
-            row(AudioFX.StumpBreak, clips("StumpBreak", 2, stumpBreak), volume: (0.9f, 0.9f)),
-            row(AudioFX.StumpRoll, clips("StumpRoll", 1, stumpRoll), volume: (0.6f, 0.6f)),
-            row(AudioFX.CastleWarning, clips("CastleWarning", 1, castleWarning), volume: (0.75f, 0.75f)),
-            row(AudioFX.MeteorFall, clips("MeteorFall", 1, meteorFall), volume: (0.75f, 0.75f)),
-            row(AudioFX.MeteorImpact, clips("MeteorImpact", 2, meteorImpact), volume: (1f, 1f)),
-        };
-        return rows.ToArray();
+            var s = s_sounds[i];
+            rows[i] = row(s.key, clips(s.name, s.count, s.make), s.volume, s.pitch, s.steps);
+        }
+        return rows;
+    }
+
+    // The clips of each sound and the music, made once by whichever thread asks first (prepare's worker or the
+    // game's start); the other waits for them. Making them is pure (seeded noise), so which thread does it does
+    // not change a sample.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip[]>> s_made = new(System.StringComparer.Ordinal);
+    static readonly Lazy<AudioClip> s_musicClip = new(Music.battleLoop, LazyThreadSafetyMode.ExecutionAndPublication);
+    static int s_preparing;
+
+    static Lazy<AudioClip[]> making(string name, int count, System.Func<int, SynthBuffer> make)
+        => s_made.GetOrAdd(name, _ => new Lazy<AudioClip[]>(() => synthesise(name, count, make), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    static AudioClip[] synthesise(string name, int count, System.Func<int, SynthBuffer> make)
+    {
+        var result = new AudioClip[count];
+        for (int i = 0; i < count; i++) result[i] = make(i).Declick().ToClip(name + "_" + i);
+        return result;
+    }
+
+    /// <summary>The effect's clips made anew on the calling thread (not the shared ones): checks compare the two.</summary>
+    internal static AudioClip[] synthesiseAgain(AudioFX key)
+    {
+        foreach (var s in s_sounds) if (s.key == key) return synthesise(s.name, s.count, s.make);
+        throw new KeyNotFoundException("[SoundLibrary] no sound for " + key);
+    }
+
+    /// <summary>
+    /// Starts synthesising every effect and the music on a worker thread, once per process, so that the game's
+    /// start finds them made (or waits only for the rest). A sound that fails there fails again, the same way,
+    /// where the game asks for it.
+    /// </summary>
+    public static void prepare()
+    {
+        if (Interlocked.Exchange(ref s_preparing, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            foreach (var s in s_sounds)
+            {
+                try { _ = making(s.name, s.count, s.make).Value; }
+                catch (System.Exception) { }
+            }
+            try { _ = s_musicClip.Value; }
+            catch (System.Exception) { }
+        }, (object?)null);
     }
 
     static DefenseAudioData row(AudioFX key, AudioClip[] clips, (float min, float max) volume, (float min, float max)? pitch = null, int steps = 10)
@@ -83,13 +138,8 @@ public static class SoundLibrary
         lock (s_lock)
         {
             if (s_clips.TryGetValue(name, out var made)) return made;
-            var result = new AudioClip[count];
-            for (int i = 0; i < count; i++)
-            {
-                var clip = make(i).Declick().ToClip(name + "_" + i);
-                Resources.Register("Audio/" + name + "_" + i, clip);
-                result[i] = clip;
-            }
+            var result = making(name, count, make).Value;
+            for (int i = 0; i < count; i++) Resources.Register("Audio/" + name + "_" + i, result[i]);
             return s_clips[name] = result;
         }
     }

@@ -36,6 +36,28 @@ public class SoundTests
     static DefenseAudioData Row(AudioFX key, BasicAudioSO so) => new() { soundFX = key, audio = so };
 
     [Fact]
+    public void Sounds_made_ahead_on_a_worker_are_the_samples_the_start_would_make()
+    {
+        GameEntry.prepare();
+        // Worlds on several threads ask at once: each gets the one shared set of clips.
+        var tables = new DefenseAudioData[4][];
+        Parallel.For(0, tables.Length, i => { _ = new GameHost(); tables[i] = SoundLibrary.table; });
+        foreach (var row in tables[0])
+        {
+            var shared = ((BasicAudioSO)row.audio)._clips;
+            foreach (var t in tables) Assert.Same(shared, ((BasicAudioSO)t.Single(r => r.soundFX == row.soundFX).audio)._clips);
+            var again = SoundLibrary.synthesiseAgain(row.soundFX);
+            Assert.Equal(again.Length, shared.Length);
+            for (int c = 0; c < again.Length; c++)
+            {
+                Assert.Equal(again[c].Name, shared[c].Name);
+                Assert.Equal(again[c].Data, shared[c].Data);
+            }
+        }
+        Assert.Equal(SoundLibrary.BattleMusicName, SoundLibrary.battleMusic.name);
+    }
+
+    [Fact]
     public void Pool_grows_to_the_peak_and_reuses_finished_sources()
     {
         var so = Asset("hit", Clip("a", 0.05f));
