@@ -82,7 +82,7 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public int CaptureEvery { get; set; }
 
-    /// <summary>When set, the last frame of a run with a frame budget also writes its draw list to this file (see <see cref="FrameDump"/>).</summary>
+    /// <summary>When set, a run with a frame budget writes the draw lists of its second half (the frames its figures measure in steady state) to this file (see <see cref="FrameDump"/>).</summary>
     public string? DumpPath { get; set; }
 
     /// <summary>
@@ -98,6 +98,7 @@ public sealed class DesktopWindow : IDisposable
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         int frames = 0, allocFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
+        int dumpFrom = maxFrames > 0 ? maxFrames / 2 : -1;
         long allocStart = 0, allocEnd = 0;
         int allocating = 0;
         bool captureOk = capturePath is null;
@@ -112,7 +113,7 @@ public sealed class DesktopWindow : IDisposable
             // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
             float dt = frames == 0 || CaptureEvery > 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
             bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
-            if (lastFrame && DumpPath is not null) Renderer.DumpPath = DumpPath;
+            if (frames == dumpFrom && DumpPath is not null) Renderer.BeginDump(DumpPath);
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
             else if (CaptureEvery > 0 && capturePath is not null && (frames + 1) % CaptureEvery == 0)
                 Renderer.CapturePath = Path.Combine(Path.GetDirectoryName(capturePath) ?? "", Path.GetFileNameWithoutExtension(capturePath) + "_" + (frames + 1).ToString("D5") + Path.GetExtension(capturePath));
@@ -138,6 +139,7 @@ public sealed class DesktopWindow : IDisposable
                 break;
             }
         }
+        if (DumpPath is not null) Renderer.EndDump();
         Application.NotifyQuit();
         double mean = times.MeanMs;
         double p95 = times.PercentileMs(0.95);

@@ -13,6 +13,8 @@ public sealed class FrameStats
     public float RenderMs;
     /// <summary>CPU time of gathering and grouping the renderers.</summary>
     public float GatherMs;
+    /// <summary>CPU time of building and sending the UI's draw list.</summary>
+    public float UiMs;
     /// <summary>CPU time of the opaque draws (software GL does its vertex and triangle work inside them).</summary>
     public float OpaqueMs;
     public int DrawCalls, Batches, Instances, Culled, Blobs, Particles;

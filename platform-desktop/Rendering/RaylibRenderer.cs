@@ -7,6 +7,7 @@ using Camera = Castlefront.Engine.Camera;
 using Color = Castlefront.Engine.Color;
 using Material = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
+using UiCommandKind = Castlefront.Engine.UI.UiCommandKind;
 
 namespace Castlefront.Desktop;
 
@@ -41,12 +42,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public string? CapturePath { get; set; }
     /// <summary>Whether the last capture was written.</summary>
     public bool LastCaptureOk { get; private set; }
-    /// <summary>When set, the next drawn frame's 3-D draw list is written to this file (see <see cref="FrameDump"/>), then the field is cleared.</summary>
-    public string? DumpPath { get; set; }
-    /// <summary>Whether the last dump was written.</summary>
-    public bool LastDumpOk { get; private set; }
-    FrameDump? _dump;
-    long _recordTicks;
+    /// <summary>Whether the last dump was written in full.</summary>
+    public bool LastDumpOk { get; private set; } = true;
+    FrameDump.Writer? _dump;
+    readonly FrameDump.Frame _rec = new();
+    int[] _recMeshes = new int[64], _recUi = new int[64];
     public bool ShowOverlay { get => _overlay.Visible; set => _overlay.Visible = value; }
     public FrameStats Stats { get; } = new();
 
@@ -78,10 +78,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var cam = Camera.Rendering;
 
-        string? dumpPath = DumpPath;
-        DumpPath = null;
-        _dump = dumpPath is null ? null : new FrameDump { Width = w, Height = h };
-        _recordTicks = 0;
+        _rec.Scene = false;
         BeginDrawing();
         var horizon = cam?.BackgroundColor ?? new Color(0.55f, 0.75f, 0.95f, 1f);
         ClearBackground(GpuMeshCache.ToRaylib(horizon));
@@ -90,7 +87,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawRectangleGradientV(0, 0, w, h, GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor), GpuMeshCache.ToRaylib(horizon));
             Stats.DrawCalls++;
         }
-        if (_dump is not null) { _dump.Clear = GpuMeshCache.ToRaylib(horizon); _dump.Sky = RenderSettings.SkyGradient; _dump.SkyTop = GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor); }
+        if (_dump is not null) { _rec.Clear = GpuMeshCache.ToRaylib(horizon); _rec.Sky = RenderSettings.SkyGradient; _rec.SkyTop = GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor); }
         if (cam is not null) DrawSceneGuarded(cam, w, h);
 
         long u0 = _clock.ElapsedTicks;
@@ -101,16 +98,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!_uiFailed) Log.Exception(ex, "UiPainter.Draw");
             _uiFailed = true;
         }
-        Stats.CpuDrawMs = (float)((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
-        if (_dump is not null)
-        {
-            _dump.UiMs = (float)((_clock.ElapsedTicks - u0) * 1000.0 / Stopwatch.Frequency);
-            _dump.GatherMs = Stats.GatherMs;
-            // The recording is not part of the frame's own cost.
-            _dump.CpuDrawMs = Stats.CpuDrawMs - (float)(_recordTicks * 1000.0 / Stopwatch.Frequency);
-            LastDumpOk = WriteDump(_dump, dumpPath!);
-            _dump = null;
-        }
+        long u1 = _clock.ElapsedTicks;
+        Stats.UiMs = (float)((u1 - u0) * 1000.0 / Stopwatch.Frequency);
+        Stats.CpuDrawMs = (float)((u1 - start) * 1000.0 / Stopwatch.Frequency);
         _overlay.Draw(Stats, w);
         EndDrawing();
         _meshes.EndFrame();
@@ -121,6 +111,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             LastCaptureOk = Capture(path);
         }
         Stats.RenderMs = (float)((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        // Recorded after the frame was presented, so that the recording is not part of its cost.
+        if (_dump is not null) RecordFrame(_dump, h);
+    }
+
+    /// <summary>From now on, every drawn frame goes into a dump at <paramref name="path"/> (see <see cref="FrameDump"/>) until <see cref="EndDump"/>.</summary>
+    public bool BeginDump(string path)
+    {
+        EndDump();
+        try { _dump = new FrameDump.Writer(path, GetScreenWidth(), GetScreenHeight()); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("[RaylibRenderer::BeginDump] could not write " + path + ": " + ex.Message);
+            LastDumpOk = false;
+            return false;
+        }
+        LastDumpOk = true;
+        return true;
+    }
+
+    /// <summary>Ends a dump begun by <see cref="BeginDump"/>: the file is closed with its end mark. Returns whether it was written in full.</summary>
+    public bool EndDump()
+    {
+        if (_dump is not { } d) return LastDumpOk;
+        _dump = null;
+        try
+        {
+            if (LastDumpOk) d.Finish();
+            d.Dispose();
+        }
+        catch (IOException ex)
+        {
+            Log.Error("[RaylibRenderer::EndDump] could not write " + d.Path + ": " + ex.Message);
+            LastDumpOk = false;
+        }
+        if (LastDumpOk)
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "frame dump saved to {0}: {1} frames, {2} meshes", d.Path, d.Frames, d.MeshCount));
+        return LastDumpOk;
     }
 
     /// <summary>
@@ -173,12 +200,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetSceneUniforms(view.Position);
         var batches = _batcher.Batches;
         var instances = _batcher.Instances;
-        if (_dump is not null)
-        {
-            long r0 = _clock.ElapsedTicks;
-            Record(_dump, proj, Matrix4x4.Transpose(viewMirrored), view.Position, cam);
-            _recordTicks = _clock.ElapsedTicks - r0;
-        }
+        if (_dump is not null) RecordScene(proj, Matrix4x4.Transpose(viewMirrored), view.Position, cam);
         int firstTransparent = batches.Length;
         long b0 = _clock.ElapsedTicks;
         for (int i = 0; i < batches.Length; i++)
@@ -218,8 +240,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(_lit, _locFogRange, fog, ShaderUniformDataType.Vec2);
     }
 
-    void Record(FrameDump d, Matrix4x4 proj, Matrix4x4 modelView, Vector3 eye, Camera cam)
+    void RecordScene(Matrix4x4 proj, Matrix4x4 modelView, Vector3 eye, Camera cam)
     {
+        var d = _rec;
+        d.Scene = true;
         d.Projection = proj;
         d.ModelView = modelView;
         var light = Light.Main;
@@ -229,34 +253,80 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         d.ViewPos = eye;
         d.FogColor = Rgb(RenderSettings.FogColor);
         d.FogRange = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
-        var slot = new Dictionary<Castlefront.Engine.Mesh, int>();
-        foreach (ref readonly var b in _batcher.Batches)
-        {
-            if (!slot.TryGetValue(b.Mesh, out int m)) { slot[b.Mesh] = m = d.Meshes.Count; d.Meshes.Add(GpuMeshCache.Flatten(b.Mesh)); }
-            d.Batches.Add(new FrameDump.Batch { Mesh = m, Transparent = b.Pass != RenderPass.Opaque, Mirrored = b.Mirrored, Start = b.Start, Count = b.Count });
-        }
-        d.Instances = _batcher.Instances.ToArray();
-        d.Blobs = _batcher.BlobShadows.ToArray();
         d.CameraRight = cam.Transform.Right * 0.5f;
         d.CameraUp = cam.Transform.Up * 0.5f;
-        foreach (var ps in ParticleSystem.Active)
+    }
+
+    /// <summary>Writes the frame just presented into the dump: what the scene pass and the UI sent, and the frame's own figures.</summary>
+    void RecordFrame(FrameDump.Writer dump, int screenHeight)
+    {
+        try { WriteFrame(dump, screenHeight); }
+        catch (IOException ex)
         {
-            if (!ps.IsActiveAndEnabled) continue;
-            foreach (ref readonly var p in ps.Live)
-                d.Particles.Add(new FrameDump.Particle { Position = p.Position, Size = p.Size, Color = GpuMeshCache.ToRaylib(p.Color), Additive = ps.Additive });
+            Log.Error("[RaylibRenderer::RecordFrame] could not write " + dump.Path + ": " + ex.Message);
+            LastDumpOk = false;
+            _dump = null;
+            dump.Dispose();
         }
     }
 
-    static bool WriteDump(FrameDump d, string path)
+    void WriteFrame(FrameDump.Writer dump, int screenHeight)
     {
-        try { d.Write(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var d = _rec;
+        d.RenderMs = Stats.RenderMs; d.GatherMs = d.Scene ? Stats.GatherMs : 0f; d.UiMs = Stats.UiMs; d.CpuDrawMs = Stats.CpuDrawMs;
+        // Meshes, textures and fonts go in ahead of the frame that first uses them.
+        var batches = d.Scene ? _batcher.Batches : default;
+        if (_recMeshes.Length < batches.Length) _recMeshes = new int[batches.Length * 2];
+        for (int i = 0; i < batches.Length; i++) _recMeshes[i] = dump.Mesh(batches[i].Mesh);
+        var ui = UiPainter.LastList;
+        var commands = ui is null ? default : ui.Commands;
+        if (_recUi.Length < commands.Length) _recUi = new int[commands.Length * 2];
+        for (int i = 0; i < commands.Length; i++)
         {
-            Log.Error("[RaylibRenderer::WriteDump] could not write " + path + ": " + ex.Message);
-            return false;
+            ref readonly var c = ref commands[i];
+            _recUi[i] = c.Kind == UiCommandKind.Triangles ? (c.Texture is null ? -1 : dump.Texture(c.Texture))
+                : c.Font is null ? -1 : dump.Font(c.Font.Id, UiPainter.FontFile(c.Font));
         }
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "frame dump saved to {0}: {1} meshes, {2} batches, {3} instances", path, d.MeshCount, d.Batches.Count, d.Instances.Length));
-        return true;
+
+        var w = dump.BeginFrame();
+        FrameDump.PutHead(w, d);
+        w.Write(batches.Length);
+        for (int i = 0; i < batches.Length; i++)
+        {
+            ref readonly var b = ref batches[i];
+            FrameDump.Put(w, new FrameDump.Batch { Mesh = _recMeshes[i], Transparent = b.Pass != RenderPass.Opaque, Mirrored = b.Mirrored, Start = b.Start, Count = b.Count });
+        }
+        FrameDump.PutArray(w, d.Scene ? _batcher.Instances : default);
+        FrameDump.PutArray(w, d.Scene ? _batcher.BlobShadows : default);
+        FrameDump.Put(w, d.CameraRight); FrameDump.Put(w, d.CameraUp);
+        int particles = 0;
+        var systems = ParticleSystem.Active;
+        if (d.Scene)
+            for (int s = 0; s < systems.Count; s++)
+                if (systems[s].IsActiveAndEnabled) particles += systems[s].Live.Length;
+        w.Write(particles);
+        // In the order drawn: alpha-blended systems, then additive ones.
+        for (int pass = 0; pass < 2 && d.Scene; pass++)
+            for (int s = 0; s < systems.Count; s++)
+            {
+                var ps = systems[s];
+                if (!ps.IsActiveAndEnabled || ps.Additive != (pass == 1)) continue;
+                foreach (ref readonly var p in ps.Live)
+                    FrameDump.Put(w, new FrameDump.Particle { Position = p.Position, Size = p.Size, Color = GpuMeshCache.ToRaylib(p.Color), Additive = ps.Additive });
+            }
+        var lines = d.Scene ? DebugDraw.Lines : default;
+        w.Write(lines.Length);
+        foreach (ref readonly var l in lines) FrameDump.Put(w, new FrameDump.Line { From = l.From, To = l.To, Color = GpuMeshCache.ToRaylib(l.Color) });
+        w.Write(screenHeight);
+        w.Write(commands.Length);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            bool tri = c.Kind == UiCommandKind.Triangles;
+            FrameDump.Put(w, new FrameDump.UiRun { Kind = c.Kind, Clipped = c.Clipped, Clip = c.Clip, Start = c.Start, Count = c.Count, Texture = tri ? _recUi[i] : -1, Font = tri ? -1 : _recUi[i] });
+        }
+        FrameDump.PutArray(w, ui is null ? default : ui.Vertices);
+        FrameDump.PutArray(w, ui is null ? default : ui.Glyphs);
     }
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

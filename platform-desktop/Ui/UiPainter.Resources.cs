@@ -21,6 +21,7 @@ internal static partial class UiPainter
     static readonly Dictionary<int, TextureEntry> s_textures = new();
     static readonly List<int> s_dead = new();
     static readonly Dictionary<int, RFont> s_fonts = new();
+    static readonly Dictionary<int, string?> s_fontFiles = new();
     static string? s_systemFontPath;
     static bool s_systemFontLooked;
     static int s_frame;
@@ -62,12 +63,11 @@ internal static partial class UiPainter
     {
         if (s_fonts.TryGetValue(font.Id, out var f)) return f;
         string? path = font.FilePath ?? SystemFontPath();
-        f = default;
+        string? loaded = null;
         if (path is not null && File.Exists(path))
         {
-            var cps = Codepoints();
-            f = LoadFontEx(path, 64, cps, cps.Length);
-            if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            f = LoadFontFile(path);
+            if (IsFontValid(f)) loaded = path;
             else { Log.Warning("[UiPainter] font " + path + " could not be loaded: drawing " + font.Name + " with the built-in font"); f = GetFontDefault(); }
         }
         else
@@ -76,7 +76,24 @@ internal static partial class UiPainter
             f = GetFontDefault();
         }
         s_fonts[font.Id] = f;
+        s_fontFiles[font.Id] = loaded;
         return f;
+    }
+
+    /// <summary>A font file loaded the way the UI draws with it (64 px, the UI's characters, smoothed); not valid when the file is not a font.</summary>
+    internal static RFont LoadFontFile(string path)
+    {
+        var cps = Codepoints();
+        var f = LoadFontEx(path, 64, cps, cps.Length);
+        if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    /// <summary>The file a font is drawn from (null: the built-in font).</summary>
+    internal static string? FontFile(EFont font)
+    {
+        FontFor(font);
+        return s_fontFiles[font.Id];
     }
 
     /// <summary>The system's bold sans TrueType file (fc-match), or null with one log line.</summary>

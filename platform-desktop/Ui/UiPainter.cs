@@ -26,13 +26,18 @@ internal static partial class UiPainter
 {
     static readonly UiDrawList s_list = new();
 
+    /// <summary>The draw list of the last <see cref="Draw"/>, as sent (null when that world had no UI); valid until the next one.</summary>
+    internal static UiDrawList? LastList { get; private set; }
+
     /// <summary>Called by the desktop renderer after the 3-D scene, inside the frame's drawing.</summary>
     public static void Draw(World world, int screenWidth, int screenHeight)
     {
+        LastList = null;
         var ui = world.FindSystem<UiSystem>();
         if (ui is null) return;
         ui.BuildDrawList(s_list, screenWidth, screenHeight);
         Submit(s_list, screenHeight);
+        LastList = s_list;
         CollectUnusedTextures();
     }
 
