@@ -63,9 +63,9 @@ public static unsafe class DrawReplay
         {
             // The app's own figures of the dumped frames, without drawing anything.
             var frameMs = d.Frames.Select(f => (double)f.RenderMs).ToArray();
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ours: {0} frames, frame {1:F3} ms median, {2:F3} mean; up to the swap {3:F3} median; gather {4:F3}, UI {5:F3} median",
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ours: {0} frames, frame {1:F3} ms median, {2:F3} mean; up to the swap {3:F3} median; poses {6:F3}, gather {4:F3}, UI {5:F3} median",
                 d.Frames.Count, Median(frameMs), frameMs.Average(), Median(d.Frames.Select(f => (double)f.CpuDrawMs).ToArray()),
-                Median(d.Frames.Select(f => (double)f.GatherMs).ToArray()), Median(d.Frames.Select(f => (double)f.UiMs).ToArray())));
+                Median(d.Frames.Select(f => (double)f.GatherMs).ToArray()), Median(d.Frames.Select(f => (double)f.UiMs).ToArray()), Median(d.Frames.Select(f => (double)f.PoseMs).ToArray())));
             return 0;
         }
         // The native heap keeps what it frees: the GL driver allocates and frees large buffers on every draw,
@@ -127,8 +127,8 @@ public static unsafe class DrawReplay
             count, d.Width, d.Height, passes, inst, tri, ui, glyphs, last.Batches.Length, last.Blobs.Length, last.Particles.Length));
         Console.WriteLine(string.Format(inv, "frame (drawing to after the swap): ours {0:F3} ms median, {1:F3} mean; replay {2:F3} median, {3:F3} mean; ratio {4:F3}x of medians, {5:F3}x of means, {6:F3}x median frame by frame",
             Median(ours), ours.Average(), Median(replayWhole), replayWhole.Average(), Median(ours) / Median(replayWhole), ours.Average() / replayWhole.Average(), Median(ratio)));
-        Console.WriteLine(string.Format(inv, "up to the swap: ours {0:F3} ms median, replay {1:F3}; ratio {2:F3}x. Ours, medians: gather {3:F3} ms, UI {4:F3} ms",
-            Median(oursSubmit), Median(replaySubmit), Median(oursSubmit) / Median(replaySubmit), Median(d.Frames.Select(f => (double)f.GatherMs).ToArray()), Median(d.Frames.Select(f => (double)f.UiMs).ToArray())));
+        Console.WriteLine(string.Format(inv, "up to the swap: ours {0:F3} ms median, replay {1:F3}; ratio {2:F3}x. Ours, medians: poses {5:F3} ms, gather {3:F3} ms, UI {4:F3} ms",
+            Median(oursSubmit), Median(replaySubmit), Median(oursSubmit) / Median(replaySubmit), Median(d.Frames.Select(f => (double)f.GatherMs).ToArray()), Median(d.Frames.Select(f => (double)f.UiMs).ToArray()), Median(d.Frames.Select(f => (double)f.PoseMs).ToArray())));
         return 0;
     }
 

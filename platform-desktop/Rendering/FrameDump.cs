@@ -74,8 +74,8 @@ public sealed class FrameDump
         public UiRun[] Ui = [];
         public UiVertex[] UiVertices = [];
         public UiGlyph[] UiGlyphs = [];
-        /// <summary>The renderer's own figures for this frame, in ms: the whole drawing call (presenting included), the gather, the UI (building and sending), up to presenting.</summary>
-        public float RenderMs, GatherMs, UiMs, CpuDrawMs;
+        /// <summary>The renderer's own figures for this frame, in ms: the whole drawing call (presenting included), laying the poses, the gather, the UI (building and sending), up to presenting.</summary>
+        public float RenderMs, PoseMs, GatherMs, UiMs, CpuDrawMs;
 
         public long Triangles(FrameDump d) { long t = 0; foreach (var b in Batches) t += (long)b.Count * d.Meshes[b.Mesh].Triangles; return t; }
     }
@@ -172,7 +172,7 @@ public sealed class FrameDump
         Put(w, f.Clear); Put(w, f.SkyTop); w.Write(f.Sky); w.Write(f.Scene);
         Put(w, f.Projection); Put(w, f.ModelView);
         Put(w, f.LightDir); Put(w, f.LightColor); Put(w, f.Ambient); Put(w, f.ViewPos); Put(w, f.FogColor); Put(w, f.FogRange);
-        w.Write(f.RenderMs); w.Write(f.GatherMs); w.Write(f.UiMs); w.Write(f.CpuDrawMs);
+        w.Write(f.RenderMs); w.Write(f.PoseMs); w.Write(f.GatherMs); w.Write(f.UiMs); w.Write(f.CpuDrawMs);
     }
 
     static void PutMesh(BinaryWriter w, GpuMeshCache.FlatMesh m)
@@ -233,7 +233,7 @@ public sealed class FrameDump
             Clear = Get<RColor>(r), SkyTop = Get<RColor>(r), Sky = r.ReadBoolean(), Scene = r.ReadBoolean(),
             Projection = Get<Matrix4x4>(r), ModelView = Get<Matrix4x4>(r),
             LightDir = Get<Vector3>(r), LightColor = Get<Vector3>(r), Ambient = Get<Vector3>(r), ViewPos = Get<Vector3>(r), FogColor = Get<Vector3>(r), FogRange = Get<Vector2>(r),
-            RenderMs = r.ReadSingle(), GatherMs = r.ReadSingle(), UiMs = r.ReadSingle(), CpuDrawMs = r.ReadSingle(),
+            RenderMs = r.ReadSingle(), PoseMs = r.ReadSingle(), GatherMs = r.ReadSingle(), UiMs = r.ReadSingle(), CpuDrawMs = r.ReadSingle(),
         };
         f.Batches = GetArray<Batch>(r); f.Instances = GetArray<Matrix4x4>(r); f.Blobs = GetArray<BlobShadowInstance>(r);
         f.CameraRight = Get<Vector3>(r); f.CameraUp = Get<Vector3>(r);

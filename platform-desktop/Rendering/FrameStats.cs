@@ -11,6 +11,8 @@ public sealed class FrameStats
     public float UpdateMs;
     /// <summary>Wall time of the whole drawing call, presenting and the frame-rate wait included.</summary>
     public float RenderMs;
+    /// <summary>CPU time of laying the animators' pending poses before the gather.</summary>
+    public float PoseMs;
     /// <summary>CPU time of gathering and grouping the renderers.</summary>
     public float GatherMs;
     /// <summary>CPU time of building and sending the UI's draw list.</summary>

@@ -88,7 +88,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Stats.DrawCalls++;
         }
         if (_dump is not null) { _rec.Clear = GpuMeshCache.ToRaylib(horizon); _rec.Sky = RenderSettings.SkyGradient; _rec.SkyTop = GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor); }
-        if (cam is not null) DrawSceneGuarded(cam, w, h);
+        if (cam is not null) DrawSceneGuarded(world, cam, w, h);
 
         long u0 = _clock.ElapsedTicks;
         try { UiPainter.Draw(world, w, h); }
@@ -155,10 +155,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// state half set (3-D mode pushed, culling flipped) or skip presenting: that would break every later
     /// frame. It is logged once per message and the frame goes on with the UI.
     /// </summary>
-    void DrawSceneGuarded(Camera cam, int w, int h)
+    void DrawSceneGuarded(World world, Camera cam, int w, int h)
     {
         bool in3D = false;
-        try { DrawScene(cam, w, h, ref in3D); }
+        try { DrawScene(world, cam, w, h, ref in3D); }
         catch (Exception ex)
         {
             if (ex.Message != _lastSceneError) Log.Exception(ex, "RaylibRenderer.DrawScene");
@@ -178,10 +178,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void DrawScene(Camera cam, int w, int h, ref bool in3D)
+    void DrawScene(World world, Camera cam, int w, int h, ref bool in3D)
     {
         var view = CameraView.From(cam);
+        long p0 = _clock.ElapsedTicks;
+        // The animators' poses of the last step, laid all at once (and in parallel) rather than one by one as the gather reads the bones.
+        world.FindSystem<AnimationSystem>()?.SettlePendingPoses();
         long g0 = _clock.ElapsedTicks;
+        Stats.PoseMs = (float)((g0 - p0) * 1000.0 / Stopwatch.Frequency);
         _batcher.Gather(MeshRenderer.AllEnabled, view);
         Stats.GatherMs = (float)((_clock.ElapsedTicks - g0) * 1000.0 / Stopwatch.Frequency);
 
@@ -273,7 +277,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void WriteFrame(FrameDump.Writer dump, int screenHeight)
     {
         var d = _rec;
-        d.RenderMs = Stats.RenderMs; d.GatherMs = d.Scene ? Stats.GatherMs : 0f; d.UiMs = Stats.UiMs; d.CpuDrawMs = Stats.CpuDrawMs;
+        d.RenderMs = Stats.RenderMs; d.PoseMs = d.Scene ? Stats.PoseMs : 0f; d.GatherMs = d.Scene ? Stats.GatherMs : 0f; d.UiMs = Stats.UiMs; d.CpuDrawMs = Stats.CpuDrawMs;
         // Meshes, textures and fonts go in ahead of the frame that first uses them.
         var batches = d.Scene ? _batcher.Batches : default;
         if (_recMeshes.Length < batches.Length) _recMeshes = new int[batches.Length * 2];

@@ -61,8 +61,8 @@ public sealed class Animator : Component
     readonly Dictionary<AnimationEvent, EventReceivers> _receivers = new(ReferenceEqualityComparer.Instance);
     // The pose of the last step not yet laid on the bones (see Transform._poseOwner), and the animator whose
     // bones hold this one's object (a model animated inside an animated body), settled along with it.
-    bool _posePending;
-    Animator? _ownerAbove;
+    internal bool _posePending;
+    internal Animator? _ownerAbove;
 
     public AnimatorController? Controller
     {

@@ -228,6 +228,26 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // Marks of the animation system's settling pass (see AnimationSystem.SettlePendingPoses): the pass that
+    // last saw an animator on this transform's object, and that animator's slot in the pass (-1: none).
+    internal int _settlePass, _settleSlot = -1;
+
+    /// <summary>
+    /// Works out the world pose of this transform and of everything under it that <paramref name="owner"/> poses
+    /// or nobody poses, stopping at another animator's object (marked with <paramref name="pass"/>) and at parts
+    /// another animator poses. The values are the ones a first read would work out.
+    /// </summary>
+    internal void RefreshPosedTree(Animator owner, int pass)
+    {
+        Refresh();
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c._settlePass == pass || (c._poseOwner is not null && !ReferenceEquals(c._poseOwner, owner))) continue;
+            c.RefreshPosedTree(owner, pass);
+        }
+    }
+
     void Refresh()
     {
         if (_poseOwner is not null) _poseOwner.SettlePoses();

@@ -14,7 +14,7 @@ public class FrameDumpTests
         Clear = new RColor(1, 2, 3, 255), SkyTop = new RColor(9, 8, 7, 255), Sky = true, Scene = true,
         Projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 0.5f, 0.1f, 100f), ModelView = Matrix4x4.CreateTranslation(1, 2, 3),
         LightDir = -Vector3.UnitY, LightColor = new(1, 0.9f, 0.8f), Ambient = new(0.3f), ViewPos = new(0, 10, -5), FogColor = new(0.5f),
-        FogRange = new(20, 60), RenderMs = 9f, GatherMs = 1.5f, UiMs = 0.25f, CpuDrawMs = 4f,
+        FogRange = new(20, 60), RenderMs = 9f, PoseMs = 0.75f, GatherMs = 1.5f, UiMs = 0.25f, CpuDrawMs = 4f,
         Batches = [new FrameDump.Batch { Mesh = 0, Start = 0, Count = 1 }, new FrameDump.Batch { Mesh = 1, Start = 1, Count = 1, Mirrored = true, Transparent = true }],
         Instances = [Matrix4x4.CreateScale(2), InstancePacking.Pack(Matrix4x4.CreateScale(-1, 1, 1), new Color(1, 0, 0, 0.5f), 0.2f, true)],
         Blobs = [new BlobShadowInstance { Position = new(1, 0, 2), Radius = 0.7f, Opacity = 0.4f }],
@@ -53,7 +53,7 @@ public class FrameDumpTests
         Assert.Equal((a.Clear, a.SkyTop, a.Sky, a.Scene), (b.Clear, b.SkyTop, b.Sky, b.Scene));
         Assert.Equal((a.Projection, a.ModelView), (b.Projection, b.ModelView));
         Assert.Equal((a.LightDir, a.LightColor, a.Ambient, a.ViewPos, a.FogColor, a.FogRange), (b.LightDir, b.LightColor, b.Ambient, b.ViewPos, b.FogColor, b.FogRange));
-        Assert.Equal((a.RenderMs, a.GatherMs, a.UiMs, a.CpuDrawMs), (b.RenderMs, b.GatherMs, b.UiMs, b.CpuDrawMs));
+        Assert.Equal((a.RenderMs, a.PoseMs, a.GatherMs, a.UiMs, a.CpuDrawMs), (b.RenderMs, b.PoseMs, b.GatherMs, b.UiMs, b.CpuDrawMs));
         Assert.Equal(a.Batches, b.Batches);
         Assert.Equal(a.Instances, b.Instances);
         Assert.Equal(a.Blobs, b.Blobs);
