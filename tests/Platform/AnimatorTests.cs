@@ -285,3 +285,89 @@ public class AnimatorBindingTests
         Assert.Equal(1, log.Count("bone 'Tail' not found"));
     }
 }
+
+public class PosesLaidAheadTests
+{
+    static AnimatorController Controller(string name, params string[] bones)
+    {
+        var clip = new AnimationClip(name, true);
+        for (int b = 0; b < bones.Length; b++)
+            clip.AddPosition(bones[b], 0f, new Vector3(0f, 0.5f, 0f)).AddPosition(bones[b], 0.7f + 0.1f * b, new Vector3(0.3f * b, 1.1f, -0.2f))
+                .AddEuler(bones[b], 0f, Vector3.Zero).AddEuler(bones[b], 0.9f, new Vector3(10f * (b + 1), 35f, -20f))
+                .AddScale(bones[b], 0f, Vector3.One).AddScale(bones[b], 0.5f, new Vector3(1.2f, 0.9f, 1f));
+        var c = new AnimatorController(name);
+        c.AddState(name, clip);
+        return c;
+    }
+
+    // Units under one moving parent: an animated model with bones (a marker left unanimated between them),
+    // and now and then an animator inside a bone (a flag) or under the model beside the bones (a pet).
+    static List<Transform> Build(int units)
+    {
+        var all = new List<Transform>();
+        var army = new GameObject("Army");
+        for (int u = 0; u < units; u++)
+        {
+            var unit = new GameObject("Unit" + u, army.Transform);
+            unit.Transform.LocalPosition = new Vector3(u * 1.5f, 0f, u % 7);
+            var model = new GameObject("Model", unit.Transform);
+            var body = new GameObject("Body", model.Transform);
+            var marker = new GameObject("Marker", body.Transform);
+            var arm = new GameObject("Arm", marker.Transform);
+            new GameObject("Hand", arm.Transform);
+            var a = model.AddComponent<Animator>();
+            a.Controller = Controller("walk", "Body", "Body/Marker/Arm");
+            a.Speed = 0.8f + 0.01f * u;
+            if (u % 5 == 0)
+            {
+                var flag = new GameObject("Flag", arm.Transform);
+                new GameObject("Cloth", flag.Transform);
+                flag.AddComponent<Animator>().Controller = Controller("wave", "Cloth");
+            }
+            if (u % 6 == 1)
+            {
+                var pet = new GameObject("Pet", model.Transform);
+                new GameObject("Tail", pet.Transform);
+                pet.AddComponent<Animator>().Controller = Controller("wag", "Tail");
+            }
+        }
+        Collect(army.Transform, all);
+        return all;
+    }
+
+    static void Collect(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    static List<Matrix4x4> Run(bool ahead)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 60f });
+        var all = Build(70);
+        var seen = new List<Matrix4x4>();
+        for (int f = 0; f < 40; f++)
+        {
+            all[0].Position = new Vector3(0.1f * f, 0f, -0.05f * f);
+            for (int u = 1; u < all.Count; u++) if (all[u].GameObject.Name.StartsWith("Unit")) all[u].LocalRotation = Quat.Euler(0f, f * 3f + u, 0f);
+            host.Frame();
+            if (ahead) host.World.FindSystem<AnimationSystem>()!.SettlePendingPoses();
+            // Read from the leaves up on odd frames, so the lazy reads come in another order than the walk.
+            for (int i = 0; i < all.Count; i++) seen.Add(all[f % 2 == 0 ? i : all.Count - 1 - i].LocalToWorldMatrix);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Poses_laid_ahead_on_the_workers_are_the_ones_read_one_by_one_bit_for_bit()
+    {
+        var lazy = Run(ahead: false);
+        var ahead = Run(ahead: true);
+        Assert.Equal(lazy.Count, ahead.Count);
+        var (l, h) = (lazy.ToArray(), ahead.ToArray());
+        for (int i = 0; i < l.Length; i++)
+            Assert.True(System.Runtime.InteropServices.MemoryMarshal.AsBytes(l.AsSpan(i, 1)).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(h.AsSpan(i, 1))), "matrix " + i + " differs");
+        // The poses move: the check is not of a still picture.
+        Assert.NotEqual(lazy[5], lazy[lazy.Count / 2 + 5]);
+    }
+}
