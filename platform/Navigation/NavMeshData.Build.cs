@@ -506,6 +506,8 @@ public sealed partial class NavMeshData : IBandWork
     // ---- rasterisation ----------------------------------------------------------------------------
 
     /// <summary>Rasterises rows z0..z1 of a triangle; true when a column ran out of layers.</summary>
+    /// <remarks>The clip buffers are read only where a clip has written them, so they need no clearing.</remarks>
+    [System.Runtime.CompilerServices.SkipLocalsInit]
     bool RasterTriangle(Vector3 a, Vector3 b, Vector3 c, byte area, float mergeThreshold, int z0, int z1)
     {
         float cs = CellSize;
@@ -566,20 +568,67 @@ public sealed partial class NavMeshData : IBandWork
             for (int x = x0; x <= x1; x++)
             {
                 float xhi = CellMinX(x) + cs;
-                int m = Clip(rest[..rn], rn, cell, 0, xhi, false);
-                if (m >= 3)
+                if (x == x1)
                 {
-                    float ymin = cell[0].Y, ymax = cell[0].Y;
-                    for (int i = 1; i < m; i++) { ymin = MathF.Min(ymin, cell[i].Y); ymax = MathF.Max(ymax, cell[i].Y); }
-                    overflow |= AddSpan(z * Width + x, cols, ymin, ymax, area, mergeThreshold);
+                    int last = Clip(rest[..rn], rn, cell, 0, xhi, false);
+                    if (last >= 3) overflow |= AddCell(cell, last, z * Width + x, cols, area, mergeThreshold);
+                    break;
                 }
-                if (x == x1) break;
-                rn = Clip(rest[..rn], rn, other, 0, xhi, true);
+                int m = SplitX(rest, rn, cell, other, xhi, out int right);
+                if (m >= 3) overflow |= AddCell(cell, m, z * Width + x, cols, area, mergeThreshold);
+                rn = right;
                 if (rn < 3) break;
                 var tmp = rest; rest = other; other = tmp;
             }
         }
         return overflow;
+    }
+
+    /// <summary>The span of one cell's piece of a triangle: from its lowest to its highest corner.</summary>
+    bool AddCell(ReadOnlySpan<Vector3> cell, int m, int col, int stride, byte area, float mergeThreshold)
+    {
+        float ymin = cell[0].Y, ymax = cell[0].Y;
+        for (int i = 1; i < m; i++) { ymin = MathF.Min(ymin, cell[i].Y); ymax = MathF.Max(ymax, cell[i].Y); }
+        return AddSpan(col, stride, ymin, ymax, area, mergeThreshold);
+    }
+
+    /// <summary>
+    /// Both clips of a convex polygon at x = value in one walk round it: the part at or left of it into
+    /// <paramref name="left"/> (returns its count) and the part at or right of it into <paramref name="right"/>.
+    /// Each part has exactly the corners its own <see cref="Clip"/> would give: where an edge crosses the
+    /// line strictly, both parts take the same crossing point, and the two clips compute it alike (their
+    /// distances differ only in sign).
+    /// </summary>
+    static int SplitX(ReadOnlySpan<Vector3> input, int n, Span<Vector3> left, Span<Vector3> right, float value, out int rightCount)
+    {
+        int m = 0, k = 0;
+        rightCount = 0;
+        if (n == 0) return 0;
+        for (int i = 0, j = n - 1; i < n; j = i, i++)
+        {
+            Vector3 p = input[j], q = input[i];
+            float ap = p.X - value, aq = q.X - value;      // the right part's distances
+            float bp = -ap, bq = -aq;                      // the left part's
+            bool inLp = bp >= 0, inLq = bq >= 0, inRp = ap >= 0, inRq = aq >= 0;
+            if (inLp != inLq)
+            {
+                float t = bp / (bp - bq);
+                var r = p + (q - p) * t;
+                r.X = value;
+                if (m < left.Length) left[m++] = r;
+            }
+            if (inLq && m < left.Length) left[m++] = q;
+            if (inRp != inRq)
+            {
+                float t = ap / (ap - aq);
+                var r = p + (q - p) * t;
+                r.X = value;
+                if (k < right.Length) right[k++] = r;
+            }
+            if (inRq && k < right.Length) right[k++] = q;
+        }
+        rightCount = k;
+        return m;
     }
 
     /// <summary>Sutherland–Hodgman clip of a convex polygon against axis ≥ value (keepAbove) or ≤ value.</summary>
