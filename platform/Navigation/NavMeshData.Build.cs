@@ -375,28 +375,34 @@ public sealed partial class NavMeshData : IBandWork
         // The spans are stored column by column in the order of the cells, so the passes over the
         // cells in order (and back) are passes over the spans in order (and back). A span's border
         // mark is set as the forward pass reaches it: it reads only spans before it.
+        // The -x neighbour is nearly always the span just done: its distance is taken from a register
+        // then, not read back from the store just made.
+        int prev = 0;
         for (int s = 0; s < si; s++)
         {
             int l = s * 4;
             int dv = links[l] >= 0 && links[l + 1] >= 0 && links[l + 2] >= 0 && links[l + 3] >= 0 ? ushort.MaxValue : 0;
-            int a = links[l + 2];
-            if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
             int b = links[l + 3];
             if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 0]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
+            int a = links[l + 2];
+            if (a >= 0) { int aa = links[a * 4 + 3]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); dv = Math.Min(dv, (a == s - 1 ? prev : dist[a]) + 2); }
             dist[s] = (ushort)dv;
+            prev = dv;
         }
         // The backward pass reads only spans after it, so a span's distance is final when it is
         // written, and the erosion by the agent radius follows at once.
         int erodeCells = (int)MathF.Ceiling(radiusCells - 1e-4f);
         int threshold = erodeCells > 0 ? erodeCells * 2 : int.MinValue;
+        prev = 0;
         for (int s = si - 1; s >= 0; s--)
         {
             int dv = dist[s];
-            int a = links[s * 4 + 0];
-            if (a >= 0) { dv = Math.Min(dv, dist[a] + 2); int aa = links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); }
             int b = links[s * 4 + 1];
             if (b >= 0) { dv = Math.Min(dv, dist[b] + 2); int bb = links[b * 4 + 2]; if (bb >= 0) dv = Math.Min(dv, dist[bb] + 3); }
+            int a = links[s * 4 + 0];
+            if (a >= 0) { int aa = links[a * 4 + 1]; if (aa >= 0) dv = Math.Min(dv, dist[aa] + 3); dv = Math.Min(dv, (a == s + 1 ? prev : dist[a]) + 2); }
             dist[s] = (ushort)dv;
+            prev = dv;
             if (dv < threshold) spanPoly[s] = -1;
         }
     }
