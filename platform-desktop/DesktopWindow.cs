@@ -43,6 +43,7 @@ public sealed class DesktopWindow : IDisposable
     DesktopWindow(DesktopWindowOptions o)
     {
         NativeChatter.Apply();
+        UiPainter.FindSystemFontSoon();
         var flags = (ConfigFlags)0;
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (o.Hidden) flags |= ConfigFlags.HiddenWindow;

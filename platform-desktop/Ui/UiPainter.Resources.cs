@@ -24,6 +24,17 @@ internal static partial class UiPainter
     static readonly Dictionary<int, string?> s_fontFiles = new();
     static string? s_systemFontPath;
     static bool s_systemFontLooked;
+    static Task<string?>? s_systemFontLookup;
+
+    /// <summary>
+    /// Starts looking up the system font on a worker thread (the lookup runs a program): the first text drawn then
+    /// finds the answer ready instead of waiting for it on the way to the first frame.
+    /// </summary>
+    internal static void FindSystemFontSoon()
+    {
+        if (s_systemFontLooked || s_systemFontLookup is not null) return;
+        s_systemFontLookup = Task.Run(FindSystemFont);
+    }
     static int s_frame;
 
     /// <summary>The GPU copy of a texture, uploaded on first use and again after <see cref="ETexture.Apply"/>.</summary>
@@ -101,6 +112,13 @@ internal static partial class UiPainter
     {
         if (s_systemFontLooked) return s_systemFontPath;
         s_systemFontLooked = true;
+        s_systemFontPath = s_systemFontLookup is { } lookup ? lookup.GetAwaiter().GetResult() : FindSystemFont();
+        if (s_systemFontPath is null) Log.Info("[UiPainter] no bold sans TrueType font found (fc-match): UI text uses the built-in font");
+        return s_systemFontPath;
+    }
+
+    static string? FindSystemFont()
+    {
         try
         {
             var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", "sans:bold" }) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -110,12 +128,11 @@ internal static partial class UiPainter
                 string file = p.StandardOutput.ReadToEnd().Trim();
                 p.WaitForExit(2000);
                 if (p.ExitCode == 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                    s_systemFontPath = file;
+                    return file;
             }
         }
-        catch (Exception) { /* no fontconfig: fall back below */ }
-        if (s_systemFontPath is null) Log.Info("[UiPainter] no bold sans TrueType font found (fc-match): UI text uses the built-in font");
-        return s_systemFontPath;
+        catch (Exception) { /* no fontconfig: the built-in font */ }
+        return null;
     }
 
     static int[] Codepoints()
