@@ -228,6 +228,22 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    /// <summary>
+    /// Whether the world pose is worked out and no pose above it is pending: then reading it writes nothing
+    /// (several threads may read it at once).
+    /// </summary>
+    internal bool WorldIsCurrent
+    {
+        get
+        {
+            if (_dirty) return false;
+            int guard = 0;
+            for (var a = _poseOwner; a is not null && guard < 16; a = a._ownerAbove, guard++)
+                if (a._posePending) return false;
+            return true;
+        }
+    }
+
     // Marks of the animation system's settling pass (see AnimationSystem.SettlePendingPoses): the pass that
     // last saw an animator on this transform's object, and that animator's slot in the pass (-1: none).
     internal int _settlePass, _settleSlot = -1;

@@ -102,14 +102,38 @@ public static class InstancePacking
 /// so batches come out in a stable order frame after frame. Slots of meshes no longer drawn are dropped when
 /// they outnumber the live ones by far.
 /// </remarks>
-public sealed class RenderBatcher
+public sealed class RenderBatcher : IParallelItems
 {
     struct Item
     {
-        public Matrix4x4 Packed;
+        public int Part;
         public int Slot;
         public float Depth;
     }
+
+    enum PartState : byte { Skipped, Culled, Visible, Deferred }
+
+    // What one renderer came to in the gather's first pass (worked out in parallel, read in order).
+    struct Part
+    {
+        public Matrix4x4 Packed;
+        public Mesh Mesh;
+        public Vector3 Center;
+        public float Depth;
+        public float ScaleX, ScaleY, ScaleZ;
+        public PartState State;
+        public bool Transparent, Mirrored, Blob;
+    }
+
+    /// <summary>Renderers per item of the parallel pass.</summary>
+    const int ChunkSize = 128;
+    /// <summary>How many renderers make the first pass worth splitting over the workers.</summary>
+    internal int ParallelFrom { get; set; } = 768;
+
+    Part[] _parts = new Part[256];
+    IReadOnlyList<MeshRenderer>? _source;
+    CameraView _view;
+    float _kx, _ky;
 
     // Keyed by reference (Mesh keeps object equality), one table per facing: cheaper than a tuple key.
     readonly Dictionary<Mesh, int> _slotOf = new(64), _mirroredSlotOf = new(8);
@@ -140,49 +164,97 @@ public sealed class RenderBatcher
     /// <summary>Renderers left out by the camera's view or culling mask in the last gather.</summary>
     public int CulledCount { get; private set; }
 
+    /// <remarks>
+    /// Two passes: the first works out each renderer on its own (world matrix, culling, packing), split over
+    /// <see cref="WorkerPool"/> for a large list, and leaves to the second any renderer whose world pose is not
+    /// worked out yet (working it out writes the transform and its parents, which other renderers may share);
+    /// the second, in list order on the calling thread, does those, gives meshes their slots and lists the blob
+    /// shadows. Each renderer's values come out the same on any thread, so the batches are those of one pass.
+    /// </remarks>
     public void Gather(IReadOnlyList<MeshRenderer> renderers, in CameraView view)
     {
         _opaqueCount = _transparentCount = _instanceCount = _batchCount = _blobCount = 0;
         CulledCount = 0;
         for (int s = 0; s < _slotTotal; s++) _slotCount[s] = 0;
 
-        // The side planes' normalising factors depend on the view alone.
-        float kx = 1f / MathF.Sqrt(1f + view.TanHalfX * view.TanHalfX), ky = 1f / MathF.Sqrt(1f + view.TanHalfY * view.TanHalfY);
         int n = renderers.Count;
+        EnsureCapacity(ref _parts, n);
+        _source = renderers;
+        _view = view;
+        // The side planes' normalising factors depend on the view alone.
+        _kx = 1f / MathF.Sqrt(1f + view.TanHalfX * view.TanHalfX);
+        _ky = 1f / MathF.Sqrt(1f + view.TanHalfY * view.TanHalfY);
+        int chunks = (n + ChunkSize - 1) / ChunkSize;
+        try
+        {
+            if (n >= ParallelFrom) WorkerPool.Run(this, chunks);
+            else for (int c = 0; c < chunks; c++) Evaluate(c, onWorker: false);
+        }
+        finally { _source = null; }
+
         for (int i = 0; i < n; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh is null || !mesh.IsValid || mesh.Indices.Length < 3 || !r.IsActiveAndEnabled) continue;
-            if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) { CulledCount++; continue; }
-
-            var world = r.Transform.LocalToWorldMatrix;
-            var lb = mesh.Bounds;
-            var center = Vector3.Transform(lb.Center, world);
-            // The square root rises with its argument, so the root of the largest square is the largest root: one root, same value.
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(Row2(world.M11, world.M12, world.M13), Row2(world.M21, world.M22, world.M23)), Row2(world.M31, world.M32, world.M33)));
-            float radius = lb.Extents.Length() * scale;
-            var v = Vector3.Transform(center, view.WorldToCamera);
-            if (!InView(v, radius, view, kx, ky)) { CulledCount++; continue; }
-
-            var mat = r.SharedMaterial;
-            Color color = mat?.Color ?? Color.White;
-            float emissive = mat?.EmissiveValue ?? 0f;
-            string shader = mat?.Shader ?? "Lit";
-            bool unlit = shader == "Unlit";
-            bool transparent = shader == "Transparent" || color.A < 0.999f;
-            bool mirrored = world.GetDeterminant() < 0f;
-            var item = new Item { Packed = InstancePacking.Pack(world, color, emissive, unlit), Slot = SlotOf(mesh, mirrored), Depth = v.Z };
-            if (transparent) Append(ref _transparent, ref _transparentCount, item);
+            ref var p = ref _parts[i];
+            if (p.State == PartState.Deferred) Evaluate(renderers[i], ref p, onWorker: false);
+            if (p.State == PartState.Culled) CulledCount++;
+            if (p.State != PartState.Visible) continue;
+            var item = new Item { Part = i, Slot = SlotOf(p.Mesh, p.Mirrored), Depth = p.Depth };
+            if (p.Transparent) Append(ref _transparent, ref _transparentCount, item);
             else { Append(ref _opaque, ref _opaqueCount, item); _slotCount[item.Slot]++; }
-
-            if (r.BlobShadow) AddBlob(world, lb, center);
+            if (p.Blob) AddBlob(p.ScaleX, p.ScaleY, p.ScaleZ, p.Mesh.Bounds, p.Center);
         }
 
         EnsureCapacity(ref _instances, _opaqueCount + _transparentCount);
         EmitOpaque();
         EmitTransparent();
+        // Drop the mesh references the parts hold only for this gather's length.
+        for (int i = 0; i < n; i++) _parts[i].Mesh = null!;
         PruneSlots();
+    }
+
+    void IParallelItems.RunItem(int index) => Evaluate(index, onWorker: true);
+
+    void Evaluate(int chunk, bool onWorker)
+    {
+        var renderers = _source!;
+        int end = Math.Min(renderers.Count, (chunk + 1) * ChunkSize);
+        for (int i = chunk * ChunkSize; i < end; i++) Evaluate(renderers[i], ref _parts[i], onWorker);
+    }
+
+    // Reads the renderer, its object, transform, mesh and material, and writes only its part. On a worker, a
+    // renderer whose world pose would have to be worked out first is left for the calling thread.
+    void Evaluate(MeshRenderer r, ref Part p, bool onWorker)
+    {
+        var mesh = r.Mesh;
+        p.Mesh = null!;
+        if (mesh is null || !mesh.IsValid || mesh.Indices.Length < 3 || !r.IsActiveAndEnabled) { p.State = PartState.Skipped; return; }
+        if ((_view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) { p.State = PartState.Culled; return; }
+        var t = r.Transform;
+        if (onWorker && !t.WorldIsCurrent) { p.State = PartState.Deferred; return; }
+
+        var world = t.LocalToWorldMatrix;
+        var lb = mesh.Bounds;
+        var center = Vector3.Transform(lb.Center, world);
+        // The square root rises with its argument, so the root of the largest square is the largest root: one root, same value.
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(Row2(world.M11, world.M12, world.M13), Row2(world.M21, world.M22, world.M23)), Row2(world.M31, world.M32, world.M33)));
+        float radius = lb.Extents.Length() * scale;
+        var v = Vector3.Transform(center, _view.WorldToCamera);
+        if (!InView(v, radius, _view, _kx, _ky)) { p.State = PartState.Culled; return; }
+
+        var mat = r.SharedMaterial;
+        Color color = mat?.Color ?? Color.White;
+        float emissive = mat?.EmissiveValue ?? 0f;
+        string shader = mat?.Shader ?? "Lit";
+        bool unlit = shader == "Unlit";
+        p.Transparent = shader == "Transparent" || color.A < 0.999f;
+        p.Mirrored = world.GetDeterminant() < 0f;
+        p.Packed = InstancePacking.Pack(world, color, emissive, unlit);
+        p.Depth = v.Z;
+        p.Mesh = mesh;
+        p.Center = center;
+        p.Blob = r.BlobShadow;
+        if (p.Blob) { p.ScaleX = Row(world.M11, world.M12, world.M13); p.ScaleY = Row(world.M21, world.M22, world.M23); p.ScaleZ = Row(world.M31, world.M32, world.M33); }
+        p.State = PartState.Visible;
     }
 
     static float Row(float x, float y, float z) => MathF.Sqrt(Row2(x, y, z));
@@ -216,9 +288,8 @@ public sealed class RenderBatcher
         return s;
     }
 
-    void AddBlob(in Matrix4x4 world, Bounds local, Vector3 center)
+    void AddBlob(float sx, float sy, float sz, Bounds local, Vector3 center)
     {
-        float sx = Row(world.M11, world.M12, world.M13), sy = Row(world.M21, world.M22, world.M23), sz = Row(world.M31, world.M32, world.M33);
         float radius = MathF.Max(local.Extents.X * sx, local.Extents.Z * sz) * 1.3f;
         float ground = RenderSettings.GroundUnder(center);
         float above = MathF.Max(0f, center.Y - local.Extents.Y * sy - ground);
@@ -239,7 +310,7 @@ public sealed class RenderBatcher
                 AddBatch(s, RenderPass.Opaque, start, Math.Min(MaxBatchSize, offset + count - start));
             offset += count;
         }
-        for (int i = 0; i < _opaqueCount; i++) _instances[_slotNext[_opaque[i].Slot]++] = _opaque[i].Packed;
+        for (int i = 0; i < _opaqueCount; i++) _instances[_slotNext[_opaque[i].Slot]++] = _parts[_opaque[i].Part].Packed;
         _instanceCount = offset;
     }
 
@@ -250,7 +321,7 @@ public sealed class RenderBatcher
         int runStart = 0;
         for (int i = 0; i < _transparentCount; i++)
         {
-            _instances[_instanceCount + i] = _transparent[i].Packed;
+            _instances[_instanceCount + i] = _parts[_transparent[i].Part].Packed;
             bool endOfRun = i + 1 == _transparentCount || _transparent[i + 1].Slot != _transparent[i].Slot || i + 1 - runStart == MaxBatchSize;
             if (!endOfRun) continue;
             AddBatch(_transparent[i].Slot, RenderPass.Transparent, _instanceCount + runStart, i + 1 - runStart);

@@ -373,6 +373,68 @@ public class RenderBatcherTests
     }
 }
 
+public class RenderBatcherParallelTests
+{
+    // A crowd of parts (more than the parallel pass's threshold): moving groups whose parts are out of date at
+    // the gather, mirrored parts, transparent ones, blob shadows, parts behind the camera, a hidden layer and
+    // switched-off renderers; the same script once with the split first pass and once on one thread.
+    static List<string> Run(bool parallel)
+    {
+        new GameHost(new HostOptions { ScreenWidth = 450, ScreenHeight = 975 });
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 8, -14);
+        cam.Transform.LookAt(new Vector3(0, 0, 6));
+        cam.CullingMask = ~(1 << 5);
+        var glass = new Material("glass", new Color(1, 1, 1, 0.5f));
+        var mats = new[] { new Material("a", Color.Red), new Material("b", Color.Blue), glass };
+        var meshes = new[] { Mesh.Box(), Mesh.Sphere(), Mesh.Cylinder() };
+        var groups = new List<Transform>();
+        for (int g = 0; g < 40; g++)
+        {
+            var group = new GameObject("group" + g).Transform;
+            group.Position = new Vector3((g % 8 - 4) * 3f, 0, (g / 8) * 5f - 10f);
+            groups.Add(group);
+            for (int k = 0; k < 30; k++)
+            {
+                var go = new GameObject("part", group);
+                go.Transform.LocalPosition = new Vector3(k % 5 * 0.4f, k / 5 * 0.3f, (k % 3) * 0.2f);
+                if (k % 7 == 0) go.Transform.LocalScale = new Vector3(-1, 1, 1);
+                if (k % 11 == 0) go.Layer = 5;
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = meshes[(g + k) % 3];
+                r.SharedMaterial = mats[(g * 7 + k) % 3];
+                r.BlobShadow = k % 4 == 0;
+                if (k % 13 == 0) r.Enabled = false;
+            }
+        }
+        var b = new RenderBatcher();
+        if (!parallel) b.ParallelFrom = int.MaxValue;
+        var seen = new List<string>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            // Half the groups move each frame: their parts must be worked out before they can be read.
+            for (int g = frame % 2; g < groups.Count; g += 2) groups[g].Rotation = Quat.Euler(0, frame * 17 + g, 0);
+            b.Gather(MeshRenderer.AllEnabled, CameraView.From(cam));
+            seen.Add("culled " + b.CulledCount);
+            foreach (var batch in b.Batches) seen.Add(batch.Mesh.Name + " " + batch.Pass + " " + batch.Mirrored + " " + batch.Start + "+" + batch.Count);
+            foreach (var m in b.Instances) seen.Add(m.ToString());
+            foreach (var blob in b.BlobShadows) seen.Add(blob.Position + " " + blob.Radius + " " + blob.Opacity);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_split_gather_gives_the_batches_of_the_one_thread_gather()
+    {
+        var one = Run(parallel: false);
+        var split = Run(parallel: true);
+        Assert.Equal(one, split);
+        Assert.Contains(one, l => l.StartsWith("culled ") && l != "culled 0");
+        Assert.Contains(one, l => l.Contains(" Transparent "));
+        Assert.Contains(one, l => l.Contains(" True "));
+    }
+}
+
 public class RenderingSupportTests
 {
     [Fact]
