@@ -132,6 +132,7 @@ public sealed class AnimationClip
     /// <summary>Whether a state playing this clip wraps around by default.</summary>
     public bool Loop { get; set; }
     public IReadOnlyList<BoneCurve> Curves => _curves;
+    internal List<BoneCurve> CurveList => _curves;
     /// <summary>Events sorted by time.</summary>
     public ReadOnlySpan<AnimationEvent> Events => _events;
     internal AnimationEvent[] EventArray => _events;

@@ -82,7 +82,7 @@ public sealed class Animator : Component
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
     public bool IsInTransition(int layer = 0) => _prev != -1;
     public bool HasState(int layer, int stateHash) => _controller?.FindState(stateHash) is not null;
-    public AnimatorState? CurrentState => _cur >= 0 && _controller is not null ? _controller.States[_cur] : null;
+    public AnimatorState? CurrentState => _cur >= 0 && _controller is not null ? _controller.StateList[_cur] : null;
 
     /// <summary>A stable hash of a state or parameter name (32-bit FNV-1a).</summary>
     public static int StringToHash(string name)
@@ -185,7 +185,7 @@ public sealed class Animator : Component
         int i = c.ParameterIndex(hash);
         if (i >= 0)
         {
-            var t = c.Parameters[i].Type;
+            var t = c.ParameterList[i].Type;
             // Bools and triggers share storage; ints and floats are converted like the game expects.
             if (t == type || (t is AnimatorParameterType.Bool or AnimatorParameterType.Trigger && type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)) return i;
             if (t is AnimatorParameterType.Float or AnimatorParameterType.Int && type is AnimatorParameterType.Float or AnimatorParameterType.Int) return i;
@@ -229,7 +229,7 @@ public sealed class Animator : Component
     {
         var s = FindState(hash, name, "CrossFade");
         if (s is null) return;
-        float basis = _cur >= 0 ? _controller!.States[_cur].Length : s.Length;
+        float basis = _cur >= 0 ? _controller!.StateList[_cur].Length : s.Length;
         float start = float.IsFinite(offset) ? offset * s.Length : 0f;
         EnterState(s.Index, start, MathF.Max(0f, duration) * basis, useOffset: false);
         if (transitionTime > 0f) _fadeElapsed = Mathx.Clamp01(transitionTime) * _fadeDuration;
@@ -256,7 +256,7 @@ public sealed class Animator : Component
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
     {
         if (_cur < 0 || _controller is null) return default;
-        var s = _controller.States[_cur];
+        var s = _controller.StateList[_cur];
         float len = s.Length;
         return new AnimatorStateInfo(s.NameHash, _curLoops + _curTime / len, len, StateSpeed(_cur), s.Loop);
     }
@@ -266,7 +266,7 @@ public sealed class Animator : Component
     void EnterState(int index, float startTime, float fade, bool useOffset)
     {
         var c = _controller!;
-        var s = c.States[index];
+        var s = c.StateList[index];
         float len = s.Length;
         if (useOffset && s.Loop && s.CycleOffsetParameter is not null)
         {
@@ -292,7 +292,7 @@ public sealed class Animator : Component
     float StateSpeed(int index)
     {
         var c = _controller!;
-        var s = c.States[index];
+        var s = c.StateList[index];
         float sp = s.Speed * Speed;
         if (s.SpeedParameter is not null)
         {
@@ -308,20 +308,20 @@ public sealed class Animator : Component
     public void Advance(float deltaTime)
     {
         var c = _controller;
-        if (c is null || c.States.Count == 0) return;
+        if (c is null || c.StateList.Count == 0) return;
         // A pose still pending is dropped: this step's pose rewrites every bone channel it would have set.
         if (_boundVersion != c.Version || ClipsChanged()) Bind();
         if (!_bonesChecked) CheckBones();
         if (_cur < 0)
         {
-            var d = c.DefaultState ?? c.States[0];
+            var d = c.DefaultState ?? c.StateList[0];
             EnterState(d.Index, 0f, 0f, useOffset: true);
         }
         EvaluateTransitions();
 
         int serial = _playSerial;
         float dt = MathF.Max(0f, deltaTime);
-        var st = c.States[_cur];
+        var st = c.StateList[_cur];
         float advance = dt * StateSpeed(_cur);
         float len = st.Length;
         float from = _curTime, to = _curTime + MathF.Max(0f, advance);
@@ -339,7 +339,7 @@ public sealed class Animator : Component
         {
             if (_prev >= 0)
             {
-                var ps = c.States[_prev];
+                var ps = c.StateList[_prev];
                 float pl = ps.Length;
                 float pt = _prevTime + dt * StateSpeed(_prev);
                 if (ps.Loop) { float w = MathF.Floor(pt / pl); _prevTime = pt - w * pl; }
@@ -356,7 +356,7 @@ public sealed class Animator : Component
 
     bool ClipsChanged()
     {
-        var states = _controller!.States;
+        var states = _controller!.StateList;
         for (int i = 0; i < states.Count && i < _clipVersions.Length; i++)
             if ((states[i].Clip?.Version ?? 0) != _clipVersions[i]) return true;
         return false;
@@ -365,7 +365,7 @@ public sealed class Animator : Component
     void EvaluateTransitions()
     {
         var c = _controller!;
-        var ts = c.Transitions;
+        var ts = c.TransitionList;
         // Transitions from any state are tested first, then those of the current state, in the order added.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -376,15 +376,15 @@ public sealed class Animator : Component
                 if (pass == 0 && t.To.Index == _cur && !t.CanTransitionToSelf) continue;
                 if (t.HasExitTime)
                 {
-                    var s = c.States[_cur];
+                    var s = c.StateList[_cur];
                     if (_curLoops + _curTime / s.Length < t.ExitTime) continue;
                 }
-                if (t._paramIndex.Length != t.Conditions.Count) c.Resolve();
+                if (t._paramIndex.Length != t.ConditionList.Count) c.Resolve();
                 if (!ConditionsHold(t)) continue;
                 for (int k = 0; k < t._paramIndex.Length; k++)
                 {
                     int p = t._paramIndex[k];
-                    if (c.Parameters[p].Type == AnimatorParameterType.Trigger) _bools[p] = false;
+                    if (c.ParameterList[p].Type == AnimatorParameterType.Trigger) _bools[p] = false;
                 }
                 EnterState(t.To.Index, 0f, t.Duration, useOffset: true);
                 return;
@@ -399,8 +399,8 @@ public sealed class Animator : Component
         {
             int p = t._paramIndex[k];
             if (p < 0) return false;
-            var cond = t.Conditions[k];
-            var type = c.Parameters[p].Type;
+            var cond = t.ConditionList[k];
+            var type = c.ParameterList[p].Type;
             bool ok;
             if (type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
                 ok = cond.Mode == AnimatorConditionMode.IfNot ? !_bools[p] : _bools[p];
@@ -514,9 +514,9 @@ public sealed class Animator : Component
     void PrepareReceivers(AnimatorController c)
     {
         var comps = GameObject._components;
-        for (int s = 0; s < c.States.Count; s++)
+        for (int s = 0; s < c.StateList.Count; s++)
         {
-            var clip = c.States[s].Clip;
+            var clip = c.StateList[s].Clip;
             if (clip is null) continue;
             foreach (var e in clip.Events)
             {
@@ -539,11 +539,11 @@ public sealed class Animator : Component
         c.Resolve();
         var paths = new List<string>();
         var channels = new List<byte>();
-        var stateBones = new int[c.States.Count][];
-        var versions = new int[c.States.Count];
-        for (int s = 0; s < c.States.Count; s++)
+        var stateBones = new int[c.StateList.Count][];
+        var versions = new int[c.StateList.Count];
+        for (int s = 0; s < c.StateList.Count; s++)
         {
-            var clip = c.States[s].Clip;
+            var clip = c.StateList[s].Clip;
             versions[s] = clip?.Version ?? 0;
             if (clip is null) { stateBones[s] = Array.Empty<int>(); continue; }
             var map = new int[clip.Curves.Count];
@@ -570,13 +570,13 @@ public sealed class Animator : Component
         _bonesChecked = false;
         _stateCurveBones = stateBones;
         _clipVersions = versions;
-        int pc = c.Parameters.Count;
+        int pc = c.ParameterList.Count;
         if (_floats.Length != pc || _boundVersion == -1)
         {
             var f = new float[pc]; var iv = new int[pc]; var bv = new bool[pc];
             for (int i = 0; i < pc; i++)
             {
-                var p = c.Parameters[i];
+                var p = c.ParameterList[i];
                 f[i] = p.Type == AnimatorParameterType.Int ? p.DefaultInt : p.DefaultFloat; iv[i] = p.Type == AnimatorParameterType.Int ? p.DefaultInt : (int)p.DefaultFloat; bv[i] = p.DefaultBool && p.Type == AnimatorParameterType.Bool;
                 if (i < _floats.Length && _boundVersion != -1) { f[i] = _floats[i]; iv[i] = _ints[i]; bv[i] = _bools[i]; }
             }
@@ -585,7 +585,7 @@ public sealed class Animator : Component
         _boundVersion = c.Version;
         PrepareReceivers(c);
         ClaimBones();
-        if (_cur >= c.States.Count) _cur = _prev = -1;
+        if (_cur >= c.StateList.Count) _cur = _prev = -1;
         if (_prev == Snapshot) _prev = -1; // the frozen pose was laid out for the old bones
     }
 
@@ -631,10 +631,10 @@ public sealed class Animator : Component
         Array.Copy(_bindPos, pos, pos.Length);
         Array.Copy(_bindRot, rot, rot.Length);
         Array.Copy(_bindScale, scl, scl.Length);
-        var clip = _controller!.States[state].Clip;
+        var clip = _controller!.StateList[state].Clip;
         if (clip is null) return;
         var map = _stateCurveBones[state];
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         for (int k = 0; k < map.Length; k++)
         {
             var cv = curves[k];

@@ -76,6 +76,7 @@ public sealed class AnimatorTransition
     /// <summary>For transitions from any state: whether it may restart the state already playing.</summary>
     public bool CanTransitionToSelf { get; set; }
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    internal List<AnimatorCondition> ConditionList => _conditions;
 
     internal AnimatorTransition(AnimatorState? from, AnimatorState to) { From = from; To = to; }
 
@@ -104,6 +105,11 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorState> States => _states;
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    // The lists themselves, for the animators' step: indexing a list is a plain call that inlines, where the
+    // read-only views above go through an interface on every element.
+    internal List<AnimatorState> StateList => _states;
+    internal List<AnimatorParameter> ParameterList => _parameters;
+    internal List<AnimatorTransition> TransitionList => _transitions;
     /// <summary>The state entered first (the first added unless set).</summary>
     public AnimatorState? DefaultState { get; set; }
 
