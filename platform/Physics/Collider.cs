@@ -18,6 +18,7 @@ public abstract partial class Collider : Component
     internal readonly int _id = Interlocked.Increment(ref s_nextId);
     internal readonly List<RigidBodyShape> _shapes = new(1);
     internal PhysBody? _host;
+    internal bool _listedTrigger;   // in the physics system's trigger list
     internal PhysicsSystem? _system;     // the world this collider registered with          // the body carrying this collider's shapes, when registered
     internal bool _registered;         // enabled and known to the physics system
     internal bool _dirtyQueued;

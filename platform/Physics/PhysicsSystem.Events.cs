@@ -20,7 +20,10 @@ public sealed partial class PhysicsSystem
 
     struct Pair { public Collider A, B; public int Count; public int ZeroSince; }
 
-    Dictionary<long, Pair> _inside = new(256), _insideNext = new(256);
+    // A trigger pair: who is in whom, whether it was inside the step before, and the step that last found it.
+    struct TriggerPair { public Collider A, B; public bool WasInside; public int Seen; }
+
+    Dictionary<long, TriggerPair> _inside = new(256), _insideNext = new(256);
     readonly Dictionary<long, Pair> _contacts = new(256);
     List<PhysEvent> _pending = new(64), _delivering = new(64);
     readonly Stack<Collision> _collisionPool = new();
@@ -189,6 +192,7 @@ public sealed partial class PhysicsSystem
             if (!t._registered || t._host is null) continue;
             bool tMoved = t._moveStamp == _step;
             int tLayer = t.GameObject.Layer;
+            bool tSingle = t._shapes.Count == 1;
             for (int si = 0; si < t._shapes.Count; si++)
             {
                 var ts = t._shapes[si];
@@ -202,24 +206,37 @@ public sealed partial class PhysicsSystem
                     if (ReferenceEquals(o._host, t._host) || ReferenceEquals(o.GameObject, t.GameObject)) continue;
                     if (!LayersCollide(tLayer, o.GameObject.Layer)) continue;
                     long key = PairKey(t, o);
-                    if (_insideNext.ContainsKey(key)) continue;
+                    // A pair can come up twice only through a second shape of either, or when the other is a
+                    // trigger too (its own pass finds this one): only then is the table asked.
+                    if ((!tSingle || o._shapes.Count != 1 || o._listedTrigger) && _insideNext.ContainsKey(key)) continue;
+                    ref var before = ref System.Runtime.CompilerServices.Unsafe.NullRef<TriggerPair>();
                     bool inside;
-                    if (!tMoved && o._moveStamp != _step) inside = _inside.ContainsKey(key); // neither moved: unchanged
+                    if (!tMoved && o._moveStamp != _step)
+                    {
+                        // Neither moved: unchanged.
+                        before = ref CollectionsMarshal.GetValueRefOrNullRef(_inside, key);
+                        inside = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref before);
+                    }
                     else
                     {
                         var tb = ts.RigidBody; var ob = s.RigidBody;
                         inside = ts is SphereShape sphere && DeepInside(sphere.Radius, tb.Position, s.WorldBoundingBox)
                             || NarrowPhase.Overlap(ts, s, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
+                        if (inside) before = ref CollectionsMarshal.GetValueRefOrNullRef(_inside, key);
                     }
-                    if (inside) _insideNext[key] = new Pair { A = t, B = o };
+                    if (!inside) continue;
+                    bool was = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref before);
+                    if (was) before.Seen = _step;
+                    _insideNext.Add(key, new TriggerPair { A = t, B = o, WasInside = was });
                 }
             }
         }
         _candidates.Clear();
+        // Enters in the order the pairs were found, exits in last step's order, as the tables list them.
         foreach (var kv in _insideNext)
-            if (!_inside.ContainsKey(kv.Key)) _pending.Add(new PhysEvent { Kind = EventKind.TriggerEnter, A = kv.Value.A, B = kv.Value.B });
+            if (!kv.Value.WasInside) _pending.Add(new PhysEvent { Kind = EventKind.TriggerEnter, A = kv.Value.A, B = kv.Value.B });
         foreach (var kv in _inside)
-            if (!_insideNext.ContainsKey(kv.Key)) _pending.Add(new PhysEvent { Kind = EventKind.TriggerExit, A = kv.Value.A, B = kv.Value.B });
+            if (kv.Value.Seen != _step) _pending.Add(new PhysEvent { Kind = EventKind.TriggerExit, A = kv.Value.A, B = kv.Value.B });
         (_inside, _insideNext) = (_insideNext, _inside);
     }
 

@@ -100,7 +100,7 @@ public sealed partial class PhysicsSystem
         host.Colliders.Add(c);
         if (!c.SupportsDynamic) host.HasMeshShapes = true;
         if (host.Rb is not null) UpdateMass(host);
-        if (c.IsTrigger) _triggers.Add(c);
+        if (c.IsTrigger) { _triggers.Add(c); c._listedTrigger = true; }
         c._moveStamp = _step;
     }
 
@@ -160,7 +160,7 @@ public sealed partial class PhysicsSystem
         }
         c._shapes.Clear();
         host.Colliders.Remove(c);
-        _triggers.Remove(c);
+        if (c._listedTrigger) { _triggers.Remove(c); c._listedTrigger = false; }
         c._host = null;
         if (host.Rb is null)
         {

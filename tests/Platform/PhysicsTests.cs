@@ -100,6 +100,45 @@ public class PhysicsTests
         Assert.Equal(new[] { "enter:unit", "exit:unit", "enter:unit", "exit:unit" }, rangeLog.Calls);
     }
 
+    // A pair can be met more than once in one step: through each triangle of a mesh, or from both sides when
+    // both are triggers. Each such pair is still one pair: one enter, one exit, heard once on each side.
+    [Fact]
+    public void A_pair_met_through_many_shapes_or_from_both_triggers_enters_and_exits_once()
+    {
+        var host = NewHost();
+        var range = RangeSphere("range", Vector3.Zero, 3f);
+        var rangeLog = range.AddComponent<Recorder>();
+        var other = RangeSphere("other", new Vector3(20f, 0, 0), 1f);
+        var otherLog = other.AddComponent<Recorder>();
+        var plate = new GameObject("plate");
+        plate.Transform.Position = new Vector3(-20f, 0, 0);
+        plate.AddComponent<MeshCollider>().SetTriangles(
+            new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1), new Vector3(0, 0.5f, 0) },
+            new[] { 0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4 });
+        var plateLog = plate.AddComponent<Recorder>();
+        var physics = World.Current.GetSystem<PhysicsSystem>();
+        host.Step(2);
+        Assert.Empty(rangeLog.Calls);
+
+        for (int round = 0; round < 2; round++)
+        {
+            other.Transform.Position = new Vector3(0, 0, -1.8f);
+            plate.Transform.Position = new Vector3(0, 0, 1f);
+            host.Step(3);
+            Assert.Equal(2, physics.TriggerPairCount);
+            other.Transform.Position = new Vector3(20f, 0, 0);
+            plate.Transform.Position = new Vector3(-20f, 0, 0);
+            host.Step(3);
+            Assert.Equal(0, physics.TriggerPairCount);
+        }
+        var twice = new[] { "enter", "exit", "enter", "exit" };
+        Assert.Equal(8, rangeLog.Calls.Count);
+        Assert.Equal(twice, rangeLog.Calls.Where(c => c.EndsWith(":other")).Select(c => c.Split(':')[0]));
+        Assert.Equal(twice, rangeLog.Calls.Where(c => c.EndsWith(":plate")).Select(c => c.Split(':')[0]));
+        Assert.Equal(new[] { "enter:range", "exit:range", "enter:range", "exit:range" }, otherLog.Calls);
+        Assert.Equal(new[] { "enter:range", "exit:range", "enter:range", "exit:range" }, plateLog.Calls);
+    }
+
     [Fact]
     public void Disabling_or_destroying_a_collider_inside_a_trigger_reports_the_exit_once()
     {
