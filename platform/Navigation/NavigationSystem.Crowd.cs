@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Castlefront.Engine;
 
@@ -53,13 +55,16 @@ public sealed partial class NavigationSystem
     /// <summary>Crowds smaller than this step on one thread.</summary>
     internal int WorkerThreshold = 48;
     const int ChunkAgents = 16;
+    const int ScanWidth = 8;
+    static readonly bool VectorScan = Vector256.IsHardwareAccelerated;
     const int PassAvoid = 0, PassMove = 1;
 
     void EnsurePacked(int n)
     {
-        if (_sx.Length < n)
+        // The cell-ordered arrays keep a vector's width of room past the last item: the scans read whole vectors.
+        if (_sx.Length < n + ScanWidth)
         {
-            int m = Math.Max(n, _sx.Length * 2);
+            int m = Math.Max(n + ScanWidth, _sx.Length * 2);
             Array.Resize(ref _sx, m); Array.Resize(ref _sy, m); Array.Resize(ref _sz, m); Array.Resize(ref _sh, m);
             Array.Resize(ref _sr, m); Array.Resize(ref _sdx, m); Array.Resize(ref _sdz, m);
             Array.Resize(ref _px, m); Array.Resize(ref _py, m); Array.Resize(ref _pz, m); Array.Resize(ref _ph, m);
@@ -189,22 +194,36 @@ public sealed partial class NavigationSystem
         {
             // The cells of one row are neighbours in the item order: one run from the first to the last.
             int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
-            for (int it = from; it < to; it++)
+            // Eight items at a time: with vectors only those not out of range (nor NaN) go on to the checks.
+            for (int it0 = from; it0 < to; it0 += ScanWidth)
             {
-                float dx = sx[it] - ax, dz = sz[it] - az, dy = sy[it] - ay;
-                float d2 = dx * dx + dz * dz;
-                if (d2 >= r2) continue;
-                if (cnt == k && d2 >= worst) continue;
-                int j = items[it];
-                if (j == i) continue;
-                if (MathF.Abs(dy) > MathF.Max(ah, sh[it])) continue; // another layer
-                int pos = cnt < k ? cnt++ : k - 1;
-                while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && nbr[b + pos - 1] > j)))
+                int lanes = to - it0;
+                uint mask = lanes < ScanWidth ? (1u << lanes) - 1u : (1u << ScanWidth) - 1u;
+                if (VectorScan)
                 {
-                    dist[pos] = dist[pos - 1]; nbr[b + pos] = nbr[b + pos - 1]; pos--;
+                    var dxv = Vector256.LoadUnsafe(ref sx[0], (nuint)it0) - Vector256.Create(ax);
+                    var dzv = Vector256.LoadUnsafe(ref sz[0], (nuint)it0) - Vector256.Create(az);
+                    mask &= (~Vector256.GreaterThanOrEqual(dxv * dxv + dzv * dzv, Vector256.Create(r2))).ExtractMostSignificantBits();
                 }
-                dist[pos] = d2; nbr[b + pos] = j;
-                if (cnt == k) worst = dist[k - 1];
+                while (mask != 0)
+                {
+                    int it = it0 + BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1u;
+                    float dx = sx[it] - ax, dz = sz[it] - az, dy = sy[it] - ay;
+                    float d2 = dx * dx + dz * dz;
+                    if (d2 >= r2) continue;
+                    if (cnt == k && d2 >= worst) continue;
+                    int j = items[it];
+                    if (j == i) continue;
+                    if (MathF.Abs(dy) > MathF.Max(ah, sh[it])) continue; // another layer
+                    int pos = cnt < k ? cnt++ : k - 1;
+                    while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && nbr[b + pos - 1] > j)))
+                    {
+                        dist[pos] = dist[pos - 1]; nbr[b + pos] = nbr[b + pos - 1]; pos--;
+                    }
+                    dist[pos] = d2; nbr[b + pos] = j;
+                    if (cnt == k) worst = dist[k - 1];
+                }
             }
         }
         _nbrCount[i] = cnt;
@@ -262,17 +281,36 @@ public sealed partial class NavigationSystem
         for (int z = z0; z <= z1; z++)
         {
             int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
-            for (int it = from; it < to; it++)
+            // Eight items at a time: with vectors only those inside the strip (or NaN) go on to the checks.
+            for (int it0 = from; it0 < to; it0 += ScanWidth)
             {
-                Vector2 rel = new Vector2(sx[it], sz[it]) - pi;
-                float ahead = Vector2.Dot(rel, fwd);
-                if (ahead <= 0f || ahead > look) continue;
-                if (MathF.Abs(Det(fwd, rel)) > ra + sr[it] + 0.5f) continue;
-                if (items[it] == self) continue;
-                Vector2 ov = new(sdx[it], sdz[it]);
-                if (ov.LengthSquared() < 1e-4f) continue;
-                if (Vector2.Dot(ov, fwd) > -0.5f * ov.Length()) continue;
-                bias = MathF.Max(bias, 1f - ahead / look);
+                int lanes = to - it0;
+                uint mask = lanes < ScanWidth ? (1u << lanes) - 1u : (1u << ScanWidth) - 1u;
+                if (VectorScan)
+                {
+                    var rx = Vector256.LoadUnsafe(ref sx[0], (nuint)it0) - Vector256.Create(pi.X);
+                    var rz = Vector256.LoadUnsafe(ref sz[0], (nuint)it0) - Vector256.Create(pi.Y);
+                    var aheadV = rx * Vector256.Create(fwd.X) + rz * Vector256.Create(fwd.Y);
+                    var across = Vector256.Abs(Vector256.Create(fwd.X) * rz - Vector256.Create(fwd.Y) * rx);
+                    var width = Vector256.Create(ra) + Vector256.LoadUnsafe(ref sr[0], (nuint)it0) + Vector256.Create(0.5f);
+                    var outside = Vector256.LessThanOrEqual(aheadV, Vector256<float>.Zero) | Vector256.GreaterThan(aheadV, Vector256.Create(look))
+                        | Vector256.GreaterThan(across, width);
+                    mask &= (~outside).ExtractMostSignificantBits();
+                }
+                while (mask != 0)
+                {
+                    int it = it0 + BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1u;
+                    Vector2 rel = new Vector2(sx[it], sz[it]) - pi;
+                    float ahead = Vector2.Dot(rel, fwd);
+                    if (ahead <= 0f || ahead > look) continue;
+                    if (MathF.Abs(Det(fwd, rel)) > ra + sr[it] + 0.5f) continue;
+                    if (items[it] == self) continue;
+                    Vector2 ov = new(sdx[it], sdz[it]);
+                    if (ov.LengthSquared() < 1e-4f) continue;
+                    if (Vector2.Dot(ov, fwd) > -0.5f * ov.Length()) continue;
+                    bias = MathF.Max(bias, 1f - ahead / look);
+                }
             }
         }
         return bias;
