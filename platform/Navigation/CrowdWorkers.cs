@@ -65,6 +65,17 @@ internal static class CrowdWorkers
         finally { Volatile.Write(ref _busy, 0); }
     }
 
+    /// <summary>
+    /// Wakes the sleeping workers ahead of a step's passes, so that they are watching when the first comes
+    /// (a blocked thread takes longer to wake than the work before the pass).
+    /// </summary>
+    internal static void Wake()
+    {
+        if (WorkerCount == 0 || _threads is null) return;
+        int sleepers = Volatile.Read(ref _sleepers);
+        if (sleepers > 0 && _wake.CurrentCount == 0) _wake.Release(sleepers);
+    }
+
     static void Start()
     {
         var threads = new Thread[WorkerCount];

@@ -57,7 +57,7 @@ public sealed partial class NavigationSystem
     const int ChunkAgents = 16;
     const int ScanWidth = 8;
     static readonly bool VectorScan = Vector256.IsHardwareAccelerated;
-    const int PassAvoid = 0, PassMove = 1;
+    const int PassAvoid = 0, PassMove = 1, PassSteer = 2;
 
     void EnsurePacked(int n)
     {
@@ -154,6 +154,7 @@ public sealed partial class NavigationSystem
     internal void RunPass(int pass, int from, int to)
     {
         if (pass == PassAvoid) AvoidRange(from, to);
+        else if (pass == PassSteer) { var agents = _agents; float dt = _stepDt; for (int i = from; i < to; i++) Steer(agents[i], dt); }
         else MoveRange(from, to);
     }
 

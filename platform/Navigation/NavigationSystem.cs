@@ -50,6 +50,7 @@ public sealed partial class NavigationSystem : EngineSystem
     int[] _nbr = new int[64 * 10];
     int[] _nbrCount = new int[64];
     float[] _weight = new float[64];
+    bool[] _replan = new bool[64];
     // Neighbour grid.
     // Room for a 128 m square battlefield at the default neighbour radius before the grid has to grow.
     int[] _cellStart = new int[1025], _cellItems = new int[64], _agentCell = new int[64];
@@ -81,7 +82,7 @@ public sealed partial class NavigationSystem : EngineSystem
         Array.Resize(ref _agents, n);
         Array.Resize(ref _cand, n); Array.Resize(ref _push, n);
         Array.Resize(ref _nbr, n * NeighborCap); Array.Resize(ref _nbrCount, n);
-        Array.Resize(ref _weight, n);
+        Array.Resize(ref _weight, n); Array.Resize(ref _replan, n);
         Array.Resize(ref _cellItems, n); Array.Resize(ref _agentCell, n);
         var q = new NavMeshAgent?[n];
         for (int i = 0; i < _qCount; i++) q[i] = _queue[(_qHead + i) % _queue.Length];
@@ -132,8 +133,12 @@ public sealed partial class NavigationSystem : EngineSystem
         _leftCount = 0;
         ProcessQueue();
         if (dt <= 0f) return;
+        if (UseWorkerThreads && _count >= WorkerThreshold) CrowdWorkers.Wake();
 
-        for (int i = 0; i < _count; i++) Steer(_agents[i], dt);
+        _stepDt = dt;
+        RunParallel(PassSteer);
+        for (int i = 0; i < _count; i++)
+            if (_replan[i]) { _replan[i] = false; Enqueue(_agents[i]); Stats.Replans++; }
         Pack(dt);
         RunParallel(PassAvoid);
         Integrate(dt);
@@ -225,6 +230,10 @@ public sealed partial class NavigationSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Steers one agent along its corridor (on any thread: it touches only the agent, and marks in _replan
+    /// an agent to search again, which the step queues afterwards in slot order).
+    /// </summary>
     void Steer(NavMeshAgent a, float dt)
     {
         var d = Data;
@@ -238,7 +247,7 @@ public sealed partial class NavigationSystem : EngineSystem
             else if (!TryPrepend(a, cp))
             {
                 a._corridorCount = 0; a._corridorStart = 0;
-                if (a._hasDestination) { Enqueue(a); Stats.Replans++; }
+                if (a._hasDestination) _replan[a._slot] = true;
             }
         }
         if (a._corridorCount == 0) { a._cornerCount = 0; return; }
@@ -270,7 +279,7 @@ public sealed partial class NavigationSystem : EngineSystem
         else if ((a._stuckTimer += dt) > 1.5f)
         {
             a._stuckTimer = 0f; a._stuckRef = len;
-            Enqueue(a); Stats.Replans++;
+            _replan[a._slot] = true;
         }
     }
 
