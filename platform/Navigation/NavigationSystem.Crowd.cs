@@ -57,7 +57,7 @@ public sealed partial class NavigationSystem
     const int ChunkAgents = 16;
     const int ScanWidth = 8;
     static readonly bool VectorScan = Vector256.IsHardwareAccelerated;
-    const int PassAvoid = 0, PassMove = 1, PassSteer = 2;
+    const int PassAvoid = 0, PassMove = 1, PassSteer = 2, PassPush = 3;
 
     void EnsurePacked(int n)
     {
@@ -154,6 +154,7 @@ public sealed partial class NavigationSystem
     internal void RunPass(int pass, int from, int to)
     {
         if (pass == PassAvoid) AvoidRange(from, to);
+        else if (pass == PassPush) PushRange(from, to);
         else if (pass == PassSteer) { var agents = _agents; float dt = _stepDt; for (int i = from; i < to; i++) Steer(agents[i], dt); }
         else MoveRange(from, to);
     }
@@ -416,34 +417,14 @@ public sealed partial class NavigationSystem
     void Integrate(float dt)
     {
         int n = _count;
-        // Push apart what still overlaps, each side by its share.
-        var cand = _cand; var push = _push; var pairCount = _pairCount;
-        var pairJ = _pairJ; var pairR = _pairR; var pairFar = _pairFar; var pairShare = _pairShare;
-        int k = _stepK;
+        // Push apart what still overlaps, each side by its share: a pass works out every agent's push from
+        // the candidates as they stand, then all move at once.
+        var cand = _cand; var push = _push;
         for (int iter = 0; iter < 4; iter++)
         {
-            bool any = false;
-            for (int i = 0; i < n; i++)
-            {
-                Vector2 sum = Vector2.Zero;
-                Vector2 ci = cand[i];
-                for (int m = 0, b = i * k, e = b + pairCount[i]; b + m < e; m++)
-                {
-                    int q = b + m;
-                    int j = pairJ[q];
-                    Vector2 diff = ci - cand[j];
-                    float d2 = diff.LengthSquared();
-                    if (d2 > pairFar[q]) continue;
-                    float r = pairR[q];
-                    float dist = MathF.Sqrt(d2);
-                    if (dist >= r) continue;
-                    if (dist < 1e-4f) { diff = new Vector2(i < j ? 1f : -1f, 0f); dist = 1f; }
-                    sum += diff / dist * ((r - dist) * pairShare[q]);
-                    any = true;
-                }
-                push[i] = sum;
-            }
-            if (!any) break;
+            _pushed = false;
+            RunParallel(PassPush);
+            if (!_pushed) break;
             for (int i = 0; i < n; i++) cand[i] += push[i] * 0.7f;
         }
         RunParallel(PassMove);
@@ -457,6 +438,37 @@ public sealed partial class NavigationSystem
             a._yaw = _movedYaw[i];
             a.WriteTransform(_movedRot[i]);
         }
+    }
+
+    // Set by a push pass that pushed anything (only ever to true, whichever thread does it).
+    volatile bool _pushed;
+
+    void PushRange(int from, int to)
+    {
+        var cand = _cand; var push = _push; var pairCount = _pairCount;
+        var pairJ = _pairJ; var pairR = _pairR; var pairFar = _pairFar; var pairShare = _pairShare;
+        int k = _stepK;
+        bool any = false;
+        for (int i = from; i < to; i++)
+        {
+            Vector2 sum = Vector2.Zero;
+            Vector2 ci = cand[i];
+            for (int q = i * k, e = q + pairCount[i]; q < e; q++)
+            {
+                int j = pairJ[q];
+                Vector2 diff = ci - cand[j];
+                float d2 = diff.LengthSquared();
+                if (d2 > pairFar[q]) continue;
+                float r = pairR[q];
+                float dist = MathF.Sqrt(d2);
+                if (dist >= r) continue;
+                if (dist < 1e-4f) { diff = new Vector2(i < j ? 1f : -1f, 0f); dist = 1f; }
+                sum += diff / dist * ((r - dist) * pairShare[q]);
+                any = true;
+            }
+            push[i] = sum;
+        }
+        if (any) _pushed = true;
     }
 
     void MoveRange(int from, int to)
