@@ -12,7 +12,7 @@ public sealed partial class NavMeshData : IBandWork
     const int MaxBands = 16;
     // Fields smaller than this bake on the calling thread alone: handing out bands costs more than it saves.
     const int PooledColumns = 16_384;
-    const int PassRaster = 0, PassCompact = 1, PassLinks = 2, PassDeadLinks = 3, PassHash = 4;
+    const int PassRaster = 0, PassCompact = 1, PassLinks = 2, PassDeadLinks = 3, PassHash = 4, PassIslandsAndRects = 5;
 
     /// <summary>Bake on the calling thread only (the result is the same; tests compare the two).</summary>
     internal bool BakeInline;
@@ -44,6 +44,7 @@ public sealed partial class NavMeshData : IBandWork
     readonly ulong[] _bandHash = new ulong[MaxBands];
     readonly int[] _bandWalk = new int[MaxBands];
     float _climb, _height;
+    int _walkThreshold, _maxPolygonCells, _islandsFound;
 
     /// <summary>
     /// Bakes the surface from world-space triangles. Pure: reads nothing from the scene. When the result
@@ -134,11 +135,16 @@ public sealed partial class NavMeshData : IBandWork
             NavMeshBakeWorkers.Run(this, PassLinks, _bands, pooled);
 
             // 5. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
-            DistanceAndErosion(settings.AgentRadius / cs);
+            _walkThreshold = DistanceAndErosion(settings.AgentRadius / cs);
             NavMeshBakeWorkers.Run(this, PassDeadLinks, _bands, pooled);
 
-            // 6. Islands; those under the minimum area go.
-            int islands = LabelIslands();
+            // 6. Islands, and 7. rectangles and portals, side by side: neither reads what the other
+            //    writes (the islands tell walkable spans by their distance, which the rectangles leave
+            //    alone). Islands under the minimum area are rare: when there are some, they go and the
+            //    rectangles are made again.
+            _maxPolygonCells = Math.Max(1, settings.MaxPolygonCells);
+            NavMeshBakeWorkers.Run(this, PassIslandsAndRects, 2, pooled);
+            int islands = _islandsFound;
             int minCells = (int)MathF.Ceiling(settings.MinRegionArea / (cs * cs) - 1e-4f);
             if (minCells > 1 && islands > 0)
             {
@@ -149,15 +155,14 @@ public sealed partial class NavMeshData : IBandWork
                 {
                     var spanPoly = _spanPoly; var island = _island;
                     for (int s = 0; s < si; s++)
-                        if (spanPoly[s] >= 0 && sizes[island[s]] < minCells) spanPoly[s] = -1;
+                        if (spanPoly[s] >= 0) spanPoly[s] = sizes[island[s]] < minCells ? -1 : Unassigned;
                     NavMeshBakeWorkers.Run(this, PassDeadLinks, _bands, pooled);
-                    islands = LabelIslands();
+                    islands = LabelIslands(byDistance: false);
+                    BuildPolygons(_maxPolygonCells);
                 }
             }
             IslandCount = islands;
-
-            // 7. Rectangles and portals.
-            BuildPolygons(Math.Max(1, settings.MaxPolygonCells));
+            for (int i = 0; i < PolygonCount; i++) _polys[i].Island = _island[_polys[i].AnySpan];
 
             // 8. What changed: a hash of the spans by bands, and the walkable cells.
             NavMeshBakeWorkers.Run(this, PassHash, _bands, pooled);
@@ -185,6 +190,10 @@ public sealed partial class NavMeshData : IBandWork
             case PassLinks: LinkBand(band); break;
             case PassDeadLinks: DropDeadLinks(_bandSpan[band], _bandSpan[band + 1]); break;
             case PassHash: HashBand(band); break;
+            case PassIslandsAndRects:
+                if (band == 0) _islandsFound = LabelIslands(byDistance: true);
+                else BuildPolygons(_maxPolygonCells);
+                break;
         }
     }
 
@@ -368,7 +377,8 @@ public sealed partial class NavMeshData : IBandWork
             }
     }
 
-    void DistanceAndErosion(float radiusCells)
+    /// <summary>Fills the distances and erodes; returns the distance below which a span was eroded.</summary>
+    int DistanceAndErosion(float radiusCells)
     {
         var dist = _dist; var links = _links; var spanPoly = _spanPoly;
         int si = _spanCount;
@@ -405,6 +415,7 @@ public sealed partial class NavMeshData : IBandWork
             prev = dv;
             if (dv < threshold) spanPoly[s] = -1;
         }
+        return threshold;
     }
 
     /// <summary>Links of spans [s0, s1) to spans that are no longer walkable go; islands are cleared for labelling.</summary>
@@ -423,14 +434,18 @@ public sealed partial class NavMeshData : IBandWork
         }
     }
 
-    /// <summary>Numbers the islands in the order of their first span (islands must be cleared) and counts their spans.</summary>
-    int LabelIslands()
+    /// <summary>
+    /// Numbers the islands in the order of their first span (islands must be cleared) and counts their
+    /// spans. Walkable spans are told by their polygon mark, or right after the erosion by their
+    /// distance (the same spans then).
+    /// </summary>
+    int LabelIslands(bool byDistance)
     {
-        int n = _spanCount, count = 0;
-        var island = _island; var queue = _queue; var links = _links; var spanPoly = _spanPoly;
+        int n = _spanCount, count = 0, threshold = _walkThreshold;
+        var island = _island; var queue = _queue; var links = _links; var spanPoly = _spanPoly; var dist = _dist;
         for (int s = 0; s < n; s++)
         {
-            if (spanPoly[s] < 0 || island[s] >= 0) continue;
+            if (island[s] >= 0 || (byDistance ? dist[s] < threshold : spanPoly[s] < 0)) continue;
             int head = 0, tail = 0;
             queue[tail++] = s; island[s] = count;
             while (head < tail)
@@ -712,7 +727,7 @@ public sealed partial class NavMeshData : IBandWork
     {
         int w = Width, d = Depth, polys = 0;
         Ensure(ref _rowA, maxCells); Ensure(ref _rowB, maxCells);
-        var rowA = _rowA; var rowB = _rowB; var spanPoly = _spanPoly; var links = _links; var colStart = _colStart; var island = _island;
+        var rowA = _rowA; var rowB = _rowB; var spanPoly = _spanPoly; var links = _links; var colStart = _colStart;
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
@@ -746,7 +761,7 @@ public sealed partial class NavMeshData : IBandWork
                     }
                     Ensure(ref _polys, polys);
                     ref var p = ref _polys[id];
-                    p.X0 = x; p.Z0 = z; p.X1 = x + cw; p.Z1 = z + ch; p.AnySpan = s; p.Island = island[s];
+                    p.X0 = x; p.Z0 = z; p.X1 = x + cw; p.Z1 = z + ch; p.AnySpan = s;
                 }
             }
         PolygonCount = polys;

@@ -160,6 +160,27 @@ public class NavMeshBakeOutputTests
     }
 
     [Fact]
+    public void Islands_too_small_to_keep_go_and_the_rest_bake_exactly_the_same()
+    {
+        // Two platforms too high to step onto: the larger stays an island of its own, the smaller is under
+        // the minimum area once eroded and goes. Two blockers leave a narrow way between them.
+        var sources = NavTestField.Flat(40f, 60f);
+        sources.Add(NavMeshBuildSource.Box(new Vector3(-10f, 0.5f, 10f), new Vector3(8f, 1f, 8f)));
+        sources.Add(NavMeshBuildSource.Box(new Vector3(10f, 0.5f, -10f), new Vector3(2.6f, 1f, 2.6f)));
+        sources.Add(NavMeshBuildSource.Box(new Vector3(5f, 1f, 20f), new Vector3(10f, 2f, 1f), NavArea.NotWalkable));
+        sources.Add(NavMeshBuildSource.Box(new Vector3(5f, 1f, 23.3f), new Vector3(10f, 2f, 1f), NavArea.NotWalkable));
+        var d = new NavMeshData();
+        var r = d.Build(sources, new NavMeshBuildSettings());
+        Assert.Equal((2, 32630, 127), (r.Islands, r.WalkableCells, r.Polygons));
+        Assert.False(d.SamplePosition(new Vector3(10f, 1f, -10f), out _, 0.2f), "the small platform went");
+        Assert.True(d.SamplePosition(new Vector3(-10f, 1f, 10f), out _, 0.2f), "the large one stays");
+        Assert.Equal(7575967953662253899UL, Fingerprint(d));   // the value of the bake before it ran in bands
+        var inline = new NavMeshData { BakeInline = true };
+        inline.Build(sources, new NavMeshBuildSettings());
+        Assert.Equal(7575967953662253899UL, Fingerprint(inline));
+    }
+
+    [Fact]
     public void Worlds_baking_at_once_on_several_threads_each_get_the_same_mesh()
     {
         var sources = NavTestField.River(water: true);
