@@ -139,6 +139,14 @@ public sealed class AnimationClip
     /// <summary>Bumped when curves are added, so animators rebind.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Moves on whenever any clip gains a curve or a state is given another clip: an animator checks its clips
+    /// against what it bound only when this has moved since it last looked.
+    /// </summary>
+    internal static int Epoch => Volatile.Read(ref s_epoch);
+    static int s_epoch;
+    internal static void ClipsMoved() => Interlocked.Increment(ref s_epoch);
+
     public AnimationClip(string name, bool loop = false) { Name = name; Loop = loop; }
 
     /// <summary>Seconds; at least one sample interval long so that wrapping never divides by zero.</summary>
@@ -179,6 +187,7 @@ public sealed class AnimationClip
         _curves.Add(n);
         _keyedLength = -1f;
         Version++;
+        ClipsMoved();
         return n;
     }
 

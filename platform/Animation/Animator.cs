@@ -47,6 +47,7 @@ public sealed class Animator : Component
     byte[] _channels = Array.Empty<byte>(); // 1 position, 2 rotation, 4 scale
     int[][] _stateCurveBones = Array.Empty<int[]>();
     int[] _clipVersions = Array.Empty<int>();
+    int _clipEpochSeen = -1;   // the clips' epoch when they were last checked against _clipVersions
     Vector3[] _posA = Array.Empty<Vector3>(), _posB = Array.Empty<Vector3>(), _sclA = Array.Empty<Vector3>(), _sclB = Array.Empty<Vector3>();
     Quaternion[] _rotA = Array.Empty<Quaternion>(), _rotB = Array.Empty<Quaternion>();
 
@@ -310,7 +311,16 @@ public sealed class Animator : Component
         var c = _controller;
         if (c is null || c.StateList.Count == 0) return;
         // A pose still pending is dropped: this step's pose rewrites every bone channel it would have set.
-        if (_boundVersion != c.Version || ClipsChanged()) Bind();
+        if (_boundVersion != c.Version) Bind();
+        else
+        {
+            int epoch = AnimationClip.Epoch;
+            if (epoch != _clipEpochSeen)
+            {
+                if (ClipsChanged()) Bind();
+                _clipEpochSeen = epoch;
+            }
+        }
         if (!_bonesChecked) CheckBones();
         if (_cur < 0)
         {
@@ -367,7 +377,8 @@ public sealed class Animator : Component
         var c = _controller!;
         var ts = c.TransitionList;
         // Transitions from any state are tested first, then those of the current state, in the order added.
-        for (int pass = 0; pass < 2; pass++)
+        int passes = c.HasStateTransitions ? 2 : 1;
+        for (int pass = 0; pass < passes; pass++)
         {
             for (int i = 0; i < ts.Count; i++)
             {

@@ -26,7 +26,8 @@ public sealed class AnimatorState
 {
     public string Name { get; }
     public int NameHash { get; }
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip { get => _clip; set { _clip = value; AnimationClip.ClipsMoved(); } }
+    AnimationClip? _clip;
     public float Speed { get; set; } = 1f;
     public bool Loop { get; set; }
     public string? SpeedParameter { get => _speedParameter; set { _speedParameter = value; SpeedParameterHash = value is null ? 0 : Animator.StringToHash(value); } }
@@ -110,6 +111,23 @@ public sealed class AnimatorController
     internal List<AnimatorState> StateList => _states;
     internal List<AnimatorParameter> ParameterList => _parameters;
     internal List<AnimatorTransition> TransitionList => _transitions;
+
+    /// <summary>Whether any transition starts from a particular state (not from any state).</summary>
+    internal bool HasStateTransitions
+    {
+        get
+        {
+            if (_stateTransitionsVersion != Version)
+            {
+                _hasStateTransitions = false;
+                foreach (var t in _transitions) if (t.From is not null) _hasStateTransitions = true;
+                _stateTransitionsVersion = Version;
+            }
+            return _hasStateTransitions;
+        }
+    }
+    bool _hasStateTransitions;
+    int _stateTransitionsVersion = -1;
     /// <summary>The state entered first (the first added unless set).</summary>
     public AnimatorState? DefaultState { get; set; }
 

@@ -70,6 +70,28 @@ public class AnimatorTests
         Assert.Equal(0.6f, arm.LocalPosition.X, 4);
     }
 
+    // A clip that gains a curve or a key while it plays is followed from the next step on, also after many steps
+    // with nothing changed; the length follows the new keys.
+    [Fact]
+    public void A_curve_or_key_added_to_a_playing_clip_is_followed_from_the_next_step()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 0.1f });
+        var (model, animator, arm) = Rig();
+        var leg = new GameObject("Leg", model.Transform).Transform;
+        animator.SetTrigger("walk");
+        host.Step(12);
+        var walk = animator.CurrentState!.Clip!;
+        Assert.Equal(1f, walk.Length);
+        walk.AddPosition("Leg", 0f, Vector3.UnitY * 3f).AddPosition("Leg", 2f, Vector3.UnitY * 3f);
+        Assert.Equal(2f, walk.Length);
+        host.Frame();
+        Assert.Equal(3f, leg.LocalPosition.Y, 4);
+
+        host.Step(5);
+        walk.AddPosition("Leg", 3f, Vector3.UnitY * 5f);
+        Assert.Equal(3f, walk.Length);
+    }
+
     [Fact]
     public void Trigger_stays_pending_until_a_transition_takes_it_and_a_reset_cancels_it()
     {
