@@ -127,6 +127,8 @@ public static unsafe class DrawReplay
             count, d.Width, d.Height, passes, inst, tri, ui, glyphs, last.Batches.Length, last.Blobs.Length, last.Particles.Length));
         Console.WriteLine(string.Format(inv, "frame (drawing to after the swap): ours {0:F3} ms median, {1:F3} mean; replay {2:F3} median, {3:F3} mean; ratio {4:F3}x of medians, {5:F3}x of means, {6:F3}x median frame by frame",
             Median(ours), ours.Average(), Median(replayWhole), replayWhole.Average(), Median(ours) / Median(replayWhole), ours.Average() / replayWhole.Average(), Median(ratio)));
+        Console.WriteLine(string.Format(inv, "lower quartile of the frame (steadier on a loaded machine): ours {0:F3} ms, replay {1:F3}; ratio {2:F3}x",
+            Quantile(ours, 0.25), Quantile(replayWhole, 0.25), Quantile(ours, 0.25) / Quantile(replayWhole, 0.25)));
         Console.WriteLine(string.Format(inv, "up to the swap: ours {0:F3} ms median, replay {1:F3}; ratio {2:F3}x. Ours, medians: poses {5:F3} ms, gather {3:F3} ms, UI {4:F3} ms",
             Median(oursSubmit), Median(replaySubmit), Median(oursSubmit) / Median(replaySubmit), Median(d.Frames.Select(f => (double)f.GatherMs).ToArray()), Median(d.Frames.Select(f => (double)f.UiMs).ToArray()), Median(d.Frames.Select(f => (double)f.PoseMs).ToArray())));
         return 0;
@@ -365,11 +367,13 @@ public static unsafe class DrawReplay
         return Median(s);
     }
 
-    static double Median(double[] a)
+    static double Median(double[] a) => Quantile(a, 0.5);
+
+    static double Quantile(double[] a, double q)
     {
         if (a.Length == 0) return 0;
         var s = (double[])a.Clone();
         Array.Sort(s);
-        return s[s.Length / 2];
+        return s[Math.Min(s.Length - 1, (int)(s.Length * q))];
     }
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
 namespace Castlefront.Engine;
 
 /// <summary>A piece of work split into independent items, run by <see cref="WorkerPool"/>.</summary>
@@ -10,27 +13,30 @@ public interface IParallelItems
 
 /// <summary>
 /// A small process-wide pool of worker threads for splitting one frame's independent items (the animators'
-/// poses before drawing). The calling thread works too; nothing is allocated per run. While another world
-/// (another thread) has the pool, or when the machine has too few processors, the items run on the calling
-/// thread, in order: since items are independent, the result is the same either way.
+/// poses and the gather before drawing). The calling thread works too; nothing is allocated per run once the
+/// threads are started. While another world (another thread) has the pool, or on a machine with too few
+/// processors, the items run on the calling thread, in order: since items are independent, the result is the
+/// same either way. An idle worker watches for the next run a short while before it blocks, since the runs
+/// of one frame come a few tens of microseconds apart and waking a blocked thread takes about as long.
 /// </summary>
 public static class WorkerPool
 {
-    sealed class Worker
-    {
-        public readonly SemaphoreSlim Go = new(0);
-        public Thread Thread = null!;
-    }
-
-    static readonly object s_gate = new();
-    static Worker[]? s_workers;
-    static readonly ManualResetEventSlim s_done = new(false);
-    static IParallelItems? s_items;
-    static int s_count, s_next, s_pending;
-    static Exception? s_fault;
-
     /// <summary>Workers beside the calling thread (0: everything runs inline).</summary>
     public static int WorkerCount { get; } = Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 3);
+
+    static readonly long SpinTicks = Stopwatch.Frequency / 10000; // 100 us
+
+    static int s_busy;
+    static Thread[]? s_threads;
+    static readonly SemaphoreSlim s_wake = new(0);
+    static int s_sleepers;
+
+    // The run being worked: published before s_ticket and s_generation, read after them.
+    static IParallelItems? s_items;
+    static int s_count, s_generation, s_done;
+    // The run's generation in the high half, the next item to hand out in the low half.
+    static long s_ticket;
+    static Exception? s_error;
 
     /// <summary>
     /// Runs items 0 to <paramref name="count"/> - 1 and returns when all are done. An exception from an item
@@ -39,60 +45,80 @@ public static class WorkerPool
     public static void Run(IParallelItems items, int count)
     {
         if (count <= 0) return;
-        if (count == 1 || WorkerCount == 0 || !Monitor.TryEnter(s_gate))
+        if (count == 1 || WorkerCount == 0 || Interlocked.CompareExchange(ref s_busy, 1, 0) != 0)
         {
             for (int i = 0; i < count; i++) items.RunItem(i);
             return;
         }
         try
         {
-            var workers = s_workers ??= Start();
+            if (s_threads is null) Start();
+            int gen = s_generation + 1;
             s_items = items;
             s_count = count;
-            s_next = 0;
-            s_fault = null;
-            int helpers = Math.Min(workers.Length, count - 1);
-            s_pending = helpers;
-            s_done.Reset();
-            for (int w = 0; w < helpers; w++) workers[w].Go.Release();
-            Drain();
-            if (helpers > 0) s_done.Wait();
+            s_done = 0;
+            Volatile.Write(ref s_ticket, (long)gen << 32);
+            Interlocked.Exchange(ref s_generation, gen);
+            int sleepers = Volatile.Read(ref s_sleepers);
+            if (sleepers > 0) s_wake.Release(sleepers);
+            Work(gen);
+            var spin = new SpinWait();
+            while (Volatile.Read(ref s_done) < count) spin.SpinOnce(-1);
             s_items = null;
-            if (s_fault is { } fault) { s_fault = null; throw new AggregateException("[WorkerPool] an item failed", fault); }
+            var error = s_error;
+            s_error = null;
+            if (error is not null) ExceptionDispatchInfo.Throw(error);
         }
-        finally { Monitor.Exit(s_gate); }
+        finally { Volatile.Write(ref s_busy, 0); }
     }
 
-    static void Drain()
+    static void Start()
     {
-        var items = s_items!;
-        int count = s_count;
-        for (int i = Interlocked.Increment(ref s_next) - 1; i < count; i = Interlocked.Increment(ref s_next) - 1)
+        var threads = new Thread[WorkerCount];
+        for (int i = 0; i < threads.Length; i++)
         {
-            try { items.RunItem(i); }
-            catch (Exception ex) { Interlocked.CompareExchange(ref s_fault, ex, null); }
+            threads[i] = new Thread(Loop) { IsBackground = true, Name = "Castlefront worker " + (i + 1) };
+            threads[i].Start();
         }
+        s_threads = threads;
     }
 
-    static Worker[] Start()
+    static void Loop()
     {
-        var workers = new Worker[WorkerCount];
-        for (int w = 0; w < workers.Length; w++)
+        int seen = Volatile.Read(ref s_generation);
+        long idleSince = Stopwatch.GetTimestamp();
+        while (true)
         {
-            var worker = workers[w] = new Worker();
-            worker.Thread = new Thread(() => Loop(worker)) { IsBackground = true, Name = "Castlefront worker " + (w + 1) };
-            worker.Thread.Start();
+            int gen = Volatile.Read(ref s_generation);
+            if (gen == seen)
+            {
+                if (Stopwatch.GetTimestamp() - idleSince < SpinTicks) { Thread.SpinWait(30); continue; }
+                Interlocked.Increment(ref s_sleepers);
+                // Counted as asleep before looking again: a run published since then releases us.
+                if (Volatile.Read(ref s_generation) == seen) s_wake.Wait();
+                Interlocked.Decrement(ref s_sleepers);
+                idleSince = Stopwatch.GetTimestamp();
+                continue;
+            }
+            seen = gen;
+            Work(gen);
+            idleSince = Stopwatch.GetTimestamp();
         }
-        return workers;
     }
 
-    static void Loop(Worker worker)
+    static void Work(int gen)
     {
         while (true)
         {
-            worker.Go.Wait();
-            Drain();
-            if (Interlocked.Decrement(ref s_pending) == 0) s_done.Set();
+            long t = Volatile.Read(ref s_ticket);
+            if ((int)(t >> 32) != gen) return;
+            int i = (int)(t & 0xFFFFFFFF);
+            // While this generation has an item left, its run cannot end, so the fields below are still its own.
+            if (i >= s_count) return;
+            if (Interlocked.CompareExchange(ref s_ticket, t + 1, t) != t) continue;
+            try { s_items!.RunItem(i); }
+            catch (Exception ex) { Interlocked.CompareExchange(ref s_error, ex, null); }
+            Interlocked.Increment(ref s_done);
         }
     }
 }
