@@ -266,17 +266,53 @@ public sealed class AudioSystem : EngineSystem
     static void AdvanceVoice(ref AudioSource.Voice v, int frames, int n, double step, bool loop, float gl, float gr)
     {
         double pos = v.Position;
-        for (int i = 0; i < frames; i++)
+        if (!Leap(ref pos, ref v.Active, frames, n, step, loop))
         {
-            if (pos >= n)
+            for (int i = 0; i < frames; i++)
             {
-                if (!loop) { v.Active = false; break; }
-                pos -= n * Math.Floor(pos / n);
+                if (pos >= n)
+                {
+                    if (!loop) { v.Active = false; break; }
+                    pos -= n * Math.Floor(pos / n);
+                }
+                pos += step;
             }
-            pos += step;
         }
         if (!loop && pos >= n) v.Active = false;
         v.Position = v.Active ? pos : 0;
         v.LastL = gl; v.LastR = gr;
+    }
+
+    // Whole multiples of 2^-32 below 2^20 add without rounding (they need at most 52 bits). A step made from a
+    // float pitch and a clip at the mix's rate or half of it is such a multiple, and so is every position reached
+    // from 0 by such steps: there, k steps in a row land exactly on pos + k * step, and the frames up to the end
+    // of the clip can be counted instead of stepped through one by one. False (nothing changed) otherwise.
+    const double Grid = 4294967296.0; // 2^32
+    const double GridLimit = 1048576.0; // 2^20
+
+    static bool OnGrid(double x) { double g = x * Grid; return g == Math.Floor(g); }
+
+    static bool Leap(ref double pos, ref bool active, int frames, int n, double step, bool loop)
+    {
+        if (!(step > 0.0) || !(pos >= 0.0) || n >= GridLimit || !OnGrid(step) || !OnGrid(pos)) return false;
+        if (pos + frames * step >= GridLimit) return false;
+        int left = frames;
+        while (left > 0)
+        {
+            if (pos >= n)
+            {
+                if (!loop) { active = false; return true; }
+                pos -= n * Math.Floor(pos / n);
+            }
+            // The steps before the position reaches the end: the least k with pos + k * step >= n (k >= 1).
+            long k = (long)Math.Ceiling((n - pos) / step);
+            if (k < 1) k = 1;
+            while (k > 1 && pos + (k - 1) * step >= n) k--;
+            while (pos + k * step < n) k++;
+            if (k >= left) { pos += left * step; return true; }
+            pos += k * step;
+            left -= (int)k;
+        }
+        return true;
     }
 }

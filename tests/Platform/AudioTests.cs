@@ -263,4 +263,38 @@ public class AudioTests
         Assert.Equal(heard, Run(false, false));
         Assert.Equal(heard, Run(false, true));
     }
+
+    // Unheard voices jump to where the steps would take them when the steps add without rounding (float pitches
+    // on clips at the mix's rate or half of it), and step one by one otherwise (a 48 kHz clip). Either way every
+    // position, frame by frame and to the last bit, is the one the heard mix reaches, through wraps and ends.
+    [Theory]
+    [InlineData(1.13f, 22050)]
+    [InlineData(0.77f, 44100)]
+    [InlineData(2.9f, 22050)]
+    [InlineData(1f, 44100)]
+    [InlineData(0.01f, 22050)]
+    [InlineData(1.37f, 48000)]
+    public void Unheard_voice_positions_are_the_heard_ones_to_the_bit(float pitch, int rate)
+    {
+        List<(bool, double, double)> Run(bool audible)
+        {
+            var host = new GameHost();
+            var sys = host.World.GetSystem<AudioSystem>();
+            sys.Audible = audible;
+            var s = Source("s", Constant(0.3f, 0.05f, rate: rate));
+            s.Pitch = pitch;
+            s.Loop = true;
+            s.Play();
+            var trace = new List<(bool, double, double)>();
+            for (int f = 0; f < 40; f++)
+            {
+                if (f % 9 == 0) s.PlayOneShot(Constant(0.2f, 0.04f, rate: rate), 0.5f);
+                if (f == 30) s.Loop = false;
+                host.Frame();
+                trace.Add((s._main.Active, s._main.Position, s._shotCount > 0 ? s._shots[0].Position : -1));
+            }
+            return trace;
+        }
+        Assert.Equal(Run(true), Run(false));
+    }
 }
