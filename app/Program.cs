@@ -27,6 +27,7 @@ public static class Program
         if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
         if (!cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery)) GameEntry.prepare();
         using var logFile = ConfigureLog(cl);
+        StartJitProfile(cl.Get(CommandLine.Headless) ? "headless" : "window");
         return cl.Get(CommandLine.Headless) ? RunHeadless(cl) : RunWindow(cl);
     }
 
@@ -50,6 +51,30 @@ public static class Program
         NativeChatter.Verbose = cl.Get(CommandLine.Verbose);
         return file;
     }
+
+    static int s_jitProfile;
+
+    /// <summary>
+    /// The runtime notes which methods it had to compile during this run in the data directory (one file for
+    /// headless runs, one for the window), and the next start compiles them ahead on other cores from that
+    /// note while the main thread goes on. Nothing the game does depends on it; without a writable data
+    /// directory the runtime just compiles as before. Once per process (tests run the app's entry repeatedly).
+    /// </summary>
+    static void StartJitProfile(string mode)
+    {
+        if (Interlocked.Exchange(ref s_jitProfile, 1) != 0) return;
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(Storage.PersistentDataPath);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfilePrefix + mode + ".jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Info("[Program] no start-up compilation profile: " + ex.Message);
+        }
+    }
+
+    public const string JitProfilePrefix = "startup-";
 
     static HostOptions HostOptionsFor(CommandLine cl) => new()
     {
