@@ -192,6 +192,13 @@ public sealed partial class NavigationSystem
         int cnt = 0, b = i * k;
         float worst = float.PositiveInfinity; // dist[k - 1] once the list is full
         int x0 = Math.Max(0, gx - 1), x1 = Math.Min(_gw - 1, gx + 1);
+        // The item indices below come from the cell starts (within the packed count); the list holds k.
+        ref float x0r = ref sx[0], y0r = ref sy[0], z0r = ref sz[0], h0r = ref sh[0];
+        ref int items0 = ref items[0];
+        ref float dist0 = ref dist[k - 1];
+        dist0 = ref Unsafe.Subtract(ref dist0, k - 1);
+        ref int list0 = ref nbr[b + k - 1];
+        list0 = ref Unsafe.Subtract(ref list0, k - 1);
         for (int z = Math.Max(0, gz - 1); z <= Math.Min(_gh - 1, gz + 1); z++)
         {
             // The cells of one row are neighbours in the item order: one run from the first to the last.
@@ -211,20 +218,23 @@ public sealed partial class NavigationSystem
                 {
                     int it = it0 + BitOperations.TrailingZeroCount(mask);
                     mask &= mask - 1u;
-                    float dx = sx[it] - ax, dz = sz[it] - az, dy = sy[it] - ay;
+                    float dx = Unsafe.Add(ref x0r, it) - ax, dz = Unsafe.Add(ref z0r, it) - az, dy = Unsafe.Add(ref y0r, it) - ay;
                     float d2 = dx * dx + dz * dz;
                     if (d2 >= r2) continue;
                     if (cnt == k && d2 >= worst) continue;
-                    int j = items[it];
+                    int j = Unsafe.Add(ref items0, it);
                     if (j == i) continue;
-                    if (MathF.Abs(dy) > MathF.Max(ah, sh[it])) continue; // another layer
+                    if (MathF.Abs(dy) > MathF.Max(ah, Unsafe.Add(ref h0r, it))) continue; // another layer
                     int pos = cnt < k ? cnt++ : k - 1;
-                    while (pos > 0 && (dist[pos - 1] > d2 || (dist[pos - 1] == d2 && nbr[b + pos - 1] > j)))
+                    while (pos > 0)
                     {
-                        dist[pos] = dist[pos - 1]; nbr[b + pos] = nbr[b + pos - 1]; pos--;
+                        float dp = Unsafe.Add(ref dist0, pos - 1);
+                        int np = Unsafe.Add(ref list0, pos - 1);
+                        if (!(dp > d2 || (dp == d2 && np > j))) break;
+                        Unsafe.Add(ref dist0, pos) = dp; Unsafe.Add(ref list0, pos) = np; pos--;
                     }
-                    dist[pos] = d2; nbr[b + pos] = j;
-                    if (cnt == k) worst = dist[k - 1];
+                    Unsafe.Add(ref dist0, pos) = d2; Unsafe.Add(ref list0, pos) = j;
+                    if (cnt == k) worst = Unsafe.Add(ref dist0, k - 1);
                 }
             }
         }
