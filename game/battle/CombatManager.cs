@@ -390,6 +390,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         }
         // A range of NaN fails every test: it stands for a troop that is not ready (or of the wrong kind), and
         // the padding past the end has NaN positions as well.
+        bool anyKeeps = false, anyKeepsNotTank = false;
         for (int j = 0; j < padded; j++)
         {
             bool real = j < nb;
@@ -401,6 +402,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _wTank[j] = real && _bTank[j] ? -1 : 0;
             _wBest[j] = float.PositiveInfinity;
             _wChooser[j] = -1;
+            anyKeeps |= !float.IsNaN(reach);
+            anyKeepsNotTank |= !float.IsNaN(_wReachNotTank[j]);
         }
         if (_wChoosers.Length < a.Count) _wChoosers = new BaseCharacter?[a.Count * 2];
 
@@ -419,9 +422,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             }
             if (i >= _wChoosers.Length) Array.Resize(ref _wChoosers, _wChoosers.Length * 2);
             _wChoosers[i] = ai;
-            var pa = ai.Transform.Position;
             bool aIsTank = ai.type == CharacterType.Tank;
             bool aReady = ai.readyToBeMatched;
+            // Busy, and none of the shorter list ready to take it: nothing in this row can change (most of a
+            // battle's troops are busy fighting).
+            if (!aReady && !(aIsTank ? anyKeeps : anyKeepsNotTank)) continue;
+            var pa = ai.Transform.Position;
             var ax = Vector256.Create(pa.X);
             var az = Vector256.Create(pa.Z);
             var aRange = Vector256.Create(ai.detectionRange);
