@@ -8,7 +8,9 @@ namespace Castlefront.Engine;
 /// Each pass reads the step's packed input and writes only the slots of the agents it is given, so the result
 /// is the same bit for bit whichever thread works out which chunk of agents, and however many take part.
 /// One step uses the workers at a time: a world whose step finds them taken (several worlds on several
-/// threads) runs its pass on its own thread. Nothing here allocates once the threads are started.
+/// threads) runs its pass on its own thread, and so do the passes for a while after one that was left
+/// waiting for a worker (a busy machine without a core to spare). Nothing here allocates once the
+/// threads are started.
 /// </summary>
 internal static class CrowdWorkers
 {
@@ -18,6 +20,11 @@ internal static class CrowdWorkers
     // How long an idle worker keeps watching for the next pass before it blocks (the passes of one step come
     // tens of microseconds apart; a blocked worker takes longer to wake than that).
     static readonly long SpinTicks = Stopwatch.Frequency / 5000; // 200 us
+
+    static readonly long BusyWaitTicks = Stopwatch.Frequency / 50000; // 20 us
+    // Passes to run inline after one that waited too long for a worker (about a second of 100-a-side battle).
+    const int RefusedPasses = 500;
+    static int _refuse;
 
     static int _busy;
     static Thread[]? _threads;
@@ -42,6 +49,7 @@ internal static class CrowdWorkers
     {
         if (WorkerCount == 0 || count <= chunk) return false;
         if (Interlocked.CompareExchange(ref _busy, 1, 0) != 0) return false;
+        if (_refuse > 0) { _refuse--; Volatile.Write(ref _busy, 0); return false; }
         try
         {
             if (_threads is null) Start();
@@ -53,9 +61,15 @@ internal static class CrowdWorkers
             Interlocked.Exchange(ref _generation, gen);
             int sleepers = Volatile.Read(ref _sleepers);
             if (sleepers > 0) _wake.Release(sleepers);
+            long t0 = Stopwatch.GetTimestamp();
             Work(gen);
+            long t1 = Stopwatch.GetTimestamp();
             var spin = new SpinWait();
             while (Volatile.Read(ref _done) < _chunks) spin.SpinOnce(-1);
+            // Left waiting for a worker far longer than this thread worked: the machine has no core to spare
+            // for it right now. The next passes run inline for a while before the workers are tried again.
+            long waited = Stopwatch.GetTimestamp() - t1;
+            if (waited > 2 * (t1 - t0) && waited > BusyWaitTicks) _refuse = RefusedPasses;
             _system = null;
             var error = _error;
             _error = null;
