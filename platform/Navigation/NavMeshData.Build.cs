@@ -285,6 +285,18 @@ public sealed partial class NavMeshData : IBandWork
                 if (hfArea[c] == AreaWalk) kept++;
                 continue;
             }
+            if (n == 2)
+            {
+                // Two surfaces (a slab's bottom and top, a floor under a roof): the passes below, unrolled.
+                int l1 = c + cols;
+                byte a0 = hfArea[c], a1 = hfArea[l1];
+                if (a1 == AreaBlock) a0 = AreaNull;
+                if (a1 == AreaNull && a0 == AreaWalk && hfMax[l1] - hfMax[c] <= climb) a1 = AreaWalk;
+                if (a0 == AreaWalk) { if (hfMin[l1] - hfMax[c] < height) a0 = AreaNull; else kept++; }
+                if (a1 == AreaWalk) { if (float.PositiveInfinity - hfMax[l1] < height) a1 = AreaNull; else kept++; }
+                hfArea[c] = a0; hfArea[l1] = a1;
+                continue;
+            }
             bool blocked = false;
             for (int k = n - 1; k >= 0; k--)
             {
@@ -330,6 +342,13 @@ public sealed partial class NavMeshData : IBandWork
                 if (hfArea[c] != AreaWalk) continue;
                 floorA[si] = hfMax[c]; ceilA[si] = float.PositiveInfinity; spanColumn[si] = c; spanPoly[si] = Unassigned;
                 si++;
+                continue;
+            }
+            if (n == 2)
+            {
+                int l1 = c + cols;
+                if (hfArea[c] == AreaWalk) { floorA[si] = hfMax[c]; ceilA[si] = hfMin[l1]; spanColumn[si] = c; spanPoly[si] = Unassigned; si++; }
+                if (hfArea[l1] == AreaWalk) { floorA[si] = hfMax[l1]; ceilA[si] = float.PositiveInfinity; spanColumn[si] = c; spanPoly[si] = Unassigned; si++; }
                 continue;
             }
             for (int k = 0; k < n; k++)
