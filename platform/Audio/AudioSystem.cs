@@ -32,8 +32,9 @@ public sealed class AudioSystem : EngineSystem
     public bool Paused { get; set; }
     /// <summary>
     /// False when nothing plays the mix (a headless run): then, unless a recorder runs, the sources' voices
-    /// only move on through their clips, sample by sample as the mix would move them, so that every sound
-    /// ends on the same frame, and no samples are made. True by default.
+    /// only move on through their clips, to the positions the mix's steps would take them (counted at once
+    /// where the steps add without rounding), so that every sound ends on the same frame, and no samples are
+    /// made. True by default.
     /// </summary>
     public bool Audible { get; set; } = true;
     public long FramesMixed { get; private set; }
