@@ -182,8 +182,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var view = CameraView.From(cam);
         long p0 = _clock.ElapsedTicks;
-        // The animators' poses of the last step, laid all at once (and in parallel) rather than one by one as the gather reads the bones.
-        world.FindSystem<AnimationSystem>()?.SettlePendingPoses();
+        // The animators' poses of the last step, laid in parallel ahead of the gather. Without workers the gather's
+        // first reads lay them as they come, which costs less than a pass of its own.
+        if (WorkerPool.WorkerCount > 0) world.FindSystem<AnimationSystem>()?.SettlePendingPoses();
         long g0 = _clock.ElapsedTicks;
         Stats.PoseMs = (float)((g0 - p0) * 1000.0 / Stopwatch.Frequency);
         _batcher.Gather(MeshRenderer.AllEnabled, view);
