@@ -15,9 +15,11 @@ public interface IParallelItems
 /// A small process-wide pool of worker threads for splitting one frame's independent items (the animators'
 /// poses and the gather before drawing). The calling thread works too; nothing is allocated per run once the
 /// threads are started. While another world (another thread) has the pool, or on a machine with too few
-/// processors, the items run on the calling thread, in order: since items are independent, the result is the
-/// same either way. An idle worker watches for the next run a short while before it blocks, since the runs
-/// of one frame come a few tens of microseconds apart and waking a blocked thread takes about as long.
+/// processors, the items run on the calling thread, in order, and so do the runs that follow one that waited
+/// long for a worker the system had taken off its processor (a busy machine): since items are independent, the
+/// result is the same either way. An idle worker watches for the next run a short while before it blocks,
+/// since the runs of one frame come a few tens of microseconds apart and waking a blocked thread takes about
+/// as long.
 /// </summary>
 public static class WorkerPool
 {
@@ -25,6 +27,12 @@ public static class WorkerPool
     public static int WorkerCount { get; } = Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 3);
 
     static readonly long SpinTicks = Stopwatch.Frequency / 10000; // 100 us
+
+    // After a run that waited for a worker far longer than the calling thread worked (a worker taken off its
+    // processor by the system on a busy machine), this many runs go inline before the workers are tried again.
+    const int InlineAfterStall = 60;
+    static readonly long StallTicks = Stopwatch.Frequency / 5000; // 200 us
+    static int s_inlineRuns;
 
     static int s_busy;
     static Thread[]? s_threads;
@@ -50,6 +58,13 @@ public static class WorkerPool
             for (int i = 0; i < count; i++) items.RunItem(i);
             return;
         }
+        if (s_inlineRuns > 0)
+        {
+            s_inlineRuns--;
+            Volatile.Write(ref s_busy, 0);
+            for (int i = 0; i < count; i++) items.RunItem(i);
+            return;
+        }
         try
         {
             if (s_threads is null) Start();
@@ -61,9 +76,13 @@ public static class WorkerPool
             Interlocked.Exchange(ref s_generation, gen);
             int sleepers = Volatile.Read(ref s_sleepers);
             if (sleepers > 0) s_wake.Release(sleepers);
+            long t0 = Stopwatch.GetTimestamp();
             Work(gen);
+            long t1 = Stopwatch.GetTimestamp();
             var spin = new SpinWait();
             while (Volatile.Read(ref s_done) < count) spin.SpinOnce(-1);
+            long waited = Stopwatch.GetTimestamp() - t1;
+            if (waited > StallTicks && waited > 2 * (t1 - t0)) s_inlineRuns = InlineAfterStall;
             s_items = null;
             var error = s_error;
             s_error = null;
