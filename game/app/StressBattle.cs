@@ -16,6 +16,9 @@ public class StressBattle : Component
     /// </summary>
     public const float Endless = 1e7f;
 
+    /// <summary>Room in every troop's attacker list (the busiest gains a few entries a minute of battle).</summary>
+    internal const int EndlessAttackers = 256;
+
     static readonly CharacterType[] s_types = { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
 
     public int perSide;
@@ -106,6 +109,9 @@ public class StressBattle : Component
         go.Name = name;
         character.initialize(target);
         character._info.health = Endless;
+        // Nobody dies here, so no attacker list is ever cleared, and each fresh pairing (after a troop lost its
+        // target by range) adds one more entry: room for hours of that now, not a larger array mid-battle.
+        character._attackerList.Capacity = EndlessAttackers;
         return character;
     }
 }
