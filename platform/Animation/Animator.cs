@@ -297,7 +297,7 @@ public sealed class Animator : Component
         float sp = s.Speed * Speed;
         if (s.SpeedParameter is not null)
         {
-            int p = c.ParameterIndex(s.SpeedParameterHash);
+            int p = c.SpeedParameterIndex(s);
             if (p >= 0) sp *= FloatValue(p);
         }
         return sp;

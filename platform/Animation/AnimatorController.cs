@@ -30,7 +30,10 @@ public sealed class AnimatorState
     AnimationClip? _clip;
     public float Speed { get; set; } = 1f;
     public bool Loop { get; set; }
-    public string? SpeedParameter { get => _speedParameter; set { _speedParameter = value; SpeedParameterHash = value is null ? 0 : Animator.StringToHash(value); } }
+    public string? SpeedParameter { get => _speedParameter; set { _speedParameter = value; SpeedParameterHash = value is null ? 0 : Animator.StringToHash(value); _speedIndexCache = -1; } }
+    // The speed parameter's index with the controller version it was found at, in one word so that animators
+    // of several worlds sharing the controller read both or neither (-1: not looked up).
+    internal long _speedIndexCache = -1;
     public string? CycleOffsetParameter { get => _cycleOffsetParameter; set { _cycleOffsetParameter = value; CycleOffsetParameterHash = value is null ? 0 : Animator.StringToHash(value); } }
     string? _speedParameter, _cycleOffsetParameter;
     // The names' hashes, kept with them: the speed is read every step.
@@ -177,6 +180,16 @@ public sealed class AnimatorController
     {
         for (int i = 0; i < _states.Count; i++) if (_states[i].NameHash == hash) return _states[i];
         return null;
+    }
+
+    /// <summary>The index of a state's speed parameter (-1: none), looked up once per controller version.</summary>
+    internal int SpeedParameterIndex(AnimatorState s)
+    {
+        long cached = Volatile.Read(ref s._speedIndexCache);
+        if (cached >= 0 && (int)(cached >> 32) == Version) return (int)(uint)cached - 1;
+        int index = ParameterIndex(s.SpeedParameterHash);
+        Volatile.Write(ref s._speedIndexCache, ((long)Version << 32) | (uint)(index + 1));
+        return index;
     }
 
     internal int ParameterIndex(int hash)
