@@ -80,10 +80,13 @@ public static partial class SaveFile
     /// file in one move, and the directory is flushed so that the move itself survives a power cut. Something
     /// at the usual temporary path that cannot be used (a directory, a file that cannot be replaced) does not
     /// stop the save: it is left alone and a temporary file of a fresh name is used instead. The directory must exist.
+    /// A file that already holds exactly these bytes is left as it is (nothing written, nothing flushed): the game
+    /// saves at every start, mostly what it has just read.
     /// </summary>
     public static void WriteFile(string path, string text)
     {
         var bytes = Wrap(text);
+        if (Holds(path, bytes)) return;
         var temporary = path + TemporarySuffix;
         FileStream fs;
         try { fs = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None); }
@@ -150,6 +153,20 @@ public static partial class SaveFile
 
         [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
         internal static partial int close(int fd);
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> exists and its content is exactly <paramref name="bytes"/>.</summary>
+    static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            if (fs.Length != bytes.Length) return false;
+            Span<byte> held = bytes.Length <= 4096 ? stackalloc byte[bytes.Length] : new byte[bytes.Length];
+            fs.ReadExactly(held);
+            return held.SequenceEqual(bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static void TryDelete(string path)

@@ -130,6 +130,29 @@ public class PersistenceSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Saving_the_bytes_the_file_already_holds_leaves_it_alone_and_any_other_text_is_written()
+    {
+        var path = Path.Combine(_dir, "A_0.sdata");
+        SaveFile.WriteFile(path, "same");
+        var written = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, written);
+        int replaced = 0;
+        SaveFile.s_beforeReplace = _ => replaced++;
+
+        SaveFile.WriteFile(path, "same");
+        Assert.Equal(0, replaced);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path));
+
+        SaveFile.WriteFile(path, "sane");                   // same length, other bytes
+        Assert.Equal(1, replaced);
+        Assert.Equal("sane", SaveFile.ReadFile(path));
+        File.WriteAllBytes(path, SaveFile.Wrap("sane")[..^1]);   // cut short
+        SaveFile.WriteFile(path, "sane");
+        Assert.Equal(2, replaced);
+        Assert.Equal(SaveFile.Wrap("sane"), File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void The_directory_is_flushed_after_the_move()
     {
         var path = Path.Combine(_dir, "A_0.sdata");
