@@ -162,8 +162,21 @@ public sealed partial class NavigationSystem
     void RunParallel(int pass)
     {
         int n = _count;
-        if (UseWorkerThreads && n >= WorkerThreshold && CrowdWorkers.TryRun(this, pass, n, ChunkAgents)) return;
+        if (UseWorkerThreads && n >= WorkerThreshold)
+        {
+            _parallelPass = pass;
+            if (WorkerPool.TryRun(this, (n + ChunkAgents - 1) / ChunkAgents)) return;
+        }
         RunPass(pass, 0, n);
+    }
+
+    // The pass the worker pool is running: its items are chunks of ChunkAgents slots.
+    int _parallelPass;
+
+    void IParallelItems.RunItem(int index)
+    {
+        int from = index * ChunkAgents;
+        RunPass(_parallelPass, from, Math.Min(_count, from + ChunkAgents));
     }
 
     void AvoidRange(int from, int to)

@@ -16,7 +16,7 @@ public struct NavigationStats
 /// what still overlaps, clamp to the surface and write the transforms. Nothing here allocates once the
 /// agent buffers have grown to the crowd's size.
 /// </summary>
-public sealed partial class NavigationSystem : EngineSystem
+public sealed partial class NavigationSystem : EngineSystem, IParallelItems
 {
     public NavMeshData Data { get; } = new();
 
@@ -133,7 +133,7 @@ public sealed partial class NavigationSystem : EngineSystem
         _leftCount = 0;
         ProcessQueue();
         if (dt <= 0f) return;
-        if (UseWorkerThreads && _count >= WorkerThreshold) CrowdWorkers.Wake();
+        if (UseWorkerThreads && _count >= WorkerThreshold) WorkerPool.Wake();
 
         _stepDt = dt;
         RunParallel(PassSteer);
