@@ -16,6 +16,21 @@ public class ArcherAttackCastle : UnitAttackCastle<Archer, ArcherAnimationReceiv
         if (_targetCastle.Alive()) _character.shoot(_targetCastle!, _onResult);
     }
 
+    // The hit line is logged at every hit on the castle: made once for the names it was made of, not per hit.
+    string _hitLine = "";
+    string? _hitArcher, _hitCastle;
+
+    string hitLine(string archer, string castle)
+    {
+        if (!ReferenceEquals(archer, _hitArcher) || !ReferenceEquals(castle, _hitCastle))
+        {
+            _hitArcher = archer;
+            _hitCastle = castle;
+            _hitLine = archer + " - arrow hit " + castle;
+        }
+        return _hitLine;
+    }
+
     void onArrowResult(Arrow.ArrowState state)
     {
         switch (state)
@@ -25,7 +40,7 @@ public class ArcherAttackCastle : UnitAttackCastle<Archer, ArcherAnimationReceiv
                 break;
             case Arrow.ArrowState.Hit:
                 AudioPlayer.PlaySFX(AudioFX.ArrowHit);
-                Log.Info(_character.Name + " - arrow hit " + (_targetCastle.Alive() ? _targetCastle!.Name : ""));
+                Log.Info(hitLine(_character.Name, _targetCastle.Alive() ? _targetCastle!.Name : ""));
                 break;
             case Arrow.ArrowState.Killed:
                 AudioPlayer.PlaySFX(AudioFX.ArrowHit);
