@@ -44,8 +44,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     bool[] _bTank = new bool[64], _bReady = new bool[64], _bDead = new bool[64];
     // The same, laid out for eight at a time (see matchWide).
     float[] _wX = new float[64], _wZ = new float[64], _wReach = new float[64], _wReachNotTank = new float[64], _wBest = new float[64];
-    int[] _wTank = new int[64], _wChooser = new int[64];
-    BaseCharacter?[] _wChoosers = new BaseCharacter?[64];
+    int[] _wTank = new int[64];
 
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Quarn.EventHandler<CharacterType> _onCardSelected;
@@ -386,7 +385,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         {
             int n = padded * 2;
             _wX = new float[n]; _wZ = new float[n]; _wReach = new float[n]; _wReachNotTank = new float[n]; _wBest = new float[n];
-            _wTank = new int[n]; _wChooser = new int[n];
+            _wTank = new int[n];
         }
         // A range of NaN fails every test: it stands for a troop that is not ready (or of the wrong kind), and
         // the padding past the end has NaN positions as well.
@@ -401,17 +400,15 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _wReachNotTank[j] = real && !_bTank[j] ? reach : float.NaN;
             _wTank[j] = real && _bTank[j] ? -1 : 0;
             _wBest[j] = float.PositiveInfinity;
-            _wChooser[j] = -1;
             anyKeeps |= !float.IsNaN(reach);
             anyKeepsNotTank |= !float.IsNaN(_wReachNotTank[j]);
         }
-        if (_wChoosers.Length < a.Count) _wChoosers = new BaseCharacter?[a.Count * 2];
 
         var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         var infinity = Vector256.Create(float.PositiveInfinity);
         float minDist = float.MaxValue;
         ref float x0 = ref _wX[0], z0 = ref _wZ[0], best0 = ref _wBest[0];
-        ref int tank0 = ref _wTank[0], chooser0 = ref _wChooser[0];
+        ref int tank0 = ref _wTank[0];
         for (int i = 0; i < a.Count; i++)
         {
             var ai = a[i];
@@ -420,8 +417,6 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 requestToBeDeath(null!, ai);
                 continue;
             }
-            if (i >= _wChoosers.Length) Array.Resize(ref _wChoosers, _wChoosers.Length * 2);
-            _wChoosers[i] = ai;
             bool aIsTank = ai.type == CharacterType.Tank;
             bool aReady = ai.readyToBeMatched;
             // Busy, and none of the shorter list ready to take it: nothing in this row can change (most of a
@@ -431,7 +426,6 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             var ax = Vector256.Create(pa.X);
             var az = Vector256.Create(pa.Z);
             var aRange = Vector256.Create(ai.detectionRange);
-            var iv = Vector256.Create(i);
             // A giant only picks giants; the others pick anyone.
             var kindAll = Vector256.Create(aIsTank ? 0 : -1);
             ref float reach0 = ref (aIsTank ? ref _wReach[0] : ref _wReachNotTank[0]);
@@ -451,10 +445,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 }
                 var best = Vector256.LoadUnsafe(ref best0, (nuint)j);
                 var keeps = Vector256.LessThanOrEqual(d, Vector256.LoadUnsafe(ref reach0, (nuint)j)) & Vector256.LessThan(d, best);
-                if (keeps.AsInt32() != Vector256<int>.Zero)
+                uint keepBits = keeps.ExtractMostSignificantBits();
+                if (keepBits != 0)
                 {
                     Vector256.ConditionalSelect(keeps, d, best).StoreUnsafe(ref best0, (nuint)j);
-                    Vector256.ConditionalSelect(keeps.AsInt32(), iv, Vector256.LoadUnsafe(ref chooser0, (nuint)j)).StoreUnsafe(ref chooser0, (nuint)j);
+                    // This troop is now the nearest chooser of those lanes (only real, ready troops have bits).
+                    for (; keepBits != 0; keepBits &= keepBits - 1) _bestTroop[j + System.Numerics.BitOperations.TrailingZeroCount(keepBits)] = ai;
                 }
             }
             if (!aReady) continue;
@@ -476,13 +472,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         }
         for (int j = 0; j < nb; j++)
         {
-            int k = _wChooser[j];
-            if (k < 0) continue;
-            var u = _wChoosers[k]!;
+            var u = _bestTroop[j];
+            if (u is null) continue;
+            _bestTroop[j] = null;
             b[j].setTarget(u);
             u.addAttacker(b[j]);
         }
-        Array.Clear(_wChoosers, 0, Math.Min(a.Count, _wChoosers.Length));
     }
 
     public void startSystem()
