@@ -80,4 +80,30 @@ public class SteadyStateAllocationTests
         Assert.Equal(0L, bytes);
         Assert.Empty(run.combat.idlePlayers);
     }
+
+    [Fact]
+    public void archers_shooting_the_castle_allocate_nothing_per_hit()
+    {
+        var run = new GameRun(level: 3);
+        run.host.Step(2);
+        run.enemyCastle.stopSpawn();
+        run.enemyCastle._maxHealth = run.enemyCastle._health = StressBattle.Endless;
+        run.enemyCastle._destructible = null;
+        run.selectCard(CharacterType.Archer);
+        run.holdSpawnArea = true;
+        Assert.True(run.host.RunUntil(() => run.combat.idlePlayers.Count >= 2, 60 * 20), "no archers came from the card");
+        run.holdSpawnArea = false;
+        foreach (var archer in run.combat.idlePlayers) archer._info.health = StressBattle.Endless;
+        run.log.Entries.Capacity = 100_000; // the test's own record of the log lines, not the game's work
+        Assert.True(run.host.RunUntil(() => run.log.Count(" - arrow hit ") >= 3, 60 * 60), "no arrow reached the castle in a minute");
+        run.host.Step(600); // past the level's opening tip, which hides itself once
+
+        int hits = run.log.Count(" - arrow hit ");
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        run.host.Step(300);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(run.log.Count(" - arrow hit ") - hits >= 3, "the archers stopped hitting the castle");
+        Assert.Equal(0L, bytes);
+    }
 }
