@@ -18,6 +18,7 @@ public class CastleArcher : BaseCharacter
     internal float _smoothTime = 0.2f;
     internal Vector3 _velocity;
     internal bool _levelCompleted;
+    const int TargetCapacity = 128;
     internal List<BaseCharacter> _targets = new();
 
     bool _vanished;
@@ -49,7 +50,8 @@ public class CastleArcher : BaseCharacter
     protected override void Start()
     {
         _baseColorPropertyID = Material.BaseColorProperty;
-        _targets = new List<BaseCharacter>();
+        // Room for a crowd in range from the start, so that troops walking in during the battle do not grow it.
+        _targets = new List<BaseCharacter>(TargetCapacity);
         _capsuleCollider = GetComponent<CapsuleCollider>();
         _rangeCollider = GetComponent<SphereCollider>();
         if (_animator is null) _animator = GetComponent<AnimatorComponent>()!;
