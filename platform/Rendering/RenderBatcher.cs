@@ -179,6 +179,12 @@ public sealed class RenderBatcher : IParallelItems
 
         int n = renderers.Count;
         EnsureCapacity(ref _parts, n);
+        // A visible part makes at most one item, one instance and one blob shadow: room for all of them now, so
+        // that the view taking in more of the field later in a battle does not grow these mid-game.
+        EnsureCapacity(ref _instances, n);
+        EnsureCapacity(ref _opaque, n);
+        EnsureCapacity(ref _transparent, n);
+        EnsureCapacity(ref _blobs, n);
         _source = renderers;
         _view = view;
         // The side planes' normalising factors depend on the view alone.

@@ -358,6 +358,32 @@ public class RenderBatcherTests
     }
 
     [Fact]
+    public void A_view_that_takes_in_more_parts_than_before_allocates_nothing()
+    {
+        new GameHost(new HostOptions { ScreenWidth = 450, ScreenHeight = 975 });
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var mats = new[] { new Material("a", Color.Red), new Material("b", new Color(0, 0, 1, 0.5f)) };
+        for (int i = 0; i < 600; i++) Add(Mesh.Box(), mats[i % 2], new Vector3(i % 7 - 3, 0, i * 0.05f)).BlobShadow = true;
+        var b = new RenderBatcher();
+        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // facing away: a few parts seen
+        Add(Mesh.Box(), mats[0], new Vector3(0, 0, -20)).BlobShadow = true;
+        Add(Mesh.Box(), mats[1], new Vector3(0, 0, -21)).BlobShadow = true;
+        for (int i = 0; i < 3; i++) b.Gather(MeshRenderer.AllEnabled, CameraView.From(cam));
+        Assert.InRange(b.Instances.Length, 1, 10);
+
+        cam.Transform.Rotation = Quaternion.Identity;
+        var all = CameraView.From(cam);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.Gather(MeshRenderer.AllEnabled, all);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(b.Instances.Length >= 600, "the turned view saw " + b.Instances.Length + " parts");
+        Assert.True(b.BlobShadows.Length >= 600, "the turned view laid " + b.BlobShadows.Length + " blob shadows");
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
     public void Packing_keeps_transform_colour_emissive_and_flag()
     {
         var world = Matrix4x4.CreateScale(2, 3, 4) * Matrix4x4.CreateFromYawPitchRoll(0.3f, -0.2f, 0.1f) * Matrix4x4.CreateTranslation(5, -6, 7);
