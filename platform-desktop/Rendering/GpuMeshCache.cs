@@ -48,7 +48,42 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _evict.Clear();
     }
 
-    static Mesh Upload(EngineMesh src) => Upload(Flatten(src));
+    /// <summary>
+    /// The same data as <see cref="Flatten"/> then <see cref="Upload(FlatMesh)"/>, written straight into the
+    /// native buffers: a mesh uploaded again mid-game (changed, or drawn again after it was freed) allocates
+    /// nothing on the managed heap.
+    /// </summary>
+    static Mesh Upload(EngineMesh src)
+    {
+        var v = src.Vertices; var n = src.Normals; var c = src.Colors; var uv = src.UVs; var idx = src.Indices;
+        int triangles = idx.Length / 3;
+        bool indexed = v.Length <= ushort.MaxValue + 1;
+        int count = indexed ? v.Length : triangles * 3;
+        var m = new Mesh(count, triangles);
+        m.AllocVertices(); m.AllocNormals();
+        if (c is not null) m.AllocColors();
+        if (uv is not null) m.AllocTexCoords();
+        if (indexed) m.AllocIndices();
+        var mv = m.VerticesAs<Vector3>();
+        var mn = m.NormalsAs<Vector3>();
+        var mc = c is null ? default : m.ColorsAs<Raylib_cs.Color>();
+        var mt = uv is null ? default : m.TexCoordsAs<Vector2>();
+        for (int k = 0; k < count; k++)
+        {
+            int s = indexed ? k : idx[k];
+            mv[k] = v[s];
+            mn[k] = s < n.Length ? n[s] : Vector3.UnitY;
+            if (c is not null) mc[k] = s < c.Length ? ToRaylib(c[s]) : Raylib_cs.Color.White;
+            if (uv is not null) mt[k] = s < uv.Length ? uv[s] : Vector2.Zero;
+        }
+        if (indexed)
+        {
+            var mi = m.IndicesAs<ushort>();
+            for (int k = 0; k < triangles * 3; k++) mi[k] = (ushort)idx[k];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
 
     /// <summary>A mesh in the form it goes to the GPU: indexed when small enough, else unrolled.</summary>
     internal sealed class FlatMesh
