@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-public sealed partial class NavMeshData : IBandWork
+public sealed partial class NavMeshData : IParallelItems
 {
     const int MaxLayers = 8;              // solid spans kept per column while rasterising
     const byte AreaNull = 0, AreaWalk = 1, AreaBlock = 2;
@@ -97,8 +97,9 @@ public sealed partial class NavMeshData : IBandWork
         }
         Width = w; Depth = d; Origin = min;
         int cols = w * d;
-        // Taken before the triangles are prepared, so the workers are awake when the first pass starts.
-        bool pooled = cols >= PooledColumns && !BakeInline && NavMeshBakeWorkers.TryTake();
+        // Woken before the triangles are prepared, so the workers are watching when the first pass starts.
+        bool pooled = cols >= PooledColumns && !BakeInline;
+        if (pooled) WorkerPool.Wake();
         Ensure(ref _hfCount, cols);
         Ensure(ref _hfMin, cols * MaxLayers); Ensure(ref _hfMax, cols * MaxLayers); Ensure(ref _hfArea, cols * MaxLayers);
         Ensure(ref _colStart, cols + 1);
@@ -107,13 +108,12 @@ public sealed partial class NavMeshData : IBandWork
         for (int b = 0; b <= _bands; b++) _bandRow[b] = (int)((long)d * b / _bands);
 
         int triangles;
-        try
         {
             // 1. The triangles, checked and classified once.
             triangles = PrepareTriangles(sources, settings.MaxSlope);
             // 2. Rasterise by bands of rows, then in each band's columns: blockers clear what is under them,
             //    low obstacles become steppable, and floors without headroom go.
-            NavMeshBakeWorkers.Run(this, PassRaster, _bands, pooled);
+            RunBands(PassRaster, _bands, pooled);
             for (int b = 0; b < _bands; b++)
                 if (_bandOverflow[b] && !_overflowWarned)
                 {
@@ -129,21 +129,21 @@ public sealed partial class NavMeshData : IBandWork
             _spanCount = si;
 
             // 3. Compaction into spans stored column by column in the order of the cells.
-            NavMeshBakeWorkers.Run(this, PassCompact, _bands, pooled);
+            RunBands(PassCompact, _bands, pooled);
 
             // 4. Links to the neighbouring floors within the step and with shared headroom.
-            NavMeshBakeWorkers.Run(this, PassLinks, _bands, pooled);
+            RunBands(PassLinks, _bands, pooled);
 
             // 5. Clearance: chamfer distance to the nearest border, then erosion by the agent radius.
             _walkThreshold = DistanceAndErosion(settings.AgentRadius / cs);
-            NavMeshBakeWorkers.Run(this, PassDeadLinks, _bands, pooled);
+            RunBands(PassDeadLinks, _bands, pooled);
 
             // 6. Islands, and 7. rectangles and portals, side by side: neither reads what the other
             //    writes (the islands tell walkable spans by their distance, which the rectangles leave
             //    alone). Islands under the minimum area are rare: when there are some, they go and the
             //    rectangles are made again.
             _maxPolygonCells = Math.Max(1, settings.MaxPolygonCells);
-            NavMeshBakeWorkers.Run(this, PassIslandsAndRects, 2, pooled);
+            RunBands(PassIslandsAndRects, 2, pooled);
             int islands = _islandsFound;
             int minCells = (int)MathF.Ceiling(settings.MinRegionArea / (cs * cs) - 1e-4f);
             if (minCells > 1 && islands > 0)
@@ -156,7 +156,7 @@ public sealed partial class NavMeshData : IBandWork
                     var spanPoly = _spanPoly; var island = _island;
                     for (int s = 0; s < si; s++)
                         if (spanPoly[s] >= 0) spanPoly[s] = sizes[island[s]] < minCells ? -1 : Unassigned;
-                    NavMeshBakeWorkers.Run(this, PassDeadLinks, _bands, pooled);
+                    RunBands(PassDeadLinks, _bands, pooled);
                     islands = LabelIslands(byDistance: false);
                     BuildPolygons(_maxPolygonCells);
                 }
@@ -165,11 +165,7 @@ public sealed partial class NavMeshData : IBandWork
             for (int i = 0; i < PolygonCount; i++) _polys[i].Island = _island[_polys[i].AnySpan];
 
             // 8. What changed: a hash of the spans by bands, and the walkable cells.
-            NavMeshBakeWorkers.Run(this, PassHash, _bands, pooled);
-        }
-        finally
-        {
-            if (pooled) NavMeshBakeWorkers.Release();
+            RunBands(PassHash, _bands, pooled);
         }
 
         ulong hash = HashHeader();
@@ -181,7 +177,20 @@ public sealed partial class NavMeshData : IBandWork
         return new NavMeshBuildReport(sources.Count, triangles, walkCells, PolygonCount, IslandCount, changed, Elapsed(t0));
     }
 
-    void IBandWork.RunBand(int pass, int band)
+    // The pass whose bands the worker pool is running.
+    int _bandPass;
+
+    /// <summary>Runs bands 0 … bands - 1 of a pass, on the engine's worker pool when pooled (the bands write
+    /// disjoint data, never log and read nothing of the calling world, so the result is the same either way).</summary>
+    void RunBands(int pass, int bands, bool pooled)
+    {
+        if (pooled) { _bandPass = pass; WorkerPool.Run(this, bands); }
+        else for (int b = 0; b < bands; b++) RunBand(pass, b);
+    }
+
+    void IParallelItems.RunItem(int index) => RunBand(_bandPass, index);
+
+    void RunBand(int pass, int band)
     {
         switch (pass)
         {

@@ -153,7 +153,7 @@ public class NavMeshBakeOutputTests
         reused.Build(sources, new NavMeshBuildSettings());
         Assert.Equal(print, Fingerprint(reused));
 
-        // The bands of a bake run on the calling thread alone, or on the bake workers, the same.
+        // The bands of a bake run on the calling thread alone, or on the worker pool, the same.
         var inline = new NavMeshData { BakeInline = true };
         inline.Build(sources, new NavMeshBuildSettings());
         Assert.Equal(print, Fingerprint(inline));
