@@ -294,6 +294,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         }
         // The shorter list packed once: nothing in the pass changes where its troops stand or what they are.
         float maxRangeB = 0f;
+        bool anyDeadB = false;
         for (int j = 0; j < nb; j++)
         {
             _bestTroop[j] = null; _bestDistance[j] = 0f;
@@ -304,11 +305,10 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _bReady[j] = bj.readyToBeMatched;
             _bRange[j] = bj.detectionRange;
             _bDead[j] = bj.isDeath;
+            anyDeadB |= _bDead[j];
             maxRangeB = MathF.Max(maxRangeB, _bRange[j]);
         }
 
-        bool anyDeadB = false;
-        for (int j = 0; j < nb; j++) anyDeadB |= _bDead[j];
         if (!anyDeadB && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated)
         {
             matchWide(a, b, nb);
@@ -361,6 +361,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 chosen.addAttacker(ai);
             }
         }
+        applyShorterChoices(b, nb);
+    }
+
+    /// <summary>The shorter list's troops take the chooser each kept through the pass, and the table is cleared.</summary>
+    void applyShorterChoices(List<BaseCharacter> b, int nb)
+    {
         for (int j = 0; j < nb; j++)
         {
             var u = _bestTroop[j];
@@ -470,14 +476,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 chosen.addAttacker(ai);
             }
         }
-        for (int j = 0; j < nb; j++)
-        {
-            var u = _bestTroop[j];
-            if (u is null) continue;
-            _bestTroop[j] = null;
-            b[j].setTarget(u);
-            u.addAttacker(b[j]);
-        }
+        applyShorterChoices(b, nb);
     }
 
     public void startSystem()
