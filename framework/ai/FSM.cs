@@ -2,47 +2,6 @@ using System.Collections.Generic;
 
 namespace Quarn.AI
 {
-    /// <summary>A state of a machine, known by its integer identifier.</summary>
-    public interface IState
-    {
-        void onEnter();
-        void onExit();
-        void onUpdate();
-        int stateID { get; }
-    }
-
-    /// <summary>What a state may ask of the machine that owns it.</summary>
-    public interface IFSM
-    {
-        void push(int state);
-        void pop();
-        void switchState(int state);
-        void addState(IState state);
-        void addStates(List<IState> states);
-        void removeState(IState state);
-        void removeStates(int index, int count);
-        void restart();
-        GameObject sceneObject { get; }
-        T? getComponent<T>() where T : class;
-    }
-
-    /// <summary>The base of every state; the hooks do nothing here.</summary>
-    public class State : IState
-    {
-        protected int _stateId;
-        protected IFSM _owner;
-
-        public State(int stateId, IFSM owner)
-        {
-            _stateId = stateId;
-            _owner = owner;
-        }
-
-        public virtual int stateID => _stateId;
-        public virtual void onEnter() { }
-        public virtual void onExit() { }
-        public virtual void onUpdate() { }
-    }
 
     /// <summary>
     /// A stacked finite-state machine on a unit's scene object. <see cref="switchState"/> replaces the top of

@@ -12,12 +12,4 @@ namespace Quarn
         /// <summary>The source the asset last played on.</summary>
         public abstract AudioSource? source { get; set; }
     }
-
-    /// <summary>The plays only the audio manager makes.</summary>
-    public interface IAudioInternal
-    {
-        void playInternal(AudioSource source);
-        void stopInternal();
-        void playBatchInternal(AudioSource source);
-    }
 }

@@ -1,11 +1,5 @@
 namespace Quarn
 {
-    /// <summary>A row of the sound-effect table: a key and its sound asset.</summary>
-    public class AudioData<T> where T : struct, System.Enum
-    {
-        public T soundFX;
-        public BasicAudioSO audio = null!;
-    }
 
     /// <summary>
     /// The sound-effect player: looks keys up in its table (first matching row wins) and hands the asset to

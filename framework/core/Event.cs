@@ -1,10 +1,5 @@
 namespace Quarn
 {
-    /// <summary>What every event record carries: the name listeners registered under.</summary>
-    public interface IEvent
-    {
-        string eventName { get; }
-    }
 
     /// <summary>One sent event: its name, its payload and the flag that ends an upward propagation.</summary>
     public class Event<T> : IEvent
@@ -25,10 +20,4 @@ namespace Quarn
 
         public override string ToString() => "Event with type of data " + typeof(T).Name;
     }
-
-    /// <summary>
-    /// An event callback. Note for code outside namespace Quarn: System has a type of the same name, so
-    /// spell it <c>Quarn.EventHandler&lt;T&gt;</c> where it has to be named; method groups convert without it.
-    /// </summary>
-    public delegate void EventHandler<T>(object sender, Event<T> eventData);
 }

@@ -41,14 +41,4 @@ namespace Quarn.Utility
 
         static string channel(float v) => ((int)(v * 255f)).ToString("X2", CultureInfo.InvariantCulture);
     }
-
-    /// <summary>A debugging aid: where an object currently sits in memory (it may move).</summary>
-    public static class MemoryAddress
-    {
-        public static string Get(object obj)
-        {
-            IntPtr address = Unsafe.As<object, IntPtr>(ref obj);
-            return "0x" + address.ToString("X");
-        }
-    }
 }

@@ -2,25 +2,6 @@ using System.Collections.Generic;
 
 namespace Quarn
 {
-    /// <summary>Android's predefined effect constants.</summary>
-    public enum VibrationEffectID
-    {
-        DefaultAmplitude = -1,
-        EffectClick = 0,
-        EffectDoubleClick = 1,
-        EffectTick = 2,
-        EffectHeavyClick = 5,
-    }
-
-    /// <summary>Vibration strengths on Android's 1 to 255 scale.</summary>
-    public enum AmplitudeValues
-    {
-        Default = 30,
-        Selection = 15,
-        Light = 50,
-        Medium = 150,
-        Heavy = 250,
-    }
 
     /// <summary>
     /// Turns feedback types into calls of the Android vibrator, using the newest interface the device offers:

@@ -1,7 +1,5 @@
 namespace Castlefront.Engine;
 
-public enum AudioRolloffMode { Logarithmic, Linear }
-
 /// <summary>
 /// Plays clips into the mix: one main voice (<see cref="Play"/>, <see cref="Pause"/>, <see cref="Stop"/>)
 /// and any number of fire-and-forget one-shots. <see cref="IsPlaying"/> is true while either sounds and the
@@ -120,12 +118,4 @@ public sealed class AudioSource : Component
         for (int i = w; i < _shotCount; i++) _shots[i] = default;
         _shotCount = w;
     }
-}
-
-/// <summary>The ears of the scene, usually on the camera. The last enabled listener is the one that hears.</summary>
-public sealed class AudioListener : Component
-{
-    protected override void OnEnable() => World.Current.GetSystem<AudioSystem>().AddListener(this);
-    protected override void OnDisable() => World.Current.FindSystem<AudioSystem>()?.RemoveListener(this);
-    protected override void OnDestroy() => World.Current.FindSystem<AudioSystem>()?.RemoveListener(this);
 }

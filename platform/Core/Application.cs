@@ -67,5 +67,3 @@ public static class Application
         S.Quitting?.Invoke();
     }
 }
-
-public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

@@ -39,7 +39,6 @@ public abstract class EngineObject
         go.Transform.Root.GameObject.MoveToScene(World.Current.Scenes.Persistent);
     }
 
-
     /// <summary>Builds the template's object tree and places it.</summary>
     public static GameObject Instantiate(ObjectTemplate template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         => template.Instantiate(position, rotation, parent);
@@ -51,10 +50,4 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
 
     public override string ToString() => Name;
-}
-
-public static class EngineObjectExtensions
-{
-    /// <summary>Null-safe liveness check: false for null and for destroyed objects.</summary>
-    public static bool Alive(this EngineObject? o) => o is not null && !o._destroyed;
 }

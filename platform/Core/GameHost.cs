@@ -1,31 +1,5 @@
 namespace Castlefront.Engine;
 
-/// <summary>Draws a frame; the headless host uses <see cref="NullRenderer"/>.</summary>
-public interface IRenderer
-{
-    void Render(World world);
-}
-
-public sealed class NullRenderer : IRenderer
-{
-    public static readonly NullRenderer Instance = new();
-    public void Render(World world) { }
-}
-
-public sealed class HostOptions
-{
-    /// <summary>Seconds per frame when stepped without an explicit frame time (1/60 by default).</summary>
-    public float FrameTime { get; set; } = 1f / 60f;
-    public float FixedDeltaTime { get; set; } = 1f / 50f;
-    public int Seed { get; set; } = 12345;
-    public IInputSource? Input { get; set; }
-    public IRenderer? Renderer { get; set; }
-    /// <summary>Where save files and preferences go; null = the user's data directory.</summary>
-    public string? DataDirectory { get; set; }
-    public int ScreenWidth { get; set; } = 1125;
-    public int ScreenHeight { get; set; } = 2436;
-}
-
 /// <summary>
 /// Runs frames in the order of docs/architecture.md: poll input, fixed steps, updates, routines, tweens,
 /// agents and animators, late updates, end of frame, draw, count the frame. The same seed, input and frame

@@ -1,54 +1,5 @@
 namespace Castlefront.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
-/// <summary>
-/// Writes log lines to standard output (info) and standard error (warnings and errors). Lines below
-/// <see cref="MinLevel"/> are left out: the application shows only warnings and errors unless asked for more.
-/// </summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public LogLevel MinLevel { get; init; } = LogLevel.Info;
-
-    public void Write(LogLevel level, string message)
-    {
-        if (level < MinLevel) return;
-        switch (level)
-        {
-            case LogLevel.Info: Console.Out.WriteLine(message); break;
-            case LogLevel.Warning: Console.Error.WriteLine("warning: " + message); break;
-            default: Console.Error.WriteLine("error: " + message); break;
-        }
-    }
-}
-
-/// <summary>Keeps every line in memory; tests read <see cref="Entries"/>.</summary>
-public sealed class CaptureLogSink : ILogSink
-{
-    public readonly List<LogEntry> Entries = new();
-    public void Write(LogLevel level, string message) => Entries.Add(new LogEntry(level, message));
-    public bool Contains(string text, LogLevel? level = null)
-    {
-        foreach (var e in Entries)
-            if ((level is null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal)) return true;
-        return false;
-    }
-    public int Count(string text)
-    {
-        int n = 0;
-        foreach (var e in Entries) if (e.Message.Contains(text, StringComparison.Ordinal)) n++;
-        return n;
-    }
-    public void Clear() => Entries.Clear();
-}
-
 /// <summary>
 /// The engine's log. Info lines are ordinary trace lines, warnings are refusals, errors are broken
 /// invariants and exceptions caught by the host. Sinks belong to the flow of control that set them (the

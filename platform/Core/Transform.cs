@@ -275,5 +275,3 @@ public sealed class Transform : Component
         _dirty = false;
     }
 }
-
-public enum Space { World, Self }

@@ -3,14 +3,6 @@ using System.Runtime.ExceptionServices;
 
 namespace Castlefront.Engine;
 
-/// <summary>A piece of work split into independent items, run by <see cref="WorkerPool"/>.</summary>
-public interface IParallelItems
-{
-    /// <summary>Runs item <paramref name="index"/>. Items must not depend on each other or on the order they run in,
-    /// and must not touch per-world statics (Time, Input, Rng...): whatever they need is handed to them.</summary>
-    void RunItem(int index);
-}
-
 /// <summary>
 /// A small process-wide pool of worker threads for splitting one frame's independent items (the crowd step's
 /// passes over its agents, the animators' poses and the gather before drawing). The calling thread works too;

@@ -38,39 +38,3 @@ public sealed class WorldLocal<T>
         internal Cell(T value) => Value = value;
     }
 }
-
-/// <summary>Numbers the world-local values of every type (one slot each in every world).</summary>
-static class WorldLocalSlots
-{
-    static int s_next = -1;
-    public static int Next() => Interlocked.Increment(ref s_next);
-}
-
-/// <summary>
-/// A value of which each flow of control (the application's main flow, each test) holds its own copy, made
-/// by the initializer on first use in that flow; for settings that outlive one world, such as the log's
-/// sinks, which a run sets before its host exists and keeps across hosts.
-/// </summary>
-public sealed class FlowLocal<T>
-{
-    readonly AsyncLocal<WorldLocal<T>.Cell?> _cell = new();
-    readonly Func<T> _init;
-
-    public FlowLocal(Func<T> init) => _init = init;
-
-    public T Value
-    {
-        get => Cell.Value;
-        set => Cell.Value = value;
-    }
-
-    WorldLocal<T>.Cell Cell
-    {
-        get
-        {
-            var c = _cell.Value;
-            if (c is null) _cell.Value = c = new WorldLocal<T>.Cell(_init());
-            return c;
-        }
-    }
-}

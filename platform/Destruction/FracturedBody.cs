@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-/// <summary>One pre-cut piece of a <see cref="FracturedBody"/> (a child object with a collider and a renderer).</summary>
-public sealed class FracturePiece : Component
-{
-    internal readonly List<FracturePiece> _neighbours = new(6);
-    internal int _visit;
-    internal bool _grounded;
-
-    public FracturedBody? Body { get; internal set; }
-    public FractureCluster? Cluster { get; internal set; }
-    public bool IsDetached { get; internal set; }
-    public Collider? Collider => GetComponent<Collider>();
-    public IReadOnlyList<FracturePiece> Neighbours => _neighbours;
-
-    /// <summary>World bounds of the piece (its collider's, or a point at its position).</summary>
-    public Bounds WorldBounds => Collider is { } c ? c.Bounds : new Bounds(Transform.Position, Vector3.Zero);
-}
-
-/// <summary>A group of pieces that collapses together: an area collapse only takes pieces of one cluster.</summary>
-public sealed class FractureCluster
-{
-    internal readonly List<FracturePiece> _pieces = new();
-    public int Index { get; internal set; }
-    public IReadOnlyList<FracturePiece> Pieces => _pieces;
-    public int IntactCount { get { int n = 0; foreach (var p in _pieces) if (!p.IsDetached) n++; return n; } }
-}
-
 /// <summary>
 /// A pre-fractured body: its pieces are the children carrying <see cref="FracturePiece"/> (or, on first use,
 /// every child with a collider). Intact pieces are fixed colliders (or shapes of the rigid body the fractured

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-/// <summary>Counters of the last agent step.</summary>
-public struct NavigationStats
-{
-    public int Agents, Searches, Expansions, Snaps, OffMesh, Replans;
-}
-
 /// <summary>
 /// The world's navigation: the baked surface and the crowd of agents, stepped in the frame's agent step.
 /// Per step: re-place agents when the surface changed, resolve new destinations, run queued path searches

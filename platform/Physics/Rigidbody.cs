@@ -4,19 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Castlefront.Engine;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> and <see cref="Rigidbody.AddTorque"/> read their argument.</summary>
-public enum ForceMode
-{
-    /// <summary>A continuous force (newtons), applied over the next physics step; depends on mass.</summary>
-    Force = 0,
-    /// <summary>A continuous acceleration, applied over the next physics step; ignores mass.</summary>
-    Acceleration = 5,
-    /// <summary>An instant impulse (newton-seconds); depends on mass.</summary>
-    Impulse = 1,
-    /// <summary>An instant change of velocity; ignores mass.</summary>
-    VelocityChange = 2,
-}
-
 /// <summary>
 /// A simulated body. Colliders on its object and on descendants without their own rigid body are its shapes.
 /// Dynamic bodies write their pose back into the transform after every physics step; kinematic bodies follow

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-public enum LightType { Directional }
-
 /// <summary>
 /// A directional light (the sun): it shines along its transform's forward axis with a colour and an
 /// intensity. The renderer lights the scene with <see cref="Main"/>, the first enabled one.

@@ -415,19 +415,3 @@ public static class JsonUtility
 
     static object CreateInstance(Type t) => Activator.CreateInstance(t, nonPublic: true)!;
 }
-
-/// <summary>A JSON text that does not fit the object it is read into; <see cref="FieldPath"/> names the field.</summary>
-public sealed class JsonUtilityException : FormatException
-{
-    /// <summary>The field the text failed at, as "cardInfos[1].maxCount"; empty for the text as a whole.</summary>
-    public string FieldPath { get; }
-    /// <summary>What is wrong, without the operation and the field.</summary>
-    public string Detail { get; }
-
-    public JsonUtilityException(string operation, string fieldPath, string detail, Exception? inner = null)
-        : base("[JsonUtility::" + operation + "] " + (fieldPath.Length > 0 ? "'" + fieldPath + "': " : "") + detail, inner)
-    {
-        FieldPath = fieldPath;
-        Detail = detail;
-    }
-}

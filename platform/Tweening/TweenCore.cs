@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Castlefront.Engine;
 
-internal enum TweenKind : byte
-{
-    Callback, Float, Vector, Color,
-    Move, LocalMove, MoveX, MoveY, MoveZ, LocalMoveX, LocalMoveY, LocalMoveZ,
-    Rotate, LocalRotate, Scale, ShakePosition, ShakeRotation, ShakeScale, Sequence,
-}
-
 /// <summary>One tween's state. Pooled by the system; reached from outside only through versioned handles.</summary>
 internal sealed class TweenCore
 {
@@ -151,13 +144,4 @@ internal sealed class TweenCore
         ShakePoints[0] = Vector3.Zero;
         ShakePoints[n - 1] = Vector3.Zero;
     }
-}
-
-internal struct SequenceItem
-{
-    public float Start;
-    public TweenCore? Tween;
-    public int TweenVersion;
-    public Action? Callback;
-    public bool Fired;
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Castlefront.Engine.UI;
 
-/// <summary>How a graphic under a <see cref="Mask"/> draws: clipped to the mask, outside it (an overlay with a hole), or ignoring it.</summary>
-public enum MaskInteraction { VisibleInsideMask, VisibleOutsideMask, None }
-
 /// <summary>
 /// Base of everything a canvas draws (images, labels, overlays). Draws in its rectangle with a colour, in
 /// hierarchy order under its canvas, and receives pointer raycasts when <see cref="RaycastTarget"/> is set.

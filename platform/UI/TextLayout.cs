@@ -1,8 +1,5 @@
 namespace Castlefront.Engine.UI;
 
-public enum HorizontalWrapMode { Wrap, Overflow }
-public enum VerticalWrapMode { Truncate, Overflow }
-
 /// <summary>
 /// Breaks parsed text into lines for a width with a font's metrics and tells whether it fits a height.
 /// Buffers are kept and reused; nothing allocates once they have grown to the text's length.

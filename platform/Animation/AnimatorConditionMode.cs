@@ -1,0 +1,3 @@
+namespace Castlefront.Engine;
+
+public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }

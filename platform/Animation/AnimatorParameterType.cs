@@ -1,0 +1,3 @@
+namespace Castlefront.Engine;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+public struct RotationKey
+{
+    public float Time;
+    public Quaternion Value;
+    public RotationKey(float time, Quaternion value) { Time = time; Value = value; }
+}

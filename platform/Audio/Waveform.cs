@@ -1,0 +1,3 @@
+namespace Castlefront.Engine;
+
+public enum Waveform { Sine, Square, Saw, Triangle }

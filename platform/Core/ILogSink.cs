@@ -1,0 +1,6 @@
+namespace Castlefront.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

@@ -1,0 +1,7 @@
+namespace Castlefront.Engine;
+
+/// <summary>Draws a frame; the headless host uses <see cref="NullRenderer"/>.</summary>
+public interface IRenderer
+{
+    void Render(World world);
+}

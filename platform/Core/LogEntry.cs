@@ -1,0 +1,3 @@
+namespace Castlefront.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

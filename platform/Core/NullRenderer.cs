@@ -1,0 +1,7 @@
+namespace Castlefront.Engine;
+
+public sealed class NullRenderer : IRenderer
+{
+    public static readonly NullRenderer Instance = new();
+    public void Render(World world) { }
+}

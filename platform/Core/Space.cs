@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+public enum Space { World, Self }

@@ -1,0 +1,10 @@
+using System.Globalization;
+using System.Text;
+
+namespace Castlefront.Engine;
+
+/// <summary>Thrown like the platform's own error when a class or method does not exist on the device.</summary>
+public sealed class AndroidJavaException : Exception
+{
+    public AndroidJavaException(string message) : base(message) { }
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>Local avoidance between agents; None lets an agent pass through others.</summary>
+public enum ObstacleAvoidanceQuality { None, Low, Medium, High }

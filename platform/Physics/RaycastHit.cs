@@ -1,0 +1,19 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Castlefront.Engine;
+
+/// <summary>What a ray cast found.</summary>
+public struct RaycastHit
+{
+    public Vector3 Point;
+    /// <summary>Surface normal at the hit (a ray never reports a box, sphere or capsule it starts inside).</summary>
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+    public readonly Transform Transform => Collider.Transform;
+    public readonly GameObject GameObject => Collider.GameObject;
+    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+/// <summary>A soft round shadow on the ground.</summary>
+public struct BlobShadowInstance
+{
+    public Vector3 Position;
+    public float Radius;
+    public float Opacity;
+}

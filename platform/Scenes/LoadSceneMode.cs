@@ -1,0 +1,3 @@
+namespace Castlefront.Engine;
+
+public enum LoadSceneMode { Single, Additive }

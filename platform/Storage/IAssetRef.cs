@@ -1,0 +1,7 @@
+namespace Castlefront.Engine;
+
+/// <summary>What <see cref="JsonUtility"/> needs to know of any <see cref="AssetRef{T}"/>.</summary>
+public interface IAssetRef
+{
+    string Name { get; }
+}

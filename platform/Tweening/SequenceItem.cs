@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+internal struct SequenceItem
+{
+    public float Start;
+    public TweenCore? Tween;
+    public int TweenVersion;
+    public Action? Callback;
+    public bool Fired;
+}

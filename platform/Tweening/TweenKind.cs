@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Castlefront.Engine;
+
+internal enum TweenKind : byte
+{
+    Callback, Float, Vector, Color,
+    Move, LocalMove, MoveX, MoveY, MoveZ, LocalMoveX, LocalMoveY, LocalMoveZ,
+    Rotate, LocalRotate, Scale, ShakePosition, ShakeRotation, ShakeScale, Sequence,
+}

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public enum HorizontalWrapMode { Wrap, Overflow }

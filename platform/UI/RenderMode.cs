@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Castlefront.Engine.UI;
+
+public enum RenderMode { ScreenSpaceOverlay }

@@ -1,0 +1,3 @@
+namespace Castlefront.Engine.UI;
+
+public enum VerticalWrapMode { Truncate, Overflow }
