@@ -43,8 +43,8 @@ internal sealed class DebugOverlay
     // The desktop has no vibrator: the simulated device records each pulse, and a small buzzing dot shows it.
     static void DrawVibration(int overlayWidth)
     {
-        var device = Castlefront.Engine.AndroidBridge.Device;
-        float since = Castlefront.Engine.Time.UnscaledTime - device.LastVibrationTime;
+        var device = Castlefront.Engine.Device.AndroidBridge.Device;
+        float since = Castlefront.Engine.Core.Time.UnscaledTime - device.LastVibrationTime;
         if (!(since >= 0f && since < 0.15f)) return;
         int x = overlayWidth - 10, y = 16;
         int jitter = ((int)(since * 200f) & 1) == 0 ? -1 : 1;

@@ -84,7 +84,7 @@ public sealed class FrameDump
     public sealed class Writer : IDisposable
     {
         readonly BinaryWriter _w;
-        readonly Dictionary<Castlefront.Engine.Mesh, (int Version, int Index)> _meshes = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Castlefront.Engine.Rendering.Mesh, (int Version, int Index)> _meshes = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<(int Id, int Version), int> _textures = new();
         readonly Dictionary<int, int> _fonts = new();
         int _meshCount, _textureCount, _fontCount;
@@ -103,7 +103,7 @@ public sealed class FrameDump
         }
 
         /// <summary>The index of a mesh, written the first time it is seen (and again after its geometry changed).</summary>
-        public int Mesh(Castlefront.Engine.Mesh mesh)
+        public int Mesh(Castlefront.Engine.Rendering.Mesh mesh)
         {
             if (_meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Index;
             var f = GpuMeshCache.Flatten(mesh);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineMesh = Castlefront.Engine.Mesh;
+using EngineMesh = Castlefront.Engine.Rendering.Mesh;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Castlefront.Desktop;
 
@@ -135,7 +136,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return m;
     }
 
-    internal static Raylib_cs.Color ToRaylib(Castlefront.Engine.Color c) => new(
+    internal static Raylib_cs.Color ToRaylib(Castlefront.Engine.Maths.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 

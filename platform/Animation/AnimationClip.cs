@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// Keyframed local position, rotation and scale of named bones, sampled with linear interpolation

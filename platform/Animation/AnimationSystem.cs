@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// Advances every enabled <see cref="Animator"/> in the agent step, after the navigation agents have moved

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>A test on one parameter. A trigger or bool passes with <c>If</c> when set.</summary>
 public readonly struct AnimatorCondition

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// The states, parameters and transitions an <see cref="Animator"/> runs. One controller is shared by every

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 public sealed class AnimatorParameter
 {

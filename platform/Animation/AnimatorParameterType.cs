@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 public enum AnimatorParameterType { Float, Int, Bool, Trigger }

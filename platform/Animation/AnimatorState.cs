@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// One state: a clip played at a speed, looping or not. <see cref="SpeedParameter"/> names a float parameter

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>What an animator is playing: the state's hash, its normalized time (loops count whole) and length.</summary>
 public readonly struct AnimatorStateInfo

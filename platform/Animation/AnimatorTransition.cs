@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// A transition from a state (or from any state when <see cref="From"/> is null) to another, taken when

@@ -1,5 +1,5 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 public enum AnimatorUpdateMode { Normal, UnscaledTime }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// The keys of one bone: local position, rotation and scale, each optional. <see cref="Path"/> names the

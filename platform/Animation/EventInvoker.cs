@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>
 /// Calls the method an animation event names on one component type. Built once per (type, method name) by

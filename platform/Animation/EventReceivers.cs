@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Animation;
 
 /// <summary>The receivers of one event on one object, resolved when first fired and when the object's components change.</summary>
 internal sealed class EventReceivers

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// PCM samples in memory: interleaved floats in [-1, 1], mono or stereo, at any sample rate (the mixer

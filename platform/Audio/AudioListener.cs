@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>The ears of the scene, usually on the camera. The last enabled listener is the one that hears.</summary>
 public sealed class AudioListener : Component

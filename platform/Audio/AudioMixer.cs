@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// Groups in a tree under "Master" and exposed parameters that name a group's volume in decibels, such as

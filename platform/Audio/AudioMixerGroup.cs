@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>A bus of the mixer. Its volume (decibels) multiplies everything routed to it and its children.</summary>
 public sealed class AudioMixerGroup

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// Interleaved stereo frames between the mixer (writer) and the sound device (reader), both on the main

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 public enum AudioRolloffMode { Logarithmic, Linear }

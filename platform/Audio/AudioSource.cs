@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// Plays clips into the mix: one main voice (<see cref="Play"/>, <see cref="Pause"/>, <see cref="Stop"/>)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// The software mixer. At the end of every frame it mixes the frame's unscaled time worth of 44 100 Hz

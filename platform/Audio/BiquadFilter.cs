@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>A second-order filter (the usual cookbook low-, high- and band-pass with resonance q).</summary>
 public struct BiquadFilter

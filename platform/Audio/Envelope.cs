@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>Attack, decay, sustain level and release in seconds; evaluated for a note of a given length.</summary>
 public readonly struct Envelope

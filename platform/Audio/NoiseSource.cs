@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>Seeded white and pink noise (xorshift32), the same sequence for the same seed.</summary>
 public struct NoiseSource

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>One-pole low-pass (and high-pass as its complement), cheap smoothing of noise and tones.</summary>
 public struct OnePoleFilter

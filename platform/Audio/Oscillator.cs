@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>A phase-accumulating oscillator. Call <see cref="Next"/> once per sample.</summary>
 public struct Oscillator

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// A mono buffer to compose a sound effect in: layer tones with pitch sweeps, noise bursts, filters and

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Audio;
 
 /// <summary>
 /// Records float frames into a 16-bit PCM WAV file. The header's sizes are patched on <see cref="Dispose"/>.

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// The application as the platform sees it: focus, pause (the window minimised, or the app sent to the

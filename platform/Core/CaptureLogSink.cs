@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>Keeps every line in memory; tests read <see cref="Entries"/>.</summary>
 public sealed class CaptureLogSink : ILogSink

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. The host calls the hooks in the order written in

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Writes log lines to standard output (info) and standard error (warnings and errors). Lines below

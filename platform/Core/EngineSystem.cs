@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// A per-world engine service stepped by the host at fixed points of the frame (physics, tweens,

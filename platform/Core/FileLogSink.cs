@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Writes every log line to one file, replaced when the sink opens it. The file is capped: once

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// A value of which each flow of control (the application's main flow, each test) holds its own copy, made

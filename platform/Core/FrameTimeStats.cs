@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Mean and percentiles of frame times over any number of frames in a fixed amount of memory: a histogram of

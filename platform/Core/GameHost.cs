@@ -1,4 +1,7 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
+
+using Storage = Castlefront.Engine.Storage.Storage;
+using Input = Castlefront.Engine.Input.Input;
 
 /// <summary>
 /// Runs frames in the order of docs/architecture.md: poll input, fixed steps, updates, routines, tweens,
@@ -46,7 +49,7 @@ public sealed class GameHost
     {
         World.MakeCurrent();
         BeforeFrame?.Invoke(this);
-        global::Castlefront.Engine.Input.Poll(World, InputSource, World.Clock.FrameCount);
+        Input.Poll(World, InputSource, World.Clock.FrameCount);
         World.RunFrame(deltaTime ?? Options.FrameTime);
         try { Renderer.Render(World); }
         catch (Exception ex) { Log.Exception(ex, "Renderer"); }

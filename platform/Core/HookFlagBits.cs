@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>Which hooks a component type overrides, worked out once per type.</summary>
 [Flags]

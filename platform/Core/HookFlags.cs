@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 internal readonly struct HookFlags
 {

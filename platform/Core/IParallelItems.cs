@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>A piece of work split into independent items, run by <see cref="WorkerPool"/>.</summary>
 public interface IParallelItems

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>Draws a frame; the headless host uses <see cref="NullRenderer"/>.</summary>
 public interface IRenderer

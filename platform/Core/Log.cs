@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// The engine's log. Info lines are ordinary trace lines, warnings are refusals, errors are broken

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>A versioned handle to a running routine; stale handles never reach a newer routine.</summary>
 public readonly record struct RoutineHandle(int Slot, int Version)

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>Runs the routines of one world: resumed after updates (frame step 4) and at end of frame.</summary>
 public sealed class RoutineRunner

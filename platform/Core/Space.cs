@@ -1,5 +1,5 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 public enum Space { World, Self }

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Engine clocks of the current world, written by the host each frame. Inside a fixed step

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, with ordered children. World values are cached and

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// What a routine waits for. Yield <c>Wait.NextFrame</c> (or <c>default</c>), <c>Wait.Seconds(s)</c> (game

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// Everything one running game holds: scenes, objects, the component schedule, routines, engine systems, and

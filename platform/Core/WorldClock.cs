@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>The clocks of one world, written by its frame loop.</summary>
 internal sealed class WorldClock

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// A value of which each world holds its own copy, made by the initializer the first time the world asks for

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>Numbers the world-local values of every type (one slot each in every world).</summary>
 static class WorldLocalSlots

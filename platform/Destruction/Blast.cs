@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Destruction;
+
+using Physics = Castlefront.Engine.Physics.Physics;
 
 /// <summary>
 /// An explosion for fractured bodies: after its delay it tears off the intact pieces within <see cref="Radius"/>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Destruction;
 
 /// <summary>
 /// The scene-wide keeper of loose pieces. Detached pieces become its children; after <see cref="LifeTime"/>

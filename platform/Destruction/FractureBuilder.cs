@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Destruction;
 
 /// <summary>Builds pre-fractured bodies in code: boxes cut into a grid of bricks, grouped into clusters.</summary>
 public static class FractureBuilder

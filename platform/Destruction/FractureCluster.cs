@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Destruction;
 
 /// <summary>A group of pieces that collapses together: an area collapse only takes pieces of one cluster.</summary>
 public sealed class FractureCluster

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Destruction;
 
 /// <summary>One pre-cut piece of a <see cref="FracturedBody"/> (a child object with a collider and a renderer).</summary>
 public sealed class FracturePiece : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Destruction;
 
 /// <summary>
 /// A pre-fractured body: its pieces are the children carrying <see cref="FracturePiece"/> (or, on first use,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>
 /// The engine's bridge to the Android platform classes. On the desktop (and in tests) it talks to a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>A handle to an Android class: static fields and static methods.</summary>
 public sealed class AndroidJavaClass : AndroidJavaObject

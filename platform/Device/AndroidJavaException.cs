@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>Thrown like the platform's own error when a class or method does not exist on the device.</summary>
 public sealed class AndroidJavaException : Exception

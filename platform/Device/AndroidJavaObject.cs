@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>A handle to an Android object reached through the bridge.</summary>
 public class AndroidJavaObject : IDisposable

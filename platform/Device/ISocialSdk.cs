@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>What the application needs of a social-network service.</summary>
 public interface ISocialSdk

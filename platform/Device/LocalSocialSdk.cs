@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>
 /// The desktop's service: initialises at once, never covers the game, counts activations (there is no network

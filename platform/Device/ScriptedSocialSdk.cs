@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>
 /// A service whose behaviour a test chooses: it can fail, finish only when told, and hide or show the game.

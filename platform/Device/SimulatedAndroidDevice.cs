@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>A pretend phone: API level, locale, a vibrator, and the log of what it was asked to do.</summary>
 public sealed class SimulatedAndroidDevice

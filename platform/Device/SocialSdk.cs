@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>The social-network service in use.</summary>
 public static class SocialSdk

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Device;
 
 /// <summary>
 /// Facts about the device the game runs on. On the desktop and headless they describe the host machine;

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>Fills the snapshot once per frame (desktop devices, scripts, bots).</summary>
 public interface IInputSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>
 /// Per-frame input. Screen positions are pixels with the origin at the bottom left and +Y up. The mouse is

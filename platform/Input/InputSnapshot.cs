@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>One frame of input as the host polled it.</summary>
 public sealed class InputSnapshot

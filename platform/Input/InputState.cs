@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>One world's input: this frame's snapshot, the pointer's last position and the screen's size.</summary>
 internal sealed class InputState

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>Keys the game and tools read (a small set; the desktop maps its keyboard onto it).</summary>
 public enum Key

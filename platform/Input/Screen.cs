@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>The drawing surface's size in pixels.</summary>
 public static class Screen

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 /// <summary>
 /// A scripted pointer for tests and bots: a list of steps, each holding or releasing the pointer at a screen

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

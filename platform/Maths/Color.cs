@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 /// <summary>Linear RGBA colour with components in [0, 1] (values above 1 are allowed for emission).</summary>
 public struct Color : IEquatable<Color>

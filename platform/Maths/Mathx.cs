@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 /// <summary>Scalar helpers in the engine's conventions (angles in degrees).</summary>
 public static class Mathx

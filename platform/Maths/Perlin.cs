@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 static class Perlin
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 /// <summary>
 /// Rotation helpers. Euler angles are in degrees and are applied Z, then X, then Y (roll, pitch, yaw),

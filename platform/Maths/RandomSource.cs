@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 /// <summary>
 /// A seedable uniform random source (xorshift128+). Float ranges include both ends; int ranges exclude the top.

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 /// <summary>The current world's random source (seeded by the host).</summary>
 public static class Rng

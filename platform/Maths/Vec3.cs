@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Maths;
 
 /// <summary>Vector helpers. +Y up, +Z forward, +X right (left-handed).</summary>
 public static class Vec3

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>Queries on the current world's navigation mesh.</summary>
 public static class NavMesh

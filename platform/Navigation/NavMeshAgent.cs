@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>
 /// Walks its object over the navigation mesh to a destination: follows a string-pulled path, turns at

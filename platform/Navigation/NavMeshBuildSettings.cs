@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>Bake parameters. Distances are world units, angles degrees.</summary>
 public sealed class NavMeshBuildSettings

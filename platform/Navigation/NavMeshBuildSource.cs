@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>
 /// World-space triangles handed to the baker. Triangles wind counter-clockwise seen from their front,

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 public sealed partial class NavMeshData : IParallelItems
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>
 /// A baked walkable surface: a grid of cells, each holding the floors ("spans") an agent can stand on,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>A computed path: its corners from start to end and how far it gets. Reusable; grows only.</summary>
 public sealed class NavMeshPath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>How far a path gets: all the way, to the reachable point nearest the target, or nowhere.</summary>
 public enum NavMeshPathStatus { Complete, Partial, Invalid }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>
 /// Bakes the world's navigation mesh at run time from the colliders on <see cref="CollectLayers"/>:

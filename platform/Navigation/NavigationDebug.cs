@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>
 /// The navigation part of the debug view: the outline of every navigation-mesh polygon, and each agent's

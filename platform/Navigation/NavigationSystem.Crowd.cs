@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 public sealed partial class NavigationSystem
 {

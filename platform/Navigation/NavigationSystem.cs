@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Navigation;
 
 /// <summary>
 /// The world's navigation: the baked surface and the crowd of agents, stepped in the frame's agent step.

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>A value drawn uniformly between two bounds for each particle.</summary>
 public struct MinMax

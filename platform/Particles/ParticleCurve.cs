@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>A piecewise-linear curve over a particle's life (0 to 1).</summary>
 public sealed class ParticleCurve

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>Colour (with alpha) over a particle's life (0 to 1), linear between keys.</summary>
 public sealed class ParticleGradient

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>
 /// Ready-made effects for content code: each builds an object with a configured <see cref="ParticleSystem"/>

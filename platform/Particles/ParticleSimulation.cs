@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>Steps every active particle system once a frame, after late update (scaled time unless a system asks otherwise).</summary>
 public sealed class ParticleSimulation : EngineSystem

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }

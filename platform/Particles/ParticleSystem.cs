@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>
 /// Emits, moves and ages camera-facing particles. The renderer draws <see cref="Live"/> of every system in

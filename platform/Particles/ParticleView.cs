@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Particles;
 
 /// <summary>One live particle as the renderer sees it (world space).</summary>
 public struct ParticleView

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>An oriented box: <see cref="Size"/> is the full extent along the object's axes.</summary>
 public sealed class BoxCollider : Collider

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>
 /// A capsule: <see cref="Height"/> is the full length including both caps, along the axis chosen by

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>
 /// A ball-and-socket joint with a swing cone and a twist limit, for ragdoll limbs. Put it on the child body;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>
 /// Base of all colliders (box, sphere, capsule, mesh). A collider on an object with a <see cref="Rigidbody"/>

@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>A body of the physics world: a <see cref="Rigidbody"/>'s, or the own fixed body of a collider without one.</summary>
 internal sealed class PhysBody

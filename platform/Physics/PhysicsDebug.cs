@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>
 /// Collider wireframes for the debug view. While <see cref="Enabled"/> (by default it follows

@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {

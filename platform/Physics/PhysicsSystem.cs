@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>
 /// The per-world physics service: owns the simulation world, keeps bodies in step with their transforms,
@@ -51,7 +51,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Raycasts and overlaps hit triggers unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    internal static PhysicsSystem ForWorld() => Engine.World.Current.GetSystem<PhysicsSystem>();
+    internal static PhysicsSystem ForWorld() => Core.World.Current.GetSystem<PhysicsSystem>();
 
     public Vector3 Gravity
     {

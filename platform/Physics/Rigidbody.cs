@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Physics;
 
 /// <summary>
 /// A simulated body. Colliders on its object and on descendants without their own rigid body are its shapes.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>A soft round shadow on the ground.</summary>
 public struct BlobShadowInstance

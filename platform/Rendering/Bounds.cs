@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public struct Bounds

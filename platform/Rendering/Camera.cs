@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its transform's +Z. Screen points are pixels with the origin at the

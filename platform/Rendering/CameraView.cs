@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>What a camera sees, for culling and sorting (in our left-handed frame).</summary>
 public struct CameraView

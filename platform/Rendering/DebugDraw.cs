@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// World-space lines drawn over the scene for one frame (collider outlines, navigation meshes, paths). Lines

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>One instanced draw: <see cref="Count"/> instances of one mesh from <see cref="RenderBatcher.Instances"/>.</summary>
 public struct DrawBatch

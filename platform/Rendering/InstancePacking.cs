@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// Per-instance data packed for the GPU. The matrix is the object-to-world matrix in column-vector layout

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// A directional light (the sun): it shines along its transform's forward axis with a colour and an

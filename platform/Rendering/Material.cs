@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// Named shader properties. The lit shader reads "_BaseColor" and "_EmissiveValue" (and "_EmissionColor").

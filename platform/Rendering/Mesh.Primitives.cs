@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <remarks>
 /// <para><b>Winding.</b> Our frame is left-handed (+X right, +Y up, +Z forward). A triangle (a, b, c) faces the

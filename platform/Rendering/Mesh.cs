@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in the object's frame. Procedural shapes are shared singletons (unit size; scale the

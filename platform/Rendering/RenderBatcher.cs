@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// Turns the enabled mesh renderers into instanced draws, once per frame, without allocating in steady

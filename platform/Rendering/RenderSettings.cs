@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide lighting and atmosphere: ambient colour, linear distance fog, the sky gradient and the blob

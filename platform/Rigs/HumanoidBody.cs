@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rigs;
 
 /// <summary>Sizes of a humanoid body in metres; the builder derives every bone offset and body mesh from them.</summary>
 public sealed class HumanoidBody

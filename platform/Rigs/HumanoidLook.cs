@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rigs;
 
 /// <summary>
 /// Everything that tells one kind of humanoid rig from another: its name (the prefix of its cached meshes),

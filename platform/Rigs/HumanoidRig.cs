@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rigs;
 
 /// <summary>
 /// Builds low-poly humanoid models out of box parts, driven by a <see cref="HumanoidLook"/>: the body from its

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rigs;
 
 /// <summary>What the humanoid builder made: the parts a rig's owner touches.</summary>
 public sealed class HumanoidRigInfo : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rigs;
 
 /// <summary>
 /// Shared low-poly meshes for rig parts: unit boxes placed, sized and optionally tinted, merged into one

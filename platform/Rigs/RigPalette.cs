@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rigs;
 
 /// <summary>
 /// The colours of one team of rigs: body (tunic, sleeves), trim (belt, tabard, headgear) and legs. Rigs of the

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Rope;
+
+using Physics = Castlefront.Engine.Physics.Physics;
 
 /// <summary>
 /// A rope bridge: <see cref="PlankCount"/> planks hung between two simulated ropes (verlet points with

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 /// <summary>
 /// A component that can live on the objects of a recycled template (<see cref="ObjectTemplate.Recycle"/>).

@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 public enum LoadSceneMode { Single, Additive }

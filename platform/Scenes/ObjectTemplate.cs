@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 /// <summary>
 /// A named factory that builds a fresh object tree with all its template values set. Instantiating runs the

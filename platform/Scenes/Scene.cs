@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 /// <summary>A named set of root objects. Several can be open at once; one is active.</summary>
 public sealed class Scene

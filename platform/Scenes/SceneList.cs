@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 /// <summary>The open scenes, the active one and the persistent one.</summary>
 public sealed class SceneList

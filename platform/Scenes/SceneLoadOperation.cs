@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 /// <summary>Progress of an asynchronous scene load or unload, advanced by the host once per frame.</summary>
 public sealed class SceneLoadOperation

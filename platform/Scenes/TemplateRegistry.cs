@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Scenes;
 
 /// <summary>A world's object templates by name. A fresh world made current by a host takes over the previous one's.</summary>
 internal sealed class TemplateRegistry

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// A reference to a named asset (an object template, a sprite, a data asset) kept as its name and resolved

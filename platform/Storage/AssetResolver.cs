@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// Finds assets by name for <see cref="AssetRef{T}"/>. Each kind of asset registers one lookup; a lookup

@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// The engine's compact JSON for data assets and their records. Writing gives one object with the saved fields

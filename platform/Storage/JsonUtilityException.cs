@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>A JSON text that does not fit the object it is read into; <see cref="FieldPath"/> names the field.</summary>
 public sealed class JsonUtilityException : FormatException

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// Player preferences: small values by key (whole numbers, decimals, texts), kept in one file,

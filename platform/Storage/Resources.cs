@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// Named run-time assets (audio clips, meshes, data) that content code registers at start-up and game code

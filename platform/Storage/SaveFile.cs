@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// Save files: one text string wrapped as a single-string MS-NRBF stream (little-endian):

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// Marks a non-public instance field as saved by <see cref="JsonUtility"/>. Public instance fields are saved

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>
 /// The current world's persistent data directory. Chosen by the host (a <c>--data-dir</c> switch), else the

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Storage;
 
 /// <summary>A named text file of the project (a table, a language file), read once when it is loaded.</summary>
 public sealed class TextAsset

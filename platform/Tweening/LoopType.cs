@@ -1,3 +1,3 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Tweening;
 
 public enum LoopType { Restart, Yoyo, Incremental }

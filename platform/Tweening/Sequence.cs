@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks: <see cref="Append"/> places a tween after everything so far,

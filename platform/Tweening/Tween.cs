@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Tweening;
 
 /// <summary>
 /// Creates tweens, delayed calls and sequences in the current world. See <see cref="TweenSystem"/> for when

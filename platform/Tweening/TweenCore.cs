@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Tweening;
 
 /// <summary>One tween's state. Pooled by the system; reached from outside only through versioned handles.</summary>
 internal sealed class TweenCore

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Tweening;
 
 /// <summary>
 /// A versioned handle to a tween, delayed call or sequence. The default handle is "none"; a handle to a

@@ -1,4 +1,4 @@
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Tweening;
 
 /// <summary>
 /// Advances every tween, delayed call and sequence of a world in frame step 5. Semantics:

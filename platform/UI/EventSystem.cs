@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Castlefront.Engine.UI;
 
+using Input = Castlefront.Engine.Input.Input;
+
 /// <summary>
 /// Turns the frame's input into UI events. Every frame (in its update) it raycasts each pointer through all
 /// raycasters, topmost hit first, and delivers enter and exit to the objects the pointer moves into and out

@@ -1,5 +1,7 @@
 namespace Castlefront.Engine.UI;
 
+using Physics = Castlefront.Engine.Physics.Physics;
+
 /// <summary>
 /// Lets 3-D objects with colliders receive pointer events: casts the camera's ray through the pointer and
 /// reports every collider hit, nearest first, below all screen-space canvases.

@@ -18,7 +18,7 @@ public class SoundTests
     static Rig Make(params DefenseAudioData[] rows)
     {
         var r = new Rig { Host = new GameHost(new HostOptions { FrameTime = 0.01f }), Data = new DataSO() };
-        r.Log = Castlefront.Engine.Log.Capture();
+        r.Log = Castlefront.Engine.Core.Log.Capture();
         var go = new GameObject("audio");
         go.SetActive(false);
         r.Manager = go.AddComponent<AudioManager>();
@@ -190,7 +190,7 @@ public class SoundTests
     public void Missing_master_group_is_logged_and_sources_play_directly()
     {
         new GameHost();
-        var log = Castlefront.Engine.Log.Capture();
+        var log = Castlefront.Engine.Core.Log.Capture();
         var go = new GameObject("audio");
         var m = go.AddComponent<AudioManager>();
         Assert.True(log.Contains("[AudioManager::Awake] could not found 'Master' group in audio mixer!", LogLevel.Error));

@@ -28,7 +28,7 @@ static class TestDirectories
         sweepLeftovers();
         s_root = Path.Combine(Path.GetTempPath(), Prefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         Default = Path.Combine(s_root, "default");
-        Environment.SetEnvironmentVariable(Castlefront.Engine.Storage.EnvironmentVariable, Default);
+        Environment.SetEnvironmentVariable(Castlefront.Engine.Storage.Storage.EnvironmentVariable, Default);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(s_root, recursive: true); }

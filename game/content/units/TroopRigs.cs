@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Castlefront.Engine.RigMeshes;
+using static Castlefront.Engine.Rigs.RigMeshes;
 
 /// <summary>
 /// The troops' looks for the humanoid rig builder: body sizes, headgear, weapons and the side colours. The
