@@ -12,10 +12,13 @@ public class AutoplayBot : Component
 {
     /// <summary>
     /// How the bot plays. Counter: the card that beats the most numerous enemy troop type, and the power-up when it
-    /// is ready; it follows the tutorials. Naive: always the card with the most troops in stock, never a power-up.
-    /// Idle: touches nothing in a battle, only the result's button. For naive and idle the tutorials count as done.
+    /// is ready; it follows the tutorials. Casual, a stand-in for a new player: the counter card at half of its looks
+    /// at the field (else it stays with its card, or takes the one with the most troops), looks less often, and uses
+    /// the power-up late; it follows the tutorials. Naive: always the card with the most troops in stock, never a
+    /// power-up. Idle: touches nothing in a battle, only the result's button. For naive and idle the tutorials count
+    /// as done.
     /// </summary>
-    public enum Style { Counter, Naive, Idle }
+    public enum Style { Counter, Naive, Idle, Casual }
 
     public Style style = Style.Counter;
 
@@ -24,12 +27,23 @@ public class AutoplayBot : Component
     {
         "naive" => Style.Naive,
         "idle" => Style.Idle,
+        "casual" => Style.Casual,
         null or "" or "counter" => Style.Counter,
-        _ => throw new ArgumentException("[AutoplayBot::styleNamed] no bot style named '" + name + "' (counter, naive, idle)"),
+        _ => throw new ArgumentException("[AutoplayBot::styleNamed] no bot style named '" + name + "' (counter, naive, idle, casual)"),
     };
 
     /// <summary>Whether this style taps a charged power-up button.</summary>
-    public bool usesPowerups => style == Style.Counter;
+    public bool usesPowerups => style is Style.Counter or Style.Casual;
+
+    /// <summary>Whether this style plays the tutorials (the others count them as done).</summary>
+    public bool followsTutorials => style is Style.Counter or Style.Casual;
+
+    /// <summary>The casual bot's share of looks at the field that end on the counter card.</summary>
+    public float casualCounterShare = 0.5f;
+    /// <summary>Seconds a charged power-up button waits before the casual bot may press it (drawn per level).</summary>
+    public Vector2 casualPowerupDelay = new(6f, 12f);
+    /// <summary>How much slower the casual bot looks at the field than the others.</summary>
+    public float casualLookFactor = 1.6f;
 
     /// <summary>Seconds the bot looks at the result before it presses the button.</summary>
     public float resultPause = 1.5f;
@@ -42,6 +56,7 @@ public class AutoplayBot : Component
     readonly ScriptedInputSource _input = new();
     readonly List<int> _wonLevels = new();
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
+    readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
     PartyType? _loser;
     float _resultTimer;
     float _sweep;
@@ -49,7 +64,11 @@ public class AutoplayBot : Component
     readonly int[] _enemyCounts = new int[3];
     readonly AutoplayPowerups _powerups = new();
 
-    public AutoplayBot() { _onCastleDestroyed = onCastleDestroyed; }
+    public AutoplayBot()
+    {
+        _onCastleDestroyed = onCastleDestroyed;
+        _onLevelGenerated = onLevelGenerated;
+    }
 
     public IReadOnlyList<int> wonLevels => _wonLevels;
     public int levelsLost { get; private set; }
@@ -61,10 +80,15 @@ public class AutoplayBot : Component
     {
         var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.style = style;
-        // Only the counter bot plays the tutorials; for the others they count as done (in memory), so that none
-        // waits for them and a power-up tutorial does not make the naive bot use a power-up.
-        if (style != Style.Counter && LevelManager.instance?._dataSO is { } data)
-            foreach (var t in data.tutorialStates) t.completed = true;
+        // Only the counter and casual bots play the tutorials; for the others they count as done (in memory), so
+        // that none waits for them and a power-up tutorial does not make the naive bot use a power-up.
+        if (LevelManager.instance is { _dataSO: { } data } levels)
+        {
+            if (!bot.followsTutorials)
+                foreach (var t in data.tutorialStates) t.completed = true;
+            else
+                skipEarlierTutorials(data, levels._levels);
+        }
         bot._input.Width = host.Options.ScreenWidth;
         bot._input.Height = host.Options.ScreenHeight;
         bot._input.Custom = bot.poll;
@@ -72,9 +96,57 @@ public class AutoplayBot : Component
         return bot;
     }
 
-    protected override void OnEnable() => this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+    /// <summary>
+    /// A run started at level N has the tutorials of the levels before N behind it, as a player who got there has:
+    /// the first tutorial belongs to level 1, the power-up tutorial to the first level with a power-up. The level
+    /// then plays the same as when it is reached by playing the one before it.
+    /// </summary>
+    static void skipEarlierTutorials(DataSO data, LevelSO[] levels)
+    {
+        int n = data.level;
+        bool powerupBefore = false;
+        for (int i = 0; i < levels.Length && i < n - 1; i++) powerupBefore |= levels[i].powerupSO.Value is not null;
+        foreach (var t in data.tutorialStates)
+        {
+            if (t.type == TutorialType.Tutorial1 && n > 1) t.completed = true;
+            if (t.type == TutorialType.Tutorial2 && powerupBefore) t.completed = true;
+        }
+    }
 
-    protected override void OnDisable() => this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+    protected override void OnEnable()
+    {
+        this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+    }
+
+    protected override void OnDisable()
+    {
+        this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
+        this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
+    }
+
+    // The bot's own random source, drawn afresh for every level from the level's seed: how it sweeps the spawn
+    // area and how quickly it looks differ from seed to seed, but never with what happened in an earlier level.
+    readonly RandomSource _random = new(1);
+    float _sweepRate = 0.7f;
+    float _lookEvery = 1f;
+    float _powerupDelay;
+    float _powerupReadyFor;
+
+    void onLevelGenerated(object sender, Event<LevelSO> e)
+    {
+        int level = LevelManager.instance?.levelIndex ?? 0;
+        int attempt = GameManager.instance?.attempt ?? 1;
+        _random.Seed(RandomSource.Derive(GameManager.levelSeed(Rng.RunSeed, level, attempt), 0x0B07, (int)style));
+        _sweep = _random.Range(0f, 2f);
+        _sweepRate = 0.7f * _random.Range(0.75f, 1.25f);
+        _lookEvery = cardChoiceInterval * (style == Style.Casual ? casualLookFactor : 1f);
+        _powerupDelay = style == Style.Casual ? _random.Range(casualPowerupDelay.X, casualPowerupDelay.Y) : 0f;
+        _powerupReadyFor = 0f;
+        _sinceCardChoice = float.PositiveInfinity;
+        _aimTries = 0;
+        _aimingFor = 0f;
+    }
 
     void onCastleDestroyed(object sender, Event<PartyType> e)
     {
@@ -87,6 +159,7 @@ public class AutoplayBot : Component
     {
         if (_loser is not null) _resultTimer += Time.UnscaledDeltaTime;
         _sinceCardChoice += Time.UnscaledDeltaTime;
+        _powerupReadyFor = GameUiScreen.tryPowerupButtonRect(out _) ? _powerupReadyFor + Time.UnscaledDeltaTime : 0f;
     }
 
     // A tap is a press on one frame and a release on the next; a finger held on the spawn area is let go first.
@@ -149,15 +222,22 @@ public class AutoplayBot : Component
         }
         if (style == Style.Idle) return false;
         if (GameUiScreen.tryTutorialTarget(out at)) return true;
-        if (_powerups.tryTap(usesPowerups, out at)) return true;
+        if (_powerups.tryTap(mayPressPowerup, out at)) return true;
         var state = CombatManager.instance?._gameStateSO;
         if (state is null) return false;
         if (powerupReady(out at)) return true;
         var selected = state.selectedCharacterType;
         // A tutorial step between its taps keeps its card; otherwise look at the field now and then.
         if (TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true) return false;
-        if (selected != CharacterType.None && _sinceCardChoice < cardChoiceInterval) return false;
-        var wanted = chooseCard(selected);
+        if (selected != CharacterType.None && _sinceCardChoice < _lookEvery) return false;
+        // A casual player reacts to the field at only some of its looks; at the others it keeps its card.
+        bool counters = style == Style.Counter || (style == Style.Casual && _random.Value < casualCounterShare);
+        if (style == Style.Casual && !counters && selected != CharacterType.None && playableNow(selected))
+        {
+            _sinceCardChoice = 0f;
+            return false;
+        }
+        var wanted = chooseCard(selected, counters);
         int index = wanted == CharacterType.None || wanted == selected ? -1 : GameUiScreen.cardIndexOf(wanted);
         if (index < 0 || !GameUiScreen.tryCardRect(index, out var card))
         {
@@ -183,7 +263,7 @@ public class AutoplayBot : Component
     /// troop type on the field that has such a card, else the card with the largest stock (the current choice
     /// wins a tie). None when no card can be played.
     /// </summary>
-    CharacterType chooseCard(CharacterType selected)
+    CharacterType chooseCard(CharacterType selected, bool counters)
     {
         var cards = CardLogicManager.instance;
         var combat = CombatManager.instance;
@@ -201,7 +281,7 @@ public class AutoplayBot : Component
             }
         }
         // Most numerous enemy type first; a counter is only worth playing against troops that are there.
-        for (int round = 0; round < _enemyCounts.Length && style == Style.Counter; round++)
+        for (int round = 0; round < _enemyCounts.Length && counters; round++)
         {
             int best = -1;
             for (int t = 0; t < _enemyCounts.Length; t++)
@@ -221,6 +301,12 @@ public class AutoplayBot : Component
         }
         return pick;
     }
+
+    static bool playableNow(CharacterType type)
+        => CardLogicManager.instance?.cardLogicDatas is { } datas && playable(datas, type);
+
+    /// <summary>The power-up button may be pressed now: this style uses power-ups and, if it is slow to, has waited.</summary>
+    bool mayPressPowerup => usesPowerups && _powerupReadyFor >= _powerupDelay;
 
     static bool playable(CardLogicManager.CardLogicData[] datas, CharacterType type)
     {
@@ -253,7 +339,7 @@ public class AutoplayBot : Component
     bool powerupReady(out Vector2 at)
     {
         at = default;
-        if (!usesPowerups) return false;
+        if (!mayPressPowerup) return false;
         var combat = CombatManager.instance;
         if (combat is null || !combat.isInitialized || combat.completed || combat._gameStateSO.mechanicType != MechanicType.Core) return false;
         var powerup = playerCastle?.powerup;
@@ -398,7 +484,7 @@ public class AutoplayBot : Component
         var area = castle.spawnArea;
         if (!area.Alive() || !area.GameObject.ActiveInHierarchy) return false;
         // Sweep the finger across the area so that both lanes get troops.
-        _sweep += Time.UnscaledDeltaTime * 0.7f;
+        _sweep += Time.UnscaledDeltaTime * _sweepRate;
         var spawners = area.spawners;
         Vector3 at = area.Transform.Position;
         if (spawners.Count >= 2) at = Vector3.Lerp(spawners[0].Transform.Position, spawners[^1].Transform.Position, 0.5f + 0.5f * MathF.Sin(_sweep * MathF.PI));

@@ -133,6 +133,9 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     {
         _completed = false;
         _isInitialized = false;
+        // A spawn pause running when the level ended belongs to that level, not to the next one's first troop.
+        _isBusy = false;
+        _elapsedTime = 0f;
         int n = Math.Max(_idlePlayers.Count, _idleEnemy.Count);
         for (int i = 0; i < n; i++)
         {

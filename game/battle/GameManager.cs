@@ -52,8 +52,19 @@ public class GameManager : BaseSingleton<GameManager>
     /// <summary>A level is built and playing (false from its teardown until the next one is built).</summary>
     public bool isLevelLoaded { get; private set; }
 
+    /// <summary>Which try at the saved level number this is: 1 when it was reached, one more after each retry.</summary>
+    public int attempt { get; private set; } = 1;
+
+    /// <summary>
+    /// The seed of the random source a level plays with: drawn from the run's seed, the level number and the try,
+    /// so that a level plays the same whether the run started at it or came to it through the levels before it
+    /// (nothing the earlier levels drew reaches it), while a retry is a battle of its own.
+    /// </summary>
+    public static int levelSeed(int runSeed, int levelNumber, int attempt) => RandomSource.Derive(runSeed, levelNumber, attempt);
+
     void loadLevel(LevelSO levelSO)
     {
+        Rng.Seed(levelSeed(Rng.RunSeed, _levelManager.levelIndex, attempt));
         ensureDestructionManager();
         var level = _levelGenerator.generateLevel(levelSO);
         _combatManager.initialize(level, levelSO);
@@ -80,12 +91,18 @@ public class GameManager : BaseSingleton<GameManager>
     void onMechanicChanged(object sender, Event<MechanicType> e) => _gameStateSO.mechanicType = e.data;
 
     /// <summary>Tears the level down and builds the one the save names now (after a wiped save: level 1), unreported.</summary>
-    public void reloadLevel() => endLevel(completed: false, report: false);
+    public void reloadLevel()
+    {
+        if (!isLevelLoaded) return;
+        endLevel(completed: false, report: false);
+        attempt = 1;
+    }
 
     void endLevel(bool completed, bool report = true)
     {
         if (!isLevelLoaded) return;
         isLevelLoaded = false;
+        attempt = completed ? 1 : attempt + 1;
         var destruction = DestructionManager.Instance;
         if (destruction.Alive()) EngineObject.Destroy(destruction!.GameObject);
         _levelGenerator.destroyCurrentLevel();

@@ -37,6 +37,7 @@ public sealed class GameHost
         World.InputState.ScreenWidth = snapshot.ScreenWidth = Options.ScreenWidth;
         World.InputState.ScreenHeight = snapshot.ScreenHeight = Options.ScreenHeight;
         World.Random = new RandomSource(Options.Seed);
+        World.RunSeed = Options.Seed;
         Storage.DataDirectory = Options.DataDirectory;
         PlayerPrefs.Reload();
         InputSource = Options.Input;

@@ -31,6 +31,8 @@ public sealed partial class World
     internal readonly TemplateRegistry Templates = new();
     /// <summary>The random source behind <see cref="Rng"/>; the host seeds it.</summary>
     public RandomSource Random { get; internal set; } = new(12345);
+    /// <summary>The seed the host gave the run; parts that reseed <see cref="Random"/> derive their seeds from it.</summary>
+    public int RunSeed { get; internal set; } = 12345;
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
     internal readonly List<MeshRenderer> Renderers = new();

@@ -17,6 +17,22 @@ public sealed class RandomSource
         if (_s0 == 0 && _s1 == 0) _s1 = 1;
     }
 
+    /// <summary>
+    /// A seed of its own for stream (<paramref name="a"/>, <paramref name="b"/>) of a run seeded with
+    /// <paramref name="seed"/>: the same three numbers give the same seed in any process, and neighbouring
+    /// streams share nothing visible.
+    /// </summary>
+    public static int Derive(int seed, int a, int b = 0)
+    {
+        ulong z = (ulong)(uint)seed;
+        ulong h = SplitMix(ref z);
+        z = h ^ (ulong)(uint)a;
+        h = SplitMix(ref z);
+        z = h ^ ((ulong)(uint)b << 32);
+        h = SplitMix(ref z);
+        return (int)(h ^ (h >> 32));
+    }
+
     static ulong SplitMix(ref ulong z)
     {
         ulong r = z += 0x9E3779B97F4A7C15UL;
