@@ -44,6 +44,7 @@ public sealed class CommandLine
     public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
     public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);
     public static readonly Option<string?> DumpFrame = Text("--dump-frame", "FILE", "window only, with --frames N: write the draw lists of frames N/2+1 to N (scene and UI, with each frame's own cost) to FILE for bench's replay", "none", hidden: true);
+    public static readonly Option<string?> StateHashes = Text("--state-hashes", "FILE", "write a line of state fingerprints (bodies, troops, castles, random) once a second of frames to FILE, to compare runs", "none", hidden: true);
     public static readonly Option<int?> SoakLevels = OptionalNumber("--soak-levels", "N", "headless: play N short levels in a row and print memory figures on the way", 1, "off", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>

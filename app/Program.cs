@@ -93,6 +93,7 @@ public static class Program
         if (!Boot(host, cl)) return 1;
         if (cl.Get(CommandLine.SoakLevels) is int soakLevels) return Soak.Run(host, soakLevels);
         var report = StartReport(host, cl);
+        var hashes = StateHashLog.Start(host, cl.Get(CommandLine.StateHashes));
         var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
@@ -114,7 +115,8 @@ public static class Program
             frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm), allocating, frames - warm));
         if (meter is not null) Console.WriteLine(meter.Report());
         bool reportOk = WriteReport(report, cl);
-        return reportOk && audioOk ? 0 : 1;
+        bool hashesOk = hashes?.Finish() ?? true;
+        return reportOk && audioOk && hashesOk ? 0 : 1;
     }
 
     /// <summary>

@@ -10,6 +10,8 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => Seed(seed);
 
+    internal void AddStateTo(ref StateHash h) { h.Add(_s0); h.Add(_s1); }
+
     public void Seed(int seed)
     {
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;

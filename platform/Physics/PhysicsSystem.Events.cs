@@ -130,6 +130,7 @@ public sealed partial class PhysicsSystem
     /// <summary>After the step: pairs that stayed apart (one more step for meshes) report their exit.</summary>
     void ConfirmExits()
     {
+        int from = _pending.Count;
         for (int i = _exitCandidates.Count - 1; i >= 0; i--)
         {
             long key = _exitCandidates[i];
@@ -142,6 +143,8 @@ public sealed partial class PhysicsSystem
             _exitCandidates.RemoveAt(i);
             QueueCollisionExit(a, b);
         }
+        // Candidates came in the library's order of ended contacts: exits go out in the pairs' order, as enters do.
+        OrderRaisedContacts(from);
     }
 
     void QueueCollisionExit(Collider a, Collider b)
@@ -171,6 +174,8 @@ public sealed partial class PhysicsSystem
         _tmpKeys.Clear();
         foreach (var kv in _contacts)
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _tmpKeys.Add(kv.Key);
+        // The table's order is the order the library raised the contacts in: report in the pairs' order instead.
+        if (_tmpKeys.Count > 1) _tmpKeys.Sort();
         for (int i = 0; i < _tmpKeys.Count; i++)
         {
             var p = _contacts[_tmpKeys[i]];
@@ -198,6 +203,7 @@ public sealed partial class PhysicsSystem
                 var ts = t._shapes[si];
                 _candidates.Clear();
                 tree.Query(_candidates, ts.WorldBoundingBox);
+                SortCandidates();
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape s) continue;

@@ -15,7 +15,26 @@ public sealed partial class PhysicsSystem
     float _qMax;
     Vector3 _qOrigin, _qDir;
     readonly List<RaycastHit> _allHits = new(32);
-    static readonly IComparer<RaycastHit> s_byDistance = Comparer<RaycastHit>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+    static readonly IComparer<RaycastHit> s_byDistance = Comparer<RaycastHit>.Create(static (a, b) =>
+    {
+        int d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : a._shapeId.CompareTo(b._shapeId);
+    });
+
+    /// <summary>
+    /// Puts what a tree query found in the order the shapes were made. The tree's own order follows its layout,
+    /// which the physics library builds up in an order that is not the same from one process to the next.
+    /// </summary>
+    void SortCandidates()
+    {
+        if (_candidates.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates).Sort(default(ByShapeId));
+    }
+
+    readonly struct ByShapeId : IComparer<IDynamicTreeProxy>
+    {
+        public int Compare(IDynamicTreeProxy? a, IDynamicTreeProxy? b) => IdOf(a).CompareTo(IdOf(b));
+        static ulong IdOf(IDynamicTreeProxy? p) => p is Shape s ? s.ShapeId : ulong.MaxValue;
+    }
 
     void InitQueries()
     {
@@ -24,7 +43,7 @@ public sealed partial class PhysicsSystem
         _rayCollect = r =>
         {
             if (r.Lambda < _qMax && !StartsInside(r) && r.Entity is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c))
-                _allHits.Add(new RaycastHit { Point = _qOrigin + _qDir * r.Lambda, Normal = r.Normal, Distance = r.Lambda, Collider = c });
+                _allHits.Add(new RaycastHit { Point = _qOrigin + _qDir * r.Lambda, Normal = r.Normal, Distance = r.Lambda, Collider = c, _shapeId = s.ShapeId });
             return false; // keep walking: every hit is collected
         };
     }
@@ -101,6 +120,7 @@ public sealed partial class PhysicsSystem
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
+        SortCandidates();
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         JVector c0 = center;
         int stamp = ++_queryStamp;
@@ -130,6 +150,7 @@ public sealed partial class PhysicsSystem
             MathF.Abs(m.M13) * he.X + MathF.Abs(m.M23) * he.Y + MathF.Abs(m.M33) * he.Z);
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, new JBoundingBox(center - ext, center + ext));
+        SortCandidates();
         var boxShape = SupportPrimitives.CreateBox(he);
         JVector c0 = center; JQuaternion q = orientation;
         int stamp = ++_queryStamp;

@@ -66,7 +66,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (last is not null && !ReferenceEquals(last.World, World) && !ReferenceEquals(last, this)) last.DisposeWorld();
         s_last.Value = this;
         for (int i = 0; i < 32; i++) _collidesWith[i] = ~0u;
-        _world = new JWorld { SubstepCount = 4, SolverIterations = (2, 1), Gravity = _gravity };
+        // The library's default solver meets contacts in the order of a pair table hashed with a per-process
+        // seed, so the same battle would come out differently from one run of the program to the next. The
+        // deterministic mode orders them by island and shape id (the order shapes were made in).
+        _world = new JWorld { SubstepCount = 4, SolverIterations = (2, 1), Gravity = _gravity, SolveMode = Jitter2.SolveMode.Deterministic };
         _world.BroadPhaseFilter = new LayerFilter(this);
         InitQueries();
     }
@@ -144,6 +147,18 @@ public sealed partial class PhysicsSystem : EngineSystem
         SyncFixedPoses();
         if (_dirty.Count > 0) ProcessDirty();
         _poseSyncFrame = Time.FrameCount;
+    }
+
+    internal void AddBodiesTo(ref StateHash h)
+    {
+        h.Add(_rbBodies.Count);
+        for (int i = 0; i < _rbBodies.Count; i++)
+        {
+            var b = _rbBodies[i].Body;
+            if (!b.IsValid) continue;
+            h.Add((Vector3)b.Position); h.Add((Quaternion)b.Orientation);
+            h.Add((Vector3)b.Velocity); h.Add((Vector3)b.AngularVelocity);
+        }
     }
 
     /// <summary>Every enabled collider of the world (navigation baking and the debug view read it).</summary>

@@ -13,6 +13,8 @@ public struct RaycastHit
     public Vector3 Normal;
     public float Distance;
     public Collider Collider;
+    // Which shape of the collider was hit: equal distances are ordered by it, not by the tree's layout.
+    internal ulong _shapeId;
     public readonly Transform Transform => Collider.Transform;
     public readonly GameObject GameObject => Collider.GameObject;
     public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
