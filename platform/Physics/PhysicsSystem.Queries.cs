@@ -27,14 +27,11 @@ public sealed partial class PhysicsSystem
     /// </summary>
     void SortCandidates()
     {
-        if (_candidates.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates).Sort(default(ByShapeId));
+        if (_candidates.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates).Sort(s_byShapeId);
     }
 
-    readonly struct ByShapeId : IComparer<IDynamicTreeProxy>
-    {
-        public int Compare(IDynamicTreeProxy? a, IDynamicTreeProxy? b) => IdOf(a).CompareTo(IdOf(b));
-        static ulong IdOf(IDynamicTreeProxy? p) => p is Shape s ? s.ShapeId : ulong.MaxValue;
-    }
+    static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (a, b) => IdOf(a).CompareTo(IdOf(b));
+    static ulong IdOf(IDynamicTreeProxy p) => p is Shape s ? s.ShapeId : ulong.MaxValue;
 
     void InitQueries()
     {
