@@ -24,6 +24,7 @@ public static class Program
         }
         if (cl.Help) { Console.Write(CommandLine.HelpText()); return 0; }
         if (cl.Get(CommandLine.ImageStats) is { } image) return PrintImageStats(image);
+        if (cl.Get(CommandLine.AudioStats) is { } wav) return PrintAudioStats(wav);
         if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
         if (!cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery)) GameEntry.prepare();
         using var logFile = ConfigureLog(cl);
@@ -132,7 +133,9 @@ public static class Program
             Console.Error.WriteLine("castlefront: the audio recording to " + recording.Path + " failed: " + recording.Problem);
             return false;
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1}", recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path));
+        var mixer = host.World.GetSystem<AudioSystem>();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "audio: {0:F1} s recorded to {1} (the limiter worked on {2:0.00} % of the frames)",
+            recording.FramesWritten / (double)AudioSystem.SampleRate, recording.Path, 100.0 * mixer.LimitedFrames / Math.Max(1, mixer.FramesMixed)));
         return true;
     }
 
@@ -228,6 +231,18 @@ public static class Program
         }
         if (!booted) DemoScene.Build(stress);
         return true;
+    }
+
+    static int PrintAudioStats(string path)
+    {
+        var frames = MixStats.ReadWav(path, out int rate, out string? problem);
+        if (frames is null)
+        {
+            Console.Error.WriteLine("castlefront: cannot read the recording " + path + ": " + problem);
+            return 1;
+        }
+        Console.WriteLine("audio: " + MixStats.Measure(frames, rate));
+        return 0;
     }
 
     static int PrintImageStats(string path)

@@ -16,6 +16,8 @@ namespace Quarn
 
         public AudioMixer? _mixer;
         public Transform? _audioParent;
+        /// <summary>The group under "Master" the pooled sources play through (the effects bus); "Master" itself when unset.</summary>
+        public AudioMixerGroup? _outputGroup;
         bool _soundOn = true;
         AudioMixerGroup? _masterGroup;
         List<AudioElement> _playingAudioElements = null!;
@@ -75,11 +77,15 @@ namespace Quarn
             }
         }
 
-        public void play(AudioSO audioSO, bool mode3D = false)
+        public void play(AudioSO audioSO, bool mode3D = false) => play(audioSO, mode3D, 0f);
+
+        /// <summary>Plays on a pooled source placed at <paramref name="pan"/> (-1 left to 1 right) of the stereo field.</summary>
+        public void play(AudioSO audioSO, bool mode3D, float pan)
         {
             if (!_soundOn) return;
             var source = generateAudioSourceIfNeeded(audioSO);
             source.SpatialBlend = mode3D ? 1f : 0f;
+            source.PanStereo = pan;
             audioSO.source = source;
             _playingAudioElements.Add(new AudioElement(source, audioSO));
             ((IAudioInternal)(BasicAudioSO)audioSO).playInternal(source);
@@ -120,7 +126,7 @@ namespace Quarn
             {
                 var host = _audioParent.Alive() ? _audioParent!.GameObject : GameObject;
                 source = host.AddComponent<AudioSource>();
-                source.OutputAudioMixerGroup = _masterGroup;
+                source.OutputAudioMixerGroup = _outputGroup ?? _masterGroup;
                 source.PlayOnAwake = false;
             }
             else source = _availableAudioSources.Pop();

@@ -11,12 +11,42 @@ namespace Quarn
 
         static BaseAudioPlayer<T>? live { get { var p = instance; return p.Alive() ? p : null; } }
 
+        /// <summary>How far a sound at the screen's edge leans to its side (1 would silence the other side).</summary>
+        public float _panWidth = 0.7f;
+        // The stereo place of the play in progress (set around the playSFX call of the placed entry point).
+        float _pan;
+        /// <summary>The stereo place the play in progress asks for (-1 left, 0 middle, 1 right).</summary>
+        protected float pendingPan => _pan;
+
         public static void PlaySFX(T soundFX, bool mode3D = false, bool onlyOnce = false)
         {
             var p = live;
             if (p is null) return;
             if (onlyOnce && p.isPlaying(soundFX)) return;
             p.playSFX(soundFX, mode3D);
+        }
+
+        /// <summary>
+        /// Plays the effect leaning to the side of the screen where <paramref name="worldPosition"/> shows in
+        /// the camera that draws the frame; gated and throttled as any play.
+        /// </summary>
+        public static void PlaySFX(T soundFX, System.Numerics.Vector3 worldPosition)
+        {
+            var p = live;
+            if (p is null) return;
+            p._pan = screenPan(worldPosition) * Mathx.Clamp01(p._panWidth);
+            try { p.playSFX(soundFX); }
+            finally { p._pan = 0f; }
+        }
+
+        /// <summary>-1 at the left edge of the drawing camera's view, 1 at the right, 0 behind it or without a camera.</summary>
+        public static float screenPan(System.Numerics.Vector3 worldPosition)
+        {
+            var cam = Camera.Rendering ?? Camera.Main;
+            if (cam is null) return 0f;
+            var v = cam.WorldToViewportPoint(worldPosition);
+            if (!(v.Z > 0f) || !float.IsFinite(v.X)) return 0f;
+            return Mathx.Clamp(v.X * 2f - 1f, -1f, 1f);
         }
 
         public static void StopSFX(T soundFX) => live?.stopSFX(soundFX);
@@ -40,7 +70,7 @@ namespace Quarn
                 Log.Warning(string.Format("[AudioPlayer::playerSFX] Could not found SFX: '{0}'", soundFX.ToString()));
                 return;
             }
-            AudioManager.instance?.play(row.audio, mode3D);
+            AudioManager.instance?.play(row.audio, mode3D, _pan);
         }
 
         public void stopSFX(T soundFX)

@@ -11,14 +11,18 @@ public static class SoundSetup
         player._defenseAudioList = SoundLibrary.table;
 
         var mixer = AudioMixer.CreateDefault("GameMixer");
+        var (musicBus, effectsBus) = SoundMix.addBuses(mixer);
+        SoundMix.apply(mixer, data.musicVolume, data.effectsVolume);
+        World.Current.GetSystem<AudioSystem>().LimiterCeiling = AudioMixer.DbToLinear(SoundMix.LIMITER_CEILING_DB);
         var managerGo = new GameObject("AudioManager");
         var manager = managerGo.AddComponent<AudioManager>();
         manager._mixer = mixer;
         manager._audioParent = managerGo.Transform;
+        manager._outputGroup = effectsBus;
 
         var music = new GameObject("Music").AddComponent<BattleMusic>();
         music._data = data;
-        music._group = mixer.Master;
+        music._group = musicBus;
         return manager;
     }
 }

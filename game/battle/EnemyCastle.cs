@@ -141,7 +141,7 @@ public class EnemyCastle : Castle
         stopSpawn();
         _isDestroyed = true;
         this.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Enemy));
-        AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
+        AudioPlayer.PlaySFX(AudioFX.CastleCrumble, Transform.Position);
     }
 
     /// <summary>The size of the last crumble asked for (0 before any) and how many were asked for.</summary>
@@ -228,7 +228,7 @@ public class EnemyCastle : Castle
 
     void onCatapultRockHit(object sender, Event<Transform> e)
     {
-        AudioPlayer.PlaySFX(AudioFX.CatapultHitCastle);
+        AudioPlayer.PlaySFX(AudioFX.CatapultHitCastle, e.data.Alive() ? e.data.Position : Transform.Position);
         var rock = e.data.Alive() ? e.data.GetComponent<ICastleDamageSource>() : null;
         if (rock is null) return;
         _ignoreCollapseOperationForOnce = true;

@@ -86,7 +86,7 @@ public class PlayerCastle : Castle
         blast.Upwards = 0.2f;
         blast.LayerMask = LayerMasks.CASTLE;
         blast.Explode(0f);
-        AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
+        AudioPlayer.PlaySFX(AudioFX.CastleCrumble, Transform.Position);
         HapticManager.Repeat(HapticFeedbackType.FeedbackHeavy, 6, 0.1f);
     }
 

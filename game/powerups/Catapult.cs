@@ -301,7 +301,7 @@ public class Catapult : Powerup
         if (_thrown || !_arrived) return;
         _thrown = true;
         HapticManager.StartHaptic(HapticFeedbackType.FeedbackRigid, 0.1f);
-        AudioPlayer.PlaySFX(AudioFX.CatapultThrow);
+        AudioPlayer.PlaySFX(AudioFX.CatapultThrow, Transform.Position);
         _pathPointsParent.GameObject.SetActive(false);
         _releaseVelocity = launchVelocity;
         _swingTween.Kill();

@@ -205,7 +205,7 @@ public class Meteor : Powerup
             EngineObject.Destroy(fx, 4f);
         }
         EngineObject.FindObjectOfType<CameraShake>()?.add(_shake);
-        AudioPlayer.PlaySFX(AudioFX.MeteorImpact);
+        AudioPlayer.PlaySFX(AudioFX.MeteorImpact, _target);
         HapticManager.Repeat(HapticFeedbackType.FeedbackHeavy, 5f, 0.1f);
 
         deactivate();

@@ -108,14 +108,14 @@ public class SpikyLog : Powerup
             _onComplete = null;
             done?.Invoke();
             _moveForward = true;
-            AudioPlayer.PlaySFX(AudioFX.StumpRoll);
+            AudioPlayer.PlaySFX(AudioFX.StumpRoll, Transform.Position);
         }
         if (layer == Layers.CASTLE || layer == Layers.WATER)
         {
             breakApart();
             _moveForward = false;
             AudioPlayer.StopSFX(AudioFX.StumpRoll);
-            AudioPlayer.PlaySFX(AudioFX.StumpBreak);
+            AudioPlayer.PlaySFX(AudioFX.StumpBreak, Transform.Position);
         }
         if (layer == Layers.CASTLE)
         {

@@ -15,7 +15,8 @@ public class PauseController : Component
     public const int PAUSE_SORTING_ORDER = 800;
     public const float MENU_TIME = 0.3f;
 
-    bool _paused, _settingsShown;
+    bool _paused, _settingsShown, _volumesMoved;
+    float _musicVolume = 1f, _effectsVolume = 1f;
     float _timeScaleBefore = 1f;
     readonly Action<bool> _onFocus;
 
@@ -36,6 +37,9 @@ public class PauseController : Component
         var data = (Database.instance as Database)?.dataSO;
         if (data is null) return;
         applySound(data.sound);
+        _musicVolume = SoundMix.sanitize(data.musicVolume);
+        _effectsVolume = SoundMix.sanitize(data.effectsVolume);
+        SoundMix.apply(AudioManager.instance?._mixer, _musicVolume, _effectsVolume);
         applyVibration(!data.disableHaptic);
     }
 
@@ -113,6 +117,34 @@ public class PauseController : Component
     }
 
     // ---- settings ------------------------------------------------------------------------------
+
+    /// <summary>Moves the music bus while the slider is dragged (kept on release, by <see cref="keepVolumes"/>).</summary>
+    public void setMusicVolume(float volume)
+    {
+        _musicVolume = SoundMix.sanitize(volume);
+        _volumesMoved = true;
+        SoundMix.apply(AudioManager.instance?._mixer, _musicVolume, _effectsVolume);
+    }
+
+    /// <summary>Moves the effect bus while the slider is dragged (kept on release).</summary>
+    public void setEffectsVolume(float volume)
+    {
+        _effectsVolume = SoundMix.sanitize(volume);
+        _volumesMoved = true;
+        SoundMix.apply(AudioManager.instance?._mixer, _musicVolume, _effectsVolume);
+    }
+
+    /// <summary>Saves the volumes the sliders set (once, when a drag ends) and plays a short effect at the new level.</summary>
+    public void keepVolumes(float _)
+    {
+        if (!_volumesMoved) return;
+        _volumesMoved = false;
+        (Database.instance as Database)?.setVolumes(_musicVolume, _effectsVolume);
+        AudioPlayer.PlaySFX(AudioFX.CardSelect);
+    }
+
+    public float musicVolume => _musicVolume;
+    public float effectsVolume => _effectsVolume;
 
     public void toggleSound() => setSound(!((Database.instance as Database)?.dataSO?.sound ?? true));
 

@@ -10,11 +10,12 @@ public class UIPauseMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     public override void menuDidDisappear() { }
 }
 
-/// <summary>The settings: sound, vibration, full screen and language; each row shows the state in force.</summary>
+/// <summary>The settings: sound, music and effect volumes, vibration, full screen and language; each row shows the state in force.</summary>
 public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 {
     internal Text? _soundState, _vibrationState, _fullScreenState;
     internal Dropdown? _languageDropdown;
+    internal Slider? _musicVolume, _effectsVolume;
 
     public override void menuWillAppear() => refresh();
     public override void menuDidAppear() { }
@@ -28,6 +29,8 @@ public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         setState(_soundState, data?.sound ?? true);
         setState(_vibrationState, !(data?.disableHaptic ?? false));
         setState(_fullScreenState, Application.FullScreen);
+        _musicVolume?.SetValueWithoutNotify(data?.musicVolume ?? 1f);
+        _effectsVolume?.SetValueWithoutNotify(data?.effectsVolume ?? 1f);
         if (_languageDropdown is not null)
         {
             int i = Array.FindIndex(GameLanguage.languages, l => l.code == GameLanguage.current);

@@ -202,7 +202,7 @@ public abstract class BaseCharacter : BaseForm
             for (int i = 0; i < _flashRenderers.Length; i++)
                 if (_flashRenderers[i].Alive()) _flashRenderers[i].Material = _material;
         }
-        AudioPlayer.PlaySFX(AudioFX.Spawn);
+        AudioPlayer.PlaySFX(AudioFX.Spawn, Transform.Position);
         if (_spawnVFX is null) return;
         var copy = _spawnVFX.Instantiate(Transform.Position + Vector3.UnitY * 2f, Quaternion.Identity);
         if (spawnScale != 1f) copy.Transform.LocalScale = copy.Transform.LocalScale * spawnScale;

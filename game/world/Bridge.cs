@@ -114,6 +114,6 @@ public class Bridge : Component
                 bomb.Explode(0.032f);
             }
         }
-        AudioPlayer.PlaySFX(AudioFX.CastleCrumble);
+        AudioPlayer.PlaySFX(AudioFX.CastleCrumble, Transform.Position);
     }
 }

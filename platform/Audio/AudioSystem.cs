@@ -49,6 +49,8 @@ public sealed class AudioSystem : EngineSystem
     /// </summary>
     public bool Limiter { get; set; } = true;
     public float LimiterCeiling { get; set; } = 0.98f;
+    /// <summary>Mixed frames on which the limiter turned the sum down by more than 0.1 dB.</summary>
+    public long LimitedFrames { get; private set; }
     /// <summary>The limiter's present gain (1 when it is not working).</summary>
     public float LimiterGain => _limiterGain;
 
@@ -158,16 +160,19 @@ public sealed class AudioSystem : EngineSystem
     void Limit(Span<float> buf, int frames)
     {
         float g = _limiterGain, ceiling = Mathx.Clamp(LimiterCeiling, 0.1f, 1f), rel = _limiterRelease;
+        long limited = 0;
         for (int i = 0; i < frames; i++)
         {
             float l = buf[2 * i], r = buf[2 * i + 1];
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             g += (1f - g) * rel;
             if (peak * g > ceiling) g = ceiling / peak;
+            if (g < 0.9886f) limited++;
             buf[2 * i] = l * g;
             buf[2 * i + 1] = r * g;
         }
         _limiterGain = g;
+        LimitedFrames += limited;
     }
 
     int MixSources(Span<float> buf, int frames)

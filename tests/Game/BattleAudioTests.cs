@@ -6,7 +6,7 @@ public class BattleAudioTests
     public BattleAudioTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void Twenty_seconds_of_an_autoplayed_battle_sound_neither_silent_nor_clipping()
+    public void Twenty_seconds_of_an_autoplayed_battle_leave_headroom_and_sound_in_stereo()
     {
         var dir = Path.Combine(Path.GetTempPath(), "cf-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -21,23 +21,20 @@ public class BattleAudioTests
             host.RunFor(20f);
             audio.StopRecording(rec);
 
-            var bytes = File.ReadAllBytes(wav);
-            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-            int n = (bytes.Length - 44) / 2;
-            Assert.True(n >= 44100 * 2 * 19, "recorded " + n + " samples");
-            double sum = 0; int peak = 0, clipped = 0;
-            for (int i = 0; i < n; i++)
-            {
-                int s = Math.Abs((int)BitConverter.ToInt16(bytes, 44 + i * 2));
-                peak = Math.Max(peak, s);
-                if (s >= 32767) clipped++;
-                sum += (double)s * s;
-            }
-            double rms = Math.Sqrt(sum / n) / 32768.0, peakF = peak / 32768.0;
-            _out.WriteLine($"peak {peakF:F3} ({20 * Math.Log10(peakF):F1} dBFS), rms {rms:F4} ({20 * Math.Log10(rms):F1} dBFS), clipped samples {clipped}");
-            Assert.InRange(rms, 0.005, 0.5);
-            Assert.InRange(peakF, 0.05, 0.999);
-            Assert.Equal(0, clipped);
+            var frames = MixStats.ReadWav(wav, out int rate, out var problem);
+            Assert.True(frames is not null, problem);
+            Assert.True(frames!.Length >= 44100 * 2 * 19, "recorded " + frames.Length + " samples");
+            var stats = MixStats.Measure(frames, rate);
+            double limited = (double)audio.LimitedFrames / audio.FramesMixed;
+            _out.WriteLine(stats + $"; limiter working on {limited:P2} of the frames");
+            // Headroom: peaks at or under -1 dBFS, the busy stretches near -16 dBFS RMS, the limiter a safety only.
+            Assert.InRange(stats.PeakDb, -30, -1.0);
+            Assert.InRange(stats.LoudWindowsRmsDb, -24, -11);
+            Assert.InRange(limited, 0, 0.05);
+            Assert.Equal(0, stats.NearFullScaleFrames);
+            // Stereo: the effects are placed where they happen on screen, so left and right differ.
+            Assert.True(stats.DifferingFrames > 0.2, "frames with L != R: " + stats.DifferingFrames);
+            Assert.InRange(stats.SideDb, -40, -6);
         }
         finally
         {

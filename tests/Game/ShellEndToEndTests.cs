@@ -138,6 +138,56 @@ public class ShellEndToEndTests
     }
 
     [Fact]
+    public void dragging_the_volume_sliders_moves_the_buses_live_and_keeps_them_in_the_save_for_the_next_start()
+    {
+        var run = new GameRun();
+        run.host.Step(30);
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        pause.pause();
+        pause.openSettings();
+        run.host.Step(40);
+        var sliders = EngineObject.FindObjectsOfType<Slider>();
+        var music = sliders.Find(x => x.GameObject.Name == "MusicVolumeSlider")!;
+        var effects = sliders.Find(x => x.GameObject.Name == "EffectsVolumeSlider")!;
+        Assert.Equal(1f, music.Value);
+
+        static (Vector2 left, float width) span(Slider s)
+        {
+            var c = new Vector3[4];
+            s.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            return (new Vector2(c[0].X, (c[0].Y + c[1].Y) / 2f), c[2].X - c[0].X);
+        }
+        var mixer = AudioManager.instance!._mixer!;
+        var (ml, mw) = span(music);
+        run.drag(ml + new Vector2(mw * 0.9f, 0f), ml + new Vector2(mw * 0.3f, 0f), 10, release: false);
+        Assert.Equal(0.3f, music.Value, 2);
+        Assert.True(mixer.GetFloat(SoundMix.MUSIC_VOLUME, out float liveDb));
+        Assert.Equal(SoundMix.MUSIC_TRIM_DB + 20f * MathF.Log10(0.3f), liveDb, 1);   // heard while dragging
+        Assert.Equal(1f, run.levels._dataSO.musicVolume);                            // kept only on release
+        run.finger.Enqueue((false, ml + new Vector2(mw * 0.3f, 0f)));
+        run.host.Step(3);
+        Assert.Equal(0.3f, run.levels._dataSO.musicVolume, 2);
+        var (el, _) = span(effects);
+        run.tap(el + new Vector2(1f, 0f));   // the left end is silence
+        Assert.Equal(0f, run.levels._dataSO.effectsVolume);
+        Assert.True(mixer.GetFloat(SoundMix.EFFECTS_VOLUME, out float effectsDb));
+        Assert.Equal(AudioMixer.MinDb, effectsDb);
+        var saved = SaveFile.ReadFile(BaseDatabase.savePath(typeof(DataSO), 0));
+        Assert.Contains("\"musicVolume\":0.3", saved);
+        Assert.Contains("\"effectsVolume\":0", saved);
+
+        // The next start reads them back: the buses and the sliders show the kept volumes.
+        var again = new GameHost(new HostOptions { DataDirectory = run.dataDir });
+        Assert.True(GameEntry.Boot(again, new GameBootOptions()));
+        again.Step(5);
+        Assert.True(AudioManager.instance!._mixer!.GetFloat(SoundMix.MUSIC_VOLUME, out float reloaded));
+        Assert.Equal(SoundMix.MUSIC_TRIM_DB + 20f * MathF.Log10(0.3f), reloaded, 1);
+        var p2 = EngineObject.FindObjectOfType<PauseController>()!;
+        Assert.Equal(0.3f, p2.musicVolume, 2);
+        Assert.Equal(0f, p2.effectsVolume);
+    }
+
+    [Fact]
     public void a_bot_game_does_not_pause_when_the_window_loses_the_focus()
     {
         var run = new GameRun(autoplay: true);

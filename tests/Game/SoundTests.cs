@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarn;
 
 public class SoundTests
@@ -196,5 +197,56 @@ public class SoundTests
         Assert.True(log.Contains("[AudioManager::Awake] could not found 'Master' group in audio mixer!", LogLevel.Error));
         m.play(Asset("x", Clip("x", 0.1f)));
         Assert.Null(go.GetComponent<AudioSource>()!.OutputAudioMixerGroup);
+    }
+
+    [Fact]
+    public void A_placed_effect_leans_to_the_side_of_the_screen_it_happens_on_and_the_mix_shows_it()
+    {
+        var r = Make(Row(AudioFX.SwordHit, Asset("hit", Clip("h", 0.2f))), Row(AudioFX.ArrowHit, Asset("arrow", Clip("a", 0.2f))), Row(AudioFX.Death, Asset("death", Clip("d", 0.2f))));
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.GameObject.AddComponent<AudioListener>();
+        var audio = r.Host.World.GetSystem<AudioSystem>();
+
+        (float pan, double left, double right) play(AudioFX key, Vector3 at)
+        {
+            audio.Output.Clear();
+            AudioPlayer.PlaySFX(key, at);
+            var source = r.Manager.playingAudioElements[^1].audioSource;
+            audio.Mix(2048);
+            var buf = new float[2048 * 2];
+            audio.Output.Read(buf);
+            double l = 0, rr = 0;
+            for (int i = 0; i < 2048; i++) { l += buf[2 * i] * buf[2 * i]; rr += buf[2 * i + 1] * buf[2 * i + 1]; }
+            source.Stop();
+            return (source.PanStereo, l, rr);
+        }
+
+        var leftHit = play(AudioFX.SwordHit, new Vector3(-6f, 0f, 10f));
+        var rightHit = play(AudioFX.ArrowHit, new Vector3(6f, 0f, 10f));
+        var behind = play(AudioFX.Death, new Vector3(6f, 0f, -10f));
+        Assert.InRange(leftHit.pan, -0.7f, -0.2f);
+        Assert.InRange(rightHit.pan, 0.2f, 0.7f);
+        Assert.True(leftHit.left > 2 * leftHit.right, $"left {leftHit.left} right {leftHit.right}");
+        Assert.True(rightHit.right > 2 * rightHit.left, $"left {rightHit.left} right {rightHit.right}");
+        Assert.Equal(0f, behind.pan);
+
+        // A flat play on a source that played placed before is centred again.
+        r.Host.Step(30);
+        r.Manager.play(Asset("flat", Clip("f", 0.1f)));
+        Assert.Equal(0f, r.Manager.playingAudioElements[^1].audioSource.PanStereo);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, -6.02f)]
+    [InlineData(0.1f, -20f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(0f, null)]
+    [InlineData(-1f, null)]
+    public void A_player_volume_sets_its_bus_under_the_trim_and_broken_values_come_into_range(float volume, float? underTrimDb)
+    {
+        float expected = underTrimDb is { } d ? SoundMix.EFFECTS_TRIM_DB + d : AudioMixer.MinDb;
+        Assert.Equal(expected, SoundMix.busDb(SoundMix.EFFECTS_TRIM_DB, volume), 1);
     }
 }

@@ -167,7 +167,7 @@ public class CastleArcher : BaseCharacter
                 _hasTarget = false;
                 break;
             case CastleArrow.ArrowState.Hit:
-                AudioPlayer.PlaySFX(AudioFX.ArrowHit);
+                AudioPlayer.PlaySFX(AudioFX.ArrowHit, Transform.Position);
                 break;
         }
     }

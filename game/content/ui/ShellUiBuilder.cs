@@ -91,18 +91,21 @@ public static class ShellUiBuilder
         pause._type = UIMenuType.Pause;
         controller._pauseCanvas = pauseCanvas;
 
-        // Settings: one row per switch (caption on the left, its state on a button on the right), the language list, Back.
+        // Settings: one row per switch (caption on the left, its state on a button on the right), the music and
+        // effect volumes under the sound switch, the language list, Back.
         var settingsCanvas = Canvas.Create("SettingsMenuCanvas", PauseController.PAUSE_SORTING_ORDER + 1, uiParent);
-        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 1300f), "SETTINGS");
+        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 1620f), "SETTINGS");
         var settings = settingsCanvas.GameObject.AddComponent<UISettingsMenuCanvas>();
         settings._type = UIMenuType.Settings;
-        settings._soundState = settingRow(plate, "Sound", "SOUND", 300f, controller.toggleSound);
-        settings._vibrationState = settingRow(plate, "Vibration", "VIBRATION", 130f, controller.toggleVibration);
-        settings._fullScreenState = settingRow(plate, "FullScreen", "FULL SCREEN", -40f, controller.toggleFullScreen);
-        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, -210f), new Vector2(420f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
+        settings._soundState = settingRow(plate, "Sound", "SOUND", 460f, controller.toggleSound);
+        settings._musicVolume = volumeRow(plate, "MusicVolume", "MUSIC", 310f, controller.setMusicVolume, controller.keepVolumes);
+        settings._effectsVolume = volumeRow(plate, "EffectsVolume", "EFFECTS", 170f, controller.setEffectsVolume, controller.keepVolumes);
+        settings._vibrationState = settingRow(plate, "Vibration", "VIBRATION", 10f, controller.toggleVibration);
+        settings._fullScreenState = settingRow(plate, "FullScreen", "FULL SCREEN", -160f, controller.toggleFullScreen);
+        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, -330f), new Vector2(420f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
         outline(languageCaption, 4f);
-        settings._languageDropdown = languageList(plate, new Vector2(210f, -210f), new Vector2(400f, 130f), controller.setLanguage);
-        button(plate, "BackButton", "BACK", new Vector2(0f, -430f), new Vector2(560f, 150f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
+        settings._languageDropdown = languageList(plate, new Vector2(210f, -330f), new Vector2(400f, 130f), controller.setLanguage);
+        button(plate, "BackButton", "BACK", new Vector2(0f, -590f), new Vector2(560f, 150f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
         controller._settings = settings;
         controller._settingsCanvas = settingsCanvas;
 
@@ -145,6 +148,40 @@ public static class ShellUiBuilder
         var b = button(plate, name + "Button", "ON", new Vector2(210f, y), new Vector2(400f, 130f), Grey, GreyDark, 60);
         b.OnClick.AddListener(onClick);
         return b.GetComponentInChildren<Text>()!;
+    }
+
+    /// <summary>A volume row: caption on the left, a slider from silent to full on the right (live while dragged, kept on release).</summary>
+    static Slider volumeRow(Transform plate, string name, string caption, float y, Action<float> onChange, Action<float> onRelease)
+    {
+        var c = label(plate, name + "Caption", caption, new Vector2(0.5f), new Vector2(-200f, y), new Vector2(420f, 110f), 56, Color.White, TextAnchor.MiddleLeft);
+        outline(c, 4f);
+        var rt = node(name + "Slider", plate, new Vector2(0.5f), new Vector2(210f, y), new Vector2(400f, 110f));
+        // The whole row height takes the touch; the track is the thin bar in its middle.
+        var hit = rt.GameObject.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0f);
+        var trackRt = node("Track", rt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 34f));
+        var track = trackRt.GameObject.AddComponent<Image>();
+        track.Sprite = SpriteFactory.RoundedCard(16, new Color(0.08f, 0.07f, 0.12f), new Color(0.16f, 0.14f, 0.22f), Ink, 3f, "SliderTrack");
+        track.Type = Image.ImageType.Sliced;
+        track.RaycastTarget = false;
+        var fillRt = node("Fill", trackRt.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(368f, 22f));
+        var fill = fillRt.GameObject.AddComponent<Image>();
+        fill.Color = new Color(0.55f, 1f, 0.5f);
+        fill.Type = Image.ImageType.Filled;
+        fill.Method = Image.FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var handleRt = node("Handle", rt.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(76f, 76f));
+        var handle = handleRt.GameObject.AddComponent<Image>();
+        handle.Sprite = SpriteFactory.RoundedCard(38, new Color(1f, 0.95f, 0.75f), new Color(0.95f, 0.75f, 0.35f), Ink, 4f, "SliderHandle");
+        handle.Type = Image.ImageType.Sliced;
+        handle.RaycastTarget = false;
+        var slider = rt.GameObject.AddComponent<Slider>();
+        slider.TargetGraphic = handle;
+        slider.Fill = fill;
+        slider.Handle = handleRt;
+        slider.OnValueChanged.AddListener(onChange);
+        slider.OnRelease.AddListener(onRelease);
+        return slider;
     }
 
     /// <summary>A drop-down list of the shipped languages, each under its own name.</summary>

@@ -28,7 +28,7 @@ public abstract class HomingArrow : Component, IRecyclable
         _target = target;
         _damage = damage;
         _ownerName = owner.Name;
-        AudioPlayer.PlaySFX(AudioFX.ThrowArrow);
+        AudioPlayer.PlaySFX(AudioFX.ThrowArrow, owner.Transform.Position);
     }
 
     /// <summary>Sets <see cref="_arrowPosition"/> and <see cref="_targetPosition"/>, between which the distance left is measured.</summary>

@@ -44,7 +44,7 @@ public class TankDie : TankStateBase
 
     public override void onExit() => _character.removeListener(Events.TANK_FALL_GROUND_ANIMATION_TRIGGER, _onFallGround);
 
-    void onFallGround(object sender, Event<TankAnimationReceiver> e) => AudioPlayer.PlaySFX(AudioFX.GiantCollapseGround);
+    void onFallGround(object sender, Event<TankAnimationReceiver> e) => AudioPlayer.PlaySFX(AudioFX.GiantCollapseGround, _character.Transform.Position);
 
     void sink()
     {
