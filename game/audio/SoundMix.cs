@@ -3,7 +3,7 @@ using Quarn;
 /// <summary>
 /// The gain staging of the game's mix: the music and effect buses under "Master", each with a fixed trim
 /// that leaves headroom under the +10 dB master the audio manager sets, plus the player's volume from the
-/// settings (0 to 1, a fader in decibels; 0 is silence).
+/// settings (0 to 1, a fader in decibels; 0 is silence), kept in the player preferences.
 /// </summary>
 public static class SoundMix
 {
@@ -46,6 +46,17 @@ public static class SoundMix
         mixer.SetFloat(EFFECTS_VOLUME, busDb(EFFECTS_TRIM_DB, effects));
     }
 
-    /// <summary>Sets the scene's buses from the saved volumes.</summary>
-    public static void apply(DataSO? data) => apply(AudioManager.instance?._mixer, data?.musicVolume ?? 1f, data?.effectsVolume ?? 1f);
+    /// <summary>Preference keys of the player's volumes (decimals, 0 to 1; full volume when absent).</summary>
+    public const string MUSIC_PREF_KEY = "MusicVolume";
+    public const string EFFECTS_PREF_KEY = "EffectsVolume";
+
+    public static float savedMusic => sanitize(PlayerPrefs.GetFloat(MUSIC_PREF_KEY, 1f));
+    public static float savedEffects => sanitize(PlayerPrefs.GetFloat(EFFECTS_PREF_KEY, 1f));
+
+    /// <summary>Keeps both volumes in the player preferences for the next start.</summary>
+    public static void keep(float music, float effects)
+    {
+        PlayerPrefs.SetFloat(MUSIC_PREF_KEY, sanitize(music));
+        PlayerPrefs.SetFloat(EFFECTS_PREF_KEY, sanitize(effects));
+    }
 }

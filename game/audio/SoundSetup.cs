@@ -12,7 +12,7 @@ public static class SoundSetup
 
         var mixer = AudioMixer.CreateDefault("GameMixer");
         var (musicBus, effectsBus) = SoundMix.addBuses(mixer);
-        SoundMix.apply(mixer, data.musicVolume, data.effectsVolume);
+        SoundMix.apply(mixer, SoundMix.savedMusic, SoundMix.savedEffects);
         World.Current.GetSystem<AudioSystem>().LimiterCeiling = AudioMixer.DbToLinear(SoundMix.LIMITER_CEILING_DB);
         var managerGo = new GameObject("AudioManager");
         var manager = managerGo.AddComponent<AudioManager>();

@@ -37,8 +37,8 @@ public class PauseController : Component
         var data = (Database.instance as Database)?.dataSO;
         if (data is null) return;
         applySound(data.sound);
-        _musicVolume = SoundMix.sanitize(data.musicVolume);
-        _effectsVolume = SoundMix.sanitize(data.effectsVolume);
+        _musicVolume = SoundMix.savedMusic;
+        _effectsVolume = SoundMix.savedEffects;
         SoundMix.apply(AudioManager.instance?._mixer, _musicVolume, _effectsVolume);
         applyVibration(!data.disableHaptic);
     }
@@ -134,12 +134,12 @@ public class PauseController : Component
         SoundMix.apply(AudioManager.instance?._mixer, _musicVolume, _effectsVolume);
     }
 
-    /// <summary>Saves the volumes the sliders set (once, when a drag ends) and plays a short effect at the new level.</summary>
+    /// <summary>Keeps the volumes the sliders set (once, when a drag ends) and plays a short effect at the new level.</summary>
     public void keepVolumes(float _)
     {
         if (!_volumesMoved) return;
         _volumesMoved = false;
-        (Database.instance as Database)?.setVolumes(_musicVolume, _effectsVolume);
+        SoundMix.keep(_musicVolume, _effectsVolume);
         AudioPlayer.PlaySFX(AudioFX.CardSelect);
     }
 

@@ -29,8 +29,8 @@ public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         setState(_soundState, data?.sound ?? true);
         setState(_vibrationState, !(data?.disableHaptic ?? false));
         setState(_fullScreenState, Application.FullScreen);
-        _musicVolume?.SetValueWithoutNotify(data?.musicVolume ?? 1f);
-        _effectsVolume?.SetValueWithoutNotify(data?.effectsVolume ?? 1f);
+        _musicVolume?.SetValueWithoutNotify(SoundMix.savedMusic);
+        _effectsVolume?.SetValueWithoutNotify(SoundMix.savedEffects);
         if (_languageDropdown is not null)
         {
             int i = Array.FindIndex(GameLanguage.languages, l => l.code == GameLanguage.current);

@@ -138,7 +138,7 @@ public class ShellEndToEndTests
     }
 
     [Fact]
-    public void dragging_the_volume_sliders_moves_the_buses_live_and_keeps_them_in_the_save_for_the_next_start()
+    public void dragging_the_volume_sliders_moves_the_buses_live_and_keeps_them_in_the_preferences_for_the_next_start()
     {
         var run = new GameRun();
         run.host.Step(30);
@@ -163,18 +163,15 @@ public class ShellEndToEndTests
         Assert.Equal(0.3f, music.Value, 2);
         Assert.True(mixer.GetFloat(SoundMix.MUSIC_VOLUME, out float liveDb));
         Assert.Equal(SoundMix.MUSIC_TRIM_DB + 20f * MathF.Log10(0.3f), liveDb, 1);   // heard while dragging
-        Assert.Equal(1f, run.levels._dataSO.musicVolume);                            // kept only on release
+        Assert.False(PlayerPrefs.HasKey(SoundMix.MUSIC_PREF_KEY));                   // kept only on release
         run.finger.Enqueue((false, ml + new Vector2(mw * 0.3f, 0f)));
         run.host.Step(3);
-        Assert.Equal(0.3f, run.levels._dataSO.musicVolume, 2);
+        Assert.Equal(0.3f, PlayerPrefs.GetFloat(SoundMix.MUSIC_PREF_KEY), 2);
         var (el, _) = span(effects);
         run.tap(el + new Vector2(1f, 0f));   // the left end is silence
-        Assert.Equal(0f, run.levels._dataSO.effectsVolume);
+        Assert.Equal(0f, PlayerPrefs.GetFloat(SoundMix.EFFECTS_PREF_KEY, 1f));
         Assert.True(mixer.GetFloat(SoundMix.EFFECTS_VOLUME, out float effectsDb));
         Assert.Equal(AudioMixer.MinDb, effectsDb);
-        var saved = SaveFile.ReadFile(BaseDatabase.savePath(typeof(DataSO), 0));
-        Assert.Contains("\"musicVolume\":0.3", saved);
-        Assert.Contains("\"effectsVolume\":0", saved);
 
         // The next start reads them back: the buses and the sliders show the kept volumes.
         var again = new GameHost(new HostOptions { DataDirectory = run.dataDir });

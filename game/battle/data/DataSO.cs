@@ -17,10 +17,6 @@ public class DataSO : BaseScriptableObject
     public bool disableHaptic;
     /// <summary>Sound effects on.</summary>
     public bool sound = true;
-    /// <summary>Music loudness chosen in the settings, 0 (silent) to 1 (full).</summary>
-    public float musicVolume = 1f;
-    /// <summary>Sound-effect loudness chosen in the settings, 0 (silent) to 1 (full).</summary>
-    public float effectsVolume = 1f;
     /// <summary>One entry per tutorial; entries and their order come from the asset.</summary>
     public TutorialData[] tutorialStates = Array.Empty<TutorialData>();
 
@@ -51,8 +47,6 @@ public class DataSO : BaseScriptableObject
         disableAds = false;
         disableHaptic = false;
         sound = true;
-        musicVolume = 1f;
-        effectsVolume = 1f;
         foreach (var t in tutorialStates) t.completed = false;
         save();
         Log.Info("[DataSO::reset]");

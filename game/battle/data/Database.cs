@@ -66,15 +66,6 @@ public class Database : BaseDatabase
         saveGame();
     }
 
-    /// <summary>Keeps the music and effect volumes (each 0 to 1; anything else is brought into range).</summary>
-    public void setVolumes(float music, float effects)
-    {
-        var data = getDatabaseSO();
-        data.musicVolume = SoundMix.sanitize(music);
-        data.effectsVolume = SoundMix.sanitize(effects);
-        saveGame();
-    }
-
     public void setHaptic(bool isOn)
     {
         getDatabaseSO().disableHaptic = !isOn;
