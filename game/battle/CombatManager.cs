@@ -208,6 +208,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     /// <summary>Spawns at the spawn area's own position (the first tutorial's tap goes through here).</summary>
     public void generateAgent(SpawnArea spawnArea)
     {
+        // Once the level is decided (the result is up) or while a power-up is in use, the field takes no touch.
+        if (!_isInitialized || _completed || _gameStateSO.mechanicType != MechanicType.Core) return;
         // A tap before any card is chosen would ask the cards for no kind at all: warn as a touch does.
         if (_gameStateSO.selectedCharacterType == CharacterType.None)
         {

@@ -244,5 +244,9 @@ public class EnemyCastle : Castle
             Log.Info(string.Format("[EnemyCastle::onTutorialStateChange] isPaused FrameCounter: {0}", FrameCounter.frameCount));
         }
         else _isPaused = false;
+        // The troops of a wave still coming out are not the combat manager's yet: they are held here, or they
+        // would walk on and strike the castle while the tutorial waits for the player.
+        for (int i = 0; i < _agents.Count; i++)
+            if (_agents[i].Alive()) _agents[i].freezeCharacter(_isPaused);
     }
 }

@@ -19,8 +19,14 @@ public class PauseController : Component
     float _musicVolume = 1f, _effectsVolume = 1f;
     float _timeScaleBefore = 1f;
     readonly Action<bool> _onFocus;
+    readonly Action _hidePause;
+    TweenHandle _hidePauseCall;
 
-    public PauseController() { _onFocus = onFocusChanged; }
+    public PauseController()
+    {
+        _onFocus = onFocusChanged;
+        _hidePause = () => { if (_settingsShown && _pauseCanvas.Alive()) _pauseCanvas!.GameObject.SetActive(false); };
+    }
 
     /// <summary>Losing the window's focus pauses (not while a bot plays).</summary>
     public bool pauseOnFocusLoss = true;
@@ -99,6 +105,10 @@ public class PauseController : Component
         _settings?.refresh();   // a presented menu gets no hooks: show the states in force now
         _uiManager.present(UIMenuType.Settings, MENU_TIME);
         if (_settingsCanvas is not null) _settingsCanvas.SortingOrder = PAUSE_SORTING_ORDER + 1;
+        // The pause menu's buttons would show through the settings panel: once the panel is in, the pause menu
+        // steps away until the settings close (dismissing them shows it again).
+        _hidePauseCall.Kill();
+        _hidePauseCall = Tween.DelayedCall(MENU_TIME, _hidePause, ignoreTimeScale: true);
     }
 
     public void closeSettings() => closeSettings(MENU_TIME);
@@ -107,6 +117,7 @@ public class PauseController : Component
     {
         if (!_settingsShown || _uiManager is null) return;
         _settingsShown = false;
+        _hidePauseCall.Kill();
         _uiManager.dismiss(time);
     }
 

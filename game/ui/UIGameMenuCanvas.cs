@@ -57,6 +57,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Quarn.EventHandler<CombatManager> _onWarningSelectCard, _onWarningOutOfCards;
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+    readonly Quarn.EventHandler<UICardElement> _onCardDisabled;
     readonly Action<UICardElement, int> _onCardElementAction;
     readonly Action _onNext, _onRetry, _showCardsAnimated, _onCatapultButtonAction;
 
@@ -68,6 +69,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _onWarningSelectCard = (s, e) => showWarningSelectCardText();
         _onWarningOutOfCards = (s, e) => showWarningOutOfCardsText();
         _onMechanicChanged = onMechanicChanged;
+        _onCardDisabled = onCardDisabled;
         _onCardElementAction = onCardElementAction;
         _onNext = onNextButtonAction;
         _onRetry = onRetryButtonAction;
@@ -115,6 +117,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.addListener(Events.WARNING_SELECT_A_CARD_FIRST, _onWarningSelectCard);
         this.addListener(Events.WARNING_OUT_OF_CARDS, _onWarningOutOfCards);
         this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        this.addListener(Events.CARD_DISABLED, _onCardDisabled);
     }
 
     public override void menuDidAppear() { }
@@ -127,6 +130,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.removeListener(Events.WARNING_SELECT_A_CARD_FIRST, _onWarningSelectCard);
         this.removeListener(Events.WARNING_OUT_OF_CARDS, _onWarningOutOfCards);
         this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        this.removeListener(Events.CARD_DISABLED, _onCardDisabled);
         for (int i = 0; i < _cards.Count; i++)
             if (_cards[i].Alive()) EngineObject.Destroy(_cards[i].GameObject);
         _cards.Clear();
@@ -156,7 +160,12 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         }
 
         // Then the cards, in the level's order.
-        _cardInfos = levelSO.cardInfos ?? Array.Empty<CardInfo>();
+        // A troop the level does not have gets no card at all: a grey card all level only takes room.
+        var infos = levelSO.cardInfos ?? Array.Empty<CardInfo>();
+        int shown = 0;
+        for (int i = 0; i < infos.Length; i++) if (!infos[i].disableCard) shown++;
+        _cardInfos = new CardInfo[shown];
+        for (int i = 0, k = 0; i < infos.Length; i++) if (!infos[i].disableCard) _cardInfos[k++] = infos[i];
         _cardTypes = new CharacterType[_cardInfos.Length];
         for (int i = 0; i < _cardInfos.Length; i++) _cardTypes[i] = _cardInfos[i].cardType;
         for (int i = 0; i < _cardInfos.Length; i++)
@@ -173,6 +182,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
             element.deselect();
         }
         _gameStateSO.selectedCharacterType = CharacterType.None;
+        // The first card is in hand from the start: the first hold on the spawn area spawns.
+        selectFirstUsableCard();
 
         var levelManager = LevelManager.instance;
         int levelNumber = levelManager is not null ? levelManager.levelIndex : 1;
@@ -200,13 +211,44 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         }
     }
 
-    void onCardElementAction(UICardElement element, int index)
+    void onCardElementAction(UICardElement element, int index) => selectCard(element, index);
+
+    void selectCard(UICardElement element, int index)
     {
         _gameStateSO.selectedCharacterType = _cardTypes[index];
         for (int i = 0; i < _cards.Count; i++)
             if (_cards[i].isSelected) _cards[i].deselect();
         element.select();
         this.dispatchEvent(new Event<CharacterType>(Events.CHARACTER_CARD_SELECTED, element.cardType));
+    }
+
+    /// <summary>Selects the first card that can still spawn this level; none left leaves the choice as it is.</summary>
+    void selectFirstUsableCard()
+    {
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            if (!_cards[i].Alive() || _cards[i].isDisabled) continue;
+            selectCard(_cards[i], i);
+            return;
+        }
+    }
+
+    // A card spent for the rest of the level hands the selection on, so a held finger goes on spawning the
+    // troops that are left instead of calling the cards out.
+    void onCardDisabled(object sender, Event<UICardElement> e)
+    {
+        if (_resultShown || e.data is null || e.data.cardType != _gameStateSO.selectedCharacterType) return;
+        selectFirstUsableCard();
+    }
+
+    /// <summary>Every card is spent for the level (none can ever spawn again).</summary>
+    bool allCardsOut()
+    {
+        var cards = CardLogicManager.instance;
+        if (cards is null) return true;
+        for (int i = 0; i < _cardTypes.Length; i++)
+            if (!cards.isOutofCards(_cardTypes[i])) return false;
+        return true;
     }
 
     public void showCards(bool instant = false) => slideCards(true, instant);
@@ -286,6 +328,12 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     public void showWarningOutOfCardsText()
     {
         if (repeatsGesture(ref _outOfCardsWarningFrame)) return;
+        // The chosen card is spent but others still have troops: that is a matter of choosing, not the end.
+        if (!allCardsOut())
+        {
+            showWarning(_warningSelectCardText, ref _warningSelectCardSequence);
+            return;
+        }
         showWarning(_warningOutOfCardsText, ref _warningOutOfCardsSequence);
     }
 

@@ -82,7 +82,6 @@ public sealed class TutorialEndToEndTests : IDisposable
         tap(spawnAreaOnScreen());
         Assert.Equal(players, combat.idlePlayers.Count);
         Assert.Equal(UITutorialElement1.TutorialStep.SelectTroopsCard, element.tutorialStep);
-        Assert.Equal(CharacterType.None, combat._gameStateSO.selectedCharacterType);
 
         // The card takes the tap: it is selected and the hole moves to the spawn area.
         tap(centre(card.GetComponent<RectTransform>()!));

@@ -61,25 +61,17 @@ public sealed class UiOverlayTests
         Assert.True(row.WorldRect.YMax <= 0.5f);   // starts below the bottom edge
         load(card(CharacterType.Archer, initial: 3, limit: 20), card(CharacterType.Swordsman, initial: 5, limit: 5), card(CharacterType.Tank, disabled: true));
 
+        // The troop the level lacks gets no card; the first card is in hand from the start.
         var cards = menu.cards;
-        Assert.Equal(new[] { CharacterType.Archer, CharacterType.Swordsman, CharacterType.Tank }, cards.Select(c => c.cardType));
-        Assert.Equal(new[] { "UICard_Archer", "UICard_Swordsman", "UICard" }, cards.Select(c => c.GameObject.Name));
-        Assert.Equal(CharacterType.None, _state.selectedCharacterType);
+        Assert.Equal(new[] { CharacterType.Archer, CharacterType.Swordsman }, cards.Select(c => c.cardType));
+        Assert.Equal(new[] { "UICard_Archer", "UICard_Swordsman" }, cards.Select(c => c.GameObject.Name));
+        Assert.Equal(CharacterType.Archer, _state.selectedCharacterType);
+        Assert.True(cards[0].isSelected);
         // Bound: live counts; the still-to-come counter is the limit minus the initial stock.
         Assert.Equal("3", cards[0]._countText!.Value);
         Assert.Equal("5", cards[1]._countText!.Value);
         Assert.Equal(17, cards[0].totalCardElement.count);
         Assert.Equal(0, cards[1].totalCardElement.count);
-        // The disabled card: grey face, no count, no fill, no counter, no listener.
-        var off = cards[2];
-        Assert.True(off.isDisabled);
-        Assert.Equal("card_giant_disabled", off._image!.Sprite!.Name);
-        Assert.False(off._countText!.GameObject.ActiveSelf);
-        Assert.False(off._fillImage!.GameObject.ActiveSelf);
-        Assert.False(off._cardCountImage!.GameObject.ActiveSelf);
-        Assert.False(off.totalCardElement.totalCard!.GameObject.ActiveSelf);
-        Assert.Null(off.onCardAction);
-        Assert.False(off.button!.Interactable);
 
         // Still hidden while the row lays out and for the first second; then it slides up to where it began.
         _host.RunFor(0.9f);
@@ -87,7 +79,9 @@ public sealed class UiOverlayTests
         _host.RunFor(0.6f);
         Assert.Equal(shownY, row.AnchoredPosition.Y, 3);
         Assert.True(menu.isMenuShown);
-        // Laid out side by side with the screen's spacing, none overlapping.
+        // Laid out side by side with the screen's spacing, none overlapping (measured at rest, none selected).
+        cards[0].deselect();
+        _host.RunFor(0.6f);
         var r0 = rectOf(cards[0]).WorldRect; var r1 = rectOf(cards[1]).WorldRect;
         Assert.Equal(30f, r1.XMin - r0.XMax, 1);
     }
@@ -95,10 +89,12 @@ public sealed class UiOverlayTests
     [Fact]
     public void a_tap_on_a_card_selects_it_and_deselects_the_other_and_the_disabled_card_ignores_taps()
     {
-        var selected = TestWorld.record<CharacterType>(Events.CHARACTER_CARD_SELECTED);
-        load(card(CharacterType.Swordsman), card(CharacterType.Archer), card(CharacterType.Tank, disabled: true));
+        // The giant's card is spent from the start: it is dealt, and turns grey at once.
+        load(card(CharacterType.Swordsman), card(CharacterType.Archer), card(CharacterType.Tank, initial: 0, limit: 0));
         _host.RunFor(1.6f);
+        var selected = TestWorld.record<CharacterType>(Events.CHARACTER_CARD_SELECTED);
         var cards = menu.cards;
+        Assert.True(cards[2].isDisabled);
 
         tap(rectOf(cards[1]));
         Assert.Equal(new[] { CharacterType.Archer }, selected);

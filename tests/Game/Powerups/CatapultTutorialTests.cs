@@ -39,9 +39,10 @@ public sealed class CatapultTutorialTests
         Assert.True(element.selectCatapultText!.GameObject.ActiveSelf);
         Assert.Equal(rect.Center.Y, element.selectCatapultText.RectTransform.WorldRect.Center.Y, 0);
         // Elsewhere is blocked: a tap on a card does nothing.
-        var cardRect = EngineObject.FindObjectOfType<UICardElement>()!.GetComponent<RectTransform>()!.WorldRect;
+        var held = run.state.selectedCharacterType;
+        var cardRect = EngineObject.FindObjectsOfType<UICardElement>().First(c => !c.isSelected).GetComponent<RectTransform>()!.WorldRect;
         run.tap(cardRect.Center);
-        Assert.Equal(CharacterType.None, run.state.selectedCharacterType);
+        Assert.Equal(held, run.state.selectedCharacterType);
 
         // The button takes the tap: the catapult comes, the overlay steps aside, the swipe hint shows.
         run.tap(rect.Center);

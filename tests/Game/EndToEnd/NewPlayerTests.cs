@@ -1,0 +1,125 @@
+using System.Numerics;
+using Castlefront.Game.Tests.Support;
+
+namespace Castlefront.Game.Tests.EndToEnd;
+
+/// <summary>What a new player met in the first levels, played headless through the real overlay at phone size.</summary>
+public sealed class NewPlayerTests
+{
+    static GameRun phone(int level, bool tutorials = false) => new(level: level, tutorials: tutorials, screenWidth: 450, screenHeight: 975);
+
+    static UIGameMenuCanvas overlay => EngineObject.FindObjectOfType<UIGameMenuCanvas>()!;
+
+    [Fact]
+    public void the_power_up_tutorial_holds_the_battle_like_the_first_one()
+    {
+        // Level 3 from a fresh start: the first tutorial was done on level 1, the power-up's is still to come.
+        var run = phone(3, tutorials: true);
+        foreach (var t in run.levels._dataSO.tutorialStates) t.completed = t.type == TutorialType.Tutorial1;
+        var menu = TutorialManager.instance!.uiTutorialMenu!;
+        Assert.True(run.host.RunUntil(() => menu.activeTutorialElement is UITutorialElement2 { isActive: true }, 60 * 60));
+        float health = run.playerCastle.health;
+
+        // Waiting for the player, however long, costs nothing: no troop walks, none strikes the castle.
+        run.host.RunFor(40f);
+        Assert.Equal(health, run.playerCastle.health);
+        Assert.All(run.combat.idleEnemy, e => Assert.True(e._frozen, e.Name));
+        Assert.All(run.enemyCastle._agents, e => Assert.True(e._frozen, e.Name));
+    }
+
+    [Fact]
+    public void the_settings_opened_from_the_pause_menu_hide_it_until_they_close()
+    {
+        var run = phone(2);
+        run.host.Step(30);
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        var pauseMenu = EngineObject.FindObjectOfType<UIPauseMenuCanvas>(true)!;
+        var settings = EngineObject.FindObjectOfType<UISettingsMenuCanvas>(true)!;
+        pause.pause();
+        run.host.Step(30);
+        pause.openSettings();
+        run.host.Step(30);
+        Assert.True(settings.GameObject.ActiveInHierarchy);
+        Assert.False(pauseMenu.GameObject.ActiveInHierarchy);
+
+        pause.closeSettings();
+        run.host.Step(30);
+        Assert.True(pauseMenu.GameObject.ActiveInHierarchy);
+        Assert.False(settings.GameObject.ActiveInHierarchy);
+
+        // Closing the settings before their panel is in leaves the pause menu up.
+        pause.openSettings();
+        run.host.Frame();
+        pause.closeSettings();
+        run.host.Step(30);
+        Assert.True(pauseMenu.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void the_result_screen_takes_no_battle_input()
+    {
+        // A fresh save played from level 2: the first tutorial's spawn-area tap is still armed.
+        var run = phone(2, tutorials: true);
+        run.host.Step(30);
+        var warnings = TestWorld.record<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST);
+        var outOfCards = TestWorld.record<CombatManager>(Events.WARNING_OUT_OF_CARDS);
+        run.playerCastle.tookDamage(1000f);
+        run.playerCastle.destroyed();
+        run.host.RunFor(1.5f);
+        Assert.True(overlay.retryButton!.GameObject.ActiveInHierarchy);
+        int spawned = run.combat.generatedAgentCount;
+
+        run.tapWorld(EngineObject.FindObjectOfType<SpawnArea>()!.Transform.Position);
+        run.host.Step(3);
+        run.holdSpawnArea = true;
+        run.host.RunFor(2f);
+        Assert.Empty(warnings);
+        Assert.Empty(outOfCards);
+        Assert.Equal(spawned, run.combat.generatedAgentCount);
+        Assert.False(overlay.warningSelectCardText!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void a_card_is_in_hand_from_the_start_and_troops_the_level_lacks_get_no_card()
+    {
+        var run = phone(6);
+        var warnings = TestWorld.record<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST);
+        run.host.RunFor(2f);
+        // The giant is not on level 6: only the swordsman's and the archer's cards are dealt.
+        Assert.Equal(new[] { CharacterType.Swordsman, CharacterType.Archer }, overlay.cards.Select(c => c.cardType));
+        Assert.All(overlay.cards, c => Assert.False(c.isDisabled));
+        Assert.True(overlay.cards[0].isSelected);
+        Assert.True(CharacterType.Swordsman == run.state.selectedCharacterType, run.state.selectedCharacterType + " destroyed " + run.destroyed.Count + " " + string.Join(",", overlay.cards.Select(c => c.cardType + ":" + c.isDisabled + ":" + c.isSelected)));
+
+        // The very first hold spawns.
+        run.holdSpawnArea = true;
+        run.host.RunFor(1f);
+        Assert.Empty(warnings);
+        Assert.True(run.combat.generatedAgentCount > 0);
+    }
+
+    [Fact]
+    public void out_of_cards_is_called_only_when_every_card_is_spent()
+    {
+        var run = phone(2);
+        run.host.RunFor(1.5f);
+        run.selectCard(CharacterType.Tank);
+        overlay.cards.First(c => c.cardType == CharacterType.Tank).select();
+        var giants = CardLogicManager.instance!.bringCardData(CharacterType.Tank);
+        run.holdSpawnArea = true;
+        bool calledOut = false;
+        int spentAt = -1;
+        // The giants run out for good (six on level 2) while swordsmen and archers are left; three seconds on.
+        for (int f = 0; f < 60 * 30 && (spentAt < 0 || f < spentAt + 180) && !run.destroyed.Any(); f++)
+        {
+            run.host.Frame();
+            calledOut |= overlay.warningOutOfCardsText!.GameObject.ActiveSelf;
+            if (spentAt < 0 && giants.allCardsGenerated && !giants.hasCharacter) spentAt = f;
+        }
+        Assert.True(spentAt >= 0);
+        Assert.False(calledOut);
+        // The held finger went on with the next card.
+        Assert.Equal(CharacterType.Swordsman, run.state.selectedCharacterType);
+        Assert.Contains(run.combat.idlePlayers, p => p.type == CharacterType.Swordsman);
+    }
+}
