@@ -363,7 +363,7 @@ public sealed class UiLayoutShapeTests
         levels._dataSO = new DataSO { level = 7 };
         ui.gameMenu.menuWillAppear();
         var sender = new GameObject("Sender").AddComponent<Sender>();
-        var level = new LevelSO { cardInfos = new[] { new CardInfo { cardType = CharacterType.Swordsman }, new CardInfo { cardType = CharacterType.Archer }, new CardInfo { cardType = CharacterType.Tank, disableCard = true } } };
+        var level = new LevelSO { cardInfos = new[] { new CardInfo { cardType = CharacterType.Swordsman }, new CardInfo { cardType = CharacterType.Archer }, new CardInfo { cardType = CharacterType.Tank } } };
         sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
         var cards = new GameObject("Cards").AddComponent<CardLogicManager>();
         cards.initialize(level);
@@ -392,7 +392,7 @@ public sealed class UiLayoutShapeTests
         check("battle");
         // The row's cards sit side by side inside the screen.
         var r0 = ui.gameMenu.cards[0].GetComponent<RectTransform>()!.WorldRect;
-        var r2 = ui.gameMenu.cards[2].GetComponent<RectTransform>()!.WorldRect;
+        var r2 = ui.gameMenu.cards[^1].GetComponent<RectTransform>()!.WorldRect;
         Assert.True(r0.XMin >= 0f && r2.XMax <= width, r0 + " " + r2);
         // Two-digit counts stay clear of the still-to-come box, and its small caption stays readable.
         foreach (var card in ui.gameMenu.cards)

@@ -27,7 +27,6 @@ public class UIBattleHud : Component
     Castle? _player, _enemy;
     EnemyCastle? _enemyCastle;
     bool _resultShown;
-    int _hitCount;
     int _spawnedBefore;
 
     readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
@@ -198,9 +197,8 @@ public class UIBattleHud : Component
             if (cam is not null)
             {
                 var p = cam.WorldToScreenPoint(castle.Transform.Position + Vector3.UnitY * (mine ? 4f : 3.5f));
-                // Spread the numbers sideways in turn so that quick hits do not stack on one spot.
-                float dx = ((_hitCount++ % 5) - 2) * Screen.Width * 0.045f;
-                if (p.Z > 0f) _damageNumbers.show(new Vector3(p.X + dx, p.Y, 0f), damage, mine ? _playerHitColor : _enemyHitColor);
+                // Quick hits add up in the young number; the next one starts where it started, under it.
+                if (p.Z > 0f) _damageNumbers.show(new Vector3(p.X, p.Y, 0f), damage, mine ? _playerHitColor : _enemyHitColor);
             }
         }
         if (damage >= HEAVY_BLOW) _shake?.add(mine ? 0.45f : 0.3f);

@@ -42,7 +42,8 @@ public class BattleEndToEndTests
         Assert.Equal(2, run.levels.levelIndex);
         Assert.Equal(("level_start", 2), run.analytics.events[^1]);
         Assert.Empty(run.combat.idlePlayers);
-        Assert.Equal(CharacterType.None, run.state.selectedCharacterType);
+        // The new level deals its cards with the first one in hand.
+        Assert.Equal(CharacterType.Swordsman, run.state.selectedCharacterType);
         Assert.DoesNotContain(run.log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -119,6 +120,7 @@ public class BattleEndToEndTests
         var rec = new GameObject("W").AddComponent<LoadingScreenProbe>();
         rec.addListener<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, (s, e) => warnings.Add("select"));
         run.host.Step(2);
+        run.state.selectedCharacterType = CharacterType.None;   // as if no card were in hand
         run.holdSpawnArea = true;
         run.host.Step(10);
         Assert.True(warnings.Count >= 8);

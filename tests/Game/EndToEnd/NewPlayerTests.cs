@@ -122,4 +122,28 @@ public sealed class NewPlayerTests
         Assert.Equal(CharacterType.Swordsman, run.state.selectedCharacterType);
         Assert.Contains(run.combat.idlePlayers, p => p.type == CharacterType.Swordsman);
     }
+
+    [Fact]
+    public void quick_hits_on_a_castle_add_up_in_one_number_instead_of_a_row()
+    {
+        var run = phone(2);
+        run.host.RunFor(1.5f);
+        var numbers = EngineObject.FindObjectOfType<UIDamageNumbers>()!;
+        var seen = new HashSet<string>();
+        // A swarm on the wall: a point of damage every fifth of a second for two seconds.
+        for (int hit = 0; hit < 10; hit++)
+        {
+            run.enemyCastle.tookDamage(1f);
+            for (int f = 0; f < 12; f++)
+            {
+                run.host.Frame();
+                var live = numbers._labels.Where(l => l.GameObject.ActiveSelf).ToList();
+                foreach (var l in live) seen.Add(l.Value);
+                for (int a = 0; a < live.Count; a++)
+                    for (int b = a + 1; b < live.Count; b++)
+                        Assert.False(live[a].RectTransform.WorldRect.Overlaps(live[b].RectTransform.WorldRect), live[a].Value + " over " + live[b].Value + " " + live[a].RectTransform.WorldRect + " " + live[b].RectTransform.WorldRect);
+            }
+        }
+        Assert.Contains("-3", seen);
+    }
 }
