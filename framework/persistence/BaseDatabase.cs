@@ -99,15 +99,11 @@ namespace Quarn
 
         static void keepUnreadable(string path)
         {
-            try
-            {
-                File.Copy(path, path + kUnreadableSuffix, overwrite: true);
+            // Only a regular file of a save's size is copied: a link to a device or a huge file would fill the disk.
+            if (SaveFile.KeepAside(path, path + kUnreadableSuffix) is { } why)
+                Log.Warning("[Database::loadGame] the unreadable file could not be kept aside: " + why);
+            else
                 Log.Warning("[Database::loadGame] the unreadable file is kept as " + path + kUnreadableSuffix);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("[Database::loadGame] the unreadable file could not be kept aside: " + ex.Message);
-            }
         }
 
         /// <summary>

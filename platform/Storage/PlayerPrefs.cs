@@ -13,6 +13,9 @@ public static class PlayerPrefs
 {
     public const string FileName = "playerprefs.sdata";
 
+    /// <summary>Appended to the file's path for the copy of a file that could not be read.</summary>
+    public const string UnreadableSuffix = ".bad";
+
     /// <summary>One world's preferences and where they were read from.</summary>
     sealed class State
     {
@@ -105,10 +108,18 @@ public static class PlayerPrefs
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
         {
             S.Values.Clear();
-            var aside = path + ".bad";
-            Log.Warning("[PlayerPrefs::Load] " + path + " cannot be read (" + ex.Message + "): it is kept as " + aside + " and the preferences start empty");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
+            var aside = path + UnreadableSuffix;
+            // Kept aside only when it is a regular file of at most the reader's limit; anything else stays
+            // where it is until the next change of a preference writes a good file in its place.
+            string? why = SaveFile.KeepAside(path, aside);
+            if (why is null)
+            {
+                try { File.Delete(path); }
+                catch (Exception deleteEx) when (deleteEx is IOException or UnauthorizedAccessException) { }
+                Log.Warning("[PlayerPrefs::Load] " + path + " cannot be read (" + ex.Message + "): it is kept as " + aside + " and the preferences start empty");
+            }
+            else
+                Log.Warning("[PlayerPrefs::Load] " + path + " cannot be read (" + ex.Message + ") nor kept aside (" + why + "); the preferences start empty");
         }
     }
 
@@ -148,11 +159,17 @@ public static class PlayerPrefs
             if (group.Value.ValueKind != JsonValueKind.Object) continue;
             foreach (var p in group.Value.EnumerateObject())
             {
+                bool number = p.Value.ValueKind == JsonValueKind.Number;
                 switch (group.Name)
                 {
-                    case "i" when p.Value.TryGetInt32(out int i): S.Values[p.Name] = i; break;
-                    case "f" when p.Value.TryGetSingle(out float f): S.Values[p.Name] = f; break;
+                    case "i" when number && p.Value.TryGetInt32(out int i): S.Values[p.Name] = i; break;
+                    case "f" when number && p.Value.TryGetSingle(out float f) && float.IsFinite(f): S.Values[p.Name] = f; break;
                     case "s" when p.Value.ValueKind == JsonValueKind.String: S.Values[p.Name] = p.Value.GetString()!; break;
+                    case "i" or "f" or "s":
+                        // One value of the wrong kind costs only itself: the game goes on with that key's default.
+                        Log.Warning("[PlayerPrefs::Load] " + group.Name + "." + p.Name + " in " + FilePath + " is not a "
+                            + (group.Name == "i" ? "whole number" : group.Name == "f" ? "number" : "text") + " (" + p.Value.ValueKind + "); it is left out");
+                        break;
                 }
             }
         }

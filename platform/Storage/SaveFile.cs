@@ -67,11 +67,86 @@ public static partial class SaveFile
         throw new InvalidDataException("the saved object is not a string but a " + root.RecordType + " record");
     }
 
-    /// <summary>Opens, decodes and closes the file at <paramref name="path"/>.</summary>
-    public static string ReadFile(string path)
+    /// <summary>
+    /// The largest file this reads (a save or the preferences are a few hundred bytes; this leaves room for
+    /// any number of preferences). Anything larger is not a file the game wrote.
+    /// </summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Opens, decodes and closes the file at <paramref name="path"/>. Throws <see cref="InvalidDataException"/>
+    /// as for <see cref="Read"/>, and also when the path is not a regular file or it is larger than
+    /// <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public static string ReadFile(string path) => Read(new MemoryStream(ReadBytes(path), writable: false));
+
+    /// <summary>
+    /// The whole content of the regular file at <paramref name="path"/>, read without ever blocking: a named
+    /// pipe, a device or a socket in its place (or behind a link) is not read but reported as
+    /// <see cref="InvalidDataException"/>, as is a file larger than <see cref="MaxFileBytes"/>. What cannot be
+    /// opened throws the usual <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static byte[] ReadBytes(string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return Read(fs);
+        using var fs = OpenWithoutBlocking(path);
+        // A pipe or socket cannot seek; a device reports no size of its own (an endless one reads on for ever).
+        if (!fs.CanSeek) throw new InvalidDataException(path + " is not a regular file");
+        long length = fs.Length;
+        if (length > MaxFileBytes) throw new InvalidDataException(path + " is larger than " + MaxFileBytes + " bytes (" + length + ")");
+        var bytes = new byte[length];
+        int read = 0;
+        while (read < bytes.Length)
+        {
+            int n = fs.Read(bytes, read, bytes.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        if (read < bytes.Length) return bytes[..read];
+        Span<byte> more = stackalloc byte[1];
+        if (fs.Read(more) != 0) throw new InvalidDataException(path + " is not a regular file (it reads on past its size)");
+        return bytes;
+    }
+
+    /// <summary>
+    /// Copies the file at <paramref name="path"/> to <paramref name="aside"/> for whoever wants to look at it later,
+    /// when it is a regular file of at most <see cref="MaxFileBytes"/>; anything else is left where it is. A copy
+    /// that cannot be completed (a full disk) is removed again. Null when the copy was made, else why not.
+    /// </summary>
+    public static string? KeepAside(string path, string aside)
+    {
+        byte[] bytes;
+        try { bytes = ReadBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { return ex.Message; }
+        try
+        {
+            using var fs = new FileStream(aside, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(aside);
+            return ex.Message;
+        }
+    }
+
+    static FileStream OpenWithoutBlocking(string path)
+    {
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        // Opening a named pipe for reading waits for a writer unless it is opened non-blocking; reads of a
+        // regular file are not affected by the flag.
+        bool mac = OperatingSystem.IsMacOS();
+        int flags = mac ? 0x4 | 0x1000000 : 0x800 | 0x80000;   // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+        if (!File.Exists(path)) throw new FileNotFoundException("Could not find file '" + path + "'.", path);
+        int fd = Posix.open(path, flags);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == 13 || errno == 1) throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+            throw new IOException("cannot open " + path + " (error " + errno + ")");
+        }
+        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
     /// <summary>
@@ -158,15 +233,9 @@ public static partial class SaveFile
     /// <summary>Whether the file at <paramref name="path"/> exists and its content is exactly <paramref name="bytes"/>.</summary>
     static bool Holds(string path, byte[] bytes)
     {
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            if (fs.Length != bytes.Length) return false;
-            Span<byte> held = bytes.Length <= 4096 ? stackalloc byte[bytes.Length] : new byte[bytes.Length];
-            fs.ReadExactly(held);
-            return held.SequenceEqual(bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        if (!File.Exists(path)) return false;
+        try { return ReadBytes(path).AsSpan().SequenceEqual(bytes); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { return false; }
     }
 
     static void TryDelete(string path)

@@ -42,9 +42,10 @@ public class Database : BaseDatabase
         {
             try
             {
-                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                if (file.Length == 0) Log.Info("[Database::getPreviousVersionNumber] file.Length = 0 ");
-                else JsonUtility.FromJsonOverwrite(SaveFile.Read(file), stored);
+                // Read through the save reader: it never blocks on a pipe in the file's place and has a size limit.
+                var bytes = SaveFile.ReadBytes(path);
+                if (bytes.Length == 0) Log.Info("[Database::getPreviousVersionNumber] file.Length = 0 ");
+                else JsonUtility.FromJsonOverwrite(SaveFile.Read(new MemoryStream(bytes, writable: false)), stored);
             }
             catch (System.Exception ex)
             {

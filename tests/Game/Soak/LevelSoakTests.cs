@@ -27,14 +27,14 @@ public class LevelSoakTests
         {
             Assert.True(run.host.RunUntil(() => soak.levelsBuilt >= level, 60 * 60), "level " + level + " was never built");
             // All that level 5 had at its end, as the next one replaces it (its objects go at the end of this frame).
-            if (level == FlatFrom + 1) earlier = weakly(World.Current.FindObjectsOfType<Transform>(includeInactive: true));
+            if (level == FlatFrom + 1) earlier = weakly();
             run.host.Frame();
-            var content = World.Current.FindObjectsOfType<Transform>(includeInactive: true).Where(LevelSoak.isLevelContent).ToList();
+            var (o, l) = countBesideLevelContent();
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
-            objects.Add(World.Current.ObjectCount - content.Count);
-            listeners.Add(Dispatcher.instance!.totalListenerCount - content.Sum(t => Dispatcher.instance.entriesOf(t.GameObject)));
+            objects.Add(o);
+            listeners.Add(l);
             heap.Add(GC.GetTotalMemory(true));
-            dead.Add(Dispatcher.instance.entriesOfDestroyedObjects);
+            dead.Add(Dispatcher.instance!.entriesOfDestroyedObjects);
         }
 
         string figures = "objects " + string.Join(",", objects) + "; listeners " + string.Join(",", listeners)
@@ -57,7 +57,17 @@ public class LevelSoakTests
         Assert.DoesNotContain(run.log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[Dispatcher]"));
     }
 
-    // Out of line, so that no stack slot of the test keeps the list alive.
+    // The lists of scene objects are made out of line: an unoptimised (Debug) build keeps every temporary of a
+    // method alive until the method returns, and the test's own frame would hold the old level's objects.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static List<WeakReference> weakly(List<Transform> all) => all.Select(t => new WeakReference(t.GameObject)).ToList();
+    static List<WeakReference> weakly() =>
+        World.Current.FindObjectsOfType<Transform>(includeInactive: true).Select(t => new WeakReference(t.GameObject)).ToList();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (int objects, int listeners) countBesideLevelContent()
+    {
+        var content = World.Current.FindObjectsOfType<Transform>(includeInactive: true).Where(LevelSoak.isLevelContent).ToList();
+        return (World.Current.ObjectCount - content.Count,
+                Dispatcher.instance!.totalListenerCount - content.Sum(t => Dispatcher.instance.entriesOf(t.GameObject)));
+    }
 }
