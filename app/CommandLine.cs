@@ -33,6 +33,7 @@ public sealed class CommandLine
     public static readonly Option<int> Fps = Number("--fps", "N", "window frame-rate cap (0 = uncapped, for timing)", 0, 60);
     public static readonly Option<string?> Language = Text("--language", "CODE", "language of the texts, such as de-DE (en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)", "the one chosen in the settings, else LC_ALL, LC_MESSAGES or LANG");
     public static readonly Option<string?> Report = Text("--report", "FILE", "when the run ends, write what it did as one JSON object to FILE (frames, times, and per level: result, seconds, power-up uses, troops spawned)", "none");
+    public static readonly Option<bool> Version = Flag("--version", "print the game's version (and the commit it was built from), then exit");
     public static readonly Option<string?> RecordAudio = Text("--record-audio", "FILE", "write the mix of the run (window or headless) to a 16-bit stereo WAV file", "none");
 
     // Developer tools: accepted, but left out of --help.
@@ -46,6 +47,7 @@ public sealed class CommandLine
     public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);
     public static readonly Option<string?> DumpFrame = Text("--dump-frame", "FILE", "window only, with --frames N: write the draw lists of frames N/2+1 to N (scene and UI, with each frame's own cost) to FILE for bench's replay", "none", hidden: true);
     public static readonly Option<string?> StateHashes = Text("--state-hashes", "FILE", "write a line of state fingerprints (bodies, troops, castles, random) once a second of frames to FILE, to compare runs", "none", hidden: true);
+    public static readonly Option<string?> WriteIcons = Text("--write-icons", "DIR", "paint the app icon and write it to DIR as PNGs of each size, a Windows .ico and a macOS .icns, then exit", "none", hidden: true);
     public static readonly Option<int?> SoakLevels = OptionalNumber("--soak-levels", "N", "headless: play N short levels in a row and print memory figures on the way", 1, "off", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>

@@ -13,6 +13,7 @@ public static class Program
 {
     const int HeadlessDefaultFrames = 600;
     const int ScreenshotDefaultFrames = 60;
+    const int WindowIconSize = 64;
 
     public static int Main(string[] args)
     {
@@ -23,6 +24,8 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.Write(CommandLine.HelpText()); return 0; }
+        if (cl.Get(CommandLine.Version)) { Console.WriteLine("Castlefront " + BuildInfo.Describe()); return 0; }
+        if (cl.Get(CommandLine.WriteIcons) is { } iconDir) return AppIconFiles.Write(iconDir);
         if (cl.Get(CommandLine.ImageStats) is { } image) return PrintImageStats(image);
         if (cl.Get(CommandLine.AudioStats) is { } wav) return PrintAudioStats(wav);
         if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
@@ -155,7 +158,11 @@ public static class Program
         // The game asks for its frame rate at start; a --fps given on the command line wins (timing runs).
         // The window shows the pictures the game paints in code: workers paint them while the start goes on.
         Castlefront.Engine.UI.Texture2D.PaintAhead = true;
-        var windowOptions = new DesktopWindowOptions { TargetFps = cl.Get(CommandLine.Fps), FollowGameFrameRate = !cl.IsGiven(CommandLine.Fps) };
+        var windowOptions = new DesktopWindowOptions
+        {
+            TargetFps = cl.Get(CommandLine.Fps), FollowGameFrameRate = !cl.IsGiven(CommandLine.Fps),
+            Icon = AppIcon.rgba(WindowIconSize), IconSize = WindowIconSize,
+        };
         if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { windowOptions.Width = wh.width; windowOptions.Height = wh.height; }
         var window = DesktopWindow.Open(windowOptions, out var problem);
         if (window is null)

@@ -17,6 +17,9 @@ public sealed class DesktopWindowOptions
     public bool Resizable { get; set; } = true;
     /// <summary>Renders without showing the window (captures still work).</summary>
     public bool Hidden { get; set; }
+    /// <summary>The window's icon: RGBA rows, top row first, <see cref="IconSize"/> pixels a side; none when null.</summary>
+    public byte[]? Icon { get; set; }
+    public int IconSize { get; set; }
 }
 
 /// <summary>
@@ -54,7 +57,18 @@ public sealed class DesktopWindow : IDisposable
         SetTargetFPS(o.TargetFps);
         _followGameFrameRate = o.FollowGameFrameRate;
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        if (o.Icon is { } icon && o.IconSize > 0 && icon.Length == o.IconSize * o.IconSize * 4) SetIcon(icon, o.IconSize);
         Renderer = new RaylibRenderer();
+    }
+
+    /// <summary>The window library copies the pixels, so they need to stay put only for the call.</summary>
+    static unsafe void SetIcon(byte[] rgba, int size)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
     }
 
     /// <summary>

@@ -138,6 +138,7 @@ public sealed class RunReport
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("version", BuildInfo.Version);
             w.WriteNumber("frames", frames);
             w.WriteNumber("gameSeconds", Math.Round(Time.GameTime - _startGameTime, 3));
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));

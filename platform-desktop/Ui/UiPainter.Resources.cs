@@ -117,8 +117,26 @@ internal static partial class UiPainter
         return s_systemFontPath;
     }
 
+    /// <summary>Bold sans fonts every Windows and macOS install has, in the order tried.</summary>
+    static IEnumerable<string> WellKnownFonts()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            string fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            if (fonts.Length > 0) { yield return Path.Combine(fonts, "segoeuib.ttf"); yield return Path.Combine(fonts, "arialbd.ttf"); }
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
+            yield return "/Library/Fonts/Arial Bold.ttf";
+        }
+    }
+
     static string? FindSystemFont()
     {
+        // Windows and macOS have no fontconfig; their own bold sans sits at a known place.
+        foreach (var known in WellKnownFonts())
+            if (File.Exists(known)) return known;
         try
         {
             var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", "sans:bold" }) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -25,9 +25,32 @@ public static class Storage
             if (s_dir.Value is { } dir) return dir;
             var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
             if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-            var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "castlefront-user");
-            return Path.Combine(baseDir, "Castlefront");
+            return UserDataFolder(CurrentSystem, Environment.GetEnvironmentVariable);
         }
+    }
+
+    public enum HostSystem { Linux, Windows, MacOS }
+
+    static HostSystem CurrentSystem => OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux;
+
+    /// <summary>
+    /// Where each system keeps an application's own files for its user, with "Castlefront" under it: on Linux (and
+    /// other Unix) the XDG data directory ($XDG_DATA_HOME, an absolute path, else ~/.local/share); on Windows the
+    /// roaming application data (%APPDATA%); on macOS ~/Library/Application Support. A system that names none of
+    /// these (no home directory) falls back to a folder in the temporary directory.
+    /// </summary>
+    public static string UserDataFolder(HostSystem system, Func<string, string?> environment)
+    {
+        string? home = environment(system == HostSystem.Windows ? "USERPROFILE" : "HOME");
+        string? baseDir = system switch
+        {
+            HostSystem.Windows => environment("APPDATA") is { Length: > 0 } appData ? appData
+                : string.IsNullOrEmpty(home) ? null : Path.Combine(home, "AppData", "Roaming"),
+            HostSystem.MacOS => string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Application Support"),
+            _ => environment("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg) ? xdg
+                : string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share"),
+        };
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "castlefront-user");
+        return Path.Combine(baseDir, "Castlefront");
     }
 }

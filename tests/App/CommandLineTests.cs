@@ -80,12 +80,12 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["-h", "--nope"], out _)!.Help);
         string help = CommandLine.HelpText();
         foreach (var line in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--seed <N>", "--data-dir <DIR>", "--level <N>",
-                                     "--autoplay", "--debug-view", "--demo", "--stress <N>", "--fps <N>", "--record-audio <FILE>", "--help" })
+                                     "--autoplay", "--debug-view", "--demo", "--stress <N>", "--fps <N>", "--record-audio <FILE>", "--version", "--help" })
             Assert.Contains(line, help);
         Assert.Contains("[default: 12345]", help);
         Assert.Contains("[default: 60]", help);
         Assert.Contains("[default: 600 headless", help);
-        foreach (var hidden in new[] { "--ui-gallery", "--render-check", "--rig-gallery", "--image-stats", "--soak-levels", "--version" })
+        foreach (var hidden in new[] { "--ui-gallery", "--render-check", "--rig-gallery", "--image-stats", "--soak-levels", "--write-icons" })
             Assert.DoesNotContain(hidden, help);
     }
 }

@@ -246,6 +246,12 @@ public static class ShellUiBuilder
         levelText.Alignment = TextAnchor.MiddleCenter; levelText.Color = Color.White; levelText.RaycastTarget = false;
         outline(levelText, 4f);
         controller.levelText = levelText;
+        // The build's version, as --version prints it (not translated: it is a number and a commit).
+        var versionRt = node("VersionText", p, new Vector2(0.5f), new Vector2(0f, 600f), new Vector2(820f, 70f));
+        var versionText = versionRt.GameObject.AddComponent<Text>();
+        versionText.FontSize = 40; versionText.ResizeTextForBestFit = true; versionText.ResizeTextMinSize = 24; versionText.ResizeTextMaxSize = 40;
+        versionText.Alignment = TextAnchor.MiddleCenter; versionText.Color = new Color(0.75f, 0.9f, 0.85f); versionText.RaycastTarget = false;
+        versionText.Value = "v" + BuildInfo.Describe();
 
         button(p, "PlusOneButton", "+1 LEVEL", new Vector2(-215f, 300f), new Vector2(400f, 140f), Green, GreenDark, 56).OnClick.AddListener(() => controller.increaseLevel(1));
         button(p, "PlusTenButton", "+10 LEVELS", new Vector2(215f, 300f), new Vector2(400f, 140f), Green, GreenDark, 56).OnClick.AddListener(() => controller.increaseLevel(10));
