@@ -90,14 +90,19 @@ namespace Quarn
                     keepUnreadable(path);
                 }
             }
+            filesRead = count;
             if (count == 0) reset();
             else mendLoaded();
         }
 
+        /// <summary>How many files the last <see cref="loadGame"/> read (0: every asset was reset).</summary>
+        public int filesRead { get; private set; }
+
         /// <summary>Appended to a save file's path for the copy of a file that could not be read.</summary>
         public const string kUnreadableSuffix = ".bad";
 
-        static void keepUnreadable(string path)
+        /// <summary>Keeps a copy of a file that could not be read beside it (path + <see cref="kUnreadableSuffix"/>), with a warning.</summary>
+        public static void keepUnreadable(string path)
         {
             // Only a regular file of a save's size is copied: a link to a device or a huge file would fill the disk.
             if (SaveFile.KeepAside(path, path + kUnreadableSuffix) is { } why)

@@ -76,6 +76,19 @@ namespace Quarn
         /// <summary>An asset made from a JSON text, not kept; the same checks and messages as a file named <paramref name="name"/>.</summary>
         public static T fromJson<T>(string name, string json) where T : BaseScriptableObject => (T)build(typeof(T), name, json);
 
+        /// <summary>
+        /// Keeps an asset made in code under <paramref name="name"/> for the rest of the run, so references by that
+        /// name find it as they find a loaded file. A name already taken keeps its asset (which is returned).
+        /// </summary>
+        public static T add<T>(string name, T asset) where T : BaseScriptableObject
+        {
+            sync();
+            if (_loaded.TryGetValue(name, out var had) && had is T kept) return kept;
+            asset.name = name;
+            _loaded[name] = asset;
+            return asset;
+        }
+
         /// <summary>The loaded asset of that name, or null; never reads a file.</summary>
         public static T? find<T>(string name) where T : BaseScriptableObject
         {

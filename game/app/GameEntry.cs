@@ -13,6 +13,8 @@ public sealed class GameBootOptions
     public string? Open { get; set; }
     /// <summary>Troops a side of a stress battle that fills the level's lane; null for none.</summary>
     public int? StressBattle { get; set; }
+    /// <summary>Show the campaign map at the start (the window always does; headless runs only when asked).</summary>
+    public bool Map { get; set; }
     public string[] Args { get; set; } = Array.Empty<string>();
 }
 

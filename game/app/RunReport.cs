@@ -30,6 +30,8 @@ public sealed class RunReport
         /// <summary>"won", "lost" or "unfinished".</summary>
         public string result = "unfinished";
         public float seconds;
+        /// <summary>From the progress store once the level is decided: the best stars so far and the tries fought to a result.</summary>
+        public int bestStars, tries;
         public string powerup = "";
         public readonly SortedDictionary<string, int> powerupUses = new(StringComparer.Ordinal);
         public readonly SortedDictionary<string, int> spawned = new(StringComparer.Ordinal);
@@ -104,6 +106,12 @@ public sealed class RunReport
         if (_current is null || _current.result != "unfinished") return;
         _current.result = party == PartyType.Player ? "lost" : "won";
         _current.seconds = Time.GameTime - _current.startTime;
+        if (CampaignProgress.instance is { } progress)
+        {
+            var outcome = progress.settle(party);
+            _current.bestStars = outcome.bestStars;
+            _current.tries = outcome.tries;
+        }
     }
 
     internal void powerupUsed()
@@ -153,6 +161,8 @@ public sealed class RunReport
                 w.WriteNumber("level", l.level);
                 w.WriteString("result", l.result);
                 w.WriteNumber("seconds", Math.Round(l.seconds, 3));
+                w.WriteNumber("bestStars", l.bestStars);
+                w.WriteNumber("tries", l.tries);
                 w.WriteString("powerup", l.powerup);
                 w.WriteStartObject("powerupUses");
                 foreach (var kv in l.powerupUses) w.WriteNumber(kv.Key, kv.Value);

@@ -98,6 +98,17 @@ public class GameManager : BaseSingleton<GameManager>
         attempt = 1;
     }
 
+    /// <summary>
+    /// Tears the level down (unreported) and builds level <paramref name="number"/>: the campaign's own level or one
+    /// already passed; false (nothing changes) for a locked one.
+    /// </summary>
+    public bool playLevel(int number)
+    {
+        if (!_levelManager.choose(number)) return false;
+        endLevel(completed: false, report: false);
+        return true;
+    }
+
     void endLevel(bool completed, bool report = true)
     {
         if (!isLevelLoaded) return;

@@ -5,6 +5,7 @@ public class LevelManager : BaseSingleton<LevelManager>
 {
     internal DataSO _dataSO = null!;   // set by the template or scene builder before Awake
     internal LevelSO[] _levels = Array.Empty<LevelSO>();
+    /// <summary>Kept for the scene's data; the levels past the list are made from their numbers, not drawn from it.</summary>
     internal int _levelOffset = 6;
     Database? _database;
 
@@ -14,33 +15,45 @@ public class LevelManager : BaseSingleton<LevelManager>
         _database = Database.instance as Database;
     }
 
-    /// <summary>The level asset to play now.</summary>
-    public LevelSO level => _levels[calculatedLevel];
+    // A won level chosen again on the map: its number while it is played; 0 for the campaign's own level.
+    int _replay;
 
-    /// <summary>The saved 1-based level number itself (not a list index).</summary>
-    public int levelIndex => _dataSO.level;
+    /// <summary>The level asset to play now: the list's entry while the list lasts, then a challenge level made from the number.</summary>
+    public LevelSO level => levelFor(levelIndex);
+
+    /// <summary>The asset of level <paramref name="number"/>.</summary>
+    public LevelSO levelFor(int number)
+    {
+        int count = _levels.Length;
+        if (count == 0) throw new InvalidOperationException("[LevelManager::level] the level list is empty!");
+        if (number > count) return ChallengeLevels.level(number, count);
+        // A number below 1 (a damaged save) would give a negative remainder: wrap it into the list instead.
+        int i = (number - 1) % count;
+        return _levels[i < 0 ? i + count : i];
+    }
+
+    /// <summary>The 1-based number of the level played now: the saved number, or a won level being played again.</summary>
+    public int levelIndex => _replay > 0 ? _replay : _dataSO.level;
+
+    /// <summary>The saved number: the furthest level the campaign has reached.</summary>
+    public int campaignLevel => _dataSO.level;
+
+    /// <summary>Levels past the list are the challenge stretch.</summary>
+    public bool isChallenge(int number) => number > _levels.Length;
 
     /// <summary>
-    /// The list index for the saved number: the number's own entry while the list lasts, then a fresh draw
-    /// from the entries <see cref="_levelOffset"/> to the end every time it is asked for.
+    /// Chooses the level played from the next build on: the campaign's own level, or one it has already passed
+    /// (played again for more stars; winning it does not move the campaign). Levels ahead are locked.
     /// </summary>
-    int calculatedLevel
+    public bool choose(int number)
     {
-        get
+        if (number < 1 || number > _dataSO.level)
         {
-            int n = _dataSO.level, count = _levels.Length;
-            if (n <= count)
-            {
-                // A number below 1 (a damaged save) would give a negative remainder: wrap it into the list instead.
-                int i = (n - 1) % count;
-                return i < 0 ? i + count : i;
-            }
-            if (_levelOffset >= count)
-                throw new InvalidOperationException("[LevelManager::calculatedLevel] _levelOffset " + _levelOffset + " must be smaller than the level count " + count + "!");
-            int r = Rng.Range(0, count - _levelOffset);
-            Log.Info("Level Index: " + (r + _levelOffset));
-            return r + _levelOffset;
+            Log.Warning("[LevelManager::choose] level " + number + " is locked (the campaign is at level " + _dataSO.level + ")");
+            return false;
         }
+        _replay = number < _dataSO.level ? number : 0;
+        return true;
     }
 
     /// <summary>
@@ -49,9 +62,15 @@ public class LevelManager : BaseSingleton<LevelManager>
     /// </summary>
     public LevelSO nextLevel()
     {
+        // A level played again leads back to the campaign's own level; the saved number stays.
+        if (_replay > 0)
+        {
+            _replay = 0;
+            return level;
+        }
         if (_dataSO.level < int.MaxValue) _dataSO.level += 1;
         else Log.Warning("[LevelManager::nextLevel] level " + _dataSO.level + " is the last number there is: it is played again");
         (_database ?? Database.instance as Database)?.saveGame();
-        return _levels[calculatedLevel];
+        return level;
     }
 }

@@ -54,6 +54,8 @@ public static class TestScene
         var tutorial = Parts.node("TutorialManager", managers, Vector3.Zero).AddComponent<TutorialManager>();
         var uiManager = Parts.node("UIManager", managers, Vector3.Zero).AddComponent<UIManager>();
         var cameraManager = Parts.node("CameraManager", managers, Vector3.Zero).AddComponent<CameraManager>();
+        Parts.node("CampaignProgress", managers, Vector3.Zero).AddComponent<CampaignProgress>();
+        Parts.node("FieldLook", managers, Vector3.Zero).AddComponent<FieldLook>();
         var navGo = Parts.node("NavMeshGenerator", managers, Vector3.Zero);
         var surface = navGo.AddComponent<NavMeshSurface>();
         surface.CollectLayers = LayerMasks.BASE | LayerMasks.ROAD | LayerMasks.OBSTACLE | LayerMasks.WATER;

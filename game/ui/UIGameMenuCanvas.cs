@@ -189,7 +189,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         int levelNumber = levelManager is not null ? levelManager.levelIndex : 1;
         if (levelNumber >= OPPONENT_FROM_LEVEL && _opponentTableSO is not null && _opponentInfo is not null)
         {
-            _opponentInfo.initialize(_opponentTableSO.bringRandomName, _opponentTableSO.bringRandomFlag);
+            _opponentInfo.initialize(_opponentTableSO.nameFor(levelNumber), _opponentTableSO.flagFor(levelNumber));
             _opponentInfo.show();
             _opponentSystem?.update();
         }

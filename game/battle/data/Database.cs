@@ -5,14 +5,28 @@ using Quarn;
 public class Database : BaseDatabase
 {
     DataSO? _dataSO;
+    ProgressStore? _progress;
 
     /// <summary>The player data taken when the store was created.</summary>
     public DataSO? dataSO => _dataSO;
+
+    /// <summary>Stars, times and tries per level, kept in their own file beside the save files.</summary>
+    public ProgressStore progress => _progress ??= ProgressStore.load();
 
     protected override void Awake()
     {
         base.Awake();
         _dataSO = getDatabaseSO();
+        _progress = ProgressStore.load();
+        // A save that was lost (nothing could be read, so it was reset) does not take the campaign back behind a
+        // level already won.
+        int won = _progress.highestWon;
+        if (filesRead == 0 && won >= 1 && _dataSO.level <= won && won < int.MaxValue)
+        {
+            Log.Warning("[Database::Awake] the saved level " + _dataSO.level + " is behind the progress (level " + won + " won): level " + (won + 1) + " is played");
+            _dataSO.level = won + 1;
+            saveGame();
+        }
     }
 
     /// <summary>A saved level below 1 (a damaged or edited file) starts the player at level 1 again.</summary>

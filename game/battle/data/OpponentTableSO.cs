@@ -22,6 +22,32 @@ public class OpponentTableSO : BaseScriptableObject
 
     public string bringRandomName => _names[Rng.Range(0, _names.Length)];
 
+    /// <summary>
+    /// The opponent of level <paramref name="level"/>: drawn from the table by the level's number alone, so a level
+    /// keeps its opponent on every run and the next level (almost always) meets another one.
+    /// </summary>
+    public string nameFor(int level) => _names.Length == 0 ? "" : _names[indexFor(level, _names.Length, 0x0A11)];
+
+    /// <summary>The flag of level <paramref name="level"/>'s opponent (none, with a warning, when no flags are authored).</summary>
+    public Sprite? flagFor(int level)
+    {
+        if (flags.Length == 0)
+        {
+            Log.Warning("[OpponentTableSO::flagFor] " + name + " has no flags");
+            return null;
+        }
+        return flags[indexFor(level, flags.Length, 0xF1A6)].Value;
+    }
+
+    static int indexFor(int level, int count, int salt)
+    {
+        int here = draw(level, count, salt);
+        // Two levels in a row never meet the same one (unless the table has one entry).
+        return count > 1 && here == draw(level - 1, count, salt) ? (here + 1) % count : here;
+    }
+
+    static int draw(int level, int count, int salt) => (int)((uint)ChallengeLevels.seedOf(level * 31 + salt) % (uint)count);
+
     /// <summary>A uniformly drawn flag; with no flags authored, none (and a warning).</summary>
     public Sprite? bringRandomFlag
     {

@@ -217,9 +217,19 @@ public class UIBattleHud : Component
         _playerBar?.GameObject.SetActive(false);
         _shake?.add(0.8f);
         if (e.data == PartyType.Player) return;
-        float left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;
-        float standing = troopsStanding();
-        int stars = VictoryStars.starsFor(left, standing);
+        float left, standing;
+        int stars;
+        if (CampaignProgress.instance is { } progress)
+        {
+            var outcome = progress.settle(e.data);
+            (left, standing, stars) = (outcome.healthLeft, outcome.troopsStanding, outcome.stars);
+        }
+        else
+        {
+            left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;
+            standing = troopsStanding();
+            stars = VictoryStars.starsFor(left, standing);
+        }
         RunReport.count(RunReport.TROOPS_STANDING, (int)MathF.Round(standing * 100f));
         _stars?.show(stars);
         RunReport.count(RunReport.STARS, stars);

@@ -30,24 +30,25 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void numbers_past_the_list_draw_anew_from_the_offset_on_and_log_each_draw()
+    public void a_won_level_chosen_again_is_played_and_its_next_leads_back_to_the_campaign_without_moving_it()
     {
-        _manager._dataSO.level = 11;
-        var seen = new HashSet<int>();
-        for (int i = 0; i < 200; i++) seen.Add(Array.IndexOf(_levels, _manager.level));
-        Assert.Equal(new[] { 6, 7, 8, 9 }, seen.OrderBy(x => x));
-        Assert.Equal(200, _log.Count("Level Index: "));
-        Assert.True(_log.Entries.TrueForAll(e => !e.Message.StartsWith("Level Index: ") || "6789".Contains(e.Message[^1])));
+        _manager._dataSO.level = 7;
+        Assert.False(_manager.choose(8));
+        Assert.True(_log.Contains("level 8 is locked"));
+        Assert.True(_manager.choose(3));
+        Assert.Equal(3, _manager.levelIndex);
+        Assert.Same(_levels[2], _manager.level);
+        Assert.Same(_levels[6], _manager.nextLevel());
+        Assert.Equal(7, _manager._dataSO.level);
+        Assert.Equal(7, _manager.levelIndex);
+        Assert.Same(_levels[7], _manager.nextLevel());
+        Assert.Equal(8, _manager._dataSO.level);
     }
 
     [Fact]
-    public void a_damaged_save_below_one_still_picks_an_entry_and_an_offset_past_the_list_is_a_clear_error()
+    public void a_damaged_save_below_one_still_picks_an_entry()
     {
         _manager._dataSO.level = 0;
         Assert.Same(_levels[9], _manager.level);
-        _manager._dataSO.level = 12;
-        _manager._levelOffset = 10;
-        var ex = Assert.Throws<InvalidOperationException>(() => _manager.level);
-        Assert.Contains("_levelOffset 10 must be smaller than the level count 10", ex.Message);
     }
 }

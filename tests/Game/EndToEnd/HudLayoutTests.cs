@@ -98,13 +98,12 @@ public class HudLayoutTests
     }
 
     [Fact]
-    public void the_campaign_has_sixteen_levels_or_more_each_with_its_reason_and_the_pool_draws_from_the_later_ones()
+    public void the_campaign_has_sixteen_levels_or_more_each_with_its_reason_and_past_the_list_come_challenge_levels()
     {
         var run = new GameRun();
         run.host.Step(1);
         var levels = run.levels._levels;
         Assert.True(levels.Length >= 16, levels.Length + " levels");
-        Assert.True(run.levels._levelOffset >= levels.Length / 2 && run.levels._levelOffset < levels.Length, "the pool starts at entry " + run.levels._levelOffset);
         // The difficulty table names what each level brings: tools/level-reasons.txt has a line for every level.
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Castlefront.slnx"))) dir = dir.Parent;
@@ -112,10 +111,11 @@ public class HudLayoutTests
         var reasons = File.ReadAllLines(Path.Combine(dir!.FullName, "tools", "level-reasons.txt"));
         for (int n = 1; n <= levels.Length; n++)
             Assert.Contains(reasons, l => l.StartsWith(n + ":", StringComparison.Ordinal) && l.Length > (n + ":").Length + 3);
-        // Past the list: a level from the pool, and it introduces nothing.
+        // Past the list: a challenge level made from its number, none of the list's.
         run.levels._dataSO.level = levels.Length + 1;
-        var drawn = run.levels.level;
-        Assert.Contains(drawn, levels.Skip(run.levels._levelOffset));
+        var made = run.levels.level;
+        Assert.DoesNotContain(made, levels);
+        Assert.Same(made, run.levels.level);
     }
 
     [Fact]

@@ -22,15 +22,16 @@ sealed class GameRun
     float _sweep;
 
     /// <param name="tutorials">False: the tutorials count as done for this run (not saved), so the battle is never held.</param>
-    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US", string? bot = null)
+    /// <param name="dataDir">The data directory of an earlier run to start on again (a restart); null for a fresh one.</param>
+    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US", string? bot = null, string? dataDir = null, bool map = false)
     {
-        dataDir = TestDirectories.Fresh("cf_game_");
+        this.dataDir = dataDir ?? TestDirectories.Fresh("cf_game_");
         input.Width = screenWidth; input.Height = screenHeight;
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Input = input, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        host = new GameHost(new HostOptions { DataDirectory = this.dataDir, Input = input, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         log = Log.Capture();
         AnalyticsSdk.shared = analytics;
         input.Custom = poll;
-        Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = level, Autoplay = autoplay || bot is not null, Bot = bot, Language = language }));
+        Assert.True(GameEntry.Boot(host, new GameBootOptions { Level = level, Autoplay = autoplay || bot is not null, Bot = bot, Language = language, Map = map }));
         if (!tutorials)
             foreach (var t in LevelManager.instance!._dataSO.tutorialStates) t.completed = true;
         var rec = new GameObject("TestRecorder").AddComponent<Recorder>();

@@ -1,0 +1,71 @@
+using Castlefront.Game.Tests.Support;
+
+namespace Castlefront.Game.Tests.Campaign;
+
+public class ChallengeLevelTests
+{
+    [Fact]
+    public void a_challenge_level_is_made_from_its_number_alone_and_differs_from_the_next()
+    {
+        const int list = 18;
+        var seen = new HashSet<string>();
+        for (int n = list + 1; n <= list + 50; n++)
+        {
+            var (level, waves) = ChallengeLevels.describe(n, list, "w");
+            // Made twice from the number (whatever the battle's random source did between): the same level.
+            Rng.Range(0, 1000);
+            Assert.Equal((level, waves), ChallengeLevels.describe(n, list, "w"));
+            Assert.Equal(ChallengeLevels.lookOf(n), ChallengeLevels.lookOf(n));
+            Assert.NotEqual(waves, ChallengeLevels.describe(n + 1, list, "w").waves);
+            Assert.True(seen.Add(waves), "level " + n + " repeats an earlier one's waves");
+        }
+        // Every field and every light turns up within the first ten.
+        var looks = Enumerable.Range(list + 1, 10).Select(ChallengeLevels.lookOf).ToList();
+        Assert.Contains(looks, l => l.river);
+        Assert.Contains(looks, l => !l.river);
+        Assert.True(looks.Select(l => l.timeOfDay).Distinct().Count() >= 3);
+        Assert.True(looks.Select(l => l.palette).Distinct().Count() >= 3);
+    }
+
+    [Fact]
+    public void the_waves_grow_level_by_level_and_the_cards_grow_with_them()
+    {
+        (int troops, int waves, int answer) measure(int n)
+        {
+            var (levelJson, wavesJson) = ChallengeLevels.describe(n, 18, "w");
+            using var w = System.Text.Json.JsonDocument.Parse(wavesJson);
+            using var l = System.Text.Json.JsonDocument.Parse(levelJson);
+            var list = w.RootElement.GetProperty("_waves").EnumerateArray().ToList();
+            int cards = l.RootElement.GetProperty("cardInfos").EnumerateArray().Sum(c => c.GetProperty("generatedCardLimit").GetInt32());
+            return (list.Sum(x => x.GetProperty("count").GetInt32()), list.Count, cards);
+        }
+        // Averages over ten levels, early and late: more waves, more troops, and more troops to answer them with.
+        var early = Enumerable.Range(19, 10).Select(measure).ToList();
+        var late = Enumerable.Range(59, 10).Select(measure).ToList();
+        Assert.True(late.Average(m => m.waves) > early.Average(m => m.waves));
+        Assert.True(late.Average(m => m.troops) > early.Average(m => m.troops) * 1.3);
+        Assert.True(late.Average(m => m.answer) > early.Average(m => m.answer));
+        // Measured: no level past the list jumps far beyond the level before it.
+        for (int n = 20; n < 70; n++) Assert.True(measure(n).troops <= measure(n - 1).troops * 2 + 10, "level " + n);
+    }
+
+    [Fact]
+    public void a_challenge_level_is_played_on_its_own_field_in_its_own_light()
+    {
+        var run = new GameRun(level: 19);
+        run.host.Step(2);
+        var look = ChallengeLevels.lookOf(19);
+        var levelSO = run.generated.Last();
+        Assert.Equal(look.river ? RiverLevel.TemplateName : MeadowLevel.TemplateName, levelSO.levelTemplate.Name);
+        var field = EngineObject.FindObjectOfType<FieldLook>()!;
+        Assert.Equal(look.timeOfDay, field.timeOfDay);
+        Assert.Equal(look.palette, field.palette);
+        Assert.Same(levelSO, run.levels.level);
+        // The campaign's own levels come back to the scene's daylight.
+        run.levels._dataSO.level = 2;
+        run.send(Events.LEVEL_FAILED);
+        run.host.RunFor(3f);
+        Assert.Equal(TimeOfDay.Day, field.timeOfDay);
+        Assert.Equal(FieldPalette.Summer, field.palette);
+    }
+}
