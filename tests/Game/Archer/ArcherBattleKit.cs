@@ -34,7 +34,8 @@ sealed class BattleKit
             + "\"levelTemplate\":\"Level_Meadow\",\"waveSO\":\"" + waves + "\",\"powerupSO\":\"\",\"useCastleArcher\":" + (castleArchers ? "true" : "false") + "}";
         var levelSO = DataAssets.fromJson<LevelSO>("TestLevel", json);
         var levels = LevelManager.instance!;
-        levels._levels = new[] { levelSO };
+        // The kit's level under every number up to the one played (a number past the list would be a challenge level).
+        levels._levels = Enumerable.Repeat(levelSO, Math.Max(1, levelNumber)).ToArray();
         levels._dataSO.level = levelNumber;
         // Let the scene's managers start; the game manager loads its level (or fails without a menu canvas).
         host.Frame();
