@@ -38,6 +38,7 @@ namespace Quarn
         public Camera? camera => _camera;
         public Transform? target => _target;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
         public float FOV
         {
             get => _camera?.FieldOfView ?? 60f;

@@ -8,12 +8,14 @@ namespace Quarn
         public float m_fieldOfView = 60f;
         public float m_orthographicSize = 5f;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
         public float FieldOfView
         {
             get => m_fieldOfView;
             set { if (m_fieldOfView != value) { m_fieldOfView = value; RefreshCamera(); } }
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
         public float OrthographicSize
         {
             get => m_orthographicSize;
@@ -34,6 +36,7 @@ namespace Quarn
             }
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
         public void RefreshCamera()
         {
             if (m_camera is null) m_camera = GetComponent<Camera>();

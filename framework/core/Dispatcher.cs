@@ -29,7 +29,7 @@ namespace Quarn
             const int Room = 128;
             public readonly Dictionary<object, Delegate> handlers = new Dictionary<object, Delegate>(Room, ReferenceEqualityComparer.Instance);
             public readonly List<object> order = new List<object>(Room);
-            public int Count => order.Count;
+            public int count => order.Count;
 
             public void set(object listener, Delegate handler)
             {
@@ -52,7 +52,7 @@ namespace Quarn
         void dropTable(string eventName, ListenerTable table)
         {
             _listeners.Remove(eventName);
-            if (_delivering == 0 && table.Count == 0) _spareTables.Push(table);
+            if (_delivering == 0 && table.count == 0) _spareTables.Push(table);
         }
 
         readonly Dictionary<string, ListenerTable> _listeners = new Dictionary<string, ListenerTable>(StringComparer.Ordinal);
@@ -64,7 +64,7 @@ namespace Quarn
 
         internal static object globalListener => _GlobalListener;
         internal bool hasTable(string eventName) => _listeners.ContainsKey(eventName);
-        internal int listenerCount(string eventName) => _listeners.TryGetValue(eventName, out var t) ? t.Count : 0;
+        internal int listenerCount(string eventName) => _listeners.TryGetValue(eventName, out var t) ? t.count : 0;
 
         /// <summary>Entries whose listener is a scene object that has been destroyed (each one a leak).</summary>
         public int entriesOfDestroyedObjects
@@ -93,7 +93,7 @@ namespace Quarn
             get
             {
                 int n = 0;
-                foreach (var t in _listeners.Values) n += t.Count;
+                foreach (var t in _listeners.Values) n += t.count;
                 return n;
             }
         }
@@ -143,7 +143,7 @@ namespace Quarn
                     else table.set(listener, rest);
                 }
             }
-            if (table.Count == 0) dropTable(eventName, table);
+            if (table.count == 0) dropTable(eventName, table);
         }
 
         /// <summary>
@@ -259,7 +259,7 @@ namespace Quarn
                 Log.Warning("[Dispatcher] the listener of \"" + pair.Key + "\" on '" + go.Name + "' (" + describeTargets(stored)
                             + ") was not removed before the object was destroyed: dropped");
                 table.delete(go);
-                if (table.Count == 0) (emptied ??= new List<string>()).Add(pair.Key);
+                if (table.count == 0) (emptied ??= new List<string>()).Add(pair.Key);
             }
             if (emptied is not null)
                 foreach (var name in emptied) dropTable(name, _listeners[name]);

@@ -26,6 +26,7 @@ namespace Quarn
             _currentTime = Time.GameTime;
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
         public float Frequency { get => _interval; set => _interval = value; }
         /// <summary>True while the repeating routine runs.</summary>
         public bool isActive => _isActive && World.Current.Routines.IsRunning(_updateRoutine);

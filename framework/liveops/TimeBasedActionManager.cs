@@ -25,6 +25,7 @@ namespace Quarn
         }
 
         /// <summary>A job's action: listeners get the continuation to call when their action is over.</summary>
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "shaped as the engine's events are")]
         public class OnJobCompletedEvent
         {
             readonly List<Action<Action>> _listeners = new List<Action<Action>>();
@@ -49,6 +50,7 @@ namespace Quarn
             public bool expend;
             public OnJobCompletedEvent? onJobComplete;
 
+            [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
             public string GetKey()
             {
                 string key = TAG + jobKey + condition.conditionType;
@@ -131,6 +133,7 @@ namespace Quarn
         }
 
         /// <summary>Starts the next pending job; its completion event's continuation starts the one after.</summary>
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name its callers know")]
         public void CheckPendingJobs()
         {
             if (pendingJobs.Count == 0) return;

@@ -28,8 +28,8 @@ namespace Quarn
 
         public SceneManager()
         {
-            _onSceneLoaded = OnSceneLoaded;
-            _onSceneUnloaded = OnSceneUnloaded;
+            _onSceneLoaded = onSceneLoaded;
+            _onSceneUnloaded = onSceneUnloaded;
             _onActiveSceneChanged = onActiveSceneChanged;
             _onSceneLoadingComplete = onSceneLoadingComplete;
         }
@@ -67,9 +67,9 @@ namespace Quarn
             _scenes = null;
         }
 
-        void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::OnSceneLoaded] {0}, Mode: {1}", scene.Name, mode));
+        void onSceneLoaded(Scene scene, LoadSceneMode mode) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::OnSceneLoaded] {0}, Mode: {1}", scene.Name, mode));
 
-        void OnSceneUnloaded(Scene scene) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::OnSceneLoaded] {0}", scene.Name));
+        void onSceneUnloaded(Scene scene) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::OnSceneLoaded] {0}", scene.Name));
 
         void onActiveSceneChanged(Scene current, Scene next) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::onActiveSceneChanged] Current: {0}, Next: {1}", current.Name, next.Name));
 

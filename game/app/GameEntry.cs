@@ -1,6 +1,8 @@
 using Castlefront.Engine;
 
-/// <summary>How the application starts the game in a host (window or headless).</summary>
+/// <summary>How the application starts the game in a host (window or headless). The app fills it, so it
+/// is named as the app is.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "filled by the app, named as the app is")]
 public sealed class GameBootOptions
 {
     public int? Level { get; set; }

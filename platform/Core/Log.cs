@@ -8,17 +8,17 @@ namespace Castlefront.Engine.Core;
 public static class Log
 {
     static readonly FlowLocal<ILogSink[]> s_flowSinks = new(() => new ILogSink[] { new ConsoleLogSink() });
-    static ILogSink[] s_sinks { get => s_flowSinks.Value; set => s_flowSinks.Value = value; }
+    static ILogSink[] Sinks { get => s_flowSinks.Value; set => s_flowSinks.Value = value; }
 
-    public static void SetSinks(params ILogSink[] sinks) => s_sinks = sinks;
-    public static void AddSink(ILogSink sink) { var a = s_sinks; Array.Resize(ref a, a.Length + 1); a[^1] = sink; s_sinks = a; }
-    public static void RemoveSink(ILogSink sink) => s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+    public static void SetSinks(params ILogSink[] sinks) => Sinks = sinks;
+    public static void AddSink(ILogSink sink) { var a = Sinks; Array.Resize(ref a, a.Length + 1); a[^1] = sink; Sinks = a; }
+    public static void RemoveSink(ILogSink sink) => Sinks = Array.FindAll(Sinks, s => !ReferenceEquals(s, sink));
 
     /// <summary>Replaces every sink with one capturing sink (and the console when asked); returns it.</summary>
     public static CaptureLogSink Capture(bool alsoConsole = false)
     {
         var c = new CaptureLogSink();
-        s_sinks = alsoConsole ? new ILogSink[] { c, new ConsoleLogSink() } : new ILogSink[] { c };
+        Sinks = alsoConsole ? new ILogSink[] { c, new ConsoleLogSink() } : new ILogSink[] { c };
         return c;
     }
 
@@ -28,7 +28,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var sinks = s_sinks;
+        var sinks = Sinks;
         for (int i = 0; i < sinks.Length; i++) sinks[i].Write(level, message);
     }
 

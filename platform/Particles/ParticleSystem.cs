@@ -19,7 +19,7 @@ public partial class ParticleSystem : Component
         public Color Color;
     }
 
-    static List<ParticleSystem> s_active => World.Current.ParticleSystems;
+    static List<ParticleSystem> AllActive => World.Current.ParticleSystems;
     protected ParticleView[] _views = new ParticleView[64];
     protected int _liveCount;
     Particle[] _particles = new Particle[64];
@@ -31,7 +31,7 @@ public partial class ParticleSystem : Component
     readonly RandomSource _rng = new(++World.Current.ParticleSeed);
 
     /// <summary>Systems on active objects, in enable order.</summary>
-    public static IReadOnlyList<ParticleSystem> Active => s_active;
+    public static IReadOnlyList<ParticleSystem> Active => AllActive;
     public ReadOnlySpan<ParticleView> Live => new(_views, 0, _liveCount);
     /// <summary>Additive blending (glows, sparks) instead of alpha blending (dust, smoke).</summary>
     public bool Additive { get; set; }
@@ -94,14 +94,14 @@ public partial class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        if (!s_active.Contains(this)) s_active.Add(this);
+        if (!AllActive.Contains(this)) AllActive.Add(this);
         if (DrivesItsOwnViews) return;
         World.Current.GetSystem<ParticleSimulation>();
         if (PlayOnAwake) Play();
     }
 
-    protected override void OnDisable() => s_active.Remove(this);
-    protected override void OnDestroy() => s_active.Remove(this);
+    protected override void OnDisable() => AllActive.Remove(this);
+    protected override void OnDestroy() => AllActive.Remove(this);
 
     /// <summary>Starts a new cycle from its beginning (no effect while already playing).</summary>
     public void Play()

@@ -30,7 +30,7 @@ public sealed partial class PhysicsSystem
 
     // A pooled record lets go of its collider: it would otherwise keep a destroyed object (and its whole
     // level) alive until the record happened to be reused.
-    void recycle(Collision c)
+    void Recycle(Collision c)
     {
         c.Collider = null!;
         c._contacts.Clear();
@@ -293,8 +293,8 @@ public sealed partial class PhysicsSystem
                         Send(e.B, e.Kind, e.A, e.ForB);
                         break;
                 }
-                if (e.ForA is not null) recycle(e.ForA);
-                if (e.ForB is not null) recycle(e.ForB);
+                if (e.ForA is not null) Recycle(e.ForA);
+                if (e.ForB is not null) Recycle(e.ForB);
             }
             _delivering.Clear();
         }

@@ -173,7 +173,7 @@ public sealed partial class PhysicsSystem
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         JVector o = origin; JVector sweep = dir;
-        if (!_world.DynamicTree.SweepCastSphere(radius, o, sweep, max, _sweepPre, null, out var proxy, out JVector pa, out JVector pb, out JVector n, out float lambda))
+        if (!_world.DynamicTree.SweepCastSphere(radius, o, sweep, max, SweepPre, null, out var proxy, out JVector pa, out JVector pb, out JVector n, out float lambda))
             return false;
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out var c)) return false;
         hit = new RaycastHit { Point = pb, Normal = -(Vector3)n, Distance = lambda, Collider = c };
@@ -181,5 +181,5 @@ public sealed partial class PhysicsSystem
     }
 
     DynamicTree.SweepCastFilterPre? _sweepPreField;
-    DynamicTree.SweepCastFilterPre _sweepPre => _sweepPreField ??= proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c);
+    DynamicTree.SweepCastFilterPre SweepPre => _sweepPreField ??= proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c);
 }

@@ -9,7 +9,7 @@ namespace Castlefront.Engine.Rendering;
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
-    static List<Camera> s_enabled => World.Current.Cameras;
+    static List<Camera> EnabledList => World.Current.Cameras;
 
     float _fov = 60f, _near = 0.3f, _far = 1000f;
 
@@ -33,7 +33,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in s_enabled) if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
+            foreach (var c in EnabledList) if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
             return null;
         }
     }
@@ -48,17 +48,17 @@ public sealed class Camera : Component
         {
             var main = Main;
             if (main is not null) return main;
-            foreach (var c in s_enabled) if (c.IsActiveAndEnabled) return c;
+            foreach (var c in EnabledList) if (c.IsActiveAndEnabled) return c;
             return null;
         }
     }
 
     /// <summary>Enabled cameras on active objects, in enable order.</summary>
-    public static IReadOnlyList<Camera> AllEnabled => s_enabled;
+    public static IReadOnlyList<Camera> AllEnabled => EnabledList;
 
-    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
-    protected override void OnDisable() => s_enabled.Remove(this);
-    protected override void OnDestroy() => s_enabled.Remove(this);
+    protected override void OnEnable() { if (!EnabledList.Contains(this)) EnabledList.Add(this); }
+    protected override void OnDisable() => EnabledList.Remove(this);
+    protected override void OnDestroy() => EnabledList.Remove(this);
 
     /// <summary>
     /// An offset of the drawn view only (a camera shake): picking, projections and the transform ignore it,

@@ -8,7 +8,7 @@ namespace Castlefront.Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    static List<Light> s_enabled => World.Current.Lights;
+    static List<Light> EnabledList => World.Current.Lights;
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f, 1f);
@@ -22,14 +22,14 @@ public sealed class Light : Component
     {
         get
         {
-            foreach (var l in s_enabled) if (l.IsActiveAndEnabled) return l;
+            foreach (var l in EnabledList) if (l.IsActiveAndEnabled) return l;
             return null;
         }
     }
 
-    public static IReadOnlyList<Light> AllEnabled => s_enabled;
+    public static IReadOnlyList<Light> AllEnabled => EnabledList;
 
-    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
-    protected override void OnDisable() => s_enabled.Remove(this);
-    protected override void OnDestroy() => s_enabled.Remove(this);
+    protected override void OnEnable() { if (!EnabledList.Contains(this)) EnabledList.Add(this); }
+    protected override void OnDisable() => EnabledList.Remove(this);
+    protected override void OnDestroy() => EnabledList.Remove(this);
 }

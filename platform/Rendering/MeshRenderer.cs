@@ -3,7 +3,7 @@ namespace Castlefront.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    static List<MeshRenderer> s_enabled => World.Current.Renderers;
+    static List<MeshRenderer> EnabledList => World.Current.Renderers;
     Material? _shared;
     Material? _own;
 
@@ -74,14 +74,14 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Renderers on active objects, for the renderer to walk.</summary>
-    public static IReadOnlyList<MeshRenderer> AllEnabled => s_enabled;
+    public static IReadOnlyList<MeshRenderer> AllEnabled => EnabledList;
 
     // Whether the renderer is in its world's list: objects made and put away often (arrows) would otherwise
     // search the whole list each time. The list keeps the order of enabling; a renderer is looked for from the
     // end, where the recently enabled are.
     bool _listed;
 
-    protected override void OnEnable() { if (!_listed) { s_enabled.Add(this); _listed = true; } }
+    protected override void OnEnable() { if (!_listed) { EnabledList.Add(this); _listed = true; } }
     protected override void OnDisable() => Unlist();
     protected override void OnDestroy() => Unlist();
 
@@ -89,7 +89,7 @@ public sealed class MeshRenderer : Component
     {
         if (!_listed) return;
         _listed = false;
-        var list = s_enabled;
+        var list = EnabledList;
         int i = list.LastIndexOf(this);
         if (i >= 0) list.RemoveAt(i);
     }

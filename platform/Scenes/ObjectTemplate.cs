@@ -17,7 +17,7 @@ namespace Castlefront.Engine.Scenes;
 /// </summary>
 public sealed class ObjectTemplate
 {
-    static Dictionary<string, ObjectTemplate> s_registry => World.Current.Templates.ByName;
+    static Dictionary<string, ObjectTemplate> Registry => World.Current.Templates.ByName;
 
     readonly Func<GameObject> _build;
 
@@ -60,12 +60,12 @@ public sealed class ObjectTemplate
     public static ObjectTemplate Register(string name, Func<GameObject> build)
     {
         var t = new ObjectTemplate(name, build);
-        s_registry[name] = t;
+        Registry[name] = t;
         return t;
     }
 
-    public static ObjectTemplate? Find(string name) => s_registry.TryGetValue(name, out var t) ? t : null;
-    public static IEnumerable<string> RegisteredNames => s_registry.Keys;
+    public static ObjectTemplate? Find(string name) => Registry.TryGetValue(name, out var t) ? t : null;
+    public static IEnumerable<string> RegisteredNames => Registry.Keys;
 
     public GameObject Instantiate(Transform? parent = null) => Build(parent, null, null);
 

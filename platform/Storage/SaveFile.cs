@@ -20,8 +20,8 @@ public static partial class SaveFile
     // Each flow of control (one test) sets its own.
     static readonly FlowLocal<Action<string>?> s_beforeReplaceHook = new(() => null);
     static readonly FlowLocal<Action<string, bool>?> s_directoryFlushedHook = new(() => null);
-    internal static Action<string>? s_beforeReplace { get => s_beforeReplaceHook.Value; set => s_beforeReplaceHook.Value = value; }
-    internal static Action<string, bool>? s_directoryFlushed { get => s_directoryFlushedHook.Value; set => s_directoryFlushedHook.Value = value; }
+    internal static Action<string>? BeforeReplace { get => s_beforeReplaceHook.Value; set => s_beforeReplaceHook.Value = value; }
+    internal static Action<string, bool>? DirectoryFlushed { get => s_directoryFlushedHook.Value; set => s_directoryFlushedHook.Value = value; }
 
     /// <summary>The whole stream for one string.</summary>
     public static byte[] Wrap(string text)
@@ -179,7 +179,7 @@ public static partial class SaveFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            s_beforeReplace?.Invoke(path);
+            BeforeReplace?.Invoke(path);
             File.Move(temporary, path, overwrite: true);
         }
         catch
@@ -191,7 +191,7 @@ public static partial class SaveFile
         if (directory is not null)
         {
             bool flushed = FlushDirectory(directory);
-            s_directoryFlushed?.Invoke(directory, flushed);
+            DirectoryFlushed?.Invoke(directory, flushed);
         }
     }
 

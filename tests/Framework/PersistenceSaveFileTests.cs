@@ -8,8 +8,8 @@ public class PersistenceSaveFileTests : IDisposable
 
     public void Dispose()
     {
-        SaveFile.s_beforeReplace = null;
-        SaveFile.s_directoryFlushed = null;
+        SaveFile.BeforeReplace = null;
+        SaveFile.DirectoryFlushed = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -85,7 +85,7 @@ public class PersistenceSaveFileTests : IDisposable
         var path = Path.Combine(_dir, "A_0.sdata");
         SaveFile.WriteFile(path, "old");
         string? copy = null;
-        SaveFile.s_beforeReplace = p =>
+        SaveFile.BeforeReplace = p =>
         {
             copy = File.ReadAllText(p + SaveFile.TemporarySuffix);
             throw new IOException("power lost");
@@ -95,7 +95,7 @@ public class PersistenceSaveFileTests : IDisposable
 
         Assert.Contains("new", copy);                       // the copy was complete when the crash came
         Assert.Equal("old", SaveFile.ReadFile(path));
-        SaveFile.s_beforeReplace = null;
+        SaveFile.BeforeReplace = null;
         SaveFile.WriteFile(path, "new");                    // and the next save goes through
         Assert.Equal("new", SaveFile.ReadFile(path));
     }
@@ -137,7 +137,7 @@ public class PersistenceSaveFileTests : IDisposable
         var written = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(path, written);
         int replaced = 0;
-        SaveFile.s_beforeReplace = _ => replaced++;
+        SaveFile.BeforeReplace = _ => replaced++;
 
         SaveFile.WriteFile(path, "same");
         Assert.Equal(0, replaced);
@@ -157,7 +157,7 @@ public class PersistenceSaveFileTests : IDisposable
     {
         var path = Path.Combine(_dir, "A_0.sdata");
         var flushed = new List<(string, bool)>();
-        SaveFile.s_directoryFlushed = (d, ok) => flushed.Add((d, ok));
+        SaveFile.DirectoryFlushed = (d, ok) => flushed.Add((d, ok));
         SaveFile.WriteFile(path, "one");
         Assert.Equal(new[] { (_dir, true) }, flushed);
         Assert.False(SaveFile.FlushDirectory(Path.Combine(_dir, "missing")));

@@ -145,9 +145,9 @@ public class DataStoreTests
         var db = kit.makeStore(DataTestKit.buildData());
         db.setLevel(5);
 
-        SaveFile.s_beforeReplace = static _ => throw new IOException("the process died here");
+        SaveFile.BeforeReplace = static _ => throw new IOException("the process died here");
         db.setLevel(6);
-        SaveFile.s_beforeReplace = null;
+        SaveFile.BeforeReplace = null;
 
         Assert.True(kit.log.Contains("[Database::saveGame] Error: ", LogLevel.Warning));
         Assert.Contains("\"level\":5", kit.readSave());

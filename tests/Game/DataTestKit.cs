@@ -74,7 +74,7 @@ sealed class DataTestKit : IDisposable
 
     public void Dispose()
     {
-        SaveFile.s_beforeReplace = null;
+        SaveFile.BeforeReplace = null;
         Log.SetSinks(new ConsoleLogSink());
         try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
         catch (IOException) { }

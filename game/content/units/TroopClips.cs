@@ -62,15 +62,15 @@ public static class TroopClips
     static AnimationClip Run(HumanoidBody b)
     {
         var c = new AnimationClip("run", loop: true);
-        float T = 0.6f, h = b.Leg, up = 0.07f * (b.Leg / 0.8f);
-        c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.02f, 0f)).AddPosition(Hips, T * 0.25f, new Vector3(0f, h + up, 0f)).AddPosition(Hips, T * 0.5f, new Vector3(0f, h - 0.02f, 0f))
-         .AddPosition(Hips, T * 0.75f, new Vector3(0f, h + up, 0f)).AddPosition(Hips, T, new Vector3(0f, h - 0.02f, 0f));
-        c.AddEuler(Torso, 0f, E(10f, 6f)).AddEuler(Torso, T * 0.5f, E(10f, -6f)).AddEuler(Torso, T, E(10f, 6f));
-        c.AddEuler(Head, 0f, E(-8f)).AddEuler(Head, T, E(-8f));
-        c.AddEuler(LegL, 0f, E(-38f)).AddEuler(LegL, T * 0.5f, E(34f)).AddEuler(LegL, T, E(-38f));
-        c.AddEuler(LegR, 0f, E(34f)).AddEuler(LegR, T * 0.5f, E(-38f)).AddEuler(LegR, T, E(34f));
-        c.AddEuler(ArmL, 0f, E(32f, 0f, -8f)).AddEuler(ArmL, T * 0.5f, E(-38f, 0f, -8f)).AddEuler(ArmL, T, E(32f, 0f, -8f));
-        c.AddEuler(ArmR, 0f, E(-45f, 0f, 8f)).AddEuler(ArmR, T * 0.5f, E(20f, 0f, 8f)).AddEuler(ArmR, T, E(-45f, 0f, 8f));
+        float period = 0.6f, h = b.Leg, up = 0.07f * (b.Leg / 0.8f);
+        c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.02f, 0f)).AddPosition(Hips, period * 0.25f, new Vector3(0f, h + up, 0f)).AddPosition(Hips, period * 0.5f, new Vector3(0f, h - 0.02f, 0f))
+         .AddPosition(Hips, period * 0.75f, new Vector3(0f, h + up, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.02f, 0f));
+        c.AddEuler(Torso, 0f, E(10f, 6f)).AddEuler(Torso, period * 0.5f, E(10f, -6f)).AddEuler(Torso, period, E(10f, 6f));
+        c.AddEuler(Head, 0f, E(-8f)).AddEuler(Head, period, E(-8f));
+        c.AddEuler(LegL, 0f, E(-38f)).AddEuler(LegL, period * 0.5f, E(34f)).AddEuler(LegL, period, E(-38f));
+        c.AddEuler(LegR, 0f, E(34f)).AddEuler(LegR, period * 0.5f, E(-38f)).AddEuler(LegR, period, E(34f));
+        c.AddEuler(ArmL, 0f, E(32f, 0f, -8f)).AddEuler(ArmL, period * 0.5f, E(-38f, 0f, -8f)).AddEuler(ArmL, period, E(32f, 0f, -8f));
+        c.AddEuler(ArmR, 0f, E(-45f, 0f, 8f)).AddEuler(ArmR, period * 0.5f, E(20f, 0f, 8f)).AddEuler(ArmR, period, E(-45f, 0f, 8f));
         return c;
     }
 
@@ -83,39 +83,39 @@ public static class TroopClips
             case CharacterType.Archer:
             {
                 // Raise the bow, draw, release at the action time, lower a little and nock again.
-                float T = 1.2f, r = actionTime(type);
-                c.AddEuler(ArmL, 0f, E(-80f, 0f, -4f)).AddEuler(ArmL, 0.2f, E(-90f, 0f, -4f)).AddEuler(ArmL, r, E(-90f, 0f, -4f)).AddEuler(ArmL, 1f, E(-82f, 0f, -4f)).AddEuler(ArmL, T, E(-80f, 0f, -4f));
+                float period = 1.2f, r = actionTime(type);
+                c.AddEuler(ArmL, 0f, E(-80f, 0f, -4f)).AddEuler(ArmL, 0.2f, E(-90f, 0f, -4f)).AddEuler(ArmL, r, E(-90f, 0f, -4f)).AddEuler(ArmL, 1f, E(-82f, 0f, -4f)).AddEuler(ArmL, period, E(-80f, 0f, -4f));
                 c.AddEuler(ArmR, 0f, E(-80f, -30f)).AddEuler(ArmR, 0.25f, E(-92f, -50f)).AddEuler(ArmR, r - 0.02f, E(-95f, 10f, 10f))
-                 .AddEuler(ArmR, r + 0.08f, E(-70f, 35f, 20f)).AddEuler(ArmR, 1f, E(-75f, -10f)).AddEuler(ArmR, T, E(-80f, -30f));
-                c.AddEuler(Torso, 0f, E(0f, -25f)).AddEuler(Torso, r, E(-4f, -35f)).AddEuler(Torso, r + 0.1f, E(2f, -28f)).AddEuler(Torso, T, E(0f, -25f));
-                c.AddEuler(Head, 0f, E(0f, 22f)).AddEuler(Head, T, E(0f, 22f));
+                 .AddEuler(ArmR, r + 0.08f, E(-70f, 35f, 20f)).AddEuler(ArmR, 1f, E(-75f, -10f)).AddEuler(ArmR, period, E(-80f, -30f));
+                c.AddEuler(Torso, 0f, E(0f, -25f)).AddEuler(Torso, r, E(-4f, -35f)).AddEuler(Torso, r + 0.1f, E(2f, -28f)).AddEuler(Torso, period, E(0f, -25f));
+                c.AddEuler(Head, 0f, E(0f, 22f)).AddEuler(Head, period, E(0f, 22f));
                 c.AddEuler(LegL, 0f, E(-14f)).AddEuler(LegR, 0f, E(12f));
-                c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.03f, 0f)).AddPosition(Hips, T, new Vector3(0f, h - 0.03f, 0f));
+                c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.03f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.03f, 0f));
                 c.AddEvent(r, ACTION_EVENT);
                 break;
             }
             case CharacterType.Tank:
             {
                 // Both arms over the head, then a smash into the ground in front.
-                float T = 1.4f, r = actionTime(type);
-                c.AddEuler(ArmL, 0f, E(-30f, 0f, -10f)).AddEuler(ArmL, 0.6f, E(-165f, 0f, 12f)).AddEuler(ArmL, r, E(-55f, 0f, 10f)).AddEuler(ArmL, 1.05f, E(-50f, 0f, 8f)).AddEuler(ArmL, T, E(-30f, 0f, -10f));
-                c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.6f, E(-165f, 0f, -12f)).AddEuler(ArmR, r, E(-55f, 0f, -10f)).AddEuler(ArmR, 1.05f, E(-50f, 0f, -8f)).AddEuler(ArmR, T, E(-30f, 0f, 10f));
-                c.AddEuler(Torso, 0f, E(4f)).AddEuler(Torso, 0.6f, E(-14f)).AddEuler(Torso, r, E(26f)).AddEuler(Torso, 1.05f, E(24f)).AddEuler(Torso, T, E(4f));
-                c.AddPosition(Hips, 0f, new Vector3(0f, h, 0f)).AddPosition(Hips, 0.6f, new Vector3(0f, h + 0.05f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.12f, 0f)).AddPosition(Hips, T, new Vector3(0f, h, 0f));
-                c.AddEuler(LegL, 0f, E(-10f)).AddEuler(LegL, r, E(-22f)).AddEuler(LegL, T, E(-10f));
-                c.AddEuler(LegR, 0f, E(10f)).AddEuler(LegR, r, E(18f)).AddEuler(LegR, T, E(10f));
+                float period = 1.4f, r = actionTime(type);
+                c.AddEuler(ArmL, 0f, E(-30f, 0f, -10f)).AddEuler(ArmL, 0.6f, E(-165f, 0f, 12f)).AddEuler(ArmL, r, E(-55f, 0f, 10f)).AddEuler(ArmL, 1.05f, E(-50f, 0f, 8f)).AddEuler(ArmL, period, E(-30f, 0f, -10f));
+                c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.6f, E(-165f, 0f, -12f)).AddEuler(ArmR, r, E(-55f, 0f, -10f)).AddEuler(ArmR, 1.05f, E(-50f, 0f, -8f)).AddEuler(ArmR, period, E(-30f, 0f, 10f));
+                c.AddEuler(Torso, 0f, E(4f)).AddEuler(Torso, 0.6f, E(-14f)).AddEuler(Torso, r, E(26f)).AddEuler(Torso, 1.05f, E(24f)).AddEuler(Torso, period, E(4f));
+                c.AddPosition(Hips, 0f, new Vector3(0f, h, 0f)).AddPosition(Hips, 0.6f, new Vector3(0f, h + 0.05f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.12f, 0f)).AddPosition(Hips, period, new Vector3(0f, h, 0f));
+                c.AddEuler(LegL, 0f, E(-10f)).AddEuler(LegL, r, E(-22f)).AddEuler(LegL, period, E(-10f));
+                c.AddEuler(LegR, 0f, E(10f)).AddEuler(LegR, r, E(18f)).AddEuler(LegR, period, E(10f));
                 c.AddEvent(r, ACTION_EVENT);
                 break;
             }
             default:
             {
                 // Wind up over the shoulder, cut down at the action time, recover; the shield stays up.
-                float T = 0.9f, r = actionTime(type);
-                c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.35f, E(-160f, 0f, 25f)).AddEuler(ArmR, r, E(-45f, 0f, -10f)).AddEuler(ArmR, 0.62f, E(-35f, 0f, -8f)).AddEuler(ArmR, T, E(-30f, 0f, 10f));
-                c.AddEuler(ArmL, 0f, E(-55f, 30f, -10f)).AddEuler(ArmL, T, E(-55f, 30f, -10f));
-                c.AddEuler(Torso, 0f, E(2f, 0f)).AddEuler(Torso, 0.35f, E(-6f, -22f)).AddEuler(Torso, r, E(14f, 18f)).AddEuler(Torso, T, E(2f, 0f));
+                float period = 0.9f, r = actionTime(type);
+                c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.35f, E(-160f, 0f, 25f)).AddEuler(ArmR, r, E(-45f, 0f, -10f)).AddEuler(ArmR, 0.62f, E(-35f, 0f, -8f)).AddEuler(ArmR, period, E(-30f, 0f, 10f));
+                c.AddEuler(ArmL, 0f, E(-55f, 30f, -10f)).AddEuler(ArmL, period, E(-55f, 30f, -10f));
+                c.AddEuler(Torso, 0f, E(2f, 0f)).AddEuler(Torso, 0.35f, E(-6f, -22f)).AddEuler(Torso, r, E(14f, 18f)).AddEuler(Torso, period, E(2f, 0f));
                 c.AddEuler(LegL, 0f, E(-20f)).AddEuler(LegR, 0f, E(15f));
-                c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.04f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.08f, 0f)).AddPosition(Hips, T, new Vector3(0f, h - 0.04f, 0f));
+                c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.04f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.08f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.04f, 0f));
                 c.AddEvent(r, ACTION_EVENT);
                 break;
             }
@@ -145,14 +145,14 @@ public static class TroopClips
     {
         // Little jumps with the weapon thrown up on every hop.
         var c = new AnimationClip("victory", loop: true);
-        float T = 0.8f, h = b.Leg, jump = 0.22f * (b.Leg / 0.8f);
-        c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.05f, 0f)).AddPosition(Hips, T * 0.35f, new Vector3(0f, h + jump, 0f)).AddPosition(Hips, T * 0.65f, new Vector3(0f, h - 0.02f, 0f)).AddPosition(Hips, T, new Vector3(0f, h - 0.05f, 0f));
-        c.AddEuler(ArmR, 0f, E(-130f, 0f, 20f)).AddEuler(ArmR, T * 0.35f, E(-175f, 0f, 12f)).AddEuler(ArmR, T, E(-130f, 0f, 20f));
-        c.AddEuler(ArmL, 0f, E(-120f, 0f, -25f)).AddEuler(ArmL, T * 0.35f, E(-170f, 0f, -15f)).AddEuler(ArmL, T, E(-120f, 0f, -25f));
-        c.AddEuler(Torso, 0f, E(4f)).AddEuler(Torso, T * 0.35f, E(-8f)).AddEuler(Torso, T, E(4f));
-        c.AddEuler(Head, 0f, E(0f)).AddEuler(Head, T * 0.35f, E(-15f)).AddEuler(Head, T, E(0f));
-        c.AddEuler(LegL, 0f, E(-20f)).AddEuler(LegL, T * 0.35f, E(5f)).AddEuler(LegL, T, E(-20f));
-        c.AddEuler(LegR, 0f, E(-20f)).AddEuler(LegR, T * 0.35f, E(5f)).AddEuler(LegR, T, E(-20f));
+        float period = 0.8f, h = b.Leg, jump = 0.22f * (b.Leg / 0.8f);
+        c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.05f, 0f)).AddPosition(Hips, period * 0.35f, new Vector3(0f, h + jump, 0f)).AddPosition(Hips, period * 0.65f, new Vector3(0f, h - 0.02f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.05f, 0f));
+        c.AddEuler(ArmR, 0f, E(-130f, 0f, 20f)).AddEuler(ArmR, period * 0.35f, E(-175f, 0f, 12f)).AddEuler(ArmR, period, E(-130f, 0f, 20f));
+        c.AddEuler(ArmL, 0f, E(-120f, 0f, -25f)).AddEuler(ArmL, period * 0.35f, E(-170f, 0f, -15f)).AddEuler(ArmL, period, E(-120f, 0f, -25f));
+        c.AddEuler(Torso, 0f, E(4f)).AddEuler(Torso, period * 0.35f, E(-8f)).AddEuler(Torso, period, E(4f));
+        c.AddEuler(Head, 0f, E(0f)).AddEuler(Head, period * 0.35f, E(-15f)).AddEuler(Head, period, E(0f));
+        c.AddEuler(LegL, 0f, E(-20f)).AddEuler(LegL, period * 0.35f, E(5f)).AddEuler(LegL, period, E(-20f));
+        c.AddEuler(LegR, 0f, E(-20f)).AddEuler(LegR, period * 0.35f, E(5f)).AddEuler(LegR, period, E(-20f));
         return c;
     }
 }
