@@ -5,7 +5,8 @@ using Quarn;
 /// The catapult power-up. At each use it drives from its parking place to its firing place while the camera
 /// blends to the catapult view, loads a rock, and lets the player aim by dragging (up and down: the pitch
 /// of the throw; left and right: the catapult's yaw) while dots march along the rock's ballistic path; letting
-/// go swings the arm, releases the rock, and the catapult drives back while the camera returns to the field.
+/// go swings the arm and releases the rock; the catapult drives back while the camera rides after the rock to
+/// its impact, holds on it a moment, and only then returns to the field (the cards come back with it).
 /// </summary>
 public class Catapult : Powerup
 {
@@ -41,6 +42,12 @@ public class Catapult : Powerup
     /// <summary>Where the catapult camera stands, from the firing place, and where it looks (Euler angles).</summary>
     internal Vector3 _cameraOffset = new(0f, 9f, -10f);
     internal Vector3 _cameraEuler = new(24f, 0f, 0f);
+    /// <summary>While the rock flies the camera keeps this far behind it and this high above it, closing in at this rate (1/s).</summary>
+    internal float _followDistance = 9f, _followHeight = 4.5f, _followRate = 3.5f;
+    /// <summary>Seconds the camera stays on the impact before it goes back to the field.</summary>
+    internal float _impactHold = 0.8f;
+    /// <summary>A rock still flying after this many seconds (thrown wide, off the field) is let go by the camera.</summary>
+    internal float _maxFollow = 4f;
 
     // Run time.
     internal Transform? _generatedRock;
@@ -57,6 +64,14 @@ public class Catapult : Powerup
     // The rock is thrown once per use: a second release during the swing does nothing.
     bool _thrown;
     bool _arrived;
+    // After the release: the rock the camera follows, where it was last seen, how long since it landed, and
+    // the power-up's end, held back until the camera is back on the field.
+    CatapultRock? _followed;
+    bool _following;
+    Vector3 _followPoint, _followDirection;
+    float _sinceImpact, _followTime;
+    bool _decided;
+    Action? _endAfterFollow;
     TweenHandle _moveTween, _swingTween;
     readonly Action _onArrived, _onSwingDone;
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
@@ -83,6 +98,8 @@ public class Catapult : Powerup
     public Vector3 initialLocation => _initialLocation;
     public Vector3 attackLocation => _attackLocation;
     public float force => _force;
+    /// <summary>The camera is riding after the thrown rock (or holding on its impact).</summary>
+    public bool isFollowingRock => _following;
 
     protected override void Awake()
     {
@@ -101,7 +118,7 @@ public class Catapult : Powerup
         _swingTween.Kill();
         // Torn down in the catapult view: the next level starts on the field camera.
         var cameras = CameraManager.instance;
-        if (_isActive && cameras.Alive() && cameras!.currentCamera is { } current && current.type == CameraType.Catapult)
+        if ((_isActive || _following) && cameras.Alive() && cameras!.currentCamera is { } current && current.type == CameraType.Catapult)
             cameras.switchCamera(CameraType.Main, 0f);
         if (_generatedRock.Alive() && !_thrown) EngineObject.Destroy(_generatedRock!.GameObject);
         if (_pathPointsParent.Alive()) EngineObject.Destroy(_pathPointsParent.GameObject);
@@ -147,6 +164,9 @@ public class Catapult : Powerup
     public override void activate(Action? onReady = null, Action? onComplete = null)
     {
         base.activate(onReady, onComplete);
+        stopFollowing(false);
+        _decided = false;
+        placeCamera();
         switchCamera(CameraType.Catapult);
         moveForward(onReady);
     }
@@ -194,13 +214,15 @@ public class Catapult : Powerup
     {
         _moveTween.Kill();
         _pathPointsParent.GameObject.SetActive(false);
-        switchCamera(CameraType.Main);
+        if (!_following) switchCamera(CameraType.Main);
         _moveTween = Tween.Move(Transform, _initialLocation, _moveBackDuration).SetEase(Ease.InQuad).OnComplete(() =>
         {
             _catapult.GameObject.SetActive(false);
             _catapult.LocalEulerAngles = Vector3.Zero;
             _spinhead.LocalEulerAngles = Vector3.Zero;
-            onCallback?.Invoke();
+            // The camera is still on the rock: the turn ends when it is back on the field.
+            if (_following && !_decided) _endAfterFollow = onCallback;
+            else onCallback?.Invoke();
         });
     }
 
@@ -327,13 +349,72 @@ public class Catapult : Powerup
             var rock = _generatedRock.GetComponent<CatapultRock>();
             rock?.launched();
             _rockRB?.AddForce(_releaseVelocity, ForceMode.VelocityChange);
+            if (rock is not null) startFollowing(rock);
         }
         deactivate();
+    }
+
+    void startFollowing(CatapultRock rock)
+    {
+        var cameras = CameraManager.instance;
+        if (!cameras.Alive() || cameras!.currentCamera is not { } current || current.type != CameraType.Catapult) return;
+        _followed = rock;
+        _following = true;
+        _followPoint = rock.Transform.Position;
+        var flat = new Vector3(_releaseVelocity.X, 0f, _releaseVelocity.Z);
+        _followDirection = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        _sinceImpact = 0f;
+        _followTime = 0f;
+        _endAfterFollow = null;
+    }
+
+    /// <summary>Ends the ride after the rock (with <paramref name="backToField"/> the camera goes back); a held-back end of the turn runs now.</summary>
+    void stopFollowing(bool backToField)
+    {
+        if (!_following) return;
+        _following = false;
+        _followed = null;
+        var end = _endAfterFollow;
+        _endAfterFollow = null;
+        if (backToField) switchCamera(CameraType.Main);
+        end?.Invoke();
+    }
+
+    // The camera rides behind and above the rock, looking at it, until it bursts; then it holds on the impact.
+    protected override void LateUpdate()
+    {
+        if (!_following) return;
+        var cameras = CameraManager.instance;
+        if (!cameras.Alive() || cameras!.currentCamera is not { } current || current.type != CameraType.Catapult) { stopFollowing(false); return; }
+        var rock = _followed;
+        _followTime += Time.DeltaTime;
+        bool flying = rock.Alive() && !rock!.isDestroyed && rock.GameObject.ActiveInHierarchy && _followTime < _maxFollow;
+        if (flying) _followPoint = rock!.Transform.Position;
+        else
+        {
+            _sinceImpact += Time.DeltaTime;
+            if (_sinceImpact >= _impactHold) { stopFollowing(true); return; }
+        }
+        var cam = current.Transform;
+        var goal = _followPoint - _followDirection * _followDistance + Vector3.UnitY * _followHeight;
+        float k = 1f - MathF.Exp(-_followRate * Time.DeltaTime);
+        cam.Position = Vector3.Lerp(cam.Position, goal, k);
+        var look = _followPoint - cam.Position;
+        if (look.LengthSquared() > 1e-4f) cam.Rotation = Quaternion.Slerp(cam.Rotation, Quat.LookRotation(look), MathF.Min(1f, k * 2f));
     }
 
     /// <summary>The level is decided while the player aims: the catapult drives off and the camera goes back.</summary>
     void onCastleDestroyed(object sender, Event<PartyType> e)
     {
+        // Decided while the camera rides after the rock: the turn ends now (the level's end needs no cards),
+        // and the camera still shows the impact.
+        if (_following)
+        {
+            _decided = true;
+            var end = _endAfterFollow;
+            _endAfterFollow = null;
+            end?.Invoke();
+        }
         if (!_isActive || _thrown) return;
         if (_generatedRock.Alive()) EngineObject.Destroy(_generatedRock!.GameObject);
         _generatedRock = null;

@@ -88,6 +88,7 @@ public class CatapultRock : Component, ICastleDamageSource
         // Sent from what was struck, carrying the rock.
         if (castle) collision.Collider.dispatchEvent(new Event<Transform>(Events.CATAPULT_ROCK_HIT, Transform));
         EngineObject.FindObjectOfType<CameraShake>()?.add(castle ? 0.55f : 0.3f);
+        if (castle) HitStop.impact(HitStop.ROCK);
         _isDestroyed = true;
         burst();
     }

@@ -205,6 +205,7 @@ public class Meteor : Powerup
             EngineObject.Destroy(fx, 4f);
         }
         EngineObject.FindObjectOfType<CameraShake>()?.add(_shake);
+        HitStop.impact(HitStop.METEOR);
         AudioPlayer.PlaySFX(AudioFX.MeteorImpact, _target);
         HapticManager.Repeat(HapticFeedbackType.FeedbackHeavy, 5f, 0.1f);
 

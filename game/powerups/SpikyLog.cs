@@ -121,6 +121,8 @@ public class SpikyLog : Powerup
         {
             var castle = e.data.Collider.GetComponentInParent<EnemyCastle>();
             if (castle is not null && _powerupSO is not null) castle.tookDamage(_powerupSO.damage);
+            EngineObject.FindObjectOfType<CameraShake>()?.add(0.5f);
+            HitStop.impact(HitStop.LOG);
         }
     }
 

@@ -69,7 +69,8 @@ public class PauseController : Component
     {
         if (_paused || _uiManager is null) return;
         _paused = true;
-        _timeScaleBefore = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+        // A pause over an impact's freeze comes back at full speed: the freeze is not handed back.
+        _timeScaleBefore = Time.TimeScale > 0f && Time.TimeScale != HitStop.SLOW_SCALE ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
         _uiManager.present(UIMenuType.Pause, MENU_TIME);
         if (_pauseCanvas is not null) _pauseCanvas.SortingOrder = PAUSE_SORTING_ORDER;

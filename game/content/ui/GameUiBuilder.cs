@@ -214,6 +214,7 @@ public static class GameUiBuilder
         var hud = hudGo.AddComponent<UIBattleHud>();
         hud._cardData = cardData;
         hud._shake = hudGo.AddComponent<CameraShake>();
+        hud._hitStop = hudGo.AddComponent<HitStop>();
 
         // The level number in the top left corner (the pause button has the right one), clear of the opponent's name and flag and the enemy's health bar.
         var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(0f, 1f), new Vector2(125f, -60f), new Vector2(210f, 70f), 46, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleLeft);

@@ -20,6 +20,7 @@ public class UIBattleHud : Component
     internal UINewcomerBanner? _banner;
     internal VictoryStars? _stars;
     internal CameraShake? _shake;
+    internal HitStop? _hitStop;
     internal UICardDataSO? _cardData;
     internal Color _playerHitColor = new(1f, 0.45f, 0.4f);
     internal Color _enemyHitColor = new(1f, 0.95f, 0.55f);
@@ -216,6 +217,7 @@ public class UIBattleHud : Component
         // The result's button takes the middle of the screen; on a wide window it would meet the bar.
         _playerBar?.GameObject.SetActive(false);
         _shake?.add(0.8f);
+        _hitStop?.stop(HitStop.CASTLE_FALL);
         if (e.data == PartyType.Player) return;
         float left, standing;
         int stars;

@@ -92,6 +92,23 @@ public sealed class CatapultEndToEndTests
         run.host.RunUntil(() => rock.isLaunched, 60);
         Assert.Equal(catapult._powerupSO!.damage, rock.damage);
         Assert.Null(rock.Transform.Parent);
+        // The camera rides after the rock to its impact, looking at it, and holds there before going back.
+        Assert.True(catapult.isFollowingRock);
+        float nearest = float.MaxValue;
+        while (!rock.isDestroyed && catapult.isFollowingRock)
+        {
+            run.host.Frame();
+            Assert.Equal(CameraType.Catapult, cameras.currentCamera.type);
+            var cam = cameras.currentCamera.Transform;
+            if (!rock.isDestroyed) Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(rock.Transform.Position - cam.Position)) > 0.8f, "the camera looks at the rock");
+            nearest = MathF.Min(nearest, Vector3.Distance(cam.Position, rock.Transform.Position));
+        }
+        Assert.True(rock.isDestroyed, "the rock landed while the camera followed it");
+        Assert.InRange(nearest, 0f, 15f);
+        Assert.Single(mechanics);   // the cards wait for the camera
+        int held = 0;
+        while (catapult.isFollowingRock && held < 300) { run.host.Frame(); held++; }
+        Assert.InRange(held, 30, 120);   // about 0.8 s of game time on the impact, a hit-stop included
         Assert.Equal(CameraType.Main, cameras.currentCamera.type);
         run.host.RunUntil(() => mechanics.Count == 2, 200);
         Assert.Equal(new[] { MechanicType.Powerup, MechanicType.Core }, mechanics);

@@ -103,4 +103,46 @@ public sealed class MeteorEndToEndTests
         Assert.Equal(castle - meteor.damage, run.enemyCastle.health, 3);
         Assert.False(meteor.isActive);
     }
+
+    [Fact]
+    public void the_impact_freezes_the_battle_for_a_set_stretch_of_game_time_and_a_pause_over_it_comes_back_at_full_speed()
+    {
+        var (run, meteor) = activated();
+        var stop = EngineObject.FindObjectOfType<HitStop>()!;
+        var shake = EngineObject.FindObjectOfType<CameraShake>()!;
+        run.tap(onScreen(new Vector3(-11f, 0f, 18f)));
+        run.host.RunUntil(() => !meteor.falling, 200);
+        Assert.True(stop.isStopping);
+        Assert.True(shake.trauma > 0.3f);
+        // The impact's own frame ran at full speed; then the scale stays low until the stop's game time is spent.
+        double start = Time.GameTime;
+        int frames = 0;
+        while (stop.isStopping && frames < 100)
+        {
+            Assert.Equal(HitStop.SLOW_SCALE, Time.TimeScale);
+            run.host.Frame();
+            frames++;
+        }
+        Assert.Equal(1f, Time.TimeScale);
+        // 0.12 s as it feels at full speed: at 60 frames a second, 7 or 8 slowed frames (the first counts from the next).
+        Assert.InRange(frames, 7, 9);
+        Assert.InRange(Time.GameTime - start, HitStop.METEOR * HitStop.SLOW_SCALE, HitStop.METEOR * HitStop.SLOW_SCALE + 2 * Time.DeltaTime + 0.02);
+
+        // A longer stop during a stop lengthens it, a shorter one does not add up.
+        stop.stop(0.05f);
+        run.host.Frame();
+        stop.stop(0.2f);
+        stop.stop(0.01f);
+        Assert.Equal(0.2f * HitStop.SLOW_SCALE, stop.gameTimeLeft, 4);
+        // Paused in the middle: the menu's resume gives the battle back at full speed, not frozen.
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        pause.pause();
+        run.host.Step(20);
+        Assert.Equal(0f, Time.TimeScale);
+        stop.stop(0.2f);   // a paused battle is not stopped again
+        pause.resume();
+        run.host.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(stop.isStopping);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class PowerupCampaignTests
         // The rock found its mark: the castle, or the archers on its wall.
         Assert.True(rockHits.Count >= 1 || archersLeft < archersAtStart, "hits " + rockHits.Count + ", archers " + archersAtStart + " -> " + archersLeft);
         // Every use ended: the mechanic always came back to the cards.
-        Assert.Equal(mechanics.Count(m => m == MechanicType.Powerup), mechanics.Count(m => m == MechanicType.Core));
+        Assert.True(mechanics.Count(m => m == MechanicType.Powerup) == mechanics.Count(m => m == MechanicType.Core), string.Join(",", mechanics) + " / " + string.Join(",", report.levels.Select(l => l.level + ":" + l.result + ":" + string.Join("+", l.powerupUses.Select(kv => kv.Key + kv.Value)))));
         var data = LevelManager.instance!._dataSO;
         Assert.True(data.isTutorialCompleted(TutorialType.Tutorial2));
 
