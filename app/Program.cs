@@ -17,6 +17,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Nothing the game prints is worth more than the game: a console that cannot be written is left alone.
+        BestEffortConsole.Install();
         var cl = CommandLine.Parse(args, out var error);
         if (cl is null)
         {

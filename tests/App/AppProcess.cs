@@ -32,11 +32,19 @@ static class AppProcess
     }
 
     /// <summary>Starts the app with the given switches; <see cref="Running.Wait"/> collects its end.</summary>
-    public static Running Start(params string[] args)
+    public static Running Start(params string[] args) => StartWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Start"/>, with these environment variables set (null: removed).</summary>
+    public static Running StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Castlefront.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         return new Running(Process.Start(psi)!, string.Join(' ', args));
     }
 }
