@@ -87,7 +87,8 @@ public class ControlPanelController : Component
 
     public void increaseLevel(int level)
     {
-        if (data is not null) data.level += level;
+        // Clamped: a sum past the largest level number would save a negative one.
+        if (data is not null) data.level = (int)Math.Clamp((long)data.level + level, 1, int.MaxValue);
         refreshPanelData();
     }
 
@@ -112,6 +113,8 @@ public class ControlPanelController : Component
             store.saveGame();
         }
         refreshPanelData();
+        // The battle overlay lets go of the old level's cards and power-up button, as its own retry does.
+        EngineObject.FindObjectOfType<UIGameMenuCanvas>()?.reset();
         GameManager.instance?.reloadLevel();
     }
 

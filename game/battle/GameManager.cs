@@ -93,7 +93,16 @@ public class GameManager : BaseSingleton<GameManager>
     /// <summary>Tears the level down and builds the one the save names now (after a wiped save: level 1), unreported.</summary>
     public void reloadLevel()
     {
-        if (!isLevelLoaded) return;
+        _levelManager.choose(_levelManager.campaignLevel);   // a level being played again is left too
+        // Between levels (the pause after a result) the level is already gone: only the queued build changes,
+        // to the level the save names now.
+        if (!isLevelLoaded)
+        {
+            _pendingLoad.Kill();
+            attempt = 1;
+            _pendingLoad = Tween.DelayedCall(0f, loadSameLevel, ignoreTimeScale: true);
+            return;
+        }
         endLevel(completed: false, report: false);
         attempt = 1;
     }
@@ -108,6 +117,9 @@ public class GameManager : BaseSingleton<GameManager>
         endLevel(completed: false, report: false);
         return true;
     }
+
+    // The build of the next level, queued at a level's end.
+    TweenHandle _pendingLoad;
 
     void endLevel(bool completed, bool report = true)
     {
@@ -124,8 +136,8 @@ public class GameManager : BaseSingleton<GameManager>
         showLoadingScreen();
         GC.Collect();
         // Counted in real time, so a slowed or paused game still moves on to the next level.
-        if (completed) Tween.DelayedCall(bringRelatedDelay(), loadNextLevel, ignoreTimeScale: true);
-        else Tween.DelayedCall(bringRelatedDelay(), loadSameLevel, ignoreTimeScale: true);
+        _pendingLoad = completed ? Tween.DelayedCall(bringRelatedDelay(), loadNextLevel, ignoreTimeScale: true)
+                                 : Tween.DelayedCall(bringRelatedDelay(), loadSameLevel, ignoreTimeScale: true);
         // Reported at once with the number of the level just played.
         if (!report) return;
         if (completed) AnalyticsUtils.eventLevelComplete(_levelManager.levelIndex);
