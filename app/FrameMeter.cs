@@ -7,7 +7,9 @@ namespace Castlefront.App;
 /// <summary>
 /// Times each of a host's frames from the start of the frame to the end of its drawing, with the managed bytes
 /// the frame allocated: the frames after the first <see cref="SettleFrames"/> make the steady figure, the first
-/// <see cref="OpeningFrames"/> the opening one (the run's first seconds, warm-up included).
+/// <see cref="OpeningFrames"/> the opening one (the run's first seconds, warm-up included). The steady frames'
+/// CPU time is the whole process's (every thread, the worker pool's and the runtime's too) from the start of the
+/// first steady frame to the end of the last, so a worker that burns its core between frames shows in it.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -18,10 +20,16 @@ public sealed class FrameMeter
     int _frame;
     long _steadyTicks, _steadyBytes, _openingTicks;
     int _steadyFrames, _steadyAllocating, _openingFrames;
+    TimeSpan _cpuAtSteady, _cpuAtLast;
 
     public FrameMeter(GameHost host)
     {
-        host.BeforeFrame += _ => { _bytesAtStart = GC.GetAllocatedBytesForCurrentThread(); _start = Stopwatch.GetTimestamp(); };
+        host.BeforeFrame += _ =>
+        {
+            if (_frame == SettleFrames) _cpuAtSteady = Environment.CpuUsage.TotalTime;
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _start = Stopwatch.GetTimestamp();
+        };
         host.AfterFrame += _ => end();
     }
 
@@ -36,6 +44,7 @@ public sealed class FrameMeter
             _steadyBytes += bytes;
             _steadyFrames++;
             if (bytes != 0) _steadyAllocating++;
+            _cpuAtLast = Environment.CpuUsage.TotalTime; // after the frame's own figures: not counted in them
         }
         _frame++;
     }
@@ -47,8 +56,9 @@ public sealed class FrameMeter
     {
         string steady = _steadyFrames == 0
             ? "steady: no frames after the first " + SettleFrames + " (run more --frames)"
-            : string.Format(CultureInfo.InvariantCulture, "steady: {0:F3} ms per frame, {1:F0} B per frame",
-                Ms(_steadyTicks, _steadyFrames), (double)_steadyBytes / _steadyFrames);
+            : string.Format(CultureInfo.InvariantCulture, "steady: {0:F3} ms per frame, {1:F3} ms CPU per frame, {2:F0} B per frame",
+                Ms(_steadyTicks, _steadyFrames), (_cpuAtLast - _cpuAtSteady).TotalMilliseconds / _steadyFrames,
+                (double)_steadyBytes / _steadyFrames);
         string opening = string.Format(CultureInfo.InvariantCulture, "opening: {0:F3} ms per frame over the first {1} frames; steady over {2} frames, {3} of them allocating",
             Ms(_openingTicks, _openingFrames), _openingFrames, _steadyFrames, _steadyAllocating);
         return steady + Environment.NewLine + opening;

@@ -4,21 +4,40 @@ using System.Runtime.ExceptionServices;
 namespace Castlefront.Engine.Core;
 
 /// <summary>
+/// What a caller's runs of one kind (a pass) have shown of the workers: how long a run takes on the calling
+/// thread alone, how long split over the workers and how much processor time it then costs all threads together.
+/// The owner keeps one per kind of run and hands it to <see cref="WorkerPool.Run(IParallelItems, int, ref RunPace)"/>.
+/// </summary>
+public struct RunPace
+{
+    internal long Alone, Shared, SharedCpu;
+    internal int Runs;
+    internal bool UseWorkers;
+
+    /// <summary>True while the workers are worth waking for these runs.</summary>
+    public readonly bool Workers => UseWorkers;
+}
+
+/// <summary>
 /// A small process-wide pool of worker threads for splitting one frame's independent items (the crowd step's
 /// passes over its agents, the animators' poses and the gather before drawing). The calling thread works too;
 /// nothing is allocated per run once the threads are started. While another world (another thread) has the
 /// pool, or on a machine with too few processors, the items run on the calling thread, in order, and so do the
 /// runs of a short while after one that waited long for a worker the system had taken off its processor (a busy
-/// machine): since items are independent, the result is the same either way. An idle worker watches for the
-/// next run a short while before it blocks, since the runs of one frame come a few tens of microseconds apart
-/// and waking a blocked thread takes about as long.
+/// machine): since items are independent, the result is the same either way.
+/// An idle worker blocks on its own event and a run wakes it; the calling thread starts on the items at once, so
+/// a worker that comes late only takes fewer of them, and nothing spins between runs. Runs handed a
+/// <see cref="RunPace"/> go to the workers only while that pays: split, they must take clearly less time than
+/// on this thread alone and cost little more processor time in all; otherwise they run inline, and every
+/// <see cref="ProbeEvery"/>-th run tries the other way again, so a machine that gets busy or idle is followed.
 /// </summary>
 public static class WorkerPool
 {
     /// <summary>Workers beside the calling thread (0: everything runs inline).</summary>
     public static int WorkerCount { get; } = Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 3);
 
-    static readonly long SpinTicks = Stopwatch.Frequency / 5000; // 200 us
+    /// <summary>How often a run with a pace tries the way it is not going now.</summary>
+    public const int ProbeEvery = 32;
 
     // After a run that waited for a worker far longer than the calling thread worked (a worker taken off its
     // processor by the system on a busy machine), the runs of the next 30 ms go inline before the workers are
@@ -29,8 +48,12 @@ public static class WorkerPool
 
     static int s_busy;
     static Thread[]? s_threads;
-    static readonly SemaphoreSlim s_wake = new(0);
-    static int s_sleepers;
+    // One event per worker, set to wake it; the wait itself does not spin.
+    static readonly ManualResetEventSlim[] s_wake = MakeEvents(WorkerCount);
+    // 1 while worker i is blocked or about to block on its event.
+    static readonly int[] s_asleep = new int[WorkerCount];
+    // The workers' processor time on the run being worked, in stopwatch ticks.
+    static long s_workerTicks;
 
     // The run being worked: published before s_ticket and s_generation, read after them.
     static IParallelItems? s_items;
@@ -51,12 +74,56 @@ public static class WorkerPool
     }
 
     /// <summary>
+    /// Runs items 0 to <paramref name="count"/> - 1 like <see cref="Run(IParallelItems, int)"/>, on the workers
+    /// only while <paramref name="pace"/> says that they pay for these runs (see <see cref="RunPace"/>), and
+    /// brings the pace up to date with this run.
+    /// </summary>
+    public static void Run(IParallelItems items, int count, ref RunPace pace)
+    {
+        if (count <= 1 || WorkerCount == 0)
+        {
+            for (int i = 0; i < count; i++) items.RunItem(i);
+            return;
+        }
+        int run = pace.Runs++;
+        bool first = pace.Alone == 0 || pace.Shared == 0;
+        bool shared = first ? pace.Alone != 0 : pace.UseWorkers ^ (run % ProbeEvery == 0);
+        if (shared)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (TryRun(items, count, out long cpu))
+            {
+                long t = Stopwatch.GetTimestamp() - t0;
+                Average(ref pace.Shared, t);
+                Average(ref pace.SharedCpu, t + cpu);
+                Decide(ref pace);
+                return;
+            }
+        }
+        long s0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++) items.RunItem(i);
+        Average(ref pace.Alone, Math.Max(1, Stopwatch.GetTimestamp() - s0));
+        Decide(ref pace);
+    }
+
+    // A moving average over about the last eight runs; the first run sets it.
+    static void Average(ref long average, long sample) => average = average == 0 ? sample : average + (sample - average) / 8;
+
+    // Shared, a run must take at most 0.85 of its time alone, and all threads' time at most 1.25 of it.
+    static void Decide(ref RunPace pace) =>
+        pace.UseWorkers = pace.Shared != 0 && pace.Alone != 0
+            && 20 * pace.Shared <= 17 * pace.Alone && 4 * pace.SharedCpu <= 5 * pace.Alone;
+
+    /// <summary>
     /// Runs items 0 to <paramref name="count"/> - 1 on the workers and this thread and returns true when all are
     /// done; returns false, having run nothing, when the workers cannot be had (none, another world holds them,
     /// a stall a moment ago, or fewer than two items).
     /// </summary>
-    public static bool TryRun(IParallelItems items, int count)
+    public static bool TryRun(IParallelItems items, int count) => TryRun(items, count, out _);
+
+    static bool TryRun(IParallelItems items, int count, out long workerTicks)
     {
+        workerTicks = 0;
         if (count <= 1 || WorkerCount == 0 || Interlocked.CompareExchange(ref s_busy, 1, 0) != 0) return false;
         if (s_inlineUntil != 0)
         {
@@ -70,18 +137,19 @@ public static class WorkerPool
             s_items = items;
             s_count = count;
             s_done = 0;
+            s_workerTicks = 0;
             Volatile.Write(ref s_ticket, (long)gen << 32);
             Interlocked.Exchange(ref s_generation, gen);
-            int sleepers = Volatile.Read(ref s_sleepers);
-            if (sleepers > 0) s_wake.Release(sleepers);
+            WakeSleepers();
             long t0 = Stopwatch.GetTimestamp();
-            Work(gen);
+            Work(gen, worker: false);
             long t1 = Stopwatch.GetTimestamp();
             var spin = new SpinWait();
             while (Volatile.Read(ref s_done) < count) spin.SpinOnce(-1);
             long t2 = Stopwatch.GetTimestamp(), waited = t2 - t1;
             if (waited > StallTicks && waited > 2 * (t1 - t0)) s_inlineUntil = t2 + InlineAfterStallTicks;
             s_items = null;
+            workerTicks = Volatile.Read(ref s_workerTicks);
             var error = s_error;
             s_error = null;
             if (error is not null) ExceptionDispatchInfo.Throw(error);
@@ -90,15 +158,17 @@ public static class WorkerPool
         finally { Volatile.Write(ref s_busy, 0); }
     }
 
-    /// <summary>
-    /// Wakes sleeping workers ahead of a burst of runs (a step's passes), so that they are watching when the first
-    /// comes: a blocked thread takes longer to wake than the work before the run.
-    /// </summary>
-    public static void Wake()
+    static void WakeSleepers()
     {
-        if (WorkerCount == 0 || s_threads is null) return;
-        int sleepers = Volatile.Read(ref s_sleepers);
-        if (sleepers > 0 && s_wake.CurrentCount == 0) s_wake.Release(sleepers);
+        for (int i = 0; i < s_asleep.Length; i++)
+            if (Volatile.Read(ref s_asleep[i]) != 0 && Interlocked.Exchange(ref s_asleep[i], 0) != 0) s_wake[i].Set();
+    }
+
+    static ManualResetEventSlim[] MakeEvents(int n)
+    {
+        var events = new ManualResetEventSlim[n];
+        for (int i = 0; i < n; i++) events[i] = new ManualResetEventSlim(false, spinCount: 0);
+        return events;
     }
 
     static void Start()
@@ -106,37 +176,39 @@ public static class WorkerPool
         var threads = new Thread[WorkerCount];
         for (int i = 0; i < threads.Length; i++)
         {
-            threads[i] = new Thread(Loop) { IsBackground = true, Name = "Castlefront worker " + (i + 1) };
+            int index = i;
+            threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Castlefront worker " + (i + 1) };
             threads[i].Start();
         }
         s_threads = threads;
     }
 
-    static void Loop()
+    static void Loop(int index)
     {
+        var wake = s_wake[index];
         int seen = Volatile.Read(ref s_generation);
-        long idleSince = Stopwatch.GetTimestamp();
         while (true)
         {
             int gen = Volatile.Read(ref s_generation);
             if (gen == seen)
             {
-                if (Stopwatch.GetTimestamp() - idleSince < SpinTicks) { Thread.SpinWait(30); continue; }
-                Interlocked.Increment(ref s_sleepers);
-                // Counted as asleep before looking again: a run published since then releases us.
-                if (Volatile.Read(ref s_generation) == seen) s_wake.Wait();
-                Interlocked.Decrement(ref s_sleepers);
-                idleSince = Stopwatch.GetTimestamp();
+                wake.Reset();
+                Interlocked.Exchange(ref s_asleep[index], 1);
+                // Counted as asleep before looking again: a run published since then sets the event.
+                if (Volatile.Read(ref s_generation) == seen) wake.Wait();
+                Volatile.Write(ref s_asleep[index], 0);
                 continue;
             }
             seen = gen;
-            Work(gen);
-            idleSince = Stopwatch.GetTimestamp();
+            Work(gen, worker: true);
         }
     }
 
-    static void Work(int gen)
+    /// <summary>Runs items of run <paramref name="gen"/> while any is left; a worker adds the time it spent to the
+    /// run's before each item it ran is counted done.</summary>
+    static void Work(int gen, bool worker)
     {
+        long mark = worker ? Stopwatch.GetTimestamp() : 0;
         while (true)
         {
             long t = Volatile.Read(ref s_ticket);
@@ -147,6 +219,12 @@ public static class WorkerPool
             if (Interlocked.CompareExchange(ref s_ticket, t + 1, t) != t) continue;
             try { s_items!.RunItem(i); }
             catch (Exception ex) { Interlocked.CompareExchange(ref s_error, ex, null); }
+            if (worker)
+            {
+                long now = Stopwatch.GetTimestamp();
+                Interlocked.Add(ref s_workerTicks, now - mark);
+                mark = now;
+            }
             Interlocked.Increment(ref s_done);
         }
     }

@@ -97,9 +97,7 @@ public sealed partial class NavMeshData : IParallelItems
         }
         Width = w; Depth = d; Origin = min;
         int cols = w * d;
-        // Woken before the triangles are prepared, so the workers are watching when the first pass starts.
         bool pooled = cols >= PooledColumns && !BakeInline;
-        if (pooled) WorkerPool.Wake();
         Ensure(ref _hfCount, cols);
         Ensure(ref _hfMin, cols * MaxLayers); Ensure(ref _hfMax, cols * MaxLayers); Ensure(ref _hfArea, cols * MaxLayers);
         Ensure(ref _colStart, cols + 1);

@@ -165,13 +165,16 @@ public sealed partial class NavigationSystem
         if (UseWorkerThreads && n >= WorkerThreshold)
         {
             _parallelPass = pass;
-            if (WorkerPool.TryRun(this, (n + ChunkAgents - 1) / ChunkAgents)) return;
+            WorkerPool.Run(this, (n + ChunkAgents - 1) / ChunkAgents, ref _paces[pass]);
+            return;
         }
         RunPass(pass, 0, n);
     }
 
     // The pass the worker pool is running: its items are chunks of ChunkAgents slots.
     int _parallelPass;
+    // What each pass has shown of the workers (the pool shares a pass only while that pays).
+    readonly RunPace[] _paces = new RunPace[4];
 
     void IParallelItems.RunItem(int index)
     {

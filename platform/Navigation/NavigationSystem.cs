@@ -127,7 +127,6 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
         _leftCount = 0;
         ProcessQueue();
         if (dt <= 0f) return;
-        if (UseWorkerThreads && _count >= WorkerThreshold) WorkerPool.Wake();
 
         _stepDt = dt;
         RunParallel(PassSteer);
