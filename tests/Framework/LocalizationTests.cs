@@ -18,7 +18,7 @@ public class LocalizationTests
     [InlineData("de-AT", "de-DE,en-US", "de-DE")]
     [InlineData("pt", "pt-BR", "pt-BR")]
     [InlineData("ja-JP", "de-DE,en-US", "")]
-    public void the_language_file_is_the_exact_match_else_the_last_of_the_language(string code, string files, string chosen)
+    public void The_language_file_is_the_exact_match_else_the_last_of_the_language(string code, string files, string chosen)
     {
         var names = files.Split(',');
         var d = Data("1,K", names.Select(n => (n, "1," + n)).ToArray());
@@ -30,7 +30,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void rows_split_at_the_first_comma_and_malformed_lines_are_skipped_with_a_log_line()
+    public void Rows_split_at_the_first_comma_and_malformed_lines_are_skipped_with_a_log_line()
     {
         var log = Log.Capture();
         var d = Data("12,GREETING\r\n13,FAREWELL\n,orphan\nnocomma\n14,LATER\n14,LATEST\n",
@@ -47,7 +47,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void look_ups_answer_the_key_until_a_language_is_found_and_labels_follow_the_language()
+    public void Look_ups_answer_the_key_until_a_language_is_found_and_labels_follow_the_language()
     {
         new GameHost();
         Localization.reset();

@@ -44,7 +44,7 @@ public class SceneShellTests
     }
 
     [Fact]
-    public void the_default_transition_covers_at_once_and_shows_the_bar_at_zero()
+    public void The_default_transition_covers_at_once_and_shows_the_bar_at_zero()
     {
         var (_, _, agent, _) = Shell();
         Assert.False(agent._transitionImage!.Enabled);
@@ -69,7 +69,7 @@ public class SceneShellTests
     [InlineData(0.6f, 0.49f, 0.6f)]
     [InlineData(0.3f, 0.5f, 1f)]
     [InlineData(0.9f, 0.7f, 1f)]
-    public void real_progress_moves_the_bar_only_ahead_of_the_fake_and_half_fills_it(float fake, float real, float bar)
+    public void Real_progress_moves_the_bar_only_ahead_of_the_fake_and_half_fills_it(float fake, float real, float bar)
     {
         var (_, _, agent, _) = Shell();
         agent.transitionIn(DefaultTransition.defaultTransition, () => { });
@@ -80,7 +80,7 @@ public class SceneShellTests
     }
 
     [Fact]
-    public void the_fake_progress_never_moves_the_bar_back_and_nothing_moves_it_without_a_bar()
+    public void The_fake_progress_never_moves_the_bar_back_and_nothing_moves_it_without_a_bar()
     {
         var (host, _, agent, _) = Shell();
         var sender = new GameObject("Sender").AddComponent<Probe>();
@@ -106,7 +106,7 @@ public class SceneShellTests
     }
 
     [Fact]
-    public void the_base_transition_must_be_overridden()
+    public void The_base_transition_must_be_overridden()
     {
         var t = new BareTransition();
         var img = new GameObject("I").AddComponent<Image>();
@@ -119,7 +119,7 @@ public class SceneShellTests
     sealed class BareTransition : SceneTransition { public BareTransition() : base(1f, 2f, 3f, 4f) { } }
 
     [Fact]
-    public void a_replacement_reports_progress_from_0_to_1_and_refuses_a_second_one_but_still_drops_the_additive_scenes()
+    public void A_replacement_reports_progress_from_0_to_1_and_refuses_a_second_one_but_still_drops_the_additive_scenes()
     {
         var (host, log, agent, manager) = Shell();
         Assert.True(log.Contains("[SceneManager::initialSceneOperations] Scene count: 1, Scene count in BuildSettings: 4"));

@@ -36,7 +36,7 @@ public class TimeBasedActionTests
     const string Events_ON_JOB_SCENE_CHANGE = "ON_JOB_SCENE_CHANGE";
 
     [Fact]
-    public void a_level_based_job_is_due_on_its_grid_once_per_level_and_below_its_limit()
+    public void A_level_based_job_is_due_on_its_grid_once_per_level_and_below_its_limit()
     {
         var (m, ran) = Manager(NewDir(), LevelBased("ad", 3, 2, maxLevel: 9));
         var due = new List<int>();
@@ -54,7 +54,7 @@ public class TimeBasedActionTests
     }
 
     [Fact]
-    public void a_one_time_job_runs_once_for_good_and_its_record_survives_a_restart()
+    public void A_one_time_job_runs_once_for_good_and_its_record_survives_a_restart()
     {
         var dir = NewDir();
         Job Rate() => new()
@@ -77,7 +77,7 @@ public class TimeBasedActionTests
     }
 
     [Fact]
-    public void one_job_of_a_group_queues_and_after_days_never_runs_and_a_job_without_an_event_ends_the_chain()
+    public void One_job_of_a_group_queues_and_after_days_never_runs_and_a_job_without_an_event_ends_the_chain()
     {
         var days = new Job
         {
@@ -100,7 +100,7 @@ public class TimeBasedActionTests
     }
 
     [Fact]
-    public void a_job_that_needs_the_internet_waits_for_it()
+    public void A_job_that_needs_the_internet_waits_for_it()
     {
         var job = LevelBased("online", 1, 1);
         job.connectionNeeds = true;
@@ -117,7 +117,7 @@ public class TimeBasedActionTests
 public class PlayerPrefsTests
 {
     [Fact]
-    public void values_survive_a_restart_and_an_unreadable_file_is_set_aside()
+    public void Values_survive_a_restart_and_an_unreadable_file_is_set_aside()
     {
         var dir = Path.Combine(Path.GetTempPath(), "cf_prefs_" + Guid.NewGuid().ToString("N"));
         new GameHost(new HostOptions { DataDirectory = dir });

@@ -25,7 +25,7 @@ public class UiWidgetTests
     }
 
     [Fact]
-    public void each_frame_shows_for_an_equal_share_and_a_one_shot_stops_on_its_last_frame()
+    public void Each_frame_shows_for_an_equal_share_and_a_one_shot_stops_on_its_last_frame()
     {
         var host = new GameHost(new HostOptions { FrameTime = 0.01f });
         var (_, image, frames) = Animator(4, 1f);
@@ -50,7 +50,7 @@ public class UiWidgetTests
     }
 
     [Fact]
-    public void frames_set_by_hand_and_the_bounds_message()
+    public void Frames_set_by_hand_and_the_bounds_message()
     {
         new GameHost();
         var (a, image, frames) = Animator(4, 1f, manual: true);
@@ -72,7 +72,7 @@ public class UiWidgetTests
     [InlineData(100f, 200f, 64, 64, 100f, 100f, 1f, 0.5f)]
     [InlineData(201f, 100f, 128, 64, 201f, 100f, 1f, 1f)]   // within 0.01 of the sprite's ratio: left alone
     [InlineData(100f, 100f, 200, 100, 100f, 50f, 1f, 0.5f)]
-    public void the_fitters_shrink_to_the_sprite_shape(float w, float h, int tw, int th, float w2, float h2, float rx, float ry)
+    public void The_fitters_shrink_to_the_sprite_shape(float w, float h, int tw, int th, float w2, float h2, float rx, float ry)
     {
         foreach (var ratioFitter in new[] { false, true })
         {
@@ -93,7 +93,7 @@ public class UiWidgetTests
     }
 
     [Fact]
-    public void a_fitter_without_an_image_warns()
+    public void A_fitter_without_an_image_warns()
     {
         new GameHost();
         var log = Log.Capture();

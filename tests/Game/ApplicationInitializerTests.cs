@@ -17,7 +17,7 @@ public class ApplicationInitializerTests
     }
 
     [Fact]
-    public void start_up_initialises_the_sdk_sets_the_frame_rate_and_runs_the_hooks()
+    public void Start_up_initialises_the_sdk_sets_the_frame_rate_and_runs_the_hooks()
     {
         var (_, log, sdk, _) = Start();
         Assert.Equal(new[] { "IsInitialized", "Init", "IsInitialized", "ActivateApp" }, sdk.Calls);
@@ -33,7 +33,7 @@ public class ApplicationInitializerTests
     [InlineData(true, false, 2)]
     [InlineData(true, true, 0)]
     [InlineData(false, false, 0)]
-    public void each_resume_sends_one_activation_once_the_sdk_is_up(bool useSdk, bool fail, int activations)
+    public void Each_resume_sends_one_activation_once_the_sdk_is_up(bool useSdk, bool fail, int activations)
     {
         var (_, log, sdk, _) = Start(useSdk, fail);
         if (fail) Assert.True(log.Contains("Failed to Initialize", LogLevel.Warning));
@@ -50,7 +50,7 @@ public class ApplicationInitializerTests
     }
 
     [Fact]
-    public void the_game_stands_still_while_the_sdk_covers_it_and_a_late_init_still_activates()
+    public void The_game_stands_still_while_the_sdk_covers_it_and_a_late_init_still_activates()
     {
         var (host, log, sdk, _) = Start(delay: true);
         Assert.Equal(0, sdk.Count("ActivateApp"));
@@ -71,7 +71,7 @@ public class ApplicationInitializerTests
     }
 
     [Fact]
-    public void every_load_single_or_additive_is_announced_and_a_destroyed_initializer_hears_nothing()
+    public void Every_load_single_or_additive_is_announced_and_a_destroyed_initializer_hears_nothing()
     {
         var (host, log, _, app) = Start(useSdk: false);
         var scenes = World.Current.Scenes;

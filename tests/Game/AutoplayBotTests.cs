@@ -8,7 +8,7 @@ namespace Castlefront.Game.Tests;
 public class AutoplayBotTests
 {
     [Fact]
-    public void the_bot_plays_the_largest_stock_and_switches_to_the_counter_of_what_the_enemy_fields()
+    public void The_bot_plays_the_largest_stock_and_switches_to_the_counter_of_what_the_enemy_fields()
     {
         var run = new GameRun(level: 3, autoplay: true);
         run.host.Step(2);
@@ -35,7 +35,7 @@ public class AutoplayBotTests
     }
 
     [Fact]
-    public void the_naive_bot_keeps_to_the_largest_stock_whatever_the_enemy_fields()
+    public void The_naive_bot_keeps_to_the_largest_stock_whatever_the_enemy_fields()
     {
         var run = new GameRun(level: 3, bot: "naive", tutorials: true);
         run.host.Step(2);
@@ -65,7 +65,7 @@ public class AutoplayBotTests
     [Theory]
     [InlineData("naive")]
     [InlineData("idle")]
-    public void naive_and_idle_bots_never_touch_the_power_up(string bot)
+    public void Naive_and_idle_bots_never_touch_the_power_up(string bot)
     {
         var run = new GameRun(level: 3, bot: bot, tutorials: true);
         run.host.Step(2);
@@ -83,7 +83,7 @@ public class AutoplayBotTests
     }
 
     [Fact]
-    public void bot_names_are_checked()
+    public void Bot_names_are_checked()
     {
         Assert.Equal(AutoplayBot.Style.Counter, AutoplayBot.styleNamed(null));
         Assert.Equal(AutoplayBot.Style.Naive, AutoplayBot.styleNamed("naive"));

@@ -202,7 +202,7 @@ public class DataStoreTests
     [InlineData(TutorialType.Tutorial2, true)]   // the first entry of a type decides
     [InlineData(TutorialType.Tutorial3, false)]
     [InlineData(TutorialType.Tutorial4, true)]   // no entry: completed
-    public void isTutorialCompleted_reads_the_first_entry_of_the_type(TutorialType type, bool expected)
+    public void IsTutorialCompleted_reads_the_first_entry_of_the_type(TutorialType type, bool expected)
     {
         var data = new DataSO
         {

@@ -12,14 +12,14 @@ public class LanguageTests
     [InlineData("", "", "pt", "pt")]
     [InlineData("C.UTF-8", "", "de_DE", null)]   // the first one set decides, even when it names no language
     [InlineData("", "", "", null)]
-    public void the_device_code_comes_from_the_first_locale_variable_set(string all, string messages, string lang, string? code)
+    public void The_device_code_comes_from_the_first_locale_variable_set(string all, string messages, string lang, string? code)
     {
         var env = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(code, GameLanguage.codeFromEnvironment(n => env.TryGetValue(n, out var v) ? v : null));
     }
 
     [Fact]
-    public void every_language_file_translates_every_key()
+    public void Every_language_file_translates_every_key()
     {
         var data = GameLanguage.load(GameLanguage.directory);
         Assert.Equal(GameLanguage.languages.Length, data.csvFiles.Count);
@@ -43,7 +43,7 @@ public class LanguageTests
     [InlineData("fr-FR")]
     [InlineData("es-ES")]
     [InlineData("pt-BR")]
-    public void every_label_is_translated_and_fits_its_box(string code)
+    public void Every_label_is_translated_and_fits_its_box(string code)
     {
         var run = new GameRun(language: code);
         run.host.Step(2);
@@ -73,7 +73,7 @@ public class LanguageTests
     [InlineData("fr-FR", "NIVEAU 6", "VAGUE 1 / ")]
     [InlineData("es-ES", "NIVEL 6", "OLEADA 1 / ")]
     [InlineData("pt-BR", "NÍVEL 6", "ONDA 1 / ")]
-    public void texts_written_during_the_battle_are_translated_and_fit(string code, string level, string wave)
+    public void Texts_written_during_the_battle_are_translated_and_fit(string code, string level, string wave)
     {
         var run = new GameRun(level: 6, language: code);
         var hud = EngineObject.FindObjectOfType<UIBattleHud>(true)!;
@@ -123,7 +123,7 @@ public class LanguageTests
 public class WindowPlacementTests
 {
     [Fact]
-    public void the_window_placement_and_full_screen_survive_a_restart_and_nonsense_is_not_restored()
+    public void The_window_placement_and_full_screen_survive_a_restart_and_nonsense_is_not_restored()
     {
         var dir = Path.Combine(Path.GetTempPath(), "cf_place_" + Guid.NewGuid().ToString("N"));
         new GameHost(new HostOptions { DataDirectory = dir });

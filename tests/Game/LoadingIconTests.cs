@@ -6,7 +6,7 @@ public class LoadingIconTests
     [InlineData(1.05f, 90f)]
     [InlineData(1.12f, 100f)]
     [InlineData(4.05f, 0f)]   // 364.5 degrees: round again
-    public void the_spinner_turns_in_whole_steps(float seconds, float degrees)
+    public void The_spinner_turns_in_whole_steps(float seconds, float degrees)
     {
         var host = new GameHost(new HostOptions { FrameTime = 0.01f });
         var go = new GameObject("Spinner");

@@ -10,7 +10,7 @@ public class ReplacedCreationHandlerTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void a_second_manager_is_not_destroyed_as_a_duplicate(string kind)
+    public void A_second_manager_is_not_destroyed_as_a_duplicate(string kind)
     {
         using var kit = new DataTestKit();
         var log = kit.log;

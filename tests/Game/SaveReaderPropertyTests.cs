@@ -22,7 +22,7 @@ public class SaveReaderPropertyTests
         Gen.Int[0, Saved.Length * 8 - 1].Array[1, 4].Select(flip));
 
     [Fact]
-    public void the_reader_returns_a_string_or_reports_invalid_data_whatever_the_bytes()
+    public void The_reader_returns_a_string_or_reports_invalid_data_whatever_the_bytes()
     {
         Damaged.Sample(bytes =>
         {
@@ -33,7 +33,7 @@ public class SaveReaderPropertyTests
 
     [Fact]
     // The game keeps its world and log in static state: samples run one at a time.
-    public void the_store_never_throws_and_resets_only_what_it_cannot_read_keeping_that_file_aside()
+    public void The_store_never_throws_and_resets_only_what_it_cannot_read_keeping_that_file_aside()
     {
         Damaged.Sample(bytes =>
         {
@@ -65,7 +65,7 @@ public class SaveReaderPropertyTests
     }
 
     [Fact]
-    public void damage_beside_a_good_save_never_costs_it()
+    public void Damage_beside_a_good_save_never_costs_it()
     {
         // A damaged file of another asset, and a damaged stale temporary copy, next to a good save.
         Damaged.Sample(bytes =>

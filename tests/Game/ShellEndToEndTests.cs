@@ -20,7 +20,7 @@ public class ShellEndToEndTests
 
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void the_panel_opens_on_three_fingers_in_the_upper_half_held_60_frames(string name, Vector2[] fingers, int frames, bool shown)
+    public void The_panel_opens_on_three_fingers_in_the_upper_half_held_60_frames(string name, Vector2[] fingers, int frames, bool shown)
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -32,7 +32,7 @@ public class ShellEndToEndTests
     }
 
     [Fact]
-    public void lifting_a_finger_at_frame_59_starts_the_count_again_and_the_panel_changes_the_save()
+    public void Lifting_a_finger_at_frame_59_starts_the_count_again_and_the_panel_changes_the_save()
     {
         var run = new GameRun(level: 4);
         run.host.Step(2);
@@ -78,7 +78,7 @@ public class ShellEndToEndTests
     }
 
     [Fact]
-    public void escape_pauses_through_the_menu_manager_and_settings_reach_the_audio_and_haptics()
+    public void Escape_pauses_through_the_menu_manager_and_settings_reach_the_audio_and_haptics()
     {
         var run = new GameRun();
         run.host.Step(30);
@@ -138,7 +138,7 @@ public class ShellEndToEndTests
     }
 
     [Fact]
-    public void dragging_the_volume_sliders_moves_the_buses_live_and_keeps_them_in_the_preferences_for_the_next_start()
+    public void Dragging_the_volume_sliders_moves_the_buses_live_and_keeps_them_in_the_preferences_for_the_next_start()
     {
         var run = new GameRun();
         run.host.Step(30);
@@ -185,7 +185,7 @@ public class ShellEndToEndTests
     }
 
     [Fact]
-    public void a_bot_game_does_not_pause_when_the_window_loses_the_focus()
+    public void A_bot_game_does_not_pause_when_the_window_loses_the_focus()
     {
         var run = new GameRun(autoplay: true);
         run.host.Step(5);

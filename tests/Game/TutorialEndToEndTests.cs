@@ -43,7 +43,7 @@ public sealed class TutorialEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void the_first_tutorial_starts_after_the_first_wave_lets_only_its_target_through_and_is_saved()
+    public void The_first_tutorial_starts_after_the_first_wave_lets_only_its_target_through_and_is_saved()
     {
         var states = TestWorld.record<bool>(Events.TUTORIAL_STATE_CHANGE);
         var combat = CombatManager.instance!;
@@ -134,7 +134,7 @@ public sealed class TutorialAutoplayTests : IDisposable
     }
 
     [Fact]
-    public void the_bot_taps_through_the_tutorial_and_the_next_button()
+    public void The_bot_taps_through_the_tutorial_and_the_next_button()
     {
         var host = new GameHost(new HostOptions { DataDirectory = _dir, ScreenWidth = 450, ScreenHeight = 975 });
         Log.Capture();

@@ -50,7 +50,7 @@ public sealed class TutorialTests
     UIBaseTutorialElement element(TutorialType type) => menu.tutorialElements.First(e => e.type == type);
 
     [Fact]
-    public void a_tutorial_starts_once_may_be_started_again_and_completes_saved_with_the_overlay_off()
+    public void A_tutorial_starts_once_may_be_started_again_and_completes_saved_with_the_overlay_off()
     {
         Assert.False(menu.isOverlayOn);
         Assert.All(menu.tutorialElements, e => Assert.False(e.GameObject.ActiveSelf));
@@ -85,7 +85,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void a_completed_tutorial_or_one_without_a_saved_record_never_starts()
+    public void A_completed_tutorial_or_one_without_a_saved_record_never_starts()
     {
         _manager.activateTutorial(TutorialType.Tutorial4);   // completed in the save
         _data.tutorialStates = _data.tutorialStates.Where(t => t.type != TutorialType.Tutorial3).ToArray();
@@ -96,7 +96,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void a_tutorial_without_an_element_is_a_set_up_error_that_leaves_the_screen_usable()
+    public void A_tutorial_without_an_element_is_a_set_up_error_that_leaves_the_screen_usable()
     {
         menu._tutorialElements.RemoveAll(e => e.type == TutorialType.Tutorial2);
         var ex = Assert.Throws<InvalidOperationException>(() => _manager.activateTutorial(TutorialType.Tutorial2));
@@ -106,7 +106,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void a_level_load_puts_every_element_and_the_overlay_back_to_rest()
+    public void A_level_load_puts_every_element_and_the_overlay_back_to_rest()
     {
         _manager.activateTutorial(TutorialType.Tutorial3);
         _manager.initialize();
@@ -116,7 +116,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void the_first_tutorial_frames_the_last_card_that_can_take_the_tap()
+    public void The_first_tutorial_frames_the_last_card_that_can_take_the_tap()
     {
         _ui.gameMenu.menuWillAppear();
         var level = new LevelSO
@@ -136,7 +136,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void the_hole_opens_after_a_third_of_a_second_and_reaches_its_size_at_073()
+    public void The_hole_opens_after_a_third_of_a_second_and_reaches_its_size_at_073()
     {
         var mask = menu.uiTutorialMask;
         mask.GameObject.SetActive(true);
@@ -197,7 +197,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void the_touch_filter_lets_only_its_target_through()
+    public void The_touch_filter_lets_only_its_target_through()
     {
         var button = buttonBehind();
         var middle = new Vector2(1125 / 2f, 2436 / 2f);
@@ -230,7 +230,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void a_3d_target_gets_the_click_through_the_camera_but_not_press_or_release()
+    public void A_3d_target_gets_the_click_through_the_camera_but_not_press_or_release()
     {
         var camera = new GameObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -252,7 +252,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void a_longer_opponent_name_moves_the_flag_further_left_and_keeps_the_pair_about_the_middle()
+    public void A_longer_opponent_name_moves_the_flag_further_left_and_keeps_the_pair_about_the_middle()
     {
         var info = _ui.gameMenu.opponentInfo!;
         info.show();
@@ -275,7 +275,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void the_spotlight_darkens_while_it_shrinks_onto_its_control_and_then_reports_the_click()
+    public void The_spotlight_darkens_while_it_shrinks_onto_its_control_and_then_reports_the_click()
     {
         var canvas = Canvas.Create("Spot", 90);
         var go = new GameObject("Spotlight", canvas.Transform);
@@ -309,7 +309,7 @@ public sealed class TutorialTests
 public sealed class JoystickTutorialTests
 {
     [Fact]
-    public void the_swipe_hint_ignores_touches_during_its_minimum_time_then_fades_out_once_on_the_next()
+    public void The_swipe_hint_ignores_touches_during_its_minimum_time_then_fades_out_once_on_the_next()
     {
         var (host, _) = TestWorld.start();
         var input = new ScriptedInputSource();

@@ -54,7 +54,7 @@ public sealed class UiOverlayTests
     static RectTransform rectOf(Component c) => c.GetComponent<RectTransform>()!;
 
     [Fact]
-    public void a_level_builds_its_cards_in_order_binds_them_and_slides_the_row_in_after_a_second()
+    public void A_level_builds_its_cards_in_order_binds_them_and_slides_the_row_in_after_a_second()
     {
         var row = menu.cardRow;
         float shownY = menu._horizontalLayoutInitialAnchoredY;
@@ -87,7 +87,7 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void a_tap_on_a_card_selects_it_and_deselects_the_other_and_the_disabled_card_ignores_taps()
+    public void A_tap_on_a_card_selects_it_and_deselects_the_other_and_the_disabled_card_ignores_taps()
     {
         // The giant's card is spent from the start: it is dealt, and turns grey at once.
         load(card(CharacterType.Swordsman), card(CharacterType.Archer), card(CharacterType.Tank, initial: 0, limit: 0));
@@ -119,7 +119,7 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void the_last_troop_of_a_finished_card_disables_it_at_once_and_reports_it_once()
+    public void The_last_troop_of_a_finished_card_disables_it_at_once_and_reports_it_once()
     {
         var disabled = TestWorld.record<UICardElement>(Events.CARD_DISABLED);
         load(card(CharacterType.Swordsman, initial: 2, max: 2, limit: 2));
@@ -141,7 +141,7 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void selecting_during_the_shrink_snaps_to_one_then_grows()
+    public void Selecting_during_the_shrink_snaps_to_one_then_grows()
     {
         load(card(CharacterType.Swordsman));
         var element = menu.cards[0];
@@ -157,7 +157,7 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void the_row_slides_in_strict_alternation_without_drifting()
+    public void The_row_slides_in_strict_alternation_without_drifting()
     {
         var row = menu.cardRow;
         float shown = menu._horizontalLayoutInitialAnchoredY;
@@ -187,7 +187,7 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void a_warning_restarts_from_its_resting_place_and_a_held_finger_shows_it_once()
+    public void A_warning_restarts_from_its_resting_place_and_a_held_finger_shows_it_once()
     {
         var label = menu.warningSelectCardText!;
         var rest = label.Transform.Position;
@@ -224,7 +224,7 @@ public sealed class UiOverlayTests
 
     [Theory]
     [MemberData(nameof(Results))]
-    public void a_fallen_castle_shows_its_result_and_only_the_first_one_counts(PartyType fallen, bool won)
+    public void A_fallen_castle_shows_its_result_and_only_the_first_one_counts(PartyType fallen, bool won)
     {
         load(card(CharacterType.Swordsman));
         _host.RunFor(1.6f);
@@ -247,7 +247,7 @@ public sealed class UiOverlayTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void the_result_button_empties_the_row_and_reports_to_the_battle_loop(bool won)
+    public void The_result_button_empties_the_row_and_reports_to_the_battle_loop(bool won)
     {
         var completed = TestWorld.record<object>(Events.LEVEL_COMPLETED);
         var failed = TestWorld.record<object>(Events.LEVEL_FAILED);
@@ -276,7 +276,7 @@ public sealed class UiOverlayTests
     }
 
     [Fact]
-    public void a_level_with_a_power_up_shows_its_button_charging_and_a_level_without_one_hides_it_quietly()
+    public void A_level_with_a_power_up_shows_its_button_charging_and_a_level_without_one_hides_it_quietly()
     {
         var level = new LevelSO { cardInfos = new[] { card(CharacterType.Swordsman) } };
         _sender.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, level));
@@ -302,7 +302,7 @@ public sealed class UiOverlayTests
     [InlineData(1125, 30)]
     [InlineData(1080, 29)]
     [InlineData(450, 12)]
-    public void the_row_spacing_follows_the_screen_width(int width, int spacing)
+    public void The_row_spacing_follows_the_screen_width(int width, int spacing)
     {
         var (host, _) = TestWorld.start(new HostOptions { ScreenWidth = width, ScreenHeight = 2436 });
         var ui = GameUiBuilder.build(new GameObject("UI").Transform, new GameStateSO());
@@ -316,7 +316,7 @@ public sealed class UiOverlayTests
     [InlineData(4, false)]
     [InlineData(5, true)]
     [InlineData(9, true)]
-    public void the_opponent_shows_from_level_five(int levelNumber, bool shown)
+    public void The_opponent_shows_from_level_five(int levelNumber, bool shown)
     {
         var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
         levels._dataSO = new DataSO { level = levelNumber };
@@ -332,7 +332,7 @@ public sealed class UiOverlayTests
     [Theory]
     [InlineData("Talia")]
     [InlineData(" van der Berg  ")]
-    public void the_opponent_name_shows_as_given(string name)
+    public void The_opponent_name_shows_as_given(string name)
     {
         load(card(CharacterType.Swordsman));
         var info = menu.opponentInfo!;
@@ -353,7 +353,7 @@ public sealed class UiLayoutShapeTests
     [InlineData(1080, 1920)]
     [InlineData(1536, 2048)]
     [InlineData(1600, 900)]
-    public void texts_stay_on_screen_and_do_not_overlap(int width, int height)
+    public void Texts_stay_on_screen_and_do_not_overlap(int width, int height)
     {
         var (host, _) = TestWorld.start(new HostOptions { ScreenWidth = width, ScreenHeight = height });
         // An input source of that size: without one the first frame puts the screen back to the reference size.

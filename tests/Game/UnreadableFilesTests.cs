@@ -30,7 +30,7 @@ public class UnreadableFilesTests
     }
 
     [Fact]
-    public void a_save_too_large_to_be_ours_is_not_copied_aside_and_the_fresh_save_replaces_it()
+    public void A_save_too_large_to_be_ours_is_not_copied_aside_and_the_fresh_save_replaces_it()
     {
         using var kit = new DataTestKit();
         Directory.CreateDirectory(kit.saveDir);
@@ -45,7 +45,7 @@ public class UnreadableFilesTests
     }
 
     [Fact]
-    public void a_save_linked_to_an_endless_device_or_replaced_by_a_pipe_is_neither_read_nor_copied()
+    public void A_save_linked_to_an_endless_device_or_replaced_by_a_pipe_is_neither_read_nor_copied()
     {
         if (OperatingSystem.IsWindows()) return;
         using (var kit = new DataTestKit())
@@ -68,7 +68,7 @@ public class UnreadableFilesTests
     }
 
     [Fact]
-    public void a_copy_aside_that_cannot_be_completed_is_removed()
+    public void A_copy_aside_that_cannot_be_completed_is_removed()
     {
         if (!File.Exists("/dev/full")) return;
         var dir = TestDirectories.Fresh("aside");
@@ -83,7 +83,7 @@ public class UnreadableFilesTests
     }
 
     [Fact]
-    public void preferences_in_a_pipe_do_not_block_the_start()
+    public void Preferences_in_a_pipe_do_not_block_the_start()
     {
         if (OperatingSystem.IsWindows()) return;
         var dir = TestDirectories.Fresh("prefs-pipe");
@@ -103,7 +103,7 @@ public class UnreadableFilesTests
     };
 
     [Theory, MemberData(nameof(WrongKinds))]
-    public void a_value_of_the_wrong_kind_costs_only_itself(string json)
+    public void A_value_of_the_wrong_kind_costs_only_itself(string json)
     {
         var dir = TestDirectories.Fresh("prefs-kind");
         Directory.CreateDirectory(dir);
@@ -139,7 +139,7 @@ public class UnreadableFilesTests
         Gen.Int[SaveFile.MaxFileBytes + 1, SaveFile.MaxFileBytes + 64].Select(n => new byte[n]));
 
     [Fact]
-    public void the_preferences_reader_always_lets_the_game_start_and_keeps_unreadable_bytes_within_the_limit()
+    public void The_preferences_reader_always_lets_the_game_start_and_keeps_unreadable_bytes_within_the_limit()
     {
         DamagedPrefs.Sample(bytes =>
         {

@@ -15,7 +15,7 @@ public class VocabularyTests
     };
 
     [Fact]
-    public void every_event_name_is_its_own_field_name_and_none_is_missing()
+    public void Every_event_name_is_its_own_field_name_and_none_is_missing()
     {
         var fields = typeof(Events).GetFields(BindingFlags.Public | BindingFlags.Static);
         var byName = fields.ToDictionary(f => f.Name, f => (string)f.GetValue(null)!);
@@ -36,7 +36,7 @@ public class VocabularyTests
     [InlineData("BOSS", 17, 131072)]
     [InlineData("POWERUP", 18, 262144)]
     [InlineData("WATER", 19, 524288)]
-    public void layers_and_masks(string name, int layer, int mask)
+    public void Layers_and_masks(string name, int layer, int mask)
     {
         Assert.Equal(layer, (int)typeof(Layers).GetField(name)!.GetValue(null)!);
         Assert.Equal(mask, (int)typeof(LayerMasks).GetField(name)!.GetValue(null)!);
@@ -44,14 +44,14 @@ public class VocabularyTests
     }
 
     [Fact]
-    public void layer_tables_have_exactly_the_listed_names()
+    public void Layer_tables_have_exactly_the_listed_names()
     {
         Assert.Equal(11, typeof(Layers).GetFields().Length);
         Assert.Equal(11, typeof(LayerMasks).GetFields().Length);
     }
 
     [Fact]
-    public void tags_animations_and_scene()
+    public void Tags_animations_and_scene()
     {
         Assert.Equal(("Player", "Enemy", "CastleDefender"), (Tags.Player, Tags.Enemy, Tags.CastleDefender));
         Assert.Equal(new[] { "idle", "run", "attack", "death", "victory" },
@@ -63,7 +63,7 @@ public class VocabularyTests
     [InlineData(typeof(CharacterType), "None=-1,Swordsman=0,Archer=1,Tank=2,Mage=3")]
     [InlineData(typeof(PartyType), "Natural=0,Enemy=1,Player=2")]
     [InlineData(typeof(MechanicType), "Core=0,Powerup=1")]
-    public void enumerations(Type type, string expected)
+    public void Enumerations(Type type, string expected)
     {
         Assert.Equal(typeof(int), Enum.GetUnderlyingType(type));
         var actual = string.Join(",", Enum.GetValues(type).Cast<object>().OrderBy(v => (int)v).Select(v => v + "=" + (int)v));
@@ -72,7 +72,7 @@ public class VocabularyTests
     }
 
     [Fact]
-    public void debug_log_joins_object_names()
+    public void Debug_log_joins_object_names()
     {
         new GameHost();
         var list = new List<Component> { new GameObject("a").AddComponent<Marker>(), new GameObject("b").AddComponent<Marker>(), new GameObject("c").AddComponent<Marker>() };

@@ -52,7 +52,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void enters_the_initial_state_once_before_the_first_frame_then_updates_it_every_frame()
+    public void Enters_the_initial_state_once_before_the_first_frame_then_updates_it_every_frame()
     {
         var m = new GameObject("unit").AddComponent<Machine>();
         Assert.Null(m.activeState);
@@ -68,7 +68,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void a_machine_destroyed_in_a_state_exits_it_once_and_one_never_started_exits_nothing()
+    public void A_machine_destroyed_in_a_state_exits_it_once_and_one_never_started_exits_nothing()
     {
         var m = started();
         m.switchState(2);
@@ -83,7 +83,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void without_an_initial_state_the_first_one_is_chosen_with_a_warning()
+    public void Without_an_initial_state_the_first_one_is_chosen_with_a_warning()
     {
         var m = started(initial: -1);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message == "[FSM::runFSM] Initial state is not assigned. First state will be initialized automatically.");
@@ -94,7 +94,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void a_machine_that_does_not_build_its_states_fails_at_its_first_frame()
+    public void A_machine_that_does_not_build_its_states_fails_at_its_first_frame()
     {
         var b = new GameObject("bare").AddComponent<Bare>();
         _host.Frame();
@@ -105,7 +105,7 @@ public class FSMTests
     [Theory]
     [InlineData(3, "[FSM:setInitialState] Out of index array! List count: 3 Current Index: 3")]
     [InlineData(-1, "[FSM:setInitialState] Out of index array! List count: 3 Current Index: -1")]
-    public void set_initial_state_out_of_range(int value, string message)
+    public void Set_initial_state_out_of_range(int value, string message)
     {
         var m = started();
         var ex = Assert.ThrowsAny<Exception>(() => m.setInitial(value));
@@ -114,7 +114,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void set_initial_state_neither_enters_nor_touches_the_stack()
+    public void Set_initial_state_neither_enters_nor_touches_the_stack()
     {
         var m = started();
         m.trace.Clear();
@@ -128,7 +128,7 @@ public class FSMTests
     [InlineData("push", "FSM::push SM is not active yet!")]
     [InlineData("pop", "FSM::pop SM is not active yet!")]
     [InlineData("switch", "FSM::switchState SM is not active yet!")]
-    public void an_inactive_machine_refuses_transitions(string op, string message)
+    public void An_inactive_machine_refuses_transitions(string op, string message)
     {
         var m = started();
         m.push(1);
@@ -144,7 +144,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void push_then_pop_returns_to_the_state_below()
+    public void Push_then_pop_returns_to_the_state_below()
     {
         var m = started();
         m.trace.Clear();
@@ -164,7 +164,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void switch_replaces_the_top_and_switching_to_the_current_state_re_enters_it()
+    public void Switch_replaces_the_top_and_switching_to_the_current_state_re_enters_it()
     {
         var m = started();
         m.push(1);
@@ -181,7 +181,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void a_switch_from_inside_on_enter_wins_over_the_outer_push()
+    public void A_switch_from_inside_on_enter_wins_over_the_outer_push()
     {
         var m = started();
         m[1].onEnterAction = () => m.switchState(2);
@@ -196,7 +196,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void restart_exits_and_re_enters_without_touching_the_stack_and_uses_zero_when_unset()
+    public void Restart_exits_and_re_enters_without_touching_the_stack_and_uses_zero_when_unset()
     {
         var m = started(initial: -1);
         Assert.Equal(-1, m.initalState);
@@ -210,7 +210,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void unknown_identifiers_are_refused_and_change_nothing()
+    public void Unknown_identifiers_are_refused_and_change_nothing()
     {
         var m = started();
         m.trace.Clear();
@@ -223,7 +223,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void states_list_operations_use_positions_for_ranges()
+    public void States_list_operations_use_positions_for_ranges()
     {
         var m = started();
         var extra = new State(3, m);
@@ -238,7 +238,7 @@ public class FSMTests
     }
 
     [Fact]
-    public void disabled_then_enabled_resumes_the_current_state_without_re_entering()
+    public void Disabled_then_enabled_resumes_the_current_state_without_re_entering()
     {
         var m = started();
         m.Enabled = false;

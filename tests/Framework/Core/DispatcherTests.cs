@@ -35,7 +35,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void event_record_defaults_and_text()
+    public void Event_record_defaults_and_text()
     {
         var e = new Event<float>("X", 2f);
         Assert.Equal("X", e.eventName);
@@ -46,7 +46,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void broadcast_without_table_does_nothing_and_logs_nothing()
+    public void Broadcast_without_table_does_nothing_and_logs_nothing()
     {
         var a = probe("a");
         a.dispatchEvent(new Event<bool>("NONE", true));
@@ -55,7 +55,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void broadcast_reaches_every_listener_in_registration_order_and_combines_callbacks()
+    public void Broadcast_reaches_every_listener_in_registration_order_and_combines_callbacks()
     {
         var a = probe("a"); var b = probe("b");
         var a2 = a.GameObject.AddComponent<Probe>(); a2.id = "a2";
@@ -80,7 +80,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void global_listener_overloads()
+    public void Global_listener_overloads()
     {
         int n = 0;
         Quarn.EventHandler<int> h = (_, e) => n += e.data;
@@ -96,7 +96,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void local_delivery_reaches_only_the_senders_entry()
+    public void Local_delivery_reaches_only_the_senders_entry()
     {
         var a = probe("a"); var b = probe("b");
         b.addListener<bool>("E", b.onBool);
@@ -118,7 +118,7 @@ public class DispatcherTests
     };
 
     [Theory, MemberData(nameof(MismatchCases))]
-    public void payload_type_mismatch_is_logged_and_leaves_the_bool_entry(string op, string message)
+    public void Payload_type_mismatch_is_logged_and_leaves_the_bool_entry(string op, string message)
     {
         var a = probe("a"); var other = probe("other");
         a.addListener<bool>("E", a.onBool);
@@ -145,7 +145,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void removing_the_last_callback_drops_the_name_and_unknown_callbacks_change_nothing()
+    public void Removing_the_last_callback_drops_the_name_and_unknown_callbacks_change_nothing()
     {
         var a = probe("a"); var b = probe("b");
         a.addListener<bool>("E", a.onBool);
@@ -162,7 +162,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void callbacks_may_unregister_later_listeners_and_new_ones_wait_for_the_next_pass()
+    public void Callbacks_may_unregister_later_listeners_and_new_ones_wait_for_the_next_pass()
     {
         var a = probe("a"); var b = probe("b"); var c = probe("c");
         var late = probe("late");
@@ -182,7 +182,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void nested_broadcasts_keep_their_own_snapshots()
+    public void Nested_broadcasts_keep_their_own_snapshots()
     {
         var a = probe("a"); var b = probe("b");
         int depth = 0, inner = 0;
@@ -206,7 +206,7 @@ public class DispatcherTests
     };
 
     [Theory, MemberData(nameof(PropagationCases))]
-    public void propagation_walks_up_from_the_first_listener(string listening, string stopAt, string expected)
+    public void Propagation_walks_up_from_the_first_listener(string listening, string stopAt, string expected)
     {
         var names = new[] { "top", "great", "grand", "parent", "child" };
         var byName = new Dictionary<string, Probe>();
@@ -224,7 +224,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void propagation_skips_a_mismatched_first_candidate_and_a_mismatch_above_ends_it_silently()
+    public void Propagation_skips_a_mismatched_first_candidate_and_a_mismatch_above_ends_it_silently()
     {
         var top = probe("top"); var mid = probe("mid", top.Transform); var child = probe("child", mid.Transform);
         child.addListener<float>("P", child.onFloat);
@@ -247,7 +247,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void without_a_dispatcher_the_shortcuts_do_nothing()
+    public void Without_a_dispatcher_the_shortcuts_do_nothing()
     {
         var a = probe("a");
         EngineObject.DestroyImmediate(_d.GameObject);
@@ -262,7 +262,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void get_or_add_component_reuses_or_adds()
+    public void Get_or_add_component_reuses_or_adds()
     {
         var a = probe("a");
         var p = a.GetOrAddComponent<Probe>();
@@ -273,7 +273,7 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void a_listener_left_on_a_destroyed_object_is_dropped_with_a_warning_and_a_removed_one_is_not()
+    public void A_listener_left_on_a_destroyed_object_is_dropped_with_a_warning_and_a_removed_one_is_not()
     {
         var leaky = probe("leaky");
         var tidy = probe("tidy");
@@ -306,7 +306,7 @@ public class DispatcherTests
     sealed class Marker : Component { }
 
     [Fact]
-    public void names_coming_and_going_in_play_allocate_nothing_and_a_table_dropped_mid_delivery_is_not_reused_under_it()
+    public void Names_coming_and_going_in_play_allocate_nothing_and_a_table_dropped_mid_delivery_is_not_reused_under_it()
     {
         var a = probe("a"); var b = probe("b");
         // A crowd grows the table; once it is gone, the table's room serves the next new name.

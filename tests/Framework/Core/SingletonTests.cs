@@ -29,7 +29,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void missing_instance_messages_differ_by_base()
+    public void Missing_instance_messages_differ_by_base()
     {
         Assert.Null(SceneManagerLike.instance);
         Assert.Contains(_log.Entries, e => e.Message == typeof(SceneManagerLike).FullName + " singleton object is not instantiated yet.");
@@ -39,7 +39,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void keeper_survives_scene_changes_and_traces_its_start()
+    public void Keeper_survives_scene_changes_and_traces_its_start()
     {
         var k = make<KeeperLike>("keeper");
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("KeeperLike") && e.Message.Contains("SingletonDontDestroy object initialized."));
@@ -57,7 +57,7 @@ public class SingletonTests
     };
 
     [Theory, MemberData(nameof(DuplicateCases))]
-    public void a_duplicate_is_destroyed_and_the_first_stays_registered(bool persistent, bool withExtra)
+    public void A_duplicate_is_destroyed_and_the_first_stays_registered(bool persistent, bool withExtra)
     {
         Component first = persistent ? make<KeeperLike>("first") : make<SceneManagerLike>("first");
         _log.Clear();
@@ -81,7 +81,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void a_second_keeper_arriving_with_a_loaded_scene_is_destroyed()
+    public void A_second_keeper_arriving_with_a_loaded_scene_is_destroyed()
     {
         var k = make<KeeperLike>("keeper");
         KeeperLike? arrived = null;
@@ -94,7 +94,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void destroyed_flag_is_never_cleared_in_a_run_but_a_new_host_starts_afresh()
+    public void Destroyed_flag_is_never_cleared_in_a_run_but_a_new_host_starts_afresh()
     {
         var s = make<SceneManagerLike>("s");
         Assert.Same(s, SceneManagerLike.instance);
@@ -122,7 +122,7 @@ public class SingletonTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void instance_read_before_creation_finds_the_first_and_reports_several(bool persistent)
+    public void Instance_read_before_creation_finds_the_first_and_reports_several(bool persistent)
     {
         Component a, b;
         World.Current.BeginDeferredLifecycle();
@@ -141,7 +141,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void a_replaced_creation_handler_is_found_by_search_with_no_duplicate_handling_and_not_kept()
+    public void A_replaced_creation_handler_is_found_by_search_with_no_duplicate_handling_and_not_kept()
     {
         var a = make<StoreLike>("a");
         var b = make<StoreLike>("b");

@@ -10,7 +10,7 @@ public class TaskTests
     static GameHost host() => new GameHost(new HostOptions { FrameTime = 0.125f });
 
     [Fact]
-    public void repeater_runs_at_the_first_check_after_the_interval_then_spaces_runs_by_it()
+    public void Repeater_runs_at_the_first_check_after_the_interval_then_spaces_runs_by_it()
     {
         var h = host();
         var owner = new GameObject("o").AddComponent<Owner>();
@@ -26,7 +26,7 @@ public class TaskTests
     }
 
     [Fact]
-    public void interval_is_measured_from_construction_and_checks_round_runs_up()
+    public void Interval_is_measured_from_construction_and_checks_round_runs_up()
     {
         var h = host();
         var owner = new GameObject("o").AddComponent<Owner>();
@@ -45,7 +45,7 @@ public class TaskTests
     }
 
     [Fact]
-    public void deactivate_stops_and_activate_restarts_also_after_the_owner_was_disabled()
+    public void Deactivate_stops_and_activate_restarts_also_after_the_owner_was_disabled()
     {
         var h = host();
         var owner = new GameObject("o").AddComponent<Owner>();
@@ -68,7 +68,7 @@ public class TaskTests
     }
 
     [Fact]
-    public void interval_task_runs_at_most_once_per_interval_and_first_at_interval_minus_one()
+    public void Interval_task_runs_at_most_once_per_interval_and_first_at_interval_minus_one()
     {
         var h = host();
         var owner = new GameObject("o").AddComponent<Owner>();
@@ -86,7 +86,7 @@ public class TaskTests
     }
 
     [Fact]
-    public void frame_counter_counts_frames_while_active_and_is_never_reset()
+    public void Frame_counter_counts_frames_while_active_and_is_never_reset()
     {
         var h = host();
         int start = FrameCounter.frameCount;

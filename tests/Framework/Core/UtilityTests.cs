@@ -33,7 +33,7 @@ public class UtilityTests
     [InlineData("en-US", 2375000f, true, "$2.4M")]              // 2.375 -> 2.38
     [InlineData("de-DE", 1234f, true, "$1,2K")]
     [InlineData("de-DE", 1234567890123f, false, "1.234,6B")]
-    public void abbreviate_number(string culture, float number, bool currency, string expected)
+    public void Abbreviate_number(string culture, float number, bool currency, string expected)
     {
         var old = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);
@@ -43,7 +43,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void colour_text_round_trip()
+    public void Colour_text_round_trip()
     {
         var c = new Color(10f / 255f, 1f, 0f, 1f);
         Assert.Equal("#0AFF00", Utils.colorToHex(c));
@@ -60,11 +60,11 @@ public class UtilityTests
     [InlineData("#GGGGGG")]
     [InlineData("")]
     [InlineData(null)]
-    public void bad_colour_text_gives_opaque_black(string? text)
+    public void Bad_colour_text_gives_opaque_black(string? text)
         => Assert.Equal(Color.Black, Utils.hexToColor(text!));
 
     [Fact]
-    public void time_stamps()
+    public void Time_stamps()
     {
         // Bounded by the clock read before and after, so that a stalled test thread cannot push a result out.
         long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -78,7 +78,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void random_picks_stay_in_their_ranges_and_reach_both_ends()
+    public void Random_picks_stay_in_their_ranges_and_reach_both_ends()
     {
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++) seen.Add(new Vector2(1.9f, 3.7f).randomBetweenXYInt());
@@ -108,7 +108,7 @@ public class UtilityTests
     };
 
     [Theory, MemberData(nameof(LineCases))]
-    public void closest_point_on_line_works_in_the_horizontal_plane(Vector3 pos, Vector3 p1, Vector3 p2, Vector3 expected)
+    public void Closest_point_on_line_works_in_the_horizontal_plane(Vector3 pos, Vector3 p1, Vector3 p2, Vector3 expected)
     {
         var got = MathExtension.closestPointOnLine(pos, p1, p2);
         Assert.True(Vector3.Distance(expected, got) < 1e-5f, got.ToString());
@@ -116,7 +116,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void segment_projection_is_clamped()
+    public void Segment_projection_is_clamped()
     {
         var s = new Vector3(0, 0, 0); var e = new Vector3(2, 0, 0);
         Assert.Equal(new Vector3(1, 0, 0), MathExtension.projectPointLine(new Vector3(1, 3, 0), s, e));
@@ -127,7 +127,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void benchmark_probes()
+    public void Benchmark_probes()
     {
         Benchmark.start("load");
         Benchmark.start("load");
@@ -149,7 +149,7 @@ public class UtilityTests
     };
 
     [Theory, MemberData(nameof(DeviceCases))]
-    public void device_frame_rate_rule(string[] list, string model, string name, bool lowered)
+    public void Device_frame_rate_rule(string[] list, string model, string name, bool lowered)
     {
         string oldModel = SystemInfo.DeviceModel, oldName = SystemInfo.DeviceName;
         SystemInfo.DeviceModel = model; SystemInfo.DeviceName = name;
@@ -166,7 +166,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void transform_shortcuts_return_the_previous_coordinate()
+    public void Transform_shortcuts_return_the_previous_coordinate()
     {
         var t = new GameObject("t").Transform;
         t.Position = new Vector3(1, 2, 3);
@@ -179,7 +179,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void screen_shapes()
+    public void Screen_shapes()
     {
         new GameHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 1136 });
         Assert.True(AppUtility.isPhone5s);
@@ -194,7 +194,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void screenshots_sprites_and_png()
+    public void Screenshots_sprites_and_png()
     {
         var dir = Path.Combine(Path.GetTempPath(), "cf-utils-" + Guid.NewGuid().ToString("N"));
         new GameHost(new HostOptions { ScreenWidth = 40, ScreenHeight = 30, DataDirectory = dir });
@@ -252,7 +252,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void ui_shortcuts_keep_colour_and_return_previous_coordinates()
+    public void Ui_shortcuts_keep_colour_and_return_previous_coordinates()
     {
         var go = new GameObject("ui");
         var rect = go.AddComponent<RectTransform>();
@@ -275,6 +275,6 @@ public class UtilityTests
     }
 
     [Fact]
-    public void memory_address_text()
+    public void Memory_address_text()
         => Assert.Matches("^0x[0-9A-F]+$", MemoryAddress.Get(new object()));
 }

@@ -39,7 +39,7 @@ public class ArcherArrowTests
     // 1.08 units at 10 units/s and 1/60 s frames: frames start 0.08 short, then 0.087 past, then 0.08 short
     // again... never within the default 0.01. The arrow lands on the frame whose step reaches the target.
     [Fact]
-    public void an_archers_arrow_lands_when_its_step_reaches_the_target_instead_of_circling_it()
+    public void An_archers_arrow_lands_when_its_step_reaches_the_target_instead_of_circling_it()
     {
         var owner = TestTroop.make("Shooter", PartyType.Player, Vector3.Zero);
         var target = troop("Target", new Vector3(0f, 0f, 1.08f + 0.5f));
@@ -54,7 +54,7 @@ public class ArcherArrowTests
     }
 
     [Fact]
-    public void a_castle_arrow_lands_when_its_step_reaches_the_aim_point_above_the_target()
+    public void A_castle_arrow_lands_when_its_step_reaches_the_aim_point_above_the_target()
     {
         var owner = TestTroop.make("Wall archer", PartyType.Enemy, Vector3.Zero);
         var target = troop("Target", new Vector3(0f, 0f, 1.08f));
@@ -68,7 +68,7 @@ public class ArcherArrowTests
     }
 
     [Fact]
-    public void an_arrow_created_within_contact_distance_hits_on_its_first_frame_and_a_lethal_one_reports_killed()
+    public void An_arrow_created_within_contact_distance_hits_on_its_first_frame_and_a_lethal_one_reports_killed()
     {
         var owner = TestTroop.make("Shooter", PartyType.Player, Vector3.Zero);
         var target = troop("Target", new Vector3(3f, 0f, 3f), health: 1f);
@@ -80,7 +80,7 @@ public class ArcherArrowTests
     }
 
     [Fact]
-    public void an_arrow_whose_target_is_gone_fails_and_one_whose_shooter_is_gone_still_hurts_and_logs()
+    public void An_arrow_whose_target_is_gone_fails_and_one_whose_shooter_is_gone_still_hurts_and_logs()
     {
         var owner = TestTroop.make("Shooter", PartyType.Player, Vector3.Zero);
         var gone = troop("Gone", new Vector3(0f, 0f, 5f));

@@ -16,7 +16,7 @@ public class ArcherDuelTests
     [InlineData(CharacterType.Swordsman, CharacterType.Archer)]
     [InlineData(CharacterType.Archer, CharacterType.Tank)]
     [InlineData(CharacterType.Tank, CharacterType.Swordsman)]
-    public void the_counter_triangle_holds_from_either_side(CharacterType strong, CharacterType weak)
+    public void The_counter_triangle_holds_from_either_side(CharacterType strong, CharacterType weak)
     {
         const int budget = 6;
         foreach (var strongSide in new[] { PartyType.Player, PartyType.Enemy })
@@ -41,7 +41,7 @@ public class ArcherDuelTests
     }
 
     [Fact]
-    public void an_archer_kills_a_swordsman_from_range_with_arrows_that_fly_flat()
+    public void An_archer_kills_a_swordsman_from_range_with_arrows_that_fly_flat()
     {
         var kit = new BattleKit();
         var archer = kit.spawn(CharacterType.Archer, PartyType.Player, new Vector3(0f, 0f, 12f));
@@ -73,7 +73,7 @@ public class ArcherDuelTests
     }
 
     [Fact]
-    public void an_archer_keeps_chasing_its_target_beyond_its_detection_range()
+    public void An_archer_keeps_chasing_its_target_beyond_its_detection_range()
     {
         var kit = new BattleKit();
         var archer = (global::Archer)kit.spawn(CharacterType.Archer, PartyType.Player, new Vector3(0f, 0f, 12f));

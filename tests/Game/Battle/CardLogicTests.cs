@@ -19,7 +19,7 @@ public class CardLogicTests
         => new() { cardType = type, initialCharacterCount = initial, maxCount = max, generateDuration = duration, generatedCardLimit = limit };
 
     [Fact]
-    public void a_default_card_refills_to_its_ceiling_in_two_and_a_half_seconds_and_stops()
+    public void A_default_card_refills_to_its_ceiling_in_two_and_a_half_seconds_and_stops()
     {
         var bound = TestWorld.record<Dictionary<CharacterType, CardLogicManager.CardLogicData>>(Events.BIND_CARD_LOGIC_DATA);
         _cards.initialize(level(new CardInfo()));
@@ -44,7 +44,7 @@ public class CardLogicTests
     }
 
     [Fact]
-    public void at_most_forty_troops_ever_come_from_a_default_card()
+    public void At_most_forty_troops_ever_come_from_a_default_card()
     {
         _cards.initialize(level(card()));
         var data = _cards.bringCardData(CharacterType.Swordsman);
@@ -70,7 +70,7 @@ public class CardLogicTests
 
     [Theory]
     [MemberData(nameof(edgeCases))]
-    public void card_edge_cases(string name, CardInfo info, int spend, float seconds, int expectedCount, bool outOfCards)
+    public void Card_edge_cases(string name, CardInfo info, int spend, float seconds, int expectedCount, bool outOfCards)
     {
         _ = name;
         _cards.initialize(level(info));
@@ -82,7 +82,7 @@ public class CardLogicTests
     }
 
     [Fact]
-    public void decrease_refuses_more_than_the_stock_and_changes_nothing()
+    public void Decrease_refuses_more_than_the_stock_and_changes_nothing()
     {
         _cards.initialize(level(card(initial: 2)));
         Assert.False(_cards.decrease(CharacterType.Swordsman, 3));
@@ -93,7 +93,7 @@ public class CardLogicTests
     }
 
     [Fact]
-    public void all_cards_are_empty_the_moment_every_stock_is_spent_even_while_refilling()
+    public void All_cards_are_empty_the_moment_every_stock_is_spent_even_while_refilling()
     {
         _cards.initialize(level(card(CharacterType.Swordsman, initial: 1), card(CharacterType.Archer, initial: 1)));
         Assert.False(_cards.allCardsEmpty());
@@ -109,7 +109,7 @@ public class CardLogicTests
     }
 
     [Fact]
-    public void reset_drops_the_card_buttons_callbacks()
+    public void Reset_drops_the_card_buttons_callbacks()
     {
         _cards.initialize(level(card(initial: 0)));
         var data = _cards.bringCardData(CharacterType.Swordsman);

@@ -13,7 +13,7 @@ public class CastleApproachTests
     [Theory]
     [InlineData(CharacterType.Swordsman)]
     [InlineData(CharacterType.Archer)]
-    public void a_troop_sent_to_each_attack_location_strikes_the_castle_from_there(CharacterType type)
+    public void A_troop_sent_to_each_attack_location_strikes_the_castle_from_there(CharacterType type)
     {
         var run = quietBattle(out var castle);
         var misses = new List<string>();
@@ -36,7 +36,7 @@ public class CastleApproachTests
     }
 
     [Fact]
-    public void a_crowd_of_swordsmen_marching_on_the_castle_strikes_it_from_every_attack_location_they_hold()
+    public void A_crowd_of_swordsmen_marching_on_the_castle_strikes_it_from_every_attack_location_they_hold()
     {
         var run = quietBattle(out var castle);
         var targets = run.playerCastle.targetPoints;
@@ -70,7 +70,7 @@ public class CastleApproachTests
     }
 
     [Fact]
-    public void a_giant_walking_to_its_castle_target_point_smashes_the_castle()
+    public void A_giant_walking_to_its_castle_target_point_smashes_the_castle()
     {
         var run = quietBattle(out var castle);
         var targets = run.playerCastle.targetPoints;

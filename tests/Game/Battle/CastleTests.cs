@@ -18,7 +18,7 @@ public class CastleTests
     }
 
     [Fact]
-    public void attack_locations_are_handed_out_in_turn()
+    public void Attack_locations_are_handed_out_in_turn()
     {
         var castle = new GameObject("Castle").AddComponent<PlayerCastle>();
         castle._attackLocations = new[] { new GameObject("A").Transform, new GameObject("B").Transform, new GameObject("C").Transform };
@@ -27,7 +27,7 @@ public class CastleTests
     }
 
     [Fact]
-    public void the_first_hit_after_half_a_second_crumbles_and_one_two_tenths_later_does_not()
+    public void The_first_hit_after_half_a_second_crumbles_and_one_two_tenths_later_does_not()
     {
         var castle = enemyCastle();
         _host.RunFor(0.55f);
@@ -44,7 +44,7 @@ public class CastleTests
     }
 
     [Fact]
-    public void a_catapult_hit_never_crumbles_and_leaves_the_pending_crumble_for_the_next_hit()
+    public void A_catapult_hit_never_crumbles_and_leaves_the_pending_crumble_for_the_next_hit()
     {
         var castle = enemyCastle();
         _host.RunFor(0.55f);
@@ -60,7 +60,7 @@ public class CastleTests
     [InlineData(80f, 2.2f)]   // 20 of 100 left
     [InlineData(100f, 2.5f)]  // none left
     [InlineData(130f, 2.5f)]  // below zero: the factor is clamped
-    public void the_crumble_grows_as_the_castle_weakens(float damage, float size)
+    public void The_crumble_grows_as_the_castle_weakens(float damage, float size)
     {
         var castle = enemyCastle();
         _host.RunFor(0.55f);
@@ -69,7 +69,7 @@ public class CastleTests
     }
 
     [Fact]
-    public void destruction_crumbles_fully_once_and_later_damage_changes_nothing()
+    public void Destruction_crumbles_fully_once_and_later_damage_changes_nothing()
     {
         var castle = enemyCastle();
         var destroyed = TestWorld.record<PartyType>(Events.CASTLE_DESTROYED);
@@ -85,7 +85,7 @@ public class CastleTests
     }
 
     [Fact]
-    public void the_player_castle_falls_once_and_switching_to_a_power_up_without_one_throws()
+    public void The_player_castle_falls_once_and_switching_to_a_power_up_without_one_throws()
     {
         var castle = new GameObject("PlayerCastle").AddComponent<PlayerCastle>();
         var body = new GameObject("Body", castle.Transform);
@@ -107,7 +107,7 @@ public class CastleTests
     }
 
     [Fact]
-    public void the_spawn_area_hands_out_its_nearest_spawner_and_puts_its_hint_away()
+    public void The_spawn_area_hands_out_its_nearest_spawner_and_puts_its_hint_away()
     {
         var area = new GameObject("Area").AddComponent<SpawnArea>();
         var a = new GameObject("A", area.Transform); a.Transform.Position = new Vector3(-3, 0, 0); var sa = a.AddComponent<Spawner>();

@@ -24,7 +24,7 @@ public class DeathNoteTests
     }
 
     [Fact]
-    public void a_second_report_is_only_logged_and_the_troop_is_retired_once()
+    public void A_second_report_is_only_logged_and_the_troop_is_retired_once()
     {
         var t = add("P_ID_0_Swordsman", PartyType.Player);
         t.requestDeath(null);
@@ -40,7 +40,7 @@ public class DeathNoteTests
     }
 
     [Fact]
-    public void retiring_cuts_the_target_link_and_every_attacker_link_before_death()
+    public void Retiring_cuts_the_target_link_and_every_attacker_link_before_death()
     {
         var dying = add("Dying", PartyType.Enemy);
         var itsTarget = add("Target", PartyType.Player);
@@ -64,7 +64,7 @@ public class DeathNoteTests
     }
 
     [Fact]
-    public void a_troop_killed_during_a_frame_is_retired_at_the_start_of_the_next()
+    public void A_troop_killed_during_a_frame_is_retired_at_the_start_of_the_next()
     {
         var t = add("P", PartyType.Player);
         var killer = new GameObject("Killer").AddComponent<KillInUpdate>();
@@ -80,7 +80,7 @@ public class DeathNoteTests
     }
 
     [Fact]
-    public void a_death_request_without_a_delegate_is_logged_and_only_marks_the_troop()
+    public void A_death_request_without_a_delegate_is_logged_and_only_marks_the_troop()
     {
         var t = TestTroop.make("Lonely", PartyType.Player, Vector3.Zero);
         t.requestDeath(null);

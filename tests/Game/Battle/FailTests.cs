@@ -10,7 +10,7 @@ public class FailTests
     [InlineData(0, 0, true)]    // between two waves with every card spent: lost at once, though the card refills
     [InlineData(0, 1, false)]   // one enemy still alive
     [InlineData(1, 0, false)]   // a troop of ours still alive
-    public void running_out_fails_the_level_only_when_nobody_is_left(int players, int enemies, bool fails)
+    public void Running_out_fails_the_level_only_when_nobody_is_left(int players, int enemies, bool fails)
     {
         var run = new GameRun();
         run.host.Step(2);

@@ -18,7 +18,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void numbers_within_the_list_play_their_own_entry()
+    public void Numbers_within_the_list_play_their_own_entry()
     {
         for (int n = 1; n <= 10; n++)
         {
@@ -30,7 +30,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void a_won_level_chosen_again_is_played_and_its_next_leads_back_to_the_campaign_without_moving_it()
+    public void A_won_level_chosen_again_is_played_and_its_next_leads_back_to_the_campaign_without_moving_it()
     {
         _manager._dataSO.level = 7;
         Assert.False(_manager.choose(8));
@@ -46,7 +46,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void a_damaged_save_below_one_still_picks_an_entry()
+    public void A_damaged_save_below_one_still_picks_an_entry()
     {
         _manager._dataSO.level = 0;
         Assert.Same(_levels[9], _manager.level);

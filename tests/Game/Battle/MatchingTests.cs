@@ -35,7 +35,7 @@ public class MatchingTests
     [InlineData(3, 5, true)]   // more enemies: the enemies choose with the shared minimum
     [InlineData(4, 4, false)]  // a tie: the players choose
     [InlineData(5, 3, false)]
-    public void the_longer_list_chooses_with_one_shared_running_minimum(int players, int enemies, bool p2GetsE2)
+    public void The_longer_list_chooses_with_one_shared_running_minimum(int players, int enemies, bool p2GetsE2)
     {
         var p1 = player("P1", 0, 0);
         var p2 = player("P2", 20, 0);
@@ -61,7 +61,7 @@ public class MatchingTests
     }
 
     [Fact]
-    public void a_ready_troop_in_the_shorter_list_targets_the_first_of_two_equally_near_busy_enemies()
+    public void A_ready_troop_in_the_shorter_list_targets_the_first_of_two_equally_near_busy_enemies()
     {
         var p = player("P", 0, 0);
         var e1 = enemy("E1", 4, 0, ready: false);
@@ -77,7 +77,7 @@ public class MatchingTests
     }
 
     [Fact]
-    public void giants_only_target_giants_while_swordsmen_target_giants()
+    public void Giants_only_target_giants_while_swordsmen_target_giants()
     {
         var giant = player("Giant", 0, 0, type: CharacterType.Tank);
         var swordsman = enemy("Sword", 0, 3);
@@ -90,7 +90,7 @@ public class MatchingTests
     }
 
     [Fact]
-    public void height_is_ignored_and_mutual_choices_give_both_links_twice()
+    public void Height_is_ignored_and_mutual_choices_give_both_links_twice()
     {
         var p = player("P", 0, 0, y: 10f);
         var e = enemy("E", 3, 0);
@@ -104,7 +104,7 @@ public class MatchingTests
     }
 
     [Fact]
-    public void out_of_range_and_busy_troops_are_not_given_targets()
+    public void Out_of_range_and_busy_troops_are_not_given_targets()
     {
         var far = player("Far", 0, 0);
         var busy = player("Busy", 30, 0, ready: false);
@@ -118,7 +118,7 @@ public class MatchingTests
     }
 
     [Fact]
-    public void a_dead_troop_met_in_matching_goes_into_the_death_note_and_is_logged_each_time_it_is_met()
+    public void A_dead_troop_met_in_matching_goes_into_the_death_note_and_is_logged_each_time_it_is_met()
     {
         var e = enemy("E_dead", 0, 1);
         e.isDeath = true;
@@ -139,7 +139,7 @@ public class MatchingTests
     // each member's first nearest chooser. A dead troop in the longer list is sent to the death note either way.
     [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
-    public void crowds_are_matched_as_the_one_by_one_rules_match_them(int seed)
+    public void Crowds_are_matched_as_the_one_by_one_rules_match_them(int seed)
     {
         var rng = new Random(seed);
         for (int round = 0; round < 12; round++)

@@ -8,7 +8,7 @@ public class WaveTests
     static int enemiesOnField() => EngineObject.FindObjectsOfType<Swordsman>().Count(s => s.partyType == PartyType.Enemy);
 
     [Fact]
-    public void a_wave_appears_one_troop_each_eight_hundredths_and_is_known_only_once_complete()
+    public void A_wave_appears_one_troop_each_eight_hundredths_and_is_known_only_once_complete()
     {
         var run = new GameRun();
         var wave = run.levels.level.waveSO.Value![0];
@@ -33,7 +33,7 @@ public class WaveTests
     }
 
     [Fact]
-    public void a_tutorial_step_during_the_delay_holds_the_first_troop_until_it_ends_and_freezes_the_troops()
+    public void A_tutorial_step_during_the_delay_holds_the_first_troop_until_it_ends_and_freezes_the_troops()
     {
         var run = new GameRun();
         run.selectCard(CharacterType.Swordsman);

@@ -8,7 +8,7 @@ namespace Castlefront.Game.Tests.Battlefield;
 public class RiverFieldTests
 {
     [Fact]
-    public void every_river_level_offers_the_power_up_it_names()
+    public void Every_river_level_offers_the_power_up_it_names()
     {
         _ = new GameHost();
         var levels = GameDataFiles.loadLevels();
@@ -28,7 +28,7 @@ public class RiverFieldTests
     }
 
     [Fact]
-    public void troops_cross_on_either_bridge_and_the_rope_bridge_dips_under_them_without_touching_the_water()
+    public void Troops_cross_on_either_bridge_and_the_rope_bridge_dips_under_them_without_touching_the_water()
     {
         var run = new GameRun(RiverKit.level(PowerUpSO.PowerupType.BridgeBreaker));
         run.host.Step(3);

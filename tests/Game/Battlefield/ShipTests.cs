@@ -8,7 +8,7 @@ namespace Castlefront.Game.Tests.Battlefield;
 public class ShipTests
 {
     [Fact]
-    public void the_ship_drifts_bobs_within_its_amplitude_and_tilts_between_zero_and_the_strength_and_a_level_start_puts_it_back()
+    public void The_ship_drifts_bobs_within_its_amplitude_and_tilts_between_zero_and_the_strength_and_a_level_start_puts_it_back()
     {
         var (host, _) = TestWorld.start();
         var ship = new GameObject("Ship").AddComponent<Ship>();

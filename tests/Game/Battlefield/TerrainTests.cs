@@ -24,7 +24,7 @@ public class TerrainTests
     }
 
     [Fact]
-    public void without_a_heightmap_the_grid_is_flat_row_by_row_with_the_pivot_and_its_collider_takes_the_mesh()
+    public void Without_a_heightmap_the_grid_is_flat_row_by_row_with_the_pivot_and_its_collider_takes_the_mesh()
     {
         TestWorld.start();
         var t = terrain(null, pivot: new Vector2(0.5f, 0.5f));
@@ -45,7 +45,7 @@ public class TerrainTests
     }
 
     [Fact]
-    public void tiles_wind_a_b_a1_a1_b_b1_in_row_order_facing_up()
+    public void Tiles_wind_a_b_a1_a1_b_b1_in_row_order_facing_up()
     {
         TestWorld.start();
         var mesh = terrain(null).mesh!;
@@ -59,7 +59,7 @@ public class TerrainTests
     }
 
     [Fact]
-    public void the_heightmap_is_sampled_at_i_over_count_plus_one_so_a_row_ends_short_of_the_right_edge()
+    public void The_heightmap_is_sampled_at_i_over_count_plus_one_so_a_row_ends_short_of_the_right_edge()
     {
         TestWorld.start();
         // Red rises by column (x) and row (y); the last column is the brightest.

@@ -5,7 +5,7 @@ namespace Castlefront.Game.Tests.Campaign;
 public class ChallengeLevelTests
 {
     [Fact]
-    public void a_challenge_level_is_made_from_its_number_alone_and_differs_from_the_next()
+    public void A_challenge_level_is_made_from_its_number_alone_and_differs_from_the_next()
     {
         const int list = 18;
         var seen = new HashSet<string>();
@@ -28,7 +28,7 @@ public class ChallengeLevelTests
     }
 
     [Fact]
-    public void the_waves_grow_level_by_level_and_the_cards_grow_with_them()
+    public void The_waves_grow_level_by_level_and_the_cards_grow_with_them()
     {
         (int troops, int waves, int answer) measure(int n)
         {
@@ -50,7 +50,7 @@ public class ChallengeLevelTests
     }
 
     [Fact]
-    public void a_challenge_level_is_played_on_its_own_field_in_its_own_light()
+    public void A_challenge_level_is_played_on_its_own_field_in_its_own_light()
     {
         var run = new GameRun(level: 19);
         run.host.Step(2);

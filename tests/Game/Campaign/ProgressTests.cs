@@ -10,7 +10,7 @@ public class ProgressTests
     static ProgressStore store => (Database.instance as Database)!.progress;
 
     [Fact]
-    public void a_win_keeps_its_stars_and_time_and_a_worse_replay_keeps_the_best_without_moving_the_campaign()
+    public void A_win_keeps_its_stars_and_time_and_a_worse_replay_keeps_the_best_without_moving_the_campaign()
     {
         var run = new GameRun(bot: "counter");
         Assert.True(run.runUntilDecided(120f));
@@ -49,7 +49,7 @@ public class ProgressTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void a_damaged_progress_file_costs_no_save_and_no_progress_that_was_readable(string damage)
+    public void A_damaged_progress_file_costs_no_save_and_no_progress_that_was_readable(string damage)
     {
         var run = new GameRun(level: 5);
         run.host.Step(2);
@@ -96,7 +96,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void a_lost_save_does_not_take_the_campaign_back_behind_a_won_level()
+    public void A_lost_save_does_not_take_the_campaign_back_behind_a_won_level()
     {
         var run = new GameRun(level: 6);
         run.host.Step(2);

@@ -16,7 +16,7 @@ public class CastleArcherTests
     }
 
     [Fact]
-    public void a_level_without_castle_archers_switches_them_off()
+    public void A_level_without_castle_archers_switches_them_off()
     {
         var kit = new BattleKit(castleArchers: false);
         Assert.NotEmpty(archers(kit));
@@ -26,7 +26,7 @@ public class CastleArcherTests
     // Archer 0 stands at world x 3.33 on the wall (z 36, 3.6 up). A is 3 to the side and far ahead, B is 4 to
     // the side and close: only the x difference counts, so A is shot first.
     [Fact]
-    public void the_troop_nearest_along_x_is_shot_first_and_killed_through_the_combat_manager()
+    public void The_troop_nearest_along_x_is_shot_first_and_killed_through_the_combat_manager()
     {
         var kit = new BattleKit(castleArchers: true);
         var archer = archers(kit)[0];
@@ -43,7 +43,7 @@ public class CastleArcherTests
     }
 
     [Fact]
-    public void an_archer_vanishes_when_the_wall_under_it_crumbles_and_the_others_stay()
+    public void An_archer_vanishes_when_the_wall_under_it_crumbles_and_the_others_stay()
     {
         var kit = new BattleKit(castleArchers: true);
         var all = archers(kit);
@@ -58,7 +58,7 @@ public class CastleArcherTests
     }
 
     [Fact]
-    public void a_block_lodged_on_an_archers_chest_does_not_hold_it_up_once_the_wall_is_gone()
+    public void A_block_lodged_on_an_archers_chest_does_not_hold_it_up_once_the_wall_is_gone()
     {
         var kit = new BattleKit(castleArchers: true);
         var archer = archers(kit)[0];
@@ -76,7 +76,7 @@ public class CastleArcherTests
     [Theory]
     [InlineData(PartyType.Enemy, false)]
     [InlineData(PartyType.Player, true)]
-    public void a_fallen_castle_removes_its_own_archers_and_stills_the_others(PartyType fallen, bool archersStay)
+    public void A_fallen_castle_removes_its_own_archers_and_stills_the_others(PartyType fallen, bool archersStay)
     {
         var kit = new BattleKit(castleArchers: true);
         var all = archers(kit);

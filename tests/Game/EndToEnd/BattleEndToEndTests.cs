@@ -6,7 +6,7 @@ namespace Castlefront.Game.Tests.EndToEnd;
 public class BattleEndToEndTests
 {
     [Fact]
-    public void a_player_who_keeps_spawning_wins_level_one_and_next_saves_level_two_before_building_it()
+    public void A_player_who_keeps_spawning_wins_level_one_and_next_saves_level_two_before_building_it()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -48,7 +48,7 @@ public class BattleEndToEndTests
     }
 
     [Fact]
-    public void an_idle_player_loses_to_the_waves_and_retry_rebuilds_the_same_level_without_saving()
+    public void An_idle_player_loses_to_the_waves_and_retry_rebuilds_the_same_level_without_saving()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -75,7 +75,7 @@ public class BattleEndToEndTests
     }
 
     [Fact]
-    public void the_autoplay_bot_wins_through_the_input_path_and_leaves_the_won_levels_in_the_save_file()
+    public void The_autoplay_bot_wins_through_the_input_path_and_leaves_the_won_levels_in_the_save_file()
     {
         var run = new GameRun(autoplay: true);
         var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
@@ -87,7 +87,7 @@ public class BattleEndToEndTests
     }
 
     [Fact]
-    public void completing_level_three_builds_level_four_at_once_and_level_four_waits_two_real_seconds()
+    public void Completing_level_three_builds_level_four_at_once_and_level_four_waits_two_real_seconds()
     {
         var run = new GameRun(level: 3);
         run.host.Step(2);
@@ -113,7 +113,7 @@ public class BattleEndToEndTests
     }
 
     [Fact]
-    public void holding_the_spawn_area_without_a_card_warns_and_a_power_up_mechanic_stops_spawning_and_warnings()
+    public void Holding_the_spawn_area_without_a_card_warns_and_a_power_up_mechanic_stops_spawning_and_warnings()
     {
         var run = new GameRun();
         var warnings = new List<string>();
@@ -141,7 +141,7 @@ public class BattleEndToEndTests
     }
 
     [Fact]
-    public void winning_at_the_largest_level_number_plays_it_again_instead_of_going_negative()
+    public void Winning_at_the_largest_level_number_plays_it_again_instead_of_going_negative()
     {
         var run = new GameRun(level: int.MaxValue);
         run.host.Step(2);
@@ -155,7 +155,7 @@ public class BattleEndToEndTests
     }
 
     [Fact]
-    public void a_troop_reported_dead_as_the_level_is_torn_down_does_not_break_the_next_level()
+    public void A_troop_reported_dead_as_the_level_is_torn_down_does_not_break_the_next_level()
     {
         var run = new GameRun();
         run.host.Step(2);

@@ -10,7 +10,7 @@ public class BattleHudTests
     static UIBattleHud hud() => EngineObject.FindObjectOfType<UIBattleHud>(true)!;
 
     [Fact]
-    public void an_idle_player_sees_the_level_the_waves_coming_and_the_castle_bar_fall_then_the_castle_collapse()
+    public void An_idle_player_sees_the_level_the_waves_coming_and_the_castle_bar_fall_then_the_castle_collapse()
     {
         var run = new GameRun(level: 2);
         run.host.Step(2);
@@ -71,7 +71,7 @@ public class BattleHudTests
     }
 
     [Fact]
-    public void a_won_level_shows_stars_by_the_castle_health_left_and_heavy_blows_shake_the_camera()
+    public void A_won_level_shows_stars_by_the_castle_health_left_and_heavy_blows_shake_the_camera()
     {
         var run = new GameRun(level: 1);
         run.host.Step(2);
@@ -90,7 +90,7 @@ public class BattleHudTests
     }
 
     [Fact]
-    public void a_new_troop_pops_in_to_its_own_size_while_its_collider_keeps_its_size()
+    public void A_new_troop_pops_in_to_its_own_size_while_its_collider_keeps_its_size()
     {
         var run = new GameRun(level: 1);
         run.host.Step(2);
@@ -121,11 +121,11 @@ public class BattleHudTests
     [InlineData(1f, 0.59f, 2)]      // much of the army lost: one fewer
     [InlineData(0.5f, 0.1f, 1)]
     [InlineData(0.2f, 0f, 1)]       // never below one
-    public void stars_follow_the_castle_health_left_and_the_army_kept(float left, float standing, int stars)
+    public void Stars_follow_the_castle_health_left_and_the_army_kept(float left, float standing, int stars)
         => Assert.Equal(stars, VictoryStars.starsFor(left, standing));
 
     [Fact]
-    public void the_campaign_introduces_each_troop_type_and_power_up_once_on_the_level_that_first_gives_it()
+    public void The_campaign_introduces_each_troop_type_and_power_up_once_on_the_level_that_first_gives_it()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -151,7 +151,7 @@ public class BattleHudTests
     }
 
     [Fact]
-    public void damage_numbers_reuse_their_labels_and_texts()
+    public void Damage_numbers_reuse_their_labels_and_texts()
     {
         Assert.Equal("-4", UIDamageNumbers.textFor(4f));
         Assert.Equal("-0.75", UIDamageNumbers.textFor(0.75f));

@@ -11,7 +11,7 @@ public class ContentTests
     [InlineData(1125, 2436)]
     [InlineData(600, 975)]
     [InlineData(450, 800)]
-    public void from_the_main_camera_both_castles_and_the_spawn_area_are_above_the_card_row(int width, int height)
+    public void From_the_main_camera_both_castles_and_the_spawn_area_are_above_the_card_row(int width, int height)
     {
         var run = new GameRun(screenWidth: width, screenHeight: height);
         run.host.Step(2);
@@ -42,7 +42,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void the_spawn_hint_draws_under_the_overlay_and_goes_when_a_castle_falls_though_never_used()
+    public void The_spawn_hint_draws_under_the_overlay_and_goes_when_a_castle_falls_though_never_used()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -62,7 +62,7 @@ public class ContentTests
     [InlineData(1080, 1920)]
     [InlineData(600, 975)]
     [InlineData(450, 800)]
-    public void the_opponent_name_and_flag_sit_clear_of_the_enemy_castle_health_bar(int width, int height)
+    public void The_opponent_name_and_flag_sit_clear_of_the_enemy_castle_health_bar(int width, int height)
     {
         var run = new GameRun(level: 7, screenWidth: width, screenHeight: height);
         run.host.RunFor(1f);

@@ -58,7 +58,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void the_same_seed_and_input_give_the_same_battle()
+    public void The_same_seed_and_input_give_the_same_battle()
     {
         var first = battleFingerprint();
         Assert.Equal(first, battleFingerprint());

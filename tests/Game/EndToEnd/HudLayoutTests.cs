@@ -24,7 +24,7 @@ public class HudLayoutTests
     [InlineData(450, 975)]
     [InlineData(900, 975)]
     [InlineData(450, 700)]
-    public void castle_bar_tips_and_banner_stay_off_the_cards_the_spawn_area_and_the_lane(int width, int height)
+    public void Castle_bar_tips_and_banner_stay_off_the_cards_the_spawn_area_and_the_lane(int width, int height)
     {
         var run = new GameRun(level: 7, screenWidth: width, screenHeight: height);
         run.host.RunFor(2.5f);
@@ -71,7 +71,7 @@ public class HudLayoutTests
     [Theory]
     [InlineData(450, 975)]
     [InlineData(900, 975)]
-    public void a_selected_card_never_covers_its_neighbours_badges(int width, int height)
+    public void A_selected_card_never_covers_its_neighbours_badges(int width, int height)
     {
         var run = new GameRun(level: 4, screenWidth: width, screenHeight: height);
         run.host.RunFor(2.5f);
@@ -98,7 +98,7 @@ public class HudLayoutTests
     }
 
     [Fact]
-    public void the_campaign_has_sixteen_levels_or_more_each_with_its_reason_and_past_the_list_come_challenge_levels()
+    public void The_campaign_has_sixteen_levels_or_more_each_with_its_reason_and_past_the_list_come_challenge_levels()
     {
         var run = new GameRun();
         run.host.Step(1);
@@ -119,7 +119,7 @@ public class HudLayoutTests
     }
 
     [Fact]
-    public void every_level_lists_its_cards_in_the_same_order()
+    public void Every_level_lists_its_cards_in_the_same_order()
     {
         var run = new GameRun();
         run.host.Step(1);

@@ -16,7 +16,7 @@ public class LevelSeedTests
     }
 
     [Fact]
-    public void a_level_draws_the_same_numbers_however_it_is_reached_and_a_retry_draws_others()
+    public void A_level_draws_the_same_numbers_however_it_is_reached_and_a_retry_draws_others()
     {
         var fresh = new GameRun(level: 5);
         var freshDraws = recordDraws(fresh);

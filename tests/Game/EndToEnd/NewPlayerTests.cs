@@ -11,7 +11,7 @@ public sealed class NewPlayerTests
     static UIGameMenuCanvas overlay => EngineObject.FindObjectOfType<UIGameMenuCanvas>()!;
 
     [Fact]
-    public void the_power_up_tutorial_holds_the_battle_like_the_first_one()
+    public void The_power_up_tutorial_holds_the_battle_like_the_first_one()
     {
         // Level 3 from a fresh start: the first tutorial was done on level 1, the power-up's is still to come.
         var run = phone(3, tutorials: true);
@@ -28,7 +28,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void the_settings_opened_from_the_pause_menu_hide_it_until_they_close()
+    public void The_settings_opened_from_the_pause_menu_hide_it_until_they_close()
     {
         var run = phone(2);
         run.host.Step(30);
@@ -56,7 +56,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void the_result_screen_takes_no_battle_input()
+    public void The_result_screen_takes_no_battle_input()
     {
         // A fresh save played from level 2: the first tutorial's spawn-area tap is still armed.
         var run = phone(2, tutorials: true);
@@ -80,7 +80,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void a_card_is_in_hand_from_the_start_and_troops_the_level_lacks_get_no_card()
+    public void A_card_is_in_hand_from_the_start_and_troops_the_level_lacks_get_no_card()
     {
         var run = phone(6);
         var warnings = TestWorld.record<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST);
@@ -99,7 +99,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void out_of_cards_is_called_only_when_every_card_is_spent()
+    public void Out_of_cards_is_called_only_when_every_card_is_spent()
     {
         var run = phone(2);
         run.host.RunFor(1.5f);
@@ -124,7 +124,7 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void quick_hits_on_a_castle_add_up_in_one_number_instead_of_a_row()
+    public void Quick_hits_on_a_castle_add_up_in_one_number_instead_of_a_row()
     {
         var run = phone(2);
         run.host.RunFor(1.5f);

@@ -9,7 +9,7 @@ public class RiverAutoplayTests
     /// each, uses the level's bridge breaker or spiky log once, and brings at least one bridge down.
     /// </summary>
     [Fact]
-    public void the_autoplay_bot_wins_the_river_levels_using_both_power_ups_and_breaks_a_bridge()
+    public void The_autoplay_bot_wins_the_river_levels_using_both_power_ups_and_breaks_a_bridge()
     {
         _ = new GameHost();
         var levels = GameDataFiles.loadLevels();

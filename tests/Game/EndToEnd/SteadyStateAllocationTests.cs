@@ -15,7 +15,7 @@ public class SteadyStateAllocationTests
     sealed class Listener : Component { }
 
     [Fact]
-    public void battle_frames_with_changing_card_counts_and_the_overlay_drawn_allocate_nothing()
+    public void Battle_frames_with_changing_card_counts_and_the_overlay_drawn_allocate_nothing()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -59,7 +59,7 @@ public class SteadyStateAllocationTests
     }
 
     [Fact]
-    public void a_finger_held_on_the_spawn_area_without_a_card_warns_every_frame_and_allocates_nothing()
+    public void A_finger_held_on_the_spawn_area_without_a_card_warns_every_frame_and_allocates_nothing()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -82,7 +82,7 @@ public class SteadyStateAllocationTests
     }
 
     [Fact]
-    public void archers_shooting_the_castle_allocate_nothing_per_hit()
+    public void Archers_shooting_the_castle_allocate_nothing_per_hit()
     {
         var run = new GameRun(level: 3);
         run.host.Step(2);

@@ -6,7 +6,7 @@ namespace Castlefront.Game.Tests.EndToEnd;
 public class StressBattleTests
 {
     [Fact]
-    public void the_lane_fills_with_both_sides_that_fight_without_dying_and_no_wave_comes()
+    public void The_lane_fills_with_both_sides_that_fight_without_dying_and_no_wave_comes()
     {
         var run = new GameRun();
         var stress = StressBattle.attach(12);
@@ -37,7 +37,7 @@ public class StressBattleTests
     }
 
     [Fact]
-    public void landed_arrows_are_destroyed_and_the_next_shots_are_made_from_their_objects()
+    public void Landed_arrows_are_destroyed_and_the_next_shots_are_made_from_their_objects()
     {
         var run = new GameRun();
         StressBattle.attach(6);

@@ -7,7 +7,7 @@ namespace Castlefront.Game.Tests.Giant;
 public class GiantTests
 {
     [Fact]
-    public void a_giant_walks_past_swordsmen_and_takes_only_a_giant_as_its_target()
+    public void A_giant_walks_past_swordsmen_and_takes_only_a_giant_as_its_target()
     {
         var kit = new BattleKit();
         var giant = kit.spawn(CharacterType.Tank, PartyType.Player, new Vector3(-3f, 0f, 12f));
@@ -25,7 +25,7 @@ public class GiantTests
     }
 
     [Fact]
-    public void a_dead_giant_lies_for_4_8_seconds_of_real_time_then_sinks_6_units_over_2_seconds_and_goes()
+    public void A_dead_giant_lies_for_4_8_seconds_of_real_time_then_sinks_6_units_over_2_seconds_and_goes()
     {
         var kit = new BattleKit();
         var giant = kit.spawn(CharacterType.Tank, PartyType.Player, new Vector3(3f, 0f, 12f));
@@ -49,7 +49,7 @@ public class GiantTests
     }
 
     [Fact]
-    public void a_giant_thrown_as_a_ragdoll_or_crushed_by_the_log_goes_at_once()
+    public void A_giant_thrown_as_a_ragdoll_or_crushed_by_the_log_goes_at_once()
     {
         var kit = new BattleKit();
         var thrown = (Tank)kit.spawn(CharacterType.Tank, PartyType.Player, new Vector3(3f, 0f, 12f));
@@ -69,7 +69,7 @@ public class GiantTests
     }
 
     [Fact]
-    public void a_giant_that_fells_the_enemy_castle_enters_victory_twice()
+    public void A_giant_that_fells_the_enemy_castle_enters_victory_twice()
     {
         var kit = new BattleKit(enemyCastleHealth: 1f);
         var giant = kit.spawn(CharacterType.Tank, PartyType.Player, new Vector3(-3f, 0f, 27f));

@@ -35,7 +35,7 @@ public class PoolTests
     static Func<GameObject> halvoGen(string name = "fx") => () => { var go = new GameObject(name); go.AddComponent<PooledObject>(); return go; };
 
     [Fact]
-    public void new_objects_are_numbered_by_one_counter_per_pool_class()
+    public void New_objects_are_numbered_by_one_counter_per_pool_class()
     {
         var pool = new GameObject("pool").AddComponent<ObjectPool>();
         var halvo = new GameObject("halvo").AddComponent<ObjectPoolHalvo>();
@@ -56,7 +56,7 @@ public class PoolTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void acquire_release_acquire_gives_back_the_same_object_with_one_reuse_call(bool halvoPool)
+    public void Acquire_release_acquire_gives_back_the_same_object_with_one_reuse_call(bool halvoPool)
     {
         var parent = new GameObject("unused");
         Func<GameObject> generator;
@@ -94,7 +94,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void reuse_is_first_in_first_out()
+    public void Reuse_is_first_in_first_out()
     {
         var pool = new GameObject("pool").AddComponent<ObjectPool>();
         var a = pool.acquire(0, 0, gen(0, 0))!; var b = pool.acquire(0, 0, gen(0, 0))!;
@@ -104,7 +104,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void releasing_twice_keeps_the_object_once()
+    public void Releasing_twice_keeps_the_object_once()
     {
         var pool = new GameObject("pool").AddComponent<ObjectPool>();
         var a = pool.acquire(0, 0, gen(0, 0))!;
@@ -122,7 +122,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void halvo_refuses_an_object_it_never_handed_out_and_leaves_it_alone()
+    public void Halvo_refuses_an_object_it_never_handed_out_and_leaves_it_alone()
     {
         var parent = new GameObject("unused");
         var halvo = new GameObject("halvo").AddComponent<ObjectPoolHalvo>();
@@ -137,7 +137,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void batch_release_takes_objects_never_handed_out_under_the_first_ones_keys()
+    public void Batch_release_takes_objects_never_handed_out_under_the_first_ones_keys()
     {
         var pool = new GameObject("pool").AddComponent<ObjectPool>();
         var a = pool.acquire(5, 6, gen(5, 6))!;
@@ -160,7 +160,7 @@ public class PoolTests
     };
 
     [Theory, MemberData(nameof(BatchCases))]
-    public void batch_acquire(int waiting, int asked, int returned, int created, int inUse)
+    public void Batch_acquire(int waiting, int asked, int returned, int created, int inUse)
     {
         var pool = new GameObject("pool").AddComponent<ObjectPool>();
         var released = new List<GameObject>();
@@ -182,7 +182,7 @@ public class PoolTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void a_waiting_object_destroyed_by_others_is_reported_and_skipped(bool halvoPool)
+    public void A_waiting_object_destroyed_by_others_is_reported_and_skipped(bool halvoPool)
     {
         GameObject? got;
         GameObject kept;
@@ -209,7 +209,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void without_a_generator_or_after_shut_down_nothing_is_handed_out()
+    public void Without_a_generator_or_after_shut_down_nothing_is_handed_out()
     {
         var pool = new GameObject("pool").AddComponent<ObjectPool>();
         Assert.Null(pool.acquire(0, 0));

@@ -18,7 +18,7 @@ public class BridgeBreakerTests
     }
 
     [Fact]
-    public void a_tap_off_the_roads_waits_and_a_tap_on_a_bridge_flings_its_living_troops_and_the_rebuilt_surface_avoids_it()
+    public void A_tap_off_the_roads_waits_and_a_tap_on_a_bridge_flings_its_living_troops_and_the_rebuilt_surface_avoids_it()
     {
         var run = river();
         var breaker = Assert.IsType<BridgeBreaker>(run.playerCastle.powerup);
@@ -92,7 +92,7 @@ public class BridgeBreakerTests
     }
 
     [Fact]
-    public void an_empty_bridge_still_falls_a_plain_road_piece_brings_nothing_down_and_with_both_bridges_gone_troops_wait_at_the_bank()
+    public void An_empty_bridge_still_falls_a_plain_road_piece_brings_nothing_down_and_with_both_bridges_gone_troops_wait_at_the_bank()
     {
         var run = river();
         var breaker = (Powerup)run.playerCastle.powerup!;
@@ -135,7 +135,7 @@ public class BridgeBreakerTests
     }
 
     [Fact]
-    public void two_navmesh_changes_in_one_frame_give_two_builds_of_the_same_state_on_the_next_frame()
+    public void Two_navmesh_changes_in_one_frame_give_two_builds_of_the_same_state_on_the_next_frame()
     {
         var run = river();
         var generator = EngineObject.FindObjectOfType<NavMeshGenerator>()!;

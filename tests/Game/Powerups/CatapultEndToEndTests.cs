@@ -38,7 +38,7 @@ public sealed class CatapultEndToEndTests
     static readonly Vector2 Middle = new(562f, 1200f);
 
     [Fact]
-    public void a_use_swaps_the_cards_for_the_catapult_view_and_a_throw_brings_them_back()
+    public void A_use_swaps_the_cards_for_the_catapult_view_and_a_throw_brings_them_back()
     {
         var (run, catapult) = ready();
         var mechanics = TestWorld.record<MechanicType>(Events.GAME_MECHANIC_CHANGED);
@@ -119,7 +119,7 @@ public sealed class CatapultEndToEndTests
     }
 
     [Fact]
-    public void a_drag_past_a_limit_holds_there_and_dragging_back_moves_at_once()
+    public void A_drag_past_a_limit_holds_there_and_dragging_back_moves_at_once()
     {
         var (run, catapult) = ready();
         useCatapult(run, catapult);
@@ -141,7 +141,7 @@ public sealed class CatapultEndToEndTests
     }
 
     [Fact]
-    public void the_drag_turns_the_same_angle_for_the_same_share_of_any_screen()
+    public void The_drag_turns_the_same_angle_for_the_same_share_of_any_screen()
     {
         foreach (var (w, h) in new[] { (1125, 2436), (450, 975) })
         {
@@ -159,7 +159,7 @@ public sealed class CatapultEndToEndTests
     }
 
     [Fact]
-    public void a_press_begun_during_the_drive_in_is_dropped_on_arrival()
+    public void A_press_begun_during_the_drive_in_is_dropped_on_arrival()
     {
         var (run, catapult) = ready();
         run.tap(buttonCentre);
@@ -182,7 +182,7 @@ public sealed class CatapultEndToEndTests
 
     /// <summary>Aims by a vertical drag of <paramref name="dy"/> pixels, throws, and waits for the rock to land.</summary>
     [Fact]
-    public void a_second_use_while_aiming_keeps_one_rock_in_the_arm_and_throws_it()
+    public void A_second_use_while_aiming_keeps_one_rock_in_the_arm_and_throws_it()
     {
         var (run, catapult) = ready();
         useCatapult(run, catapult);
@@ -209,7 +209,7 @@ public sealed class CatapultEndToEndTests
     }
 
     [Fact]
-    public void a_rock_landing_before_the_wall_fells_the_archers_in_range_and_spares_the_castle()
+    public void A_rock_landing_before_the_wall_fells_the_archers_in_range_and_spares_the_castle()
     {
         var (run, catapult) = ready();
         var archers = run.enemyCastle._castleArchers.Where(a => a.Alive() && a.GameObject.ActiveInHierarchy).ToList();
@@ -228,7 +228,7 @@ public sealed class CatapultEndToEndTests
     }
 
     [Fact]
-    public void a_rock_on_the_castle_damages_it_and_fells_the_archers_too()
+    public void A_rock_on_the_castle_damages_it_and_fells_the_archers_too()
     {
         var (run, catapult) = ready();
         var hits = TestWorld.record<Transform>(Events.CATAPULT_ROCK_HIT);

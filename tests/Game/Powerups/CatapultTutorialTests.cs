@@ -9,7 +9,7 @@ namespace Castlefront.Game.Tests.Powerups;
 public sealed class CatapultTutorialTests
 {
     [Fact]
-    public void it_starts_when_the_button_is_first_ready_frames_it_then_shows_the_swipe_hint_and_completes_after_it()
+    public void It_starts_when_the_button_is_first_ready_frames_it_then_shows_the_swipe_hint_and_completes_after_it()
     {
         var run = new GameRun(level: 3, tutorials: true);
         var data = LevelManager.instance!._dataSO;
@@ -78,7 +78,7 @@ public sealed class CatapultTutorialTests
         Assert.Equal(2, states.Count);
     }
     [Fact]
-    public void a_second_press_of_the_button_during_the_swipe_hint_completes_the_tutorial_at_once()
+    public void A_second_press_of_the_button_during_the_swipe_hint_completes_the_tutorial_at_once()
     {
         var run = new GameRun(level: 3, tutorials: true);
         var data = LevelManager.instance!._dataSO;

@@ -42,7 +42,7 @@ public sealed class MeteorEndToEndTests
     }
 
     [Fact]
-    public void the_strike_hurts_only_what_is_within_its_radius_and_ends_the_power_up()
+    public void The_strike_hurts_only_what_is_within_its_radius_and_ends_the_power_up()
     {
         var (run, meteor) = activated();
         var mechanics = TestWorld.record<MechanicType>(Events.GAME_MECHANIC_CHANGED);
@@ -87,7 +87,7 @@ public sealed class MeteorEndToEndTests
     }
 
     [Fact]
-    public void a_tap_off_the_ground_keeps_it_waiting_and_a_strike_by_the_wall_damages_the_castle()
+    public void A_tap_off_the_ground_keeps_it_waiting_and_a_strike_by_the_wall_damages_the_castle()
     {
         var (run, meteor) = activated();
         // The sky above the far castle: the ray finds no ground.

@@ -9,7 +9,7 @@ namespace Castlefront.Game.Tests.Powerups;
 public sealed class PowerupAllocationTests
 {
     [Fact]
-    public void the_button_counting_down_and_a_drag_aiming_the_catapult_allocate_nothing()
+    public void The_button_counting_down_and_a_drag_aiming_the_catapult_allocate_nothing()
     {
         var run = new GameRun(level: 3);
         run.host.Step(2);
@@ -47,7 +47,7 @@ public sealed class PowerupAllocationTests
     }
 
     [Fact]
-    public void a_falling_meteor_allocates_nothing()
+    public void A_falling_meteor_allocates_nothing()
     {
         var run = new GameRun(level: 4);
         run.host.Step(2);

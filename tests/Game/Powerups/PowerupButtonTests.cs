@@ -40,7 +40,7 @@ public sealed class PowerupButtonTests
     }
 
     [Fact]
-    public void the_cooldown_fills_counts_whole_seconds_up_and_hides_the_counter_when_full()
+    public void The_cooldown_fills_counts_whole_seconds_up_and_hides_the_counter_when_full()
     {
         int taps = 0;
         var b = start(5f, 3, () => taps++);
@@ -74,7 +74,7 @@ public sealed class PowerupButtonTests
     }
 
     [Fact]
-    public void with_two_uses_the_second_tap_puts_it_out_of_order_and_the_cooldown_does_not_reset_the_count()
+    public void With_two_uses_the_second_tap_puts_it_out_of_order_and_the_cooldown_does_not_reset_the_count()
     {
         int taps = 0;
         var b = start(1f, 2, () => taps++);
@@ -107,7 +107,7 @@ public sealed class PowerupButtonTests
     [Theory]
     [InlineData(1125, 4f, 7f)]
     [InlineData(450, 1.6f, 2.8f)]
-    public void the_counter_outline_and_shadow_scale_with_the_screen_width(int width, float outline, float shadow)
+    public void The_counter_outline_and_shadow_scale_with_the_screen_width(int width, float outline, float shadow)
     {
         var t = new PowerupButtonTests(width, width * 2);
         var b = t.start(3f, 1, () => { });

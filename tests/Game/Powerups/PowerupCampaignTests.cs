@@ -10,7 +10,7 @@ namespace Castlefront.Game.Tests.Powerups;
 public sealed class PowerupCampaignTests
 {
     [Fact]
-    public void the_bot_uses_the_catapult_and_the_meteor_on_their_levels_and_wins_them_and_the_report_says_so()
+    public void The_bot_uses_the_catapult_and_the_meteor_on_their_levels_and_wins_them_and_the_report_says_so()
     {
         var run = new GameRun(autoplay: true, tutorials: true);
         var report = RunReport.start(run.host);
@@ -65,7 +65,7 @@ public sealed class PowerupCampaignTests
     }
 
     [Fact]
-    public void the_report_takes_new_counters_and_fields_and_says_when_it_cannot_be_written()
+    public void The_report_takes_new_counters_and_fields_and_says_when_it_cannot_be_written()
     {
         var run = new GameRun(level: 2);
         var report = RunReport.start(run.host);

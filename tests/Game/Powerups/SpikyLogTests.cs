@@ -20,7 +20,7 @@ public class SpikyLogTests
     }
 
     [Fact]
-    public void a_tap_off_the_ground_waits_then_the_log_rolls_through_a_crowd_squashes_the_giant_and_bursts_on_the_enemy_castle()
+    public void A_tap_off_the_ground_waits_then_the_log_rolls_through_a_crowd_squashes_the_giant_and_bursts_on_the_enemy_castle()
     {
         var (run, log) = river();
         var castle = run.enemyCastle;
@@ -79,7 +79,7 @@ public class SpikyLogTests
     }
 
     [Fact]
-    public void a_trigger_contact_with_a_castle_before_the_ground_breaks_the_log_and_still_brings_the_cards_back_without_damage()
+    public void A_trigger_contact_with_a_castle_before_the_ground_breaks_the_log_and_still_brings_the_cards_back_without_damage()
     {
         var (run, log) = river();
         float health = run.enemyCastle.health;
@@ -98,7 +98,7 @@ public class SpikyLogTests
     }
 
     [Fact]
-    public void a_solid_contact_with_the_water_breaks_the_log_without_bringing_the_cards_back()
+    public void A_solid_contact_with_the_water_breaks_the_log_without_bringing_the_cards_back()
     {
         var (run, log) = river();
         // Water raised over the spot where the log falls, so that the log meets it before any ground.
@@ -114,7 +114,7 @@ public class SpikyLogTests
     }
 
     [Fact]
-    public void the_players_own_castle_breaks_the_log_but_takes_no_damage()
+    public void The_players_own_castle_breaks_the_log_but_takes_no_damage()
     {
         var (run, log) = river();
         // A wall of the player's castle in the log's way.

@@ -27,7 +27,7 @@ public class ProgressTests
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(0.2f)]
-    public void the_fill_keeps_its_left_edge_and_loses_the_missing_fraction_on_the_right(float ratio)
+    public void The_fill_keeps_its_left_edge_and_loses_the_missing_fraction_on_the_right(float ratio)
     {
         var bar = healthBar();
         var fill = bar._progressBarRectTransform!;
@@ -45,7 +45,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void an_empty_bar_shows_no_fill_and_a_refilled_one_shows_it_again()
+    public void An_empty_bar_shows_no_fill_and_a_refilled_one_shows_it_again()
     {
         var bar = healthBar();
         bar.update(0f);
@@ -100,7 +100,7 @@ public class ProgressTests
     [InlineData(3, 2, "<color=#ecf542>GIANTS</color> ARE STRONG AGAINST <color=#FF0000>SWORDSMEN</color>")]
     [InlineData(4, -1, null)]
     [InlineData(7, -1, null)]
-    public void the_first_hit_of_levels_1_to_3_shows_their_tip_a_second_later_in_real_time(int level, int panel, string? text)
+    public void The_first_hit_of_levels_1_to_3_shows_their_tip_a_second_later_in_real_time(int level, int panel, string? text)
     {
         var (menu, _) = tipsScene(level);
         Assert.Equal(-1, shownPanel(menu));
@@ -125,7 +125,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void a_tip_asked_for_while_another_shows_hides_the_old_panel_and_starts_from_transparent()
+    public void A_tip_asked_for_while_another_shows_hides_the_old_panel_and_starts_from_transparent()
     {
         var (menu, _) = tipsScene(1);
         menu.showTips(TipsType.Level1Tips);
@@ -139,7 +139,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void the_level_complete_effects_start_stopped_and_play_and_stop_together()
+    public void The_level_complete_effects_start_stopped_and_play_and_stop_together()
     {
         var go = new GameObject("VFXManager");
         go.SetActive(false);

@@ -11,7 +11,7 @@ public class LevelSoakTests
     const int FlatFrom = 5;
 
     [Fact]
-    public void scene_objects_listeners_and_the_heap_stay_flat_over_twenty_levels()
+    public void Scene_objects_listeners_and_the_heap_stay_flat_over_twenty_levels()
     {
         var run = new GameRun(autoplay: true);
         var soak = LevelSoak.attach(run.host, battleSeconds: 20f);

@@ -29,7 +29,7 @@ public class SwordsmanTests
     static S state(Swordsman s) => (S)s._fsm.activeState!.stateID;
 
     [Fact]
-    public void a_new_troop_is_walking_to_the_castle_and_matchable_from_its_first_frame()
+    public void A_new_troop_is_walking_to_the_castle_and_matchable_from_its_first_frame()
     {
         var s = make(PartyType.Player, new Vector3(0, 0, 8));
         _run.host.Frame();
@@ -40,7 +40,7 @@ public class SwordsmanTests
     }
 
     [Fact]
-    public void near_the_castle_it_takes_the_next_attack_location_strikes_the_castle_and_a_pairing_pulls_it_away()
+    public void Near_the_castle_it_takes_the_next_attack_location_strikes_the_castle_and_a_pairing_pulls_it_away()
     {
         var castle = _run.enemyCastle;
         int index = castle._attackLocationIndex;
@@ -70,7 +70,7 @@ public class SwordsmanTests
     }
 
     [Fact]
-    public void a_troop_that_gave_up_its_target_is_sent_back_when_that_target_dies_later()
+    public void A_troop_that_gave_up_its_target_is_sent_back_when_that_target_dies_later()
     {
         var a = make(PartyType.Player, new Vector3(-6, 0, 14));
         var b = make(PartyType.Enemy, new Vector3(-6, 0, 17));
@@ -90,7 +90,7 @@ public class SwordsmanTests
     }
 
     [Fact]
-    public void a_second_blow_in_the_same_frame_on_a_killed_target_is_skipped_with_a_log_line()
+    public void A_second_blow_in_the_same_frame_on_a_killed_target_is_skipped_with_a_log_line()
     {
         var target = make(PartyType.Enemy, new Vector3(4, 0, 16));
         var first = make(PartyType.Player, new Vector3(4, 0, 15));
@@ -115,7 +115,7 @@ public class SwordsmanTests
     [Theory]
     [InlineData(PartyType.Enemy, S.Victory, S.Defeat)]
     [InlineData(PartyType.Player, S.Defeat, (S)(-1))]   // enemy troops carry on when the player's castle falls
-    public void a_fallen_castle_makes_its_side_mourn_and_the_player_side_cheer(PartyType fallen, S playerState, S enemyState)
+    public void A_fallen_castle_makes_its_side_mourn_and_the_player_side_cheer(PartyType fallen, S playerState, S enemyState)
     {
         var p = make(PartyType.Player, new Vector3(-2, 0, 12));
         var e = make(PartyType.Enemy, new Vector3(2, 0, 26));
@@ -129,7 +129,7 @@ public class SwordsmanTests
     }
 
     [Fact]
-    public void death_plays_the_effect_and_leaves_the_scene_at_the_end_of_the_frame()
+    public void Death_plays_the_effect_and_leaves_the_scene_at_the_end_of_the_frame()
     {
         var s = make(PartyType.Player, new Vector3(0, 0, 10));
         _run.host.Frame();
@@ -141,7 +141,7 @@ public class SwordsmanTests
     }
 
     [Fact]
-    public void a_hit_flashes_this_troop_only_and_the_flash_fades()
+    public void A_hit_flashes_this_troop_only_and_the_flash_fades()
     {
         var a = make(PartyType.Player, new Vector3(-3, 0, 10));
         var b = make(PartyType.Player, new Vector3(3, 0, 10));
@@ -155,7 +155,7 @@ public class SwordsmanTests
     }
 
     [Fact]
-    public void the_ragdoll_copies_the_pose_and_sinks_away()
+    public void The_ragdoll_copies_the_pose_and_sinks_away()
     {
         var s = make(PartyType.Player, new Vector3(0, 0, 10));
         _run.host.RunFor(0.4f);

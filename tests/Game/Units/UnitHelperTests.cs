@@ -26,7 +26,7 @@ public class UnitHelperTests
     }
 
     [Fact]
-    public void a_new_trigger_cancels_the_pending_one_and_the_same_trigger_stays_set_once()
+    public void A_new_trigger_cancels_the_pending_one_and_the_same_trigger_stays_set_once()
     {
         var (wrapper, animator) = animated();
         wrapper.setTrigger("run");
@@ -39,7 +39,7 @@ public class UnitHelperTests
     }
 
     [Fact]
-    public void pausing_freezes_the_animator_and_parameters_on_an_inactive_object_are_logged_then_set()
+    public void Pausing_freezes_the_animator_and_parameters_on_an_inactive_object_are_logged_then_set()
     {
         var (wrapper, animator) = animated();
         wrapper.pauseAnimation();
@@ -53,7 +53,7 @@ public class UnitHelperTests
     }
 
     [Fact]
-    public void the_pose_copy_skips_a_node_whose_children_do_not_match_and_poses_the_rest()
+    public void The_pose_copy_skips_a_node_whose_children_do_not_match_and_poses_the_rest()
     {
         var source = new GameObject("Unit").Transform;
         var model = new GameObject("Model", source).Transform;
@@ -83,7 +83,7 @@ public class UnitHelperTests
     }
 
     [Fact]
-    public void a_trigger_area_without_a_collider_fails_once_before_its_first_frame()
+    public void A_trigger_area_without_a_collider_fails_once_before_its_first_frame()
     {
         new GameObject("Area").AddComponent<TriggerArea>();
         _host.Frame();
@@ -92,7 +92,7 @@ public class UnitHelperTests
     }
 
     [Fact]
-    public void base_unit_rules_first_hit_health_and_opponents()
+    public void Base_unit_rules_first_hit_health_and_opponents()
     {
         var hits = TestWorld.record<BaseCharacter>(Events.FIRST_HIT_MADE);
         BaseCharacter.FIRST_HIT_MADE = false;
