@@ -11,7 +11,7 @@ public class HostileSurroundingsTests
     [InlineData("en_")]
     [InlineData("de__DE")]
     [InlineData(":::")]
-    public void a_malformed_locale_neither_aborts_the_help_nor_a_run(string locale)
+    public void A_malformed_locale_neither_aborts_the_help_nor_a_run(string locale)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = locale, ["LANG"] = locale };
         var help = AppProcess.StartWith(env, "--help").Wait();
@@ -36,7 +36,7 @@ public class HostileSurroundingsTests
     }
 
     [Fact]
-    public void a_console_that_cannot_be_written_does_not_stop_the_run_and_the_report_is_still_written()
+    public void A_console_that_cannot_be_written_does_not_stop_the_run_and_the_report_is_still_written()
     {
         var data = freshData();
         var report = Path.Combine(data, "report.json");

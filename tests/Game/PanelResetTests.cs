@@ -12,7 +12,7 @@ public class PanelResetTests
     }
 
     [Fact]
-    public void a_wipe_mid_battle_builds_level_one_with_its_own_cards_only()
+    public void A_wipe_mid_battle_builds_level_one_with_its_own_cards_only()
     {
         int expected = levelOneCards();
         var run = new GameRun(level: 5);
@@ -29,7 +29,7 @@ public class PanelResetTests
     }
 
     [Fact]
-    public void a_wipe_in_the_pause_after_a_win_cancels_the_queued_next_level()
+    public void A_wipe_in_the_pause_after_a_win_cancels_the_queued_next_level()
     {
         var run = new GameRun(level: 5);
         run.host.Step(10);
@@ -49,7 +49,7 @@ public class PanelResetTests
     [Theory]
     [InlineData(2147483640, 10, 2147483647)]
     [InlineData(5, -100, 1)]
-    public void raising_the_level_clamps_at_the_ends(int from, int by, int to)
+    public void Raising_the_level_clamps_at_the_ends(int from, int by, int to)
     {
         var run = new GameRun(level: 1);
         run.host.Step(2);

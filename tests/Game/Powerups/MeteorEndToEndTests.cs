@@ -105,7 +105,7 @@ public sealed class MeteorEndToEndTests
     }
 
     [Fact]
-    public void the_impact_freezes_the_battle_for_a_set_stretch_of_game_time_and_a_pause_over_it_comes_back_at_full_speed()
+    public void The_impact_freezes_the_battle_for_a_set_stretch_of_game_time_and_a_pause_over_it_comes_back_at_full_speed()
     {
         var (run, meteor) = activated();
         var stop = EngineObject.FindObjectOfType<HitStop>()!;
