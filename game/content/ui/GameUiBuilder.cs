@@ -239,6 +239,8 @@ public static class GameUiBuilder
         barText.ResizeTextForBestFit = true; barText.ResizeTextMinSize = 16; barText.ResizeTextMaxSize = 30;
         outline(barText, 3f);
         var bar = barRt.GameObject.AddComponent<UIPlayerCastleBar>();
+        bar._group = barRt.GameObject.AddComponent<CanvasGroup>();
+        bar._group.BlocksRaycasts = false;
         bar._frame = barRt;
         bar._fill = fill;
         bar._fillRect = fillRt;

@@ -103,7 +103,7 @@ public class UIBattleHud : Component
         showLevelNumber();
 
         _playerBar?.bind(_player);
-        layoutBand();
+        layoutBand(!e.data.powerupSO.IsEmpty);
         _telegraph?.bind(_enemyCastle, screenPoint(gatePoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.72f, 0f)));
         _damageNumbers?.clear();
         _stars?.hide();
@@ -120,7 +120,7 @@ public class UIBattleHud : Component
     /// The band between the card row (with room for a grown card) and the spawn area, where the lane begins: the
     /// castle bar along its bottom, the tips and the newcomer banner above it, each shrunk if the band is short.
     /// </summary>
-    void layoutBand()
+    void layoutBand(bool powerupButton)
     {
         float k = scaleFactor();
         float low = Screen.Height * 0.2f, high = Screen.Height * 0.4f;
@@ -146,21 +146,29 @@ public class UIBattleHud : Component
             bar.Position = new Vector3(Screen.Width * 0.5f, low + h * 0.5f, 0f);
             barTop = low + h + 6f * k;
         }
-        if (_banner?._panel is { } banner) fit(banner, barTop, high, k);
+        // The power-up button stands at the right of the band: the banner and the tips keep to its left.
+        float left = Screen.Width * 0.02f, right = Screen.Width * 0.98f;
+        var button = menu?.catapultButton;
+        if (powerupButton && button.Alive() && button!.GetComponent<RectTransform>() is { } brt)
+        {
+            var r = brt.WorldRect;
+            if (r.YMax > barTop && r.Y < high) right = MathF.Min(right, r.X - 6f * k);
+        }
+        if (_banner?._panel is { } banner) fit(banner, barTop, high, left, right, k);
         var tips = EngineObject.FindObjectOfType<UITipsMenu>(true);
         if (tips is not null)
         {
             var tipScale = tips.GetComponentInParent<Canvas>(true)?.ScaleFactor ?? k;
-            foreach (var panel in tips._uiTipsElements) fit(panel, barTop, high, tipScale);
+            foreach (var panel in tips._uiTipsElements) fit(panel, barTop, high, left, right, tipScale);
         }
     }
 
-    static void fit(RectTransform panel, float low, float high, float k)
+    static void fit(RectTransform panel, float low, float high, float left, float right, float k)
     {
         float h = panel.SizeDelta.Y * k, w = panel.SizeDelta.X * k;
-        float s = MathF.Min(1f, MathF.Min((high - low) / MathF.Max(1f, h), Screen.Width * 0.96f / MathF.Max(1f, w)));
+        float s = MathF.Min(1f, MathF.Min((high - low) / MathF.Max(1f, h), (right - left) / MathF.Max(1f, w)));
         panel.Transform.LocalScale = new Vector3(s, s, 1f);
-        panel.Position = new Vector3(Screen.Width * 0.5f, (low + high) * 0.5f, 0f);
+        panel.Position = new Vector3((left + right) * 0.5f, (low + high) * 0.5f, 0f);
     }
 
     float scaleFactor() => GetComponentInParent<Canvas>(true)?.ScaleFactor ?? 1f;

@@ -104,6 +104,12 @@ public class UINewcomerBanner : Component
     protected override void Update()
     {
         if (_age >= SHOW_TIME) return;
+        // A paused battle puts its menu over the middle: the banner waits out of sight and shows its rest after.
+        if (Time.TimeScale == 0f)
+        {
+            if (_group is not null) _group.Alpha = 0f;
+            return;
+        }
         _age += Time.UnscaledDeltaTime;
         if (_group is not null) _group.Alpha = _age < FADE ? _age / FADE : _age > SHOW_TIME - FADE ? MathF.Max(0f, (SHOW_TIME - _age) / FADE) : 1f;
         if (_age >= SHOW_TIME) hide();

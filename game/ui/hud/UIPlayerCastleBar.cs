@@ -15,6 +15,8 @@ public class UIPlayerCastleBar : Component
     internal RectTransform? _fillRect;
     internal Color _fillColor = new(0.45f, 0.95f, 0.4f);
     internal Color _lowColor = new(1f, 0.3f, 0.25f);
+    /// <summary>Fades the bar out while a close-up camera (the catapult's) has the screen: it would float over the lane.</summary>
+    internal CanvasGroup? _group;
 
     Castle? _castle;
     float _shownRatio = -1f;
@@ -52,9 +54,13 @@ public class UIPlayerCastleBar : Component
         redraw(r);
     }
 
+    /// <summary>Another camera than the battle's (a close-up, or the blend to or from one) has the screen.</summary>
+    public static bool isCloseUp => CameraManager.instance?.currentCamera is { } c && c.type != CameraType.Main;
+
     protected override void Update()
     {
         sync();
+        if (_group is not null) _group.Alpha = isCloseUp ? 0f : 1f;
         float dt = Time.UnscaledDeltaTime;
         var fill = _fill;
         if (fill is null || _frame is null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Castlefront.Engine.UI;
 using Castlefront.Game.Tests.Support;
 
 namespace Castlefront.Game.Tests.EndToEnd;
@@ -145,5 +146,56 @@ public sealed class NewPlayerTests
             }
         }
         Assert.Contains("-3", seen);
+    }
+
+    static bool drawn(Component c) => c.GameObject.ActiveInHierarchy && CanvasGroup.EffectiveAlpha(c.GameObject) > 0.01f;
+
+    [Theory]
+    [InlineData(450, 975)]
+    [InlineData(450, 700)]
+    public void the_new_power_up_banner_keeps_off_its_button_and_out_of_the_pause_menu(int width, int height)
+    {
+        var run = new GameRun(level: 3, screenWidth: width, screenHeight: height);
+        run.host.RunFor(1f);
+        var banner = EngineObject.FindObjectOfType<UINewcomerBanner>()!;
+        var button = overlay.catapultButton!;
+        Assert.True(banner.isShowing);
+        Assert.StartsWith("NEW POWER-UP", banner.title);
+        var plate = banner._panel!.WorldRect;
+        var round = button.GetComponent<RectTransform>()!.WorldRect;
+        Assert.False(plate.Overlaps(round), plate + " covers the button at " + round);
+        Assert.True(plate.X >= 0f && plate.XMax <= width, plate.ToString());
+
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        pause.pause();
+        run.host.Step(30);
+        Assert.False(drawn(banner._panel), "the banner shows under the pause menu");
+        pause.resume();
+        run.host.Step(10);
+        Assert.True(drawn(banner._panel));
+    }
+
+    [Theory]
+    [InlineData(450, 975)]
+    [InlineData(450, 700)]
+    public void the_castle_bar_steps_aside_for_the_catapult_close_up(int width, int height)
+    {
+        var run = new GameRun(level: 3, screenWidth: width, screenHeight: height);
+        run.host.Step(2);
+        var button = overlay.catapultButton!;
+        Assert.True(run.host.RunUntil(() => button.readyToUse, 60 * 30));
+        var bar = EngineObject.FindObjectOfType<UIBattleHud>()!.playerBar!;
+        Assert.True(drawn(bar));
+        run.tap(button.GetComponent<RectTransform>()!.WorldRect.Center);
+        Assert.Equal(MechanicType.Powerup, run.state.mechanicType);
+        run.host.RunFor(1.5f);
+        Assert.Equal(CameraType.Catapult, CameraManager.instance!.currentCamera!.type);
+        Assert.False(drawn(bar), "the castle bar floats over the lane in the close-up");
+
+        // A throw, and back on the battle's camera the bar is back.
+        run.drag(new Vector2(width * 0.5f, height * 0.5f), new Vector2(width * 0.5f, height * 0.4f), 10);
+        Assert.True(run.host.RunUntil(() => run.state.mechanicType == MechanicType.Core && CameraManager.instance!.currentCamera!.type == CameraType.Main, 60 * 30));
+        run.host.Frame();
+        Assert.True(drawn(bar));
     }
 }
