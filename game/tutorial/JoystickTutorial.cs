@@ -6,7 +6,8 @@ public enum JoystickTutorialState { ACTIVE = 0, CLOSING = 1, CLOSED = 2 }
 /// <summary>
 /// The animated swipe hint: a hand tracing a figure of eight over a pad. It fades in, stays at least
 /// <see cref="minShowDuration"/>, and the first touch after that fades it out and reports through
-/// <see cref="onHideCallback"/>.
+/// <see cref="onHideCallback"/>. For a power-up used with a tap it shows a pressing hand instead of the
+/// pad (<see cref="setTapOnly"/>), and the tap itself, however soon, fades it out.
 /// </summary>
 public class JoystickTutorial : Component
 {
@@ -22,6 +23,9 @@ public class JoystickTutorial : Component
     public Vector2 backgroundSize;
     public float minShowCounter;
     public JoystickTutorialState state;
+    /// <summary>The pressing hand shown instead of the pad and the moving hand for a tap power-up.</summary>
+    public RectTransform? tapHand;
+    public bool tapOnly;
 
     readonly Action _shown, _hidden;
 
@@ -48,6 +52,15 @@ public class JoystickTutorial : Component
         show();
     }
 
+    /// <summary>Shows the tap hint (true) or the drag pad (false) from now on.</summary>
+    public void setTapOnly(bool on)
+    {
+        tapOnly = on;
+        if (background is not null) background.GameObject.SetActive(!on);
+        if (hand is not null) hand.GameObject.SetActive(!on);
+        if (tapHand is not null) tapHand.GameObject.SetActive(on);
+    }
+
     public void show()
     {
         if (canvasGroup is not null) Tween.Kill(canvasGroup);
@@ -67,6 +80,12 @@ public class JoystickTutorial : Component
 
     protected override void Update()
     {
+        if (tapOnly)
+        {
+            // The tap that uses the power-up is the one the hint asks for: it goes with it.
+            if (state != JoystickTutorialState.CLOSING && Input.PointerPressed) hide();
+            return;
+        }
         float t = Time.GameTime;
         if (hand is not null)
             hand.LocalPosition = new Vector3(MathF.Sin(t * handSpeed) * backgroundSize.X, MathF.Sin(2f * t * handSpeed) * backgroundSize.Y, 0f);

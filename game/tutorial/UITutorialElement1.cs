@@ -79,8 +79,10 @@ public class UITutorialElement1 : UIBaseTutorialElement
         var position = rect.Position;
         var size = rect.WorldRect.Size;
         _catchTrigger?.setTarget(card.GameObject);
-        pointHandAt(new Vector2(position.X, position.Y));
+        pointHandAt(cardPoint(card, rect));
         float margin = CARD_MARGIN * Screen.Width;
+        // The instruction comes with the cover, while the hole opens: no dimmed screen that asks nothing.
+        _showSelectTroops();
         _tutorialMask?.showMask(new Vector2(position.X, position.Y), size + new Vector2(margin), UITutorialMaskType.Rectangle, _showSelectTroops);
     }
 
@@ -102,6 +104,7 @@ public class UITutorialElement1 : UIBaseTutorialElement
         pointHandAt(new Vector2(c.X, c.Y));
         placeAbove(_tapAndHoldText, new Vector2(c.X, c.Y), size);
         _catchTrigger?.setTarget(area.GameObject);
+        _showTapAndHold();
         _tutorialMask?.showMask(new Vector2(c.X, c.Y), size, UITutorialMaskType.Rectangle, _showTapAndHold);
     }
 
@@ -114,6 +117,24 @@ public class UITutorialElement1 : UIBaseTutorialElement
         float y = centre.Y + size.Y * 0.5f + half + 0.01f * Screen.Height;
         y = MathF.Min(y, Screen.Height - half);
         rt.Position = new Vector3(Screen.Width * 0.5f, y, rt.Position.Z);
+    }
+
+    /// <summary>
+    /// Where the fingertip presses the card: its picture, towards the right edge, so the hand below it leaves the
+    /// count the caption explains in sight.
+    /// </summary>
+    Vector2 cardPoint(UICardElement card, RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        var p = new Vector2(r.X + r.Width * 0.78f, r.Y + r.Height * 0.62f);
+        if (card._countText.Alive() && _hand.Alive())
+        {
+            // The hand hangs left of its fingertip by this much: that edge stays right of the count.
+            float left = _hand!.Position.X - _hand.WorldRect.X;
+            var count = card._countText!.RectTransform.WorldRect;
+            p.X = MathF.Min(MathF.Max(p.X, count.XMax + left + 2f), r.XMax - r.Width * 0.04f);
+        }
+        return p;
     }
 
     void pointHandAt(Vector2 screen)

@@ -103,7 +103,8 @@ public class UITutorialElement2 : UIBaseTutorialElement
             bool drag = _uiCatapultButton?.powerupSO is not { } so || so.type == PowerUpSO.PowerupType.Catapult;
             if (_dragCaption.Alive()) _dragCaption!.GameObject.SetActive(drag);
             if (_tapCaption.Alive()) _tapCaption!.GameObject.SetActive(!drag);
-            _joystickTutorial!.GameObject.SetActive(true);
+            _joystickTutorial!.setTapOnly(!drag);
+            _joystickTutorial.GameObject.SetActive(true);
             _joystickTutorial.show();
         }
         if (_catchTrigger.Alive())

@@ -465,7 +465,7 @@ public static class GameUiBuilder
         element1._type = TutorialType.Tutorial1;
         element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO SELECT YOUR TROOPS", new Vector2(0f, 560f));
         // Under the first caption, what the two numbers of a card mean.
-        var hint = label(element1._selectTroopsText.Transform, "CardNumbersText", "BIG NUMBER: READY NOW. BADGE: MORE TO COME", new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(1040f, 80f), 44, new Color(1f, 0.92f, 0.6f));
+        var hint = label(element1._selectTroopsText.Transform, "CardNumbersText", "BIG NUMBER: READY NOW. BADGE: MORE TO COME", new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(940f, 80f), 44, new Color(1f, 0.92f, 0.6f));
         hint.ResizeTextForBestFit = true; hint.ResizeTextMinSize = 24; hint.ResizeTextMaxSize = 44;
         outline(hint, 4f);
         element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE TO SEND THEM IN!", new Vector2(0f, 1500f));
@@ -476,8 +476,8 @@ public static class GameUiBuilder
         var e2Rt = stretch(node("Tutorial2", canvas.Transform));
         var element2 = e2Rt.GameObject.AddComponent<UITutorialElement2>();
         element2._type = TutorialType.Tutorial2;
-        var catapultCaption = caption(e2Rt.Transform, "SelectCatapultText", "TAP TO USE YOUR POWER!", new Vector2(-130f, 620f));
-        catapultCaption.RectTransform.SizeDelta = new Vector2(760f, 240f);
+        var catapultCaption = caption(e2Rt.Transform, "SelectCatapultText", "TAP TO USE YOUR POWER!", new Vector2(-110f, 620f));
+        catapultCaption.RectTransform.SizeDelta = new Vector2(720f, 240f);
         catapultCaption.Alignment = TextAnchor.MiddleCenter;
         element2._selectCatapultText = catapultCaption;
         element2._joystickTutorial = swipeHint(e2Rt.Transform);
@@ -517,10 +517,10 @@ public static class GameUiBuilder
         var pad = image(rt.Transform, "Pad", GameSprites.get(GameSprites.SWIPE_PAD), Vector2.Zero, new Vector2(560f, 560f));
         var hand = image(rt.Transform, "Hand", GameSprites.get(GameSprites.SWIPE_HAND), Vector2.Zero, new Vector2(150f, 188f));
         hand.RectTransform.Pivot = new Vector2(0.5f, 0.85f);
-        var text = label(rt.Transform, "Caption", "DRAG TO AIM AND LET GO TO THROW!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
+        var text = label(rt.Transform, "Caption", "DRAG TO AIM AND LET GO TO THROW!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(940f, 240f), 80, Color.White);
         text.ResizeTextForBestFit = true; text.ResizeTextMinSize = 36; text.ResizeTextMaxSize = 80;
         outline(text, 5f);
-        var tap = label(rt.Transform, "TapCaption", "TAP THE FIELD TO USE YOUR POWER!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(1040f, 240f), 80, Color.White);
+        var tap = label(rt.Transform, "TapCaption", "TAP THE FIELD TO USE YOUR POWER!", new Vector2(0.5f), new Vector2(0f, 420f), new Vector2(940f, 240f), 80, Color.White);
         tap.ResizeTextForBestFit = true; tap.ResizeTextMinSize = 36; tap.ResizeTextMaxSize = 80;
         outline(tap, 5f);
         tap.GameObject.SetActive(false);
@@ -531,6 +531,11 @@ public static class GameUiBuilder
         hint.handSpeed = 2.2f;
         hint.handMovementArea = 0.7f;
         hint.canvasGroup = group;
+        // A tap power-up is shown with the pressing hand alone, tapping the middle of the field.
+        var press = tapHand(rt.Transform);
+        press.AnchoredPosition = new Vector2(0f, 60f);
+        press.GameObject.SetActive(false);
+        hint.tapHand = press;
         return hint;
     }
 
@@ -554,7 +559,7 @@ public static class GameUiBuilder
 
     static Text caption(Transform parent, string name, string text, Vector2 fromBottom)
     {
-        var t = label(parent, name, text, new Vector2(0.5f, 0f), fromBottom, new Vector2(1040f, 260f), 80, Color.White);
+        var t = label(parent, name, text, new Vector2(0.5f, 0f), fromBottom, new Vector2(940f, 260f), 80, Color.White);
         t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 36; t.ResizeTextMaxSize = 80;
         outline(t, 5f);
         var shadow = t.GameObject.AddComponent<Shadow>();

@@ -198,4 +198,78 @@ public sealed class NewPlayerTests
         run.host.Frame();
         Assert.True(drawn(bar));
     }
+
+    [Theory]
+    [InlineData(4)]   // meteor
+    [InlineData(5)]   // spiky log
+    [InlineData(6)]   // bridge breaker
+    public void a_tap_power_up_is_taught_with_a_tap_and_its_hint_goes_with_the_tap(int level)
+    {
+        var run = phone(level, tutorials: true);
+        foreach (var t in run.levels._dataSO.tutorialStates) t.completed = t.type == TutorialType.Tutorial1;
+        run.host.Step(2);
+        var menu = TutorialManager.instance!.uiTutorialMenu!;
+        Assert.True(run.host.RunUntil(() => menu.activeTutorialElement is UITutorialElement2 { isActive: true }, 60 * 60));
+        var element = (UITutorialElement2)menu.activeTutorialElement!;
+        run.host.RunFor(1f);
+        run.tap(overlay.catapultButton!.GetComponent<RectTransform>()!.WorldRect.Center);
+        Assert.Equal(UITutorialElement2.TutorialStep.Swipe, element.tutorialStep);
+        run.host.RunFor(0.5f);
+        var hint = element.joystickTutorial!;
+        Assert.True(drawn(hint));
+        Assert.False(drawn(hint.background!), "the drag pad teaches a tap power-up");
+        Assert.True(drawn(element._tapCaption!));
+        Assert.True(hint.tapHand is not null && drawn(hint.tapHand));
+
+        // The tap on the field, well inside the hint's minimum time: the hint and the tutorial end with it.
+        run.tap(new System.Numerics.Vector2(225f, 600f));
+        run.host.RunFor(0.6f);
+        Assert.False(hint.GameObject.ActiveInHierarchy, "the hint stays up after the tap");
+        Assert.True(run.levels._dataSO.isTutorialCompleted(TutorialType.Tutorial2));
+    }
+
+    [Theory]
+    [InlineData(450, 975)]
+    [InlineData(900, 975)]
+    [InlineData(450, 700)]
+    public void the_first_instruction_comes_with_the_cover_and_its_hand_leaves_the_card_count_readable(int width, int height)
+    {
+        var run = new GameRun(level: 1, tutorials: true, screenWidth: width, screenHeight: height);
+        var menu = TutorialManager.instance!.uiTutorialMenu!;
+        Assert.True(run.host.RunUntil(() => menu.isOverlayOn, 60 * 20));
+        var element = (UITutorialElement1)menu.activeTutorialElement!;
+        // No dimmed wait: the instruction is up within a few frames of the cover.
+        run.host.Step(6);
+        Assert.True(drawn(element._selectTroopsText!), "the cover is up without its instruction");
+        run.host.RunFor(1f);
+        var card = element.firstCardElement!;
+        var cardRect = card.GetComponent<RectTransform>()!.WorldRect;
+        var hand = element._hand!;
+        Assert.True(drawn(hand));
+        Assert.True(cardRect.Contains(new System.Numerics.Vector2(hand.Position.X, hand.Position.Y)), "the hand points beside the card");
+        var count = card._countText!.RectTransform.WorldRect;
+        Assert.False(hand.WorldRect.Overlaps(count), "the hand " + hand.WorldRect + " covers the count " + count);
+    }
+
+    [Theory]
+    [InlineData(450, 975)]
+    [InlineData(450, 700)]
+    public void the_tutorial_captions_keep_a_margin_in_every_language(int width, int height)
+    {
+        foreach (var language in GameLanguage.languages)
+        {
+            var run = new GameRun(level: 1, tutorials: true, screenWidth: width, screenHeight: height, language: language.code);
+            run.host.Step(2);
+            var ui = TutorialManager.instance!.uiTutorialMenu!;
+            var one = (UITutorialElement1)ui.tutorialElements.First(e => e is UITutorialElement1);
+            var two = (UITutorialElement2)ui.tutorialElements.First(e => e is UITutorialElement2);
+            foreach (var caption in new[] { one._selectTroopsText!, one._tapAndHoldText!, two._dragCaption!, two._tapCaption!, two.selectCatapultText! })
+            {
+                Canvas.ForceUpdateCanvases();
+                var r = caption.RectTransform.WorldRect;
+                Assert.True(r.X >= width * 0.05f && r.XMax <= width * 0.95f, language.code + " " + caption.GameObject.Name + " runs to the edge: " + r);
+                Assert.True(caption.Fits, language.code + " " + caption.GameObject.Name + " '" + caption.Value + "' does not fit");
+            }
+        }
+    }
 }
