@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Castlefront.Engine;
+namespace Castlefront.Engine.Core;
 
 /// <summary>
 /// A 64-bit fingerprint built word by word (FNV-1a over 32-bit words). Floats go in by their bits, so two runs
