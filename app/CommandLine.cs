@@ -42,7 +42,7 @@ public sealed class CommandLine
     public static readonly Option<bool> RigGallery = Flag("--rig-gallery", "unit rigs and effects (with --stress N: N rigs)", hidden: true);
     public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
     public static readonly Option<string?> AudioStats = Text("--audio-stats", "FILE", "print the loudness figures of a recorded WAV (RMS, peak, loud stretches, left against right)", "none", hidden: true);
-    public static readonly Option<string?> WindowSize = Text("--window-size", "WxH", "the window's size in pixels, such as 900x975 (screenshots at other shapes)", "450x975", hidden: true);
+    public static readonly Option<string?> WindowSize = Text("--window-size", "WxH", "the window's size in pixels, such as 900x975 (screenshots at other shapes); headless: the size of the screen the run plays on", "450x975", hidden: true);
     public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
     public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);
     public static readonly Option<string?> DumpFrame = Text("--dump-frame", "FILE", "window only, with --frames N: write the draw lists of frames N/2+1 to N (scene and UI, with each frame's own cost) to FILE for bench's replay", "none", hidden: true);

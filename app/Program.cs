@@ -92,6 +92,12 @@ public static class Program
     {
         var options = HostOptionsFor(cl);
         options.Renderer = NullRenderer.Instance;
+        // The screen of the window's default size: touches land where they would in the window, and a bot (or
+        // a replay) plays the battle a player would see.
+        var screen = new DesktopWindowOptions();
+        if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { screen.Width = wh.width; screen.Height = wh.height; }
+        options.ScreenWidth = screen.Width;
+        options.ScreenHeight = screen.Height;
         var host = new GameHost(options);
         // Nothing plays a headless run's mix: the voices move on without making samples (a recording still gets them).
         host.World.GetSystem<AudioSystem>().Audible = false;
@@ -184,6 +190,7 @@ public static class Program
             var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
             if (!Boot(host, cl)) return 1;
             var report = StartReport(host, cl);
+            var hashes = StateHashLog.Start(host, cl.Get(CommandLine.StateHashes));
             var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
             string? screenshot = cl.Get(CommandLine.Screenshot);
             int frames = cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
@@ -192,6 +199,8 @@ public static class Program
             if (session && WindowPlacement.load() is { } placed) window.Place(placed.x, placed.y, placed.width, placed.height);
             if (session && WindowPlacement.fullScreen) Application.FullScreen = true;
             window.CaptureEvery = cl.Get(CommandLine.ScreenshotEvery) ?? 0;
+            // --fps 0 asks for timing: one game frame per picture, as fast as the machine draws.
+            window.Lockstep = cl.IsGiven(CommandLine.Fps) && cl.Get(CommandLine.Fps) == 0;
             window.DumpPath = cl.Get(CommandLine.DumpFrame);
             var s = window.Run(host, frames, screenshot);
             if (session) { var p = window.Placement; WindowPlacement.save(p.x, p.y, p.width, p.height); }
@@ -199,16 +208,16 @@ public static class Program
             bool audioOk = FinishRecording(host, recording);
             if (frames > 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "window: {0} frames, frame {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {9} triangles, {7} draw calls, {8:F0} B allocated per frame ({10} of {11} frames allocating)",
+                    "window: {12} frames in {0} pictures, picture {1:F2} ms mean, {2:F2} ms p95 (update {3:F2} ms, draw {4:F2} ms), {5} batches, {6} instances, {9} triangles, {7} draw calls, {8:F0} B allocated per picture ({10} of {11} pictures allocating)",
                     s.Frames, s.MeanFrameMs, s.P95FrameMs, s.MeanUpdateMs, s.MeanDrawMs, window.Renderer.Stats.Batches, window.Renderer.Stats.Instances, window.Renderer.Stats.DrawCalls, s.BytesPerFrame, window.Renderer.Stats.Triangles,
-                    s.AllocatingFrames, s.MeasuredFrames));
+                    s.AllocatingFrames, s.MeasuredFrames, s.GameFrames));
             if (screenshot is not null && !s.CaptureOk)
             {
                 Console.Error.WriteLine("castlefront: the screenshot was not written to " + screenshot);
                 WriteReport(report, cl);
                 return 1;
             }
-            bool reportOk = WriteReport(report, cl);
+            bool reportOk = WriteReport(report, cl) & (hashes?.Finish() ?? true);
             if (window.DumpPath is { } dump && !window.Renderer.LastDumpOk)
             {
                 Console.Error.WriteLine("castlefront: the frame dump was not written to " + dump);

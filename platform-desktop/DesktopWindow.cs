@@ -23,12 +23,12 @@ public sealed class DesktopWindowOptions
 }
 
 /// <summary>
-/// Frame times of a window run in milliseconds, and managed bytes allocated per frame over its second half with
+/// Frame times of a window run in milliseconds (per picture: <see cref="Frames"/> pictures drawn, <see cref="GameFrames"/> game frames run), and managed bytes allocated per frame over its second half with
 /// how many of those frames (<see cref="MeasuredFrames"/>) allocated at all: steady frames allocate nothing, so the
 /// mean comes from the moments that do (troops appearing, a label growing its buffers).
 /// </summary>
 public readonly record struct RunSummary(int Frames, double MeanFrameMs, double P95FrameMs, double MeanUpdateMs, double MeanDrawMs, double BytesPerFrame, bool CaptureOk,
-    int AllocatingFrames = 0, int MeasuredFrames = 0);
+    int AllocatingFrames = 0, int MeasuredFrames = 0, int GameFrames = 0);
 
 /// <summary>
 /// The desktop window: opens it, builds the renderer and the input source, and drives a host frame by
@@ -101,9 +101,24 @@ public sealed class DesktopWindow : IDisposable
     public string? DumpPath { get; set; }
 
     /// <summary>
-    /// Runs frames until the window is closed or <paramref name="maxFrames"/> frames have run (0 = no limit).
-    /// With <paramref name="capturePath"/>, the last frame is saved there. Frame-time figures are kept only for
-    /// runs with a frame budget.
+    /// Most game frames run between two pictures. A machine that falls further behind (a stall, a debugger)
+    /// drops the rest instead of running ever more frames to catch up: the game slows down, it does not spiral.
+    /// </summary>
+    public const int MaxFramesPerPicture = 5;
+
+    /// <summary>
+    /// One game frame per picture, as fast as the machine allows, instead of keeping to real time (timing runs
+    /// with an uncapped frame rate). Screenshot series (<see cref="CaptureEvery"/>) always run so.
+    /// </summary>
+    public bool Lockstep { get; set; }
+
+    /// <summary>
+    /// Runs until the window is closed or <paramref name="maxFrames"/> game frames have run (0 = no limit).
+    /// The game runs on the host's fixed frame time, exactly as headless: as many frames as real time asks for
+    /// before each picture (none when the picture rate is higher, several when it is lower, at most
+    /// <see cref="MaxFramesPerPicture"/>), so a slow machine plays the same battle, only drawn less often.
+    /// With <paramref name="capturePath"/>, the picture after the last frame is saved there. Frame-time figures
+    /// (per picture) are kept only for runs with a frame budget.
     /// </summary>
     public RunSummary Run(GameHost host, int maxFrames = 0, string? capturePath = null)
     {
@@ -112,40 +127,50 @@ public sealed class DesktopWindow : IDisposable
         double sumUpdate = 0, sumDraw = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
-        int frames = 0, allocFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
+        int frames = 0, pictures = 0, allocFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
         int dumpFrom = maxFrames > 0 ? maxFrames / 2 : -1;
+        bool dumping = false;
         long allocStart = 0, allocEnd = 0;
-        int allocating = 0;
+        int allocating = 0, measured = 0;
         bool captureOk = capturePath is null;
         bool focused = true, minimised = false;
+        float step = host.Options.FrameTime;
+        var pacer = new FramePacer(step, MaxFramesPerPicture);
+        long lastTicks = clock.ElapsedTicks;
         while (!WindowShouldClose() && !Application.QuitRequested)
         {
-            // Window events reach the application before the frame that follows them.
+            // Window events reach the application before the frames that follow them.
             bool f = IsWindowFocused(), m = IsWindowMinimized();
             if (m != minimised) { minimised = m; Application.NotifyPause(m); }
             if (f != focused) { focused = f; Application.NotifyFocus(f); }
             ApplyWindowRequests();
-            // The first frame has no previous one to measure; hitches are cut to 0.1 s of game time.
-            float dt = frames == 0 || CaptureEvery > 0 ? host.Options.FrameTime : Math.Clamp(GetFrameTime(), 0f, 0.1f);
-            bool lastFrame = maxFrames > 0 && frames + 1 >= maxFrames;
-            if (frames == dumpFrom && DumpPath is not null) Renderer.BeginDump(DumpPath);
+            Input.Capture();
+
+            long nowTicks = clock.ElapsedTicks;
+            int run = Lockstep || CaptureEvery > 0 ? 1 : pacer.FramesFor((nowTicks - lastTicks) / (double)Stopwatch.Frequency);
+            lastTicks = nowTicks;
+            if (maxFrames > 0) run = Math.Min(run, maxFrames - frames);
+            bool lastFrame = maxFrames > 0 && frames + run >= maxFrames;
+            if (!dumping && dumpFrom >= 0 && frames + run > dumpFrom && DumpPath is not null) { Renderer.BeginDump(DumpPath); dumping = true; }
             if (lastFrame && capturePath is not null) Renderer.CapturePath = capturePath;
             else if (CaptureEvery > 0 && capturePath is not null && (frames + 1) % CaptureEvery == 0)
                 Renderer.CapturePath = Path.Combine(Path.GetDirectoryName(capturePath) ?? "", Path.GetFileNameWithoutExtension(capturePath) + "_" + (frames + 1).ToString("D5") + Path.GetExtension(capturePath));
-            if (frames == allocFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames >= allocFrom && allocStart == 0) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = clock.ElapsedTicks;
             long bytes0 = frames >= allocFrom ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            host.Frame(dt);
+            if (run == 0) host.Draw();
+            for (int i = 0; i < run; i++) host.Frame(step, draw: i == run - 1);
             long t1 = clock.ElapsedTicks;
-            if (frames >= allocFrom && GC.GetAllocatedBytesForCurrentThread() != bytes0) allocating++;
-            frames++;
+            if (frames >= allocFrom) { measured++; if (GC.GetAllocatedBytesForCurrentThread() != bytes0) allocating++; }
+            frames += run;
+            pictures++;
             var stats = Renderer.Stats;
             double frameMs = (t1 - last) * 1000.0 / Stopwatch.Frequency;
             last = t1;
             stats.FrameMs = (float)frameMs;
             double hostMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             stats.UpdateMs = (float)Math.Max(0, hostMs - stats.RenderMs);
-            if (frames > 1 && maxFrames > 0) times.Add(frameMs);
+            if (pictures > 1 && maxFrames > 0) times.Add(frameMs);
             sumUpdate += stats.UpdateMs; sumDraw += stats.CpuDrawMs;
             if (lastFrame)
             {
@@ -158,9 +183,9 @@ public sealed class DesktopWindow : IDisposable
         Application.NotifyQuit();
         double mean = times.MeanMs;
         double p95 = times.PercentileMs(0.95);
-        double perFrame = frames > allocFrom + 1 ? (double)(allocEnd - allocStart) / (frames - allocFrom) : 0;
-        return new RunSummary(frames, mean, p95, frames == 0 ? 0 : sumUpdate / frames, frames == 0 ? 0 : sumDraw / frames, perFrame, captureOk,
-            allocating, Math.Max(0, frames - allocFrom));
+        double perFrame = measured > 1 ? (double)(allocEnd - allocStart) / measured : 0;
+        return new RunSummary(pictures, mean, p95, pictures == 0 ? 0 : sumUpdate / pictures, pictures == 0 ? 0 : sumDraw / pictures, perFrame, captureOk,
+            allocating, measured, frames);
     }
 
     bool _fullScreen;

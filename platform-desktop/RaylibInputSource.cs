@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Castlefront.Desktop;
 
 /// <summary>
-/// Reads the mouse, touches and keyboard into the engine's input snapshot once per frame. The window's
+/// Reads the mouse, touches and keyboard into the engine's input snapshot. The window's
 /// origin is at the top left with +Y down; the engine's is at the bottom left with +Y up, so Y is flipped.
 /// The mouse is the primary pointer; the engine derives touch 0 from it when the device reports no touches
 /// (desktop windows report none).
@@ -20,8 +20,21 @@ public sealed class RaylibInputSource : IInputSource
     readonly Vector2[] _prevPos = new Vector2[10];
     int _prevCount;
 
-    public void Poll(InputSnapshot s, long frame)
+    // What the devices reported since the last frame took it: the window reads them once per drawn picture,
+    // and the game's frames (none, one or several per picture) take them in turn. A press or key stroke goes
+    // to the first frame that runs after it; held buttons, the pointer's position and the screen's size are
+    // the latest.
+    readonly InputSnapshot _pending = new();
+    bool _captured, _taken;
+
+    /// <summary>
+    /// Reads the devices as they stand after the last picture (the window calls it once per drawn frame, before
+    /// the frames it runs). Transitions not yet taken by a frame are kept, not lost.
+    /// </summary>
+    public void Capture()
     {
+        var s = _pending;
+        if (_taken) { s.ClearTransitions(); _taken = false; }
         int w = GetScreenWidth(), h = GetScreenHeight();
         // A minimised window may report no area: keep the last real size so projections stay finite.
         if (w > 0 && h > 0) { s.ScreenWidth = w; s.ScreenHeight = h; }
@@ -29,20 +42,55 @@ public sealed class RaylibInputSource : IInputSource
         var m = GetMousePosition();
         s.PointerPosition = new Vector2(m.X, h - m.Y);
         s.PointerHeld = IsMouseButtonDown(MouseButton.Left);
-        s.PointerPressed = IsMouseButtonPressed(MouseButton.Left);
-        s.PointerReleased = IsMouseButtonReleased(MouseButton.Left);
+        s.PointerPressed |= IsMouseButtonPressed(MouseButton.Left);
+        s.PointerReleased |= IsMouseButtonReleased(MouseButton.Left);
         var wheel = GetMouseWheelMoveV();
-        s.ScrollDelta = new Vector2(wheel.X, wheel.Y);
+        s.ScrollDelta += new Vector2(wheel.X, wheel.Y);
+        s.TouchCount = 0;
         PollTouches(s, h);
         for (int k = 1; k < s_keys.Length; k++)
         {
             var key = s_keys[k];
             if (key == KeyboardKey.Null) continue;
             s.KeysHeld[k] = IsKeyDown(key);
-            s.KeysPressed[k] = IsKeyPressed(key);
-            s.KeysReleased[k] = IsKeyReleased(key);
+            s.KeysPressed[k] |= IsKeyPressed(key);
+            s.KeysReleased[k] |= IsKeyReleased(key);
         }
         if (s.TouchCount == 0 && ThreeFingerChordHeld(s)) PresentThreeTouches(s, w, h);
+        _captured = true;
+    }
+
+    public void Poll(InputSnapshot s, long frame)
+    {
+        if (!_captured) Capture(); // a host stepped without the window's loop
+        var p = _pending;
+        s.ScreenWidth = p.ScreenWidth; s.ScreenHeight = p.ScreenHeight;
+        s.PointerPosition = p.PointerPosition;
+        s.PointerHeld = p.PointerHeld;
+        s.ScrollDelta = p.ScrollDelta;
+        Array.Copy(p.KeysHeld, s.KeysHeld, p.KeysHeld.Length);
+        int n = p.TouchCount;
+        Array.Copy(p.Touches, s.Touches, n);
+        s.TouchCount = n;
+        if (!_taken)
+        {
+            s.PointerPressed = p.PointerPressed; s.PointerReleased = p.PointerReleased;
+            Array.Copy(p.KeysPressed, s.KeysPressed, p.KeysPressed.Length);
+            Array.Copy(p.KeysReleased, s.KeysReleased, p.KeysReleased.Length);
+            _taken = true;
+            return;
+        }
+        // A second frame on the same reading: what began or ended did so in the first.
+        s.ScrollDelta = default;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var t = s.Touches[i];
+            if (t.Phase == TouchPhase.Ended) continue;
+            t.Phase = TouchPhase.Stationary; t.DeltaPosition = Vector2.Zero;
+            s.Touches[kept++] = t;
+        }
+        s.TouchCount = kept;
     }
 
     void PollTouches(InputSnapshot s, int h)

@@ -46,17 +46,30 @@ public sealed class GameHost
     }
 
     /// <summary>Runs one frame of the given length (the default frame time when omitted).</summary>
-    public void Frame(float? deltaTime = null)
+    public void Frame(float? deltaTime = null) => Frame(deltaTime, draw: true);
+
+    /// <summary>
+    /// Runs one frame; without <paramref name="draw"/> nothing is drawn (a window that runs several frames
+    /// between two pictures draws only the last).
+    /// </summary>
+    public void Frame(float? deltaTime, bool draw)
     {
         World.MakeCurrent();
         BeforeFrame?.Invoke(this);
         Input.Poll(World, InputSource, World.Clock.FrameCount);
         World.RunFrame(deltaTime ?? Options.FrameTime);
-        try { Renderer.Render(World); }
-        catch (Exception ex) { Log.Exception(ex, "Renderer"); }
+        if (draw) Draw();
         World.EndFrame();
         Frames++;
         AfterFrame?.Invoke(this);
+    }
+
+    /// <summary>Draws the world as it stands (again, when no frame ran since the last picture).</summary>
+    public void Draw()
+    {
+        World.MakeCurrent();
+        try { Renderer.Render(World); }
+        catch (Exception ex) { Log.Exception(ex, "Renderer"); }
     }
 
     public void Step(int frames) { for (int i = 0; i < frames; i++) Frame(); }

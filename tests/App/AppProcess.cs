@@ -31,14 +31,51 @@ static class AppProcess
         }
     }
 
-    /// <summary>Starts the app with the given switches; <see cref="Running.Wait"/> collects its end.</summary>
-    public static Running Start(params string[] args) => StartWith(new Dictionary<string, string?>(), args);
-
-    /// <summary>As <see cref="Start"/>, with these environment variables set (null: removed).</summary>
-    public static Running StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    /// <summary>
+    /// The app as built in its own output folder (tests/App/bin/CONFIG/TFM/ mirrors app/bin/CONFIG/TFM/), where
+    /// its native libraries sit where it looks for them; the copy beside the tests when that is missing.
+    /// </summary>
+    static string AppPath
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Castlefront.dll"));
+        get
+        {
+            var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var config = tfm.Parent;
+            var root = config?.Parent?.Parent?.Parent?.Parent;
+            if (root is not null)
+            {
+                var own = Path.Combine(root.FullName, "app", "bin", config!.Name, tfm.Name, "Castlefront.dll");
+                if (File.Exists(own)) return own;
+            }
+            return Path.Combine(AppContext.BaseDirectory, "Castlefront.dll");
+        }
+    }
+
+    /// <summary>Where a window can be opened on a virtual display (Linux with Xvfb installed).</summary>
+    public static bool CanOpenWindow => OperatingSystem.IsLinux() && File.Exists("/usr/bin/xvfb-run") && File.Exists("/usr/bin/Xvfb");
+
+    static readonly Dictionary<string, string?> s_noEnvironment = new();
+
+    /// <summary>Starts the app in a window on a virtual display of its own.</summary>
+    public static Running StartInWindow(params string[] args) => Start(s_noEnvironment, args, window: true);
+
+    /// <summary>Starts the app with the given switches; <see cref="Running.Wait"/> collects its end.</summary>
+    public static Running Start(params string[] args) => Start(s_noEnvironment, args, window: false);
+
+    /// <summary>As <see cref="Start(string[])"/>, with these environment variables set (null: removed).</summary>
+    public static Running StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(environment, args, window: false);
+
+    static Running Start(IReadOnlyDictionary<string, string?> environment, string[] args, bool window)
+    {
+        var psi = new ProcessStartInfo(window ? "/usr/bin/xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1280x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(AppPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment)
         {
