@@ -31,7 +31,18 @@ public static class Program
         if (cl.Get(CommandLine.ImageStats) is { } image) return PrintImageStats(image);
         if (cl.Get(CommandLine.AudioStats) is { } wav) return PrintAudioStats(wav);
         if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
-        if (!cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery)) GameEntry.prepare();
+        bool game = !cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery);
+        if (game) GameEntry.prepare();
+        Storage.DataDirectory = cl.Get(CommandLine.DataDir);
+        Storage.ReadOnly = false;
+        if (cl.Get(CommandLine.DataDir) is null && File.Exists(Storage.PersistentDataPath))
+        {
+            Console.Error.WriteLine("castlefront: $" + Storage.EnvironmentVariable + ": \"" + Storage.PersistentDataPath + "\" is a file, not a directory");
+            return 2;
+        }
+        int? refused = null;
+        using var dataLock = game ? LockDataDirectory(cl, out refused) : null;
+        if (refused is int code) return code;
         using var logFile = ConfigureLog(cl);
         StartJitProfile(cl.Get(CommandLine.Headless) ? "headless" : "window");
         return cl.Get(CommandLine.Headless) ? RunHeadless(cl) : RunWindow(cl);
@@ -40,15 +51,39 @@ public static class Program
     public const string LogFileName = "castlefront.log";
 
     /// <summary>
+    /// Takes the data directory for this run. Held by another copy of the game: without --read-only this run
+    /// says so and ends (exit 1, nothing touched); with it, this run plays beside the other and writes nothing
+    /// there. A directory where no lock can be made is used as it is (saving there fails the usual way).
+    /// </summary>
+    static DataDirectoryLock? LockDataDirectory(CommandLine cl, out int? refused)
+    {
+        refused = null;
+        var dir = Storage.PersistentDataPath;
+        var held = DataDirectoryLock.TryAcquire(dir, out var outcome, out var problem);
+        if (outcome != DataDirectoryLock.Outcome.Taken) return held;
+        if (!cl.Get(CommandLine.ReadOnly))
+        {
+            Console.Error.WriteLine("castlefront: the game is already running on " + dir + "; close it first, or start this copy with --read-only to play without saving");
+            refused = 1;
+            return null;
+        }
+        Console.Error.WriteLine("castlefront: the game is already running on " + dir + "; this copy plays without saving (--read-only)");
+        Storage.ReadOnly = true;
+        return null;
+    }
+
+    /// <summary>
     /// Every log line goes to the log file in the data directory (replaced at each start, capped in size); the
     /// console shows warnings and errors, or everything with --verbose. The native libraries follow suit.
     /// </summary>
     static FileLogSink ConfigureLog(CommandLine cl)
     {
         Storage.DataDirectory = cl.Get(CommandLine.DataDir);
-        var file = new FileLogSink(Path.Combine(Storage.PersistentDataPath, LogFileName));
+        // A copy beside a running one leaves the log file in the shared directory to that one.
+        var file = new FileLogSink(Storage.ReadOnly ? "" : Path.Combine(Storage.PersistentDataPath, LogFileName));
         var console = new ConsoleLogSink { MinLevel = cl.Get(CommandLine.Verbose) ? LogLevel.Info : LogLevel.Warning };
         if (file.IsOpen) Log.SetSinks(console, file);
+        else if (Storage.ReadOnly) Log.SetSinks(console);
         else
         {
             Log.SetSinks(console);

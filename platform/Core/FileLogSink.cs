@@ -43,7 +43,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var w = _writer;
         if (w is null || _capped) return;
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        long size = prefix.Length + message.Length + 1;
+        // Counted in the bytes the file gets (UTF-8), not in characters: a line of accented or other letters takes more.
+        long size = prefix.Length + Encoding.UTF8.GetByteCount(message) + Encoding.UTF8.GetByteCount(w.NewLine);
         try
         {
             if (_written + size > MaxBytes)

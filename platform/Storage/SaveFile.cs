@@ -160,6 +160,7 @@ public static partial class SaveFile
     /// </summary>
     public static void WriteFile(string path, string text)
     {
+        if (Storage.ReadOnly) return;   // another copy of the game owns the directory
         var bytes = Wrap(text);
         if (Holds(path, bytes)) return;
         var temporary = path + TemporarySuffix;

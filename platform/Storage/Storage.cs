@@ -10,6 +10,14 @@ public static class Storage
 
     public const string EnvironmentVariable = "CASTLEFRONT_DATA_DIR";
 
+    static volatile bool s_readOnly;
+
+    /// <summary>
+    /// Set for a copy of the game started beside another one on the same data directory: it reads what is
+    /// saved there but writes nothing (saves and preferences last until it ends). Process-wide.
+    /// </summary>
+    public static bool ReadOnly { get => s_readOnly; set => s_readOnly = value; }
+
     /// <summary>Setting null returns to the default.</summary>
     public static string? DataDirectory
     {

@@ -55,4 +55,51 @@ public class HostileSurroundingsTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_second_copy_on_one_data_directory_says_so_and_exits_or_plays_read_only_and_never_lowers_the_saved_level()
+    {
+        var data = freshData();
+        var save = Path.Combine(data, "savedata", "DataSO_0.sdata");
+        try
+        {
+            // The first copy: it reaches level 7 and keeps running (the lock stands for it).
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "10", "--level", "7", "--data-dir", data]));
+            var saved = File.ReadAllBytes(save);
+            Assert.Contains("\"level\":7,", Castlefront.Engine.Storage.SaveFile.ReadFile(save));
+            using var first = Castlefront.Engine.Storage.DataDirectoryLock.TryAcquire(data, out var outcome, out _);
+            Assert.Equal(Castlefront.Engine.Storage.DataDirectoryLock.Outcome.Held, outcome);
+
+            // Another process, as a player starting the game twice would.
+            var refused = AppProcess.Run("--headless", "--frames", "30", "--level", "1", "--data-dir", data);
+            Assert.Equal(1, refused.Code);
+            Assert.Contains("the game is already running on " + data, refused.Error);
+            Assert.Contains("--read-only", refused.Error);
+            var beside = AppProcess.Run("--headless", "--frames", "120", "--level", "1", "--autoplay", "--read-only", "--data-dir", data);
+            Assert.True(beside.Code == 0, beside.Error);
+            Assert.Contains("plays without saving", beside.Error);
+            Assert.Equal(saved, File.ReadAllBytes(save));
+            // The same in this process (a headless run started by mistake on the same directory).
+            Assert.Equal(1, Program.Main(["--headless", "--frames", "10", "--level", "2", "--data-dir", data]));
+            Assert.Equal(saved, File.ReadAllBytes(save));
+        }
+        finally
+        {
+            Castlefront.Engine.Storage.Storage.ReadOnly = false;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_data_directory_variable_naming_a_file_is_refused_like_the_switch()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var r = AppProcess.StartWith(new Dictionary<string, string?> { ["CASTLEFRONT_DATA_DIR"] = file }, "--headless", "--frames", "10").Wait();
+            Assert.Equal(2, r.Code);
+            Assert.Contains("is a file, not a directory", r.Error);
+        }
+        finally { File.Delete(file); }
+    }
 }

@@ -23,13 +23,16 @@ public class LogSinkTests
         Directory.Delete(dir, true);
     }
 
-    [Fact]
-    public void Log_file_stops_at_its_cap_with_one_closing_line()
+    [Theory]
+    [InlineData(" of a long battle")]
+    [InlineData(" bataille défendue, château détruit")]   // two bytes for some letters
+    [InlineData(" 城が崩れた")]                           // three bytes for each
+    public void Log_file_stops_at_its_cap_in_bytes_with_one_closing_line(string text)
     {
         var dir = TempDir();
         var path = Path.Combine(dir, "game.log");
         using (var sink = new FileLogSink(path, maxBytes: 1000))
-            for (int i = 0; i < 500; i++) sink.Write(LogLevel.Info, "line " + i.ToString("D4") + " of a long battle");
+            for (int i = 0; i < 500; i++) sink.Write(LogLevel.Info, "line " + i.ToString("D4") + text);
         var lines = File.ReadAllLines(path);
         Assert.True(new FileInfo(path).Length < 1100, "the file grew past its cap");
         Assert.Contains("capped", lines[^1]);
