@@ -153,7 +153,7 @@ public sealed class NewPlayerTests
     [Theory]
     [InlineData(450, 975)]
     [InlineData(450, 700)]
-    public void the_new_power_up_banner_keeps_off_its_button_and_out_of_the_pause_menu(int width, int height)
+    public void The_new_power_up_banner_keeps_off_its_button_and_out_of_the_pause_menu(int width, int height)
     {
         var run = new GameRun(level: 3, screenWidth: width, screenHeight: height);
         run.host.RunFor(1f);
@@ -178,7 +178,7 @@ public sealed class NewPlayerTests
     [Theory]
     [InlineData(450, 975)]
     [InlineData(450, 700)]
-    public void the_castle_bar_steps_aside_for_the_catapult_close_up(int width, int height)
+    public void The_castle_bar_steps_aside_for_the_catapult_close_up(int width, int height)
     {
         var run = new GameRun(level: 3, screenWidth: width, screenHeight: height);
         run.host.Step(2);
@@ -203,7 +203,7 @@ public sealed class NewPlayerTests
     [InlineData(4)]   // meteor
     [InlineData(5)]   // spiky log
     [InlineData(6)]   // bridge breaker
-    public void a_tap_power_up_is_taught_with_a_tap_and_its_hint_goes_with_the_tap(int level)
+    public void A_tap_power_up_is_taught_with_a_tap_and_its_hint_goes_with_the_tap(int level)
     {
         var run = phone(level, tutorials: true);
         foreach (var t in run.levels._dataSO.tutorialStates) t.completed = t.type == TutorialType.Tutorial1;
@@ -232,7 +232,7 @@ public sealed class NewPlayerTests
     [InlineData(450, 975)]
     [InlineData(900, 975)]
     [InlineData(450, 700)]
-    public void the_first_instruction_comes_with_the_cover_and_its_hand_leaves_the_card_count_readable(int width, int height)
+    public void The_first_instruction_comes_with_the_cover_and_its_hand_leaves_the_card_count_readable(int width, int height)
     {
         var run = new GameRun(level: 1, tutorials: true, screenWidth: width, screenHeight: height);
         var menu = TutorialManager.instance!.uiTutorialMenu!;
@@ -254,7 +254,7 @@ public sealed class NewPlayerTests
     [Theory]
     [InlineData(450, 975)]
     [InlineData(450, 700)]
-    public void the_tutorial_captions_keep_a_margin_in_every_language(int width, int height)
+    public void The_tutorial_captions_keep_a_margin_in_every_language(int width, int height)
     {
         foreach (var language in GameLanguage.languages)
         {
