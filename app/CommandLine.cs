@@ -24,7 +24,7 @@ public sealed class CommandLine
     public static readonly Option<string?> DataDir = Folder("--data-dir", "DIR", "where save files and preferences go", "$CASTLEFRONT_DATA_DIR, else the user's data folder");
     public static readonly Option<int?> Level = OptionalNumber("--level", "N", "start at level N", 1, "the saved level");
     public static readonly Option<bool> Autoplay = Flag("--autoplay", "let the bot play (through the real input path)");
-    public static readonly Option<string?> Bot = Choice("--bot", "NAME", "let a bot of that style play (implies --autoplay): counter (picks the troop that beats the enemy's, uses power-ups), naive (the card with the most troops, never a power-up), idle (touches nothing but the result's button; the tutorials count as done)", new[] { "counter", "naive", "idle" }, "counter with --autoplay");
+    public static readonly Option<string?> Bot = Choice("--bot", "NAME", "let a bot of that style play (implies --autoplay): counter (picks the troop that beats the enemy's, uses power-ups), casual (a new player: the counter card half the time, the power-up late), naive (the card with the most troops, never a power-up), idle (touches nothing but the result's button; the tutorials count as done)", new[] { "counter", "casual", "naive", "idle" }, "counter with --autoplay");
     public static readonly Option<bool> Verbose = Flag("--verbose", "print every log line on the console too (they always go to castlefront.log in the data directory)");
     public static readonly Option<bool> DebugView = Flag("--debug-view", "draw debug lines (colliders, navigation mesh, agent paths) over the scene");
     public static readonly Option<bool> Demo = Flag("--demo", "show the engine demo scene instead of the game");
@@ -49,6 +49,7 @@ public sealed class CommandLine
     public static readonly Option<string?> DumpFrame = Text("--dump-frame", "FILE", "window only, with --frames N: write the draw lists of frames N/2+1 to N (scene and UI, with each frame's own cost) to FILE for bench's replay", "none", hidden: true);
     public static readonly Option<string?> StateHashes = Text("--state-hashes", "FILE", "write a line of state fingerprints (bodies, troops, castles, random) once a second of frames to FILE, to compare runs", "none", hidden: true);
     public static readonly Option<string?> WriteIcons = Text("--write-icons", "DIR", "paint the app icon and write it to DIR as PNGs of each size, a Windows .ico and a macOS .icns, then exit", "none", hidden: true);
+    public static readonly Option<int?> StopAtLevel = OptionalNumber("--stop-at-level", "N", "headless: end the run as soon as level N starts (or when the frames run out)", 1, "off", hidden: true);
     public static readonly Option<int?> SoakLevels = OptionalNumber("--soak-levels", "N", "headless: play N short levels in a row and print memory figures on the way", 1, "off", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>
@@ -58,6 +59,7 @@ public sealed class CommandLine
         if (Given(r, Stress) && !r.GetValue(Demo) && !r.GetValue(RigGallery)) return "--stress only works with --demo";
         if (Given(r, DumpFrame) && (r.GetValue(Headless) || !Given(r, Frames))) return "--dump-frame needs the window and --frames N";
         if (Given(r, SoakLevels) && !r.GetValue(Headless)) return "--soak-levels needs --headless";
+        if (Given(r, StopAtLevel) && !r.GetValue(Headless)) return "--stop-at-level needs --headless";
         if (r.GetValue(WindowSize) is { } size && ParseSize(size) is null) return "--window-size: \"" + size + "\" is not WIDTHxHEIGHT (each 100 to 4000)";
         return null;
     }

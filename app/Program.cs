@@ -145,10 +145,14 @@ public static class Program
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
         int warm = frames / 2;
-        host.Step(warm);
+        // A run that is to end when a level starts (the difficulty tool's) looks at the report after every frame.
+        int? stopAt = cl.Get(CommandLine.StopAtLevel);
+        bool reached() => stopAt is int n && report is not null && report.levels.Count > 0 && report.levels[^1].level >= n;
+        int ran = 0;
+        for (; ran < warm && !reached(); ran++) host.Frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int allocating = 0;
-        for (int i = warm; i < frames; i++)
+        for (int i = ran; i < frames && !reached(); i++, ran++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
@@ -159,7 +163,7 @@ public static class Program
         Application.NotifyQuit();
         bool audioOk = FinishRecording(host, recording);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} frames in {1:F0} ms ({2:F3} ms per frame), {3} objects, {4:F0} B allocated per frame over the second half ({5} of {6} frames allocating)",
-            frames, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / frames, host.World.ObjectCount, (double)bytes / Math.Max(1, frames - warm), allocating, frames - warm));
+            ran, sw.Elapsed.TotalMilliseconds, sw.Elapsed.TotalMilliseconds / Math.Max(1, ran), host.World.ObjectCount, (double)bytes / Math.Max(1, ran - warm), allocating, Math.Max(0, ran - warm)));
         if (meter is not null) Console.WriteLine(meter.Report());
         bool reportOk = WriteReport(report, cl);
         bool hashesOk = hashes?.Finish() ?? true;

@@ -36,7 +36,16 @@ public sealed class RunReport
         public readonly SortedDictionary<string, int> powerupUses = new(StringComparer.Ordinal);
         public readonly SortedDictionary<string, int> spawned = new(StringComparer.Ordinal);
         public readonly Dictionary<string, long> counters = new(StringComparer.Ordinal);
+        /// <summary>
+        /// Game seconds of the battle in which the player could do nothing: no usable card had a troop or one
+        /// due within <see cref="RunReportRecorder.READY_WITHIN"/> seconds, the power-up was not ready (or not
+        /// there), and no tutorial step waited for a tap.
+        /// </summary>
+        public float idleSeconds;
+        /// <summary>What the player decided: card changes, spawns started (a touch that spawned) and power-up uses.</summary>
+        public int decisions;
         internal float startTime;
+        internal LevelSO? levelSO;
     }
 
     readonly GameHost _host;
@@ -96,6 +105,7 @@ public sealed class RunReport
             level = LevelManager.instance?.levelIndex ?? 0,
             powerup = levelSO.powerupSO.Value?.type.ToString() ?? "",
             startTime = Time.GameTime,
+            levelSO = levelSO,
         };
         _levels.Add(entry);
         _current = entry;
@@ -114,9 +124,13 @@ public sealed class RunReport
         }
     }
 
+    /// <summary>The level being played, while its result is not in.</summary>
+    internal LevelEntry? playing => _current is { result: "unfinished" } ? _current : null;
+
     internal void powerupUsed()
     {
         if (_current is null || _current.powerup.Length == 0 || _current.result != "unfinished") return;
+        _current.decisions++;
         _current.powerupUses.TryGetValue(_current.powerup, out int n);
         _current.powerupUses[_current.powerup] = n + 1;
     }
@@ -164,6 +178,8 @@ public sealed class RunReport
                 w.WriteNumber("bestStars", l.bestStars);
                 w.WriteNumber("tries", l.tries);
                 w.WriteString("powerup", l.powerup);
+                w.WriteNumber("idleSeconds", Math.Round(l.idleSeconds, 3));
+                w.WriteNumber("decisions", l.decisions);
                 w.WriteStartObject("powerupUses");
                 foreach (var kv in l.powerupUses) w.WriteNumber(kv.Key, kv.Value);
                 w.WriteEndObject();
@@ -215,14 +231,38 @@ public sealed class RunReportRecorder : Component
     readonly Quarn.EventHandler<LevelSO> _onLevelGenerated;
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
+    readonly Quarn.EventHandler<CharacterType> _onCardSelected;
     readonly Action<BaseCharacter> _onSpawned;
+    UIGameMenuCanvas? _canvas;
+    CharacterType _lastCard = CharacterType.None;
+    // A finger that has spawned since it came down: its further troops are the same decision.
+    bool _touchSpawned;
 
     public RunReportRecorder()
     {
-        _onLevelGenerated = (s, e) => { follow(CombatManager.instance); report?.levelStarted(e.data); };
+        _onLevelGenerated = (s, e) =>
+        {
+            follow(CombatManager.instance);
+            _canvas = EngineObject.FindObjectOfType<UIGameMenuCanvas>(true);
+            _lastCard = CharacterType.None;
+            _touchSpawned = false;
+            report?.levelStarted(e.data);
+        };
         _onCastleDestroyed = (s, e) => report?.castleDestroyed(e.data);
         _onMechanicChanged = (s, e) => { if (e.data == MechanicType.Powerup) report?.powerupUsed(); };
-        _onSpawned = t => report?.troopSpawned(t);
+        _onCardSelected = (s, e) =>
+        {
+            if (e.data == _lastCard || e.data == CharacterType.None) return;
+            _lastCard = e.data;
+            if (report?.playing is { } entry) entry.decisions++;
+        };
+        _onSpawned = t =>
+        {
+            report?.troopSpawned(t);
+            if (_touchSpawned || report?.playing is not { } entry) return;
+            _touchSpawned = true;
+            entry.decisions++;
+        };
     }
 
     protected override void OnEnable()
@@ -230,6 +270,7 @@ public sealed class RunReportRecorder : Component
         this.addListener(Events.LEVEL_GENERATED, _onLevelGenerated);
         this.addListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
         this.addListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        this.addListener(Events.CHARACTER_CARD_SELECTED, _onCardSelected);
     }
 
     protected override void OnDisable()
@@ -237,6 +278,8 @@ public sealed class RunReportRecorder : Component
         this.removeListener(Events.LEVEL_GENERATED, _onLevelGenerated);
         this.removeListener(Events.CASTLE_DESTROYED, _onCastleDestroyed);
         this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        this.removeListener(Events.CHARACTER_CARD_SELECTED, _onCardSelected);
+        _canvas = null;
         if (_combat.Alive()) _combat!.playerSpawned -= _onSpawned;
         _combat = null;
     }
@@ -248,6 +291,44 @@ public sealed class RunReportRecorder : Component
         if (_combat.Alive()) _combat!.playerSpawned -= _onSpawned;
         _combat = combat;
         if (_combat is not null) _combat.playerSpawned += _onSpawned;
+    }
+
+    protected override void Update()
+    {
+        if (!Input.PointerHeld) _touchSpawned = false;
+        if (report?.playing is { } entry && playerCannotAct(entry.levelSO)) entry.idleSeconds += Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// Seconds within which a card's next troop counts as ready: a finger kept on the spawn area spawns it as it
+    /// comes, which is playing, not waiting. A longer wait, or a card whose production is used up, is idle time.
+    /// </summary>
+    public const float READY_WITHIN = 2f;
+
+    static bool comesSoon(CardLogicManager.CardLogicData d)
+        => d.count < d.maxCount && !d.allCardsGenerated && d.generateDuration - d.elapsedTime <= READY_WITHIN;
+
+    /// <summary>The battle runs and the player has nothing to do: no card with a troop (or one about to come), no power-up ready, no tutorial step.</summary>
+    bool playerCannotAct(LevelSO? levelSO)
+    {
+        var combat = _combat;
+        var cards = CardLogicManager.instance;
+        if (levelSO is null || combat is null || !combat.isInitialized || combat.completed || cards is null) return false;
+        if (combat._gameStateSO.mechanicType != MechanicType.Core) return false;
+        if (TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true) return false;
+        var infos = levelSO.cardInfos;
+        var datas = cards.cardLogicDatas;
+        for (int i = 0; i < datas.Length; i++)
+        {
+            if (datas[i] is not { } d || !(d.count > 0 || comesSoon(d))) continue;
+            bool usable = true;
+            if (infos is not null)
+                for (int k = 0; k < infos.Length; k++)
+                    if (infos[k].cardType == d.cardType && infos[k].disableCard) { usable = false; break; }
+            if (usable) return false;
+        }
+        var button = _canvas.Alive() ? _canvas!.catapultButton : null;
+        return button is null || !button.readyToUse || button.outOfOrder || !button.GameObject.ActiveInHierarchy;
     }
 
     protected override void OnDestroy() => report?.stop();
