@@ -229,7 +229,8 @@ public class AutoplayBot : Component
         var selected = state.selectedCharacterType;
         // A tutorial step between its taps keeps its card; otherwise look at the field now and then.
         if (TutorialManager.instance?.uiTutorialMenu?.isOverlayOn == true) return false;
-        if (selected != CharacterType.None && _sinceCardChoice < _lookEvery) return false;
+        // A card that has run dry is noticed at once; otherwise the field is looked at now and then.
+        if (selected != CharacterType.None && _sinceCardChoice < _lookEvery && playableNow(selected)) return false;
         // A casual player reacts to the field at only some of its looks; at the others it keeps its card.
         bool counters = style == Style.Counter || (style == Style.Casual && _random.Value < casualCounterShare);
         if (style == Style.Casual && !counters && selected != CharacterType.None && playableNow(selected))
