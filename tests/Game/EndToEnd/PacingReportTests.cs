@@ -6,7 +6,7 @@ namespace Castlefront.Game.Tests.EndToEnd;
 public class PacingReportTests
 {
     [Fact]
-    public void idle_seconds_count_only_the_time_with_nothing_to_play_and_decisions_count_choices_and_touches()
+    public void Idle_seconds_count_only_the_time_with_nothing_to_play_and_decisions_count_choices_and_touches()
     {
         var run = new GameRun(level: 1);
         var report = RunReport.start(run.host);
