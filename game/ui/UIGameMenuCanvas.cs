@@ -251,6 +251,33 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         return true;
     }
 
+    static readonly Key[] s_cardKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3 };
+
+    /// <summary>The desktop's keys: 1, 2 and 3 pick the cards, Space uses the power-up, as taps on them would.</summary>
+    protected override void Update()
+    {
+        if (_resultShown || Time.TimeScale == 0f) return;
+        if (_gameStateSO.mechanicType == MechanicType.Core && _isMenuShown)
+            for (int i = 0; i < s_cardKeys.Length && i < _cards.Count; i++)
+            {
+                if (!Input.GetKeyDown(s_cardKeys[i])) continue;
+                var card = _cards[i];
+                if (card.Alive() && !card.isDisabled && card.button is { } b && b.IsInteractable() && tutorialLets(card.GameObject)) b.OnClick.Invoke();
+            }
+        if (Input.GetKeyDown(Key.Space) && _uiCatapultButton.Alive() && _uiCatapultButton!.GameObject.ActiveInHierarchy
+            && _uiCatapultButton.readyToUse && !_uiCatapultButton.outOfOrder && _uiCatapultButton.button is { } pb && pb.IsInteractable()
+            && tutorialLets(_uiCatapultButton.GameObject))
+            pb.OnClick.Invoke();
+    }
+
+    // While a tutorial's cover is up only its highlighted control answers, to keys as to touches.
+    static bool tutorialLets(GameObject control)
+    {
+        var menu = TutorialManager.instance?.uiTutorialMenu;
+        if (menu is null || !menu.catchTriggerEvents.GameObject.ActiveSelf) return true;
+        return ReferenceEquals(menu.catchTriggerEvents.target, control);
+    }
+
     public void showCards(bool instant = false) => slideCards(true, instant);
 
     public void hideCards(bool instant = false) => slideCards(false, instant);

@@ -468,6 +468,10 @@ public static class GameUiBuilder
         var hint = label(element1._selectTroopsText.Transform, "CardNumbersText", "BIG NUMBER: READY NOW. BADGE: MORE TO COME", new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(940f, 80f), 44, new Color(1f, 0.92f, 0.6f));
         hint.ResizeTextForBestFit = true; hint.ResizeTextMinSize = 24; hint.ResizeTextMaxSize = 44;
         outline(hint, 4f);
+        // On the desktop, once, with the first card: the keys that do what taps do.
+        var keys = label(element1._selectTroopsText.Transform, "KeysText", "KEYS 1 2 3: PICK A CARD. SPACE: USE THE POWER-UP", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(940f, 70f), 40, new Color(0.8f, 0.92f, 1f));
+        keys.ResizeTextForBestFit = true; keys.ResizeTextMinSize = 22; keys.ResizeTextMaxSize = 40;
+        outline(keys, 4f);
         element1._tapAndHoldText = caption(e1Rt.Transform, "TapAndHoldText", "TAP AND HOLD HERE TO SEND THEM IN!", new Vector2(0f, 1500f));
         element1._hand = tapHand(e1Rt.Transform);
         ui.tutorial1 = element1;

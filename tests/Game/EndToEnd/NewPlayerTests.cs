@@ -272,4 +272,35 @@ public sealed class NewPlayerTests
             }
         }
     }
+
+    [Fact]
+    public void Keys_one_to_three_pick_the_cards_and_space_uses_the_power_up()
+    {
+        var run = phone(3);
+        run.host.Step(2);
+        Assert.True(run.host.RunUntil(() => overlay.isCardRowSettled, 60 * 5));
+        Assert.Equal(CharacterType.Swordsman, run.state.selectedCharacterType);
+        run.input.PressKey(Key.Alpha2);
+        run.host.Step(2);
+        Assert.Equal(CharacterType.Archer, run.state.selectedCharacterType);
+        Assert.True(overlay.cards[1].isSelected && !overlay.cards[0].isSelected);
+        run.input.PressKey(Key.Alpha3);
+        run.host.Step(2);
+        Assert.Equal(CharacterType.Tank, run.state.selectedCharacterType);
+
+        // Space before the charge does nothing; once charged it is the button's tap.
+        run.input.PressKey(Key.Space);
+        run.host.Step(2);
+        Assert.Equal(MechanicType.Core, run.state.mechanicType);
+        var button = overlay.catapultButton!;
+        Assert.True(run.host.RunUntil(() => button.readyToUse, 60 * 30));
+        run.input.PressKey(Key.Space);
+        run.host.Step(2);
+        Assert.Equal(MechanicType.Powerup, run.state.mechanicType);
+        Assert.Equal(1, button.usedCount);
+        // The cards are away while the power-up is in use: their keys do nothing.
+        run.input.PressKey(Key.Alpha1);
+        run.host.Step(2);
+        Assert.Equal(CharacterType.Tank, run.state.selectedCharacterType);
+    }
 }
