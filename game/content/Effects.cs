@@ -19,7 +19,7 @@ public static class Effects
             var dust = ParticlePresets.DustPuff(null, ps.Transform);
             dust.Transform.LocalPosition = new Vector3(0f, -1.9f, 0f);
             return ps.GameObject;
-        });
+        }).kept();
     }
 
     /// <summary>A burst of soft puffs; the unit tints its copy with its own colour.</summary>
@@ -50,7 +50,15 @@ public static class Effects
             flash.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.2f));
             flash.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0.95f)), (1f, new Color(1f, 0.95f, 0.8f, 0f)));
             return go;
-        });
+        }).kept();
+    }
+
+    /// <summary>Copies that have played out are kept and play again as the next ones (a battle makes hundreds).</summary>
+    static ObjectTemplate kept(this ObjectTemplate template)
+    {
+        template.Recycle = true;
+        template.RecycleCap = 24;
+        return template;
     }
 
     /// <summary>The player castle's fall: a big cloud of dust, played by the castle (not on creation).</summary>

@@ -72,6 +72,9 @@ public abstract class Component : EngineObject
     /// <summary>Takes note of the values the template build left, for <see cref="ResetForRecycle"/>.</summary>
     internal virtual void KeepBuiltState() { }
 
+    /// <summary>Taken back from the keep by an instantiation, in the order its build added it (before Awake).</summary>
+    internal virtual void OnTakenBack() { }
+
     /// <summary>Puts the component back as its build left it; false when that cannot be done exactly.</summary>
     internal virtual bool ResetForRecycle()
     {

@@ -198,6 +198,7 @@ public sealed partial class World
             var c = added[i];
             c._awoken = c._started = c._enabledCalled = false;
             c._enabled = rec.Enabled[i];
+            c.OnTakenBack();
             OnComponentAdded(c);
         }
         return root;

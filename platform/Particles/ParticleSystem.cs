@@ -76,7 +76,16 @@ public partial class ParticleSystem : Component
     public ParticleCurve? SpeedOverLifetime { get; set; }
 
     /// <summary>This system's own material; its "_BaseColor" multiplies every particle.</summary>
-    public Material Material { get => _material ??= new Material("Particle", Color.White) { Shader = "Particle" }; set => _material = value; }
+    public Material Material { get => _material ??= NewMaterial(); set => _material = value; }
+
+    Material NewMaterial()
+    {
+        var spare = _spareMaterial;
+        if (spare is null) return new Material("Particle", Color.White) { Shader = "Particle" };
+        _spareMaterial = null;
+        spare.ResetAs("Particle", Color.White, "Particle");
+        return spare;
+    }
 
     public bool IsPlaying => _playing;
     public bool IsEmitting => _playing && _delayLeft <= 0f;
@@ -102,6 +111,48 @@ public partial class ParticleSystem : Component
 
     protected override void OnDisable() => AllActive.Remove(this);
     protected override void OnDestroy() => AllActive.Remove(this);
+
+    // ---- recycling: a kept effect plays again as a new build of its template would ----------------------
+
+    // The settings the template build left (a copy of this system made when the build was recorded), and the
+    // own material a played copy made for itself (tinted), kept to be made like new again for the next copy.
+    ParticleSystem? _built;
+    int _builtMaterialVersion;
+    Material? _spareMaterial;
+
+    internal override bool Recyclable => GetType() == typeof(ParticleSystem);
+
+    internal override void KeepBuiltState()
+    {
+        _built = (ParticleSystem)MemberwiseClone();
+        _built._built = null;
+        _builtMaterialVersion = _material?.Version ?? 0;
+    }
+
+    internal override bool ResetForRecycle()
+    {
+        var b = _built;
+        if (b is null) return false;
+        // A material the build gave and something changed since cannot be put back.
+        if (b._material is not null && (!ReferenceEquals(_material, b._material) || _builtMaterialVersion != b._material.Version)) return false;
+        if (b._material is null && _material is not null) { _spareMaterial = _material; _material = null; }
+        Additive = b.Additive;
+        Duration = b.Duration; Looping = b.Looping; PlayOnAwake = b.PlayOnAwake; StartDelay = b.StartDelay;
+        StartLifetime = b.StartLifetime; StartSpeed = b.StartSpeed; StartSize = b.StartSize; StartColor = b.StartColor;
+        StartColorPalette = b.StartColorPalette; GravityModifier = b.GravityModifier; Drag = b.Drag;
+        SimulationSpace = b.SimulationSpace; ScaleWithObject = b.ScaleWithObject; MaxParticles = b.MaxParticles;
+        UseUnscaledTime = b.UseUnscaledTime; StopAction = b.StopAction;
+        RateOverTime = b.RateOverTime; _bursts = b._bursts; Shape = b.Shape; ShapeRadius = b.ShapeRadius;
+        RadiusThickness = b.RadiusThickness; ConeAngle = b.ConeAngle; BoxSize = b.BoxSize; RandomizeDirection = b.RandomizeDirection;
+        SizeOverLifetime = b.SizeOverLifetime; ColorOverLifetime = b.ColorOverLifetime; SpeedOverLifetime = b.SpeedOverLifetime;
+        _liveCount = 0; _nextBurst = 0;
+        _time = _delayLeft = _emitCarry = 0f;
+        _playing = _hadParticles = false;
+        return true;
+    }
+
+    // Taken back: the next seed of the world's particle systems, as a new one built here and now would get.
+    internal override void OnTakenBack() => _rng.Seed(++World.Current.ParticleSeed);
 
     /// <summary>Starts a new cycle from its beginning (no effect while already playing).</summary>
     public void Play()

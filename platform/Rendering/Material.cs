@@ -33,6 +33,19 @@ public sealed class Material
     public Material(string name, Color baseColor) { Name = name; _colors[BaseColorProperty] = baseColor; _baseColor = baseColor; }
     public Material(string name = "Material") : this(name, Color.White) { }
 
+    /// <summary>Makes the material as <c>new Material(name, baseColor) { Shader = shader }</c> would be (its id
+    /// stays), for an object that recycles its own material.</summary>
+    internal void ResetAs(string name, Color baseColor, string shader)
+    {
+        Name = name;
+        Shader = shader;
+        _floats.Clear(); _colors.Clear(); _vectors.Clear(); _ints.Clear();
+        _colors[BaseColorProperty] = baseColor;
+        _baseColor = baseColor;
+        _emissive = 0f;
+        Version++;
+    }
+
     /// <summary>A copy with the same properties (a renderer's own material).</summary>
     public Material(Material source)
     {

@@ -273,6 +273,53 @@ public class RecyclingTests
         Assert.Equal(warns, log.Contains("[ObjectTemplate::Instantiate] Odd is not recycled: Plain cannot be reset", LogLevel.Warning));
     }
 
+    /// <summary>
+    /// A particle effect that destroys itself when played out, tinted and rescaled by whoever made it, made again
+    /// and again among plain particle systems: recycled, every frame's particles are the ones new builds give.
+    /// </summary>
+    [Fact]
+    public void A_reused_particle_effect_plays_exactly_as_a_new_one()
+    {
+        static List<string> Run(bool recycle)
+        {
+            var host = NewHost();
+            var template = new ObjectTemplate("Puff", () =>
+            {
+                var ps = new GameObject("puff").AddComponent<ParticleSystem>();
+                ps.Looping = false; ps.Duration = 0.1f; ps.RateOverTime = 0f;
+                ps.Bursts = new[] { new ParticleBurst(0f, 12) };
+                ps.StartLifetime = new MinMax(0.2f, 0.4f);
+                ps.StopAction = ParticleStopAction.Destroy;
+                var child = new GameObject("spark", ps.Transform).AddComponent<ParticleSystem>();
+                child.Looping = false; child.Duration = 0.05f; child.RateOverTime = 40f;
+                child.StartLifetime = new MinMax(0.1f, 0.2f);
+                return ps.GameObject;
+            }) { Recycle = recycle };
+            var frames = new List<string>();
+            for (int n = 0; n < 5; n++)
+            {
+                var copy = template.Instantiate(new Vector3(n, 0f, 0f), Quaternion.Identity);
+                copy.Transform.LocalScale = new Vector3(1f + n, 1f, 1f);
+                var ps = copy.GetComponent<ParticleSystem>()!;
+                ps.Material.Color = ps.Material.Color * new Color(0.5f, 1f, 1f, 1f);
+                ps.StartSize = new MinMax(0.1f * (n + 1));
+                if (n % 2 == 1) new GameObject("other").AddComponent<ParticleSystem>().Looping = false;
+                for (int f = 0; f < 40; f++)
+                {
+                    host.Step(1);
+                    var line = new System.Text.StringBuilder();
+                    foreach (var s in ParticleSystem.Active)
+                        foreach (var v in s.Live) line.Append(v.Position).Append(v.Size).Append(v.Color).Append(';');
+                    frames.Add(line.ToString());
+                }
+                Assert.False(copy.Exists);
+            }
+            if (recycle) Assert.Equal(1, template.KeptCount);
+            return frames;
+        }
+        Assert.Equal(Run(false), Run(true));
+    }
+
     sealed class OnceInUpdate : Component
     {
         public Action? Action;
