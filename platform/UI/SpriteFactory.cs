@@ -43,4 +43,24 @@ public static class SpriteFactory
         t.Apply();
         return Sprite.Create(t);
     }
+
+    /// <summary>
+    /// A white frame that fades from opaque at the edge to clear over <paramref name="border"/> pixels, nine-sliced
+    /// so that stretched over the screen it glows along the edges only (hurt flashes, warnings).
+    /// </summary>
+    public static Sprite EdgeGlow(int border = 48, string name = "EdgeGlow")
+    {
+        border = Math.Clamp(border, 4, 128);
+        int size = border * 2 + 2;
+        var t = new Texture2D(size, size, name);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Min(MathF.Min(x, size - 1 - x), MathF.Min(y, size - 1 - y)) / border;
+                float a = 1f - Math.Clamp(d, 0f, 1f);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(255f * a * a)));
+            }
+        t.Apply();
+        return new Sprite(t, new Rect(0, 0, size, size), new Vector2(0.5f), 100f, new Vector4(border, border, border, border), name);
+    }
 }

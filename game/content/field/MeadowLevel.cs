@@ -33,6 +33,7 @@ public static class MeadowLevel
         castle._partyType = PartyType.Player;
         castle._castleTransform = CastleBuilder.build(go.Transform, PartyType.Player, blocks: false).Transform;
         castle._collapseBody = collapseCopy(go.Transform);
+        CastleWounds.add(castle, castle._castleTransform);
         obstacle(go);
 
         var area = Parts.node("SpawnArea", parent, SpawnAreaCenter);

@@ -216,6 +216,15 @@ public static class GameUiBuilder
         hud._shake = hudGo.AddComponent<CameraShake>();
         hud._hitStop = hudGo.AddComponent<HitStop>();
 
+        // The red edge of a heavy blow on the player's castle, under the rest of the overlay.
+        var flashImage = stretch(node("EdgeFlash", hudGo.Transform)).GameObject.AddComponent<Image>();
+        flashImage.Sprite = SpriteFactory.EdgeGlow(48, "EdgeFlash");
+        flashImage.Type = Image.ImageType.Sliced;
+        flashImage.RaycastTarget = false;
+        flashImage.Enabled = false;
+        hud._edgeFlash = hudGo.AddComponent<EdgeFlash>();
+        hud._edgeFlash._image = flashImage;
+
         // The level number in the top left corner (the pause button has the right one), clear of the opponent's name and flag and the enemy's health bar.
         var level = label(hudGo.Transform, "LevelLabel", "", new Vector2(0f, 1f), new Vector2(125f, -60f), new Vector2(210f, 70f), 46, new Color(1f, 0.95f, 0.8f), TextAnchor.MiddleLeft);
         level.ResizeTextForBestFit = true; level.ResizeTextMinSize = 24; level.ResizeTextMaxSize = 46;

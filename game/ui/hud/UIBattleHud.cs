@@ -21,6 +21,7 @@ public class UIBattleHud : Component
     internal VictoryStars? _stars;
     internal CameraShake? _shake;
     internal HitStop? _hitStop;
+    internal EdgeFlash? _edgeFlash;
     internal UICardDataSO? _cardData;
     internal Color _playerHitColor = new(1f, 0.45f, 0.4f);
     internal Color _enemyHitColor = new(1f, 0.95f, 0.55f);
@@ -211,6 +212,8 @@ public class UIBattleHud : Component
             }
         }
         if (damage >= HEAVY_BLOW) _shake?.add(mine ? 0.45f : 0.3f);
+        // A heavy blow on the own castle also glows red along the screen's edges, stronger for bigger blows.
+        if (mine && damage >= HEAVY_BLOW) _edgeFlash?.flash(EdgeFlash.BASE_STRENGTH * MathF.Min(1.8f, damage / HEAVY_BLOW));
     }
 
     void onCrumbled(float size) => _shake?.add(0.12f + 0.06f * size);
