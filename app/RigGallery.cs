@@ -144,7 +144,7 @@ public static class RigGallery
         {
             var ps = ParticlePresets.SparkBurst();
             ps.Transform.Position = _info.Weapon!.TransformPoint(new Vector3(0f, 0f, 0.6f));
-            _source.Pitch = ReferenceEquals(_info.Look, TroopRigs.Giant) ? 0.6f : ReferenceEquals(_info.Look, TroopRigs.Archer) ? 1.3f : 1f; // heavier clangs lower
+            _source.Pitch = ReferenceEquals(_info.Look, GiantKind.kind.look) ? 0.6f : ReferenceEquals(_info.Look, ArcherKind.kind.look) ? 1.3f : 1f; // heavier clangs lower
             _source.PlayOneShot(s_clang, 0.8f);
         }
 

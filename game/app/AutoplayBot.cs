@@ -251,13 +251,7 @@ public class AutoplayBot : Component
     }
 
     /// <summary>The troop that beats <paramref name="enemy"/>, or None.</summary>
-    public static CharacterType counterOf(CharacterType enemy) => enemy switch
-    {
-        CharacterType.Archer => CharacterType.Swordsman,
-        CharacterType.Tank => CharacterType.Archer,
-        CharacterType.Swordsman => CharacterType.Tank,
-        _ => CharacterType.None,
-    };
+    public static CharacterType counterOf(CharacterType enemy) => TroopKinds.counterOf(enemy);
 
     /// <summary>
     /// The card to play among those that can be tapped and have troops: the counter of the most numerous enemy

@@ -73,13 +73,8 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
         }
     }
 
-    static CharacterAttributeSO? attributesOf(CharacterType type) => type switch
-    {
-        CharacterType.Swordsman => DataAssets.find<CharacterAttributeSO>(GameDataFiles.SWORDSMAN_ATTRIBUTES),
-        CharacterType.Archer => DataAssets.find<CharacterAttributeSO>(GameDataFiles.ARCHER_ATTRIBUTES),
-        CharacterType.Tank => DataAssets.find<CharacterAttributeSO>(GameDataFiles.TANK_ATTRIBUTES),
-        _ => null,
-    };
+    static CharacterAttributeSO? attributesOf(CharacterType type)
+        => TroopKinds.has(type) && TroopKinds.of(type).attributesFile is { } file ? DataAssets.find<CharacterAttributeSO>(file) : null;
 
     /// <summary>
     /// The outcome of the level, worked out and stored the first time a castle falls (later calls return the same):
@@ -138,10 +133,6 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
     }
 
     /// <summary>The troop type that beats <paramref name="type"/>.</summary>
-    public static CharacterType counterOf(CharacterType type) => type switch
-    {
-        CharacterType.Archer => CharacterType.Swordsman,
-        CharacterType.Tank => CharacterType.Archer,
-        _ => CharacterType.Tank,
-    };
+    public static CharacterType counterOf(CharacterType type)
+        => TroopKinds.counterOf(type) is var counter && counter != CharacterType.None ? counter : CharacterType.Tank;
 }

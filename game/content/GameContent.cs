@@ -26,15 +26,13 @@ public sealed class GameContent
             gameState = DataAssets.load<GameStateSO>(GameDataFiles.GAME_STATE_SO),
             characterTable = DataAssets.load<CharacterTableSO>(GameDataFiles.CHARACTER_TABLE_SO),
         };
-        var swordsman = DataAssets.load<CharacterAttributeSO>(GameDataFiles.SWORDSMAN_ATTRIBUTES);
-        SwordsmanTemplates.register(PartyType.Player, swordsman);
-        SwordsmanTemplates.register(PartyType.Enemy, swordsman);
-        var archer = DataAssets.load<CharacterAttributeSO>(GameDataFiles.ARCHER_ATTRIBUTES);
-        ArcherTemplates.register(PartyType.Player, archer);
-        ArcherTemplates.register(PartyType.Enemy, archer);
-        var tank = DataAssets.load<CharacterAttributeSO>(GameDataFiles.TANK_ATTRIBUTES);
-        TankTemplates.register(PartyType.Player, tank);
-        TankTemplates.register(PartyType.Enemy, tank);
+        foreach (var kind in TroopKinds.all)
+        {
+            if (!kind.fielded) continue;
+            var attributes = DataAssets.load<CharacterAttributeSO>(kind.attributesFile!);
+            UnitTemplates.register(kind, PartyType.Player, attributes);
+            UnitTemplates.register(kind, PartyType.Enemy, attributes);
+        }
         CastleArcherTemplates.register(DataAssets.load<CharacterAttributeSO>(GameDataFiles.CASTLE_ARCHER_ATTRIBUTES));
         MeadowLevel.register(c.characterTable);
         CatapultTemplates.register();

@@ -94,9 +94,9 @@ public class AutoplayBotTests
     {
         string name = type switch
         {
-            CharacterType.Archer => ArcherTemplates.EnemyName,
-            CharacterType.Tank => TankTemplates.EnemyName,
-            _ => SwordsmanTemplates.EnemyName,
+            CharacterType.Archer => ArcherKind.kind.templateName(PartyType.Enemy),
+            CharacterType.Tank => GiantKind.kind.templateName(PartyType.Enemy),
+            _ => SwordsmanKind.kind.templateName(PartyType.Enemy),
         };
         var c = ObjectTemplate.Find(name)!.Instantiate(at, Quaternion.Identity).GetComponent<BaseCharacter>()!;
         c.partyType = PartyType.Enemy;

@@ -60,16 +60,9 @@ public static class GameSprites
 
     static Sprite? draw(string name)
     {
+        if (TroopKinds.byCardSprite(name, out bool disabled) is { } troop) return cardFace(troop, disabled, name);
         switch (name)
         {
-            case "card_swordsman": return cardFace(CharacterType.Swordsman, false, name);
-            case "card_archer": return cardFace(CharacterType.Archer, false, name);
-            case "card_giant": return cardFace(CharacterType.Tank, false, name);
-            case "card_mage": return cardFace(CharacterType.Mage, false, name);
-            case "card_swordsman_disabled": return cardFace(CharacterType.Swordsman, true, name);
-            case "card_archer_disabled": return cardFace(CharacterType.Archer, true, name);
-            case "card_giant_disabled": return cardFace(CharacterType.Tank, true, name);
-            case "card_mage_disabled": return cardFace(CharacterType.Mage, true, name);
             case CARD_COUNT_CURRENT: return countIcon(name);
             case CARD_COUNT_TOTAL: return totalPill(name);
             case CARD_HIGHLIGHT: return highlight(name);
@@ -153,18 +146,11 @@ public static class GameSprites
 
     // ---- troop cards ---------------------------------------------------------------------------
 
-    static (Color top, Color bottom) cardColors(CharacterType type) => type switch
-    {
-        CharacterType.Swordsman => (new Color(0.36f, 0.62f, 1f), new Color(0.1f, 0.26f, 0.68f)),
-        CharacterType.Archer => (new Color(0.5f, 0.86f, 0.38f), new Color(0.12f, 0.48f, 0.18f)),
-        CharacterType.Tank => (new Color(1f, 0.58f, 0.3f), new Color(0.66f, 0.2f, 0.1f)),
-        _ => (new Color(0.78f, 0.52f, 1f), new Color(0.4f, 0.18f, 0.7f)),
-    };
-
-    static Sprite cardFace(CharacterType type, bool disabled, string name)
+    /// <summary>A troop kind's card face in its colours with its picture (see <see cref="TroopKind.cardIcon"/>).</summary>
+    static Sprite cardFace(TroopKind kind, bool disabled, string name)
     {
         var p = Painter.Create(CARD_WIDTH, CARD_HEIGHT, name);
-        var (top, bottom) = cardColors(type);
+        var (top, bottom) = (kind.cardTop, kind.cardBottom);
         var outer = new Rect(4, 4, CARD_WIDTH - 8, CARD_HEIGHT - 8);
         p.FillRoundedRect(new Rect(6, 10, CARD_WIDTH - 8, CARD_HEIGHT - 10), 30, new Color(0f, 0f, 0f, 0.35f));
         p.FillRoundedRect(outer, 30, Paint.Vertical(outer, top, bottom));
@@ -173,22 +159,17 @@ public static class GameSprites
         var panel = new Rect(18, 72, 220, 204);
         p.FillRoundedRect(panel, 22, Paint.Radial(new Vector2(128, 160), 150, Color.Lerp(top, Color.White, 0.55f), Color.Lerp(bottom, top, 0.4f)));
         p.StrokeRoundedRect(panel, 22, 3, new Color(1f, 1f, 1f, 0.35f));
-        switch (type)
-        {
-            case CharacterType.Swordsman: swordAndShield(p); break;
-            case CharacterType.Archer: bowAndArrow(p); break;
-            case CharacterType.Tank: club(p); break;
-            default: staff(p); break;
-        }
+        kind.cardIcon(p);
         p.FillRoundedRect(new Rect(22, 288, 212, 28), 14, new Color(0.05f, 0.05f, 0.1f, 0.6f));
         p.StrokeRoundedRect(outer, 30, 7, new Color(1f, 0.95f, 0.8f));
         if (disabled) p.Edit(s_grey);
         return sprite(p, name);
     }
 
-    static readonly Color Outline = new(0.08f, 0.07f, 0.12f);
+    /// <summary>The dark outline round the cards' pictures.</summary>
+    internal static readonly Color Outline = new(0.08f, 0.07f, 0.12f);
 
-    static void swordAndShield(Painter p)
+    internal static void swordAndShield(Painter p)
     {
         // The sword behind the shield: the blade comes out at the top right, with guard, grip and pommel.
         var tip = new Vector2(78, 236);
@@ -223,7 +204,7 @@ public static class GameSprites
         p.Line(new Vector2(76, 162), new Vector2(130, 162), 10, Color.White);
     }
 
-    static void bowAndArrow(Painter p)
+    internal static void bowAndArrow(Painter p)
     {
         var centre = new Vector2(128, 174);
         float turn = -0.62f; // the bow points to the upper right
@@ -264,7 +245,7 @@ public static class GameSprites
         p.FillPolygon(f2, new Color(0.95f, 0.25f, 0.25f));
     }
 
-    static void club(Painter p)
+    internal static void club(Painter p)
     {
         // A giant's spiked club, held diagonally: a thin handle widening into a heavy round head.
         var handle = new Vector2(66, 252);
@@ -303,7 +284,7 @@ public static class GameSprites
         p.FillCircle(headC + new Vector2(-14, -12), 7, new Color(1f, 1f, 1f, 0.35f));
     }
 
-    static void staff(Painter p)
+    internal static void staff(Painter p)
     {
         var bottom = new Vector2(84, 254);
         var top = new Vector2(156, 120);

@@ -15,18 +15,20 @@ public static class TroopClips
     public const string VELOCITY = "velocity";
     public static readonly string[] TRIGGERS = { "idle", "run", "attack", "death", "victory" };
 
-    /// <summary>Seconds from the start of "attack" to its blow, and of "death" to the fall on the ground.</summary>
-    public static float actionTime(CharacterType t) => t switch { CharacterType.Archer => 0.75f, CharacterType.Tank => 0.8f, _ => 0.5f };
+    /// <summary>Seconds from the start of "death" to the fall on the ground (each kind's file gives its blow's time).</summary>
     public const float FALL_GROUND_TIME = 0.7f;
 
-    /// <summary>A controller for a troop of <paramref name="type"/> with body <paramref name="b"/>; every rig of the troop shares it.</summary>
-    public static AnimatorController controller(string name, CharacterType type, HumanoidBody b)
+    /// <summary>
+    /// A controller for a troop with body <paramref name="b"/> whose "attack" is <paramref name="attack"/> (one of
+    /// <see cref="swing"/>, <see cref="draw"/>, <see cref="smash"/>, or a kind's own); every rig of the troop shares it.
+    /// </summary>
+    public static AnimatorController controller(string name, AnimationClip attack, HumanoidBody b)
     {
         var c = new AnimatorController(name + " Controller");
         c.AddFloat(SPEED_MULTIPLIER, 1f);
         c.AddFloat(CYCLE_OFFSET, 0f);
         c.AddFloat(VELOCITY, 0f);
-        var clips = new[] { Idle(b), Run(b), Attack(type, b), Death(b), Victory(b) };
+        var clips = new[] { Idle(b), Run(b), attack, Death(b), Victory(b) };
         for (int i = 0; i < TRIGGERS.Length; i++)
         {
             var s = c.AddState(TRIGGERS[i], clips[i], clips[i].Loop);
@@ -74,52 +76,54 @@ public static class TroopClips
         return c;
     }
 
-    static AnimationClip Attack(CharacterType type, HumanoidBody b)
+    /// <summary>The swordsman's cut. The action event fires <paramref name="r"/> seconds in.</summary>
+    public static AnimationClip swing(HumanoidBody b, float r)
     {
         var c = new AnimationClip("attack", loop: true);
         float h = b.Leg;
-        switch (type)
-        {
-            case CharacterType.Archer:
-            {
-                // Raise the bow, draw, release at the action time, lower a little and nock again.
-                float period = 1.2f, r = actionTime(type);
-                c.AddEuler(ArmL, 0f, E(-80f, 0f, -4f)).AddEuler(ArmL, 0.2f, E(-90f, 0f, -4f)).AddEuler(ArmL, r, E(-90f, 0f, -4f)).AddEuler(ArmL, 1f, E(-82f, 0f, -4f)).AddEuler(ArmL, period, E(-80f, 0f, -4f));
-                c.AddEuler(ArmR, 0f, E(-80f, -30f)).AddEuler(ArmR, 0.25f, E(-92f, -50f)).AddEuler(ArmR, r - 0.02f, E(-95f, 10f, 10f))
-                 .AddEuler(ArmR, r + 0.08f, E(-70f, 35f, 20f)).AddEuler(ArmR, 1f, E(-75f, -10f)).AddEuler(ArmR, period, E(-80f, -30f));
-                c.AddEuler(Torso, 0f, E(0f, -25f)).AddEuler(Torso, r, E(-4f, -35f)).AddEuler(Torso, r + 0.1f, E(2f, -28f)).AddEuler(Torso, period, E(0f, -25f));
-                c.AddEuler(Head, 0f, E(0f, 22f)).AddEuler(Head, period, E(0f, 22f));
-                c.AddEuler(LegL, 0f, E(-14f)).AddEuler(LegR, 0f, E(12f));
-                c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.03f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.03f, 0f));
-                c.AddEvent(r, ACTION_EVENT);
-                break;
-            }
-            case CharacterType.Tank:
-            {
-                // Both arms over the head, then a smash into the ground in front.
-                float period = 1.4f, r = actionTime(type);
-                c.AddEuler(ArmL, 0f, E(-30f, 0f, -10f)).AddEuler(ArmL, 0.6f, E(-165f, 0f, 12f)).AddEuler(ArmL, r, E(-55f, 0f, 10f)).AddEuler(ArmL, 1.05f, E(-50f, 0f, 8f)).AddEuler(ArmL, period, E(-30f, 0f, -10f));
-                c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.6f, E(-165f, 0f, -12f)).AddEuler(ArmR, r, E(-55f, 0f, -10f)).AddEuler(ArmR, 1.05f, E(-50f, 0f, -8f)).AddEuler(ArmR, period, E(-30f, 0f, 10f));
-                c.AddEuler(Torso, 0f, E(4f)).AddEuler(Torso, 0.6f, E(-14f)).AddEuler(Torso, r, E(26f)).AddEuler(Torso, 1.05f, E(24f)).AddEuler(Torso, period, E(4f));
-                c.AddPosition(Hips, 0f, new Vector3(0f, h, 0f)).AddPosition(Hips, 0.6f, new Vector3(0f, h + 0.05f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.12f, 0f)).AddPosition(Hips, period, new Vector3(0f, h, 0f));
-                c.AddEuler(LegL, 0f, E(-10f)).AddEuler(LegL, r, E(-22f)).AddEuler(LegL, period, E(-10f));
-                c.AddEuler(LegR, 0f, E(10f)).AddEuler(LegR, r, E(18f)).AddEuler(LegR, period, E(10f));
-                c.AddEvent(r, ACTION_EVENT);
-                break;
-            }
-            default:
-            {
-                // Wind up over the shoulder, cut down at the action time, recover; the shield stays up.
-                float period = 0.9f, r = actionTime(type);
-                c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.35f, E(-160f, 0f, 25f)).AddEuler(ArmR, r, E(-45f, 0f, -10f)).AddEuler(ArmR, 0.62f, E(-35f, 0f, -8f)).AddEuler(ArmR, period, E(-30f, 0f, 10f));
-                c.AddEuler(ArmL, 0f, E(-55f, 30f, -10f)).AddEuler(ArmL, period, E(-55f, 30f, -10f));
-                c.AddEuler(Torso, 0f, E(2f, 0f)).AddEuler(Torso, 0.35f, E(-6f, -22f)).AddEuler(Torso, r, E(14f, 18f)).AddEuler(Torso, period, E(2f, 0f));
-                c.AddEuler(LegL, 0f, E(-20f)).AddEuler(LegR, 0f, E(15f));
-                c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.04f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.08f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.04f, 0f));
-                c.AddEvent(r, ACTION_EVENT);
-                break;
-            }
-        }
+        // Wind up over the shoulder, cut down at the action time, recover; the shield stays up.
+        float period = 0.9f;
+        c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.35f, E(-160f, 0f, 25f)).AddEuler(ArmR, r, E(-45f, 0f, -10f)).AddEuler(ArmR, 0.62f, E(-35f, 0f, -8f)).AddEuler(ArmR, period, E(-30f, 0f, 10f));
+        c.AddEuler(ArmL, 0f, E(-55f, 30f, -10f)).AddEuler(ArmL, period, E(-55f, 30f, -10f));
+        c.AddEuler(Torso, 0f, E(2f, 0f)).AddEuler(Torso, 0.35f, E(-6f, -22f)).AddEuler(Torso, r, E(14f, 18f)).AddEuler(Torso, period, E(2f, 0f));
+        c.AddEuler(LegL, 0f, E(-20f)).AddEuler(LegR, 0f, E(15f));
+        c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.04f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.08f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.04f, 0f));
+        c.AddEvent(r, ACTION_EVENT);
+        return c;
+    }
+
+    /// <summary>The archer's shot. The action event fires <paramref name="r"/> seconds in.</summary>
+    public static AnimationClip draw(HumanoidBody b, float r)
+    {
+        var c = new AnimationClip("attack", loop: true);
+        float h = b.Leg;
+        // Raise the bow, draw, release at the action time, lower a little and nock again.
+        float period = 1.2f;
+        c.AddEuler(ArmL, 0f, E(-80f, 0f, -4f)).AddEuler(ArmL, 0.2f, E(-90f, 0f, -4f)).AddEuler(ArmL, r, E(-90f, 0f, -4f)).AddEuler(ArmL, 1f, E(-82f, 0f, -4f)).AddEuler(ArmL, period, E(-80f, 0f, -4f));
+        c.AddEuler(ArmR, 0f, E(-80f, -30f)).AddEuler(ArmR, 0.25f, E(-92f, -50f)).AddEuler(ArmR, r - 0.02f, E(-95f, 10f, 10f))
+         .AddEuler(ArmR, r + 0.08f, E(-70f, 35f, 20f)).AddEuler(ArmR, 1f, E(-75f, -10f)).AddEuler(ArmR, period, E(-80f, -30f));
+        c.AddEuler(Torso, 0f, E(0f, -25f)).AddEuler(Torso, r, E(-4f, -35f)).AddEuler(Torso, r + 0.1f, E(2f, -28f)).AddEuler(Torso, period, E(0f, -25f));
+        c.AddEuler(Head, 0f, E(0f, 22f)).AddEuler(Head, period, E(0f, 22f));
+        c.AddEuler(LegL, 0f, E(-14f)).AddEuler(LegR, 0f, E(12f));
+        c.AddPosition(Hips, 0f, new Vector3(0f, h - 0.03f, 0f)).AddPosition(Hips, period, new Vector3(0f, h - 0.03f, 0f));
+        c.AddEvent(r, ACTION_EVENT);
+        return c;
+    }
+
+    /// <summary>The giant's smash. The action event fires <paramref name="r"/> seconds in.</summary>
+    public static AnimationClip smash(HumanoidBody b, float r)
+    {
+        var c = new AnimationClip("attack", loop: true);
+        float h = b.Leg;
+        // Both arms over the head, then a smash into the ground in front.
+        float period = 1.4f;
+        c.AddEuler(ArmL, 0f, E(-30f, 0f, -10f)).AddEuler(ArmL, 0.6f, E(-165f, 0f, 12f)).AddEuler(ArmL, r, E(-55f, 0f, 10f)).AddEuler(ArmL, 1.05f, E(-50f, 0f, 8f)).AddEuler(ArmL, period, E(-30f, 0f, -10f));
+        c.AddEuler(ArmR, 0f, E(-30f, 0f, 10f)).AddEuler(ArmR, 0.6f, E(-165f, 0f, -12f)).AddEuler(ArmR, r, E(-55f, 0f, -10f)).AddEuler(ArmR, 1.05f, E(-50f, 0f, -8f)).AddEuler(ArmR, period, E(-30f, 0f, 10f));
+        c.AddEuler(Torso, 0f, E(4f)).AddEuler(Torso, 0.6f, E(-14f)).AddEuler(Torso, r, E(26f)).AddEuler(Torso, 1.05f, E(24f)).AddEuler(Torso, period, E(4f));
+        c.AddPosition(Hips, 0f, new Vector3(0f, h, 0f)).AddPosition(Hips, 0.6f, new Vector3(0f, h + 0.05f, 0f)).AddPosition(Hips, r, new Vector3(0f, h - 0.12f, 0f)).AddPosition(Hips, period, new Vector3(0f, h, 0f));
+        c.AddEuler(LegL, 0f, E(-10f)).AddEuler(LegL, r, E(-22f)).AddEuler(LegL, period, E(-10f));
+        c.AddEuler(LegR, 0f, E(10f)).AddEuler(LegR, r, E(18f)).AddEuler(LegR, period, E(10f));
+        c.AddEvent(r, ACTION_EVENT);
         return c;
     }
 

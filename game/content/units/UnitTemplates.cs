@@ -3,12 +3,32 @@ using Quarn;
 using Quarn.AI;
 
 /// <summary>
-/// The steps every fighting unit's template takes in the same way: the root on its side with its navigation
-/// agent and capsule, the rig with its animation receiver, and the links the unit component needs. Each
-/// unit kind passes its own sizes, rig, receiver and flash timing.
+/// Every fighting unit's templates, made the same way from its <see cref="TroopKind"/>: the root on its side
+/// with its navigation agent and capsule, the rig with its animation receiver, the state machine and unit
+/// component, the links the unit needs, and its ragdoll. One template per side ("Swordsman_Player", ...).
 /// </summary>
 public static class UnitTemplates
 {
+    /// <summary>Registers the kind's template for <paramref name="side"/> (and its ragdoll's); built when first instantiated.</summary>
+    public static ObjectTemplate register(TroopKind kind, PartyType side, CharacterAttributeSO attributes)
+    {
+        if (!kind.fielded) throw new InvalidOperationException("[UnitTemplates::register] " + kind + " is not fielded: it has no behaviour or attributes");
+        var ragdollName = kind.ragdollName(side);
+        var ragdoll = ObjectTemplate.Register(ragdollName, () => UnitRagdolls.build(ragdollName, kind.type, side, kind.modelScale, kind.ragdollBox, kind.ragdollMass));
+        var spawn = Effects.spawnTemplate(side);
+        var die = Effects.deathTemplate();
+        return ObjectTemplate.Register(kind.templateName(side), () => build(kind, side, attributes, ragdoll, spawn, die));
+    }
+
+    static GameObject build(TroopKind kind, PartyType side, CharacterAttributeSO attributes, ObjectTemplate ragdoll, ObjectTemplate spawn, ObjectTemplate die)
+    {
+        var root = UnitTemplates.root(kind.templateName(side), side, attributes, kind.stoppingDistance, kind.capsuleRadius, kind.capsuleHeight, out var agent);
+        var model = UnitTemplates.model(root, kind, side, out var rig, out var wrapper);
+        var (fsm, unit) = kind.addBehaviour!(root);
+        link(unit, kind.type, side, attributes, agent, wrapper, fsm, model, rig, kind.flashEase, kind.flashDuration, spawn, die, ragdoll);
+        kind.dress?.Invoke(root, unit);
+        return root;
+    }
 
     /// <summary>The unit's root on the agent layer, tagged by side, with its agent and standing capsule.</summary>
     public static GameObject root(string name, PartyType side, CharacterAttributeSO attributes, float stoppingDistance,
@@ -36,16 +56,16 @@ public static class UnitTemplates
     /// The rig under the root as "Model" (scaled unless <paramref name="scale"/> is 1), its animation receiver
     /// and blob shadow, and the animator wrapper on the root.
     /// </summary>
-    public static GameObject model<TReceiver>(GameObject root, CharacterType type, PartyType side, float scale,
-        out HumanoidRigInfo rig, out AnimatorComponent wrapper) where TReceiver : Component, new()
+    public static GameObject model(GameObject root, TroopKind kind, PartyType side, out HumanoidRigInfo rig, out AnimatorComponent wrapper)
     {
-        var model = TroopRigs.create(type, side, root.Transform, "Model");
+        float scale = kind.modelScale;
+        var model = TroopRigs.create(kind.type, side, root.Transform, "Model");
         if (scale != 1f) model.Transform.LocalScale = new Vector3(scale);
         // On the root after the model (the ragdoll mirrors the model's bones child for child).
-        groundRing(root.Transform, type, side, scale);
+        groundRing(root.Transform, kind.type, side, scale);
         model.AddComponent<PopIn>();
         rig = model.GetComponent<HumanoidRigInfo>()!;
-        model.AddComponent<TReceiver>();
+        kind.addReceiver(model);
         rig.BodyRenderer.BlobShadow = true;
 
         wrapper = root.AddComponent<AnimatorComponent>();

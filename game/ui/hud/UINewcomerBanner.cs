@@ -25,21 +25,9 @@ public class UINewcomerBanner : Component
     static string L(string key) => Quarn.Localization.localized(key);
 
     /// <summary>What a troop type is good against, in a few words.</summary>
-    public static string troopLine(CharacterType type) => type switch
-    {
-        CharacterType.Swordsman => "STRONG AGAINST ARCHERS",
-        CharacterType.Archer => "STRONG AGAINST GIANTS",
-        CharacterType.Tank => "STRONG AGAINST SWORDSMEN",
-        _ => "A NEW KIND OF TROOP",
-    };
+    public static string troopLine(CharacterType type) => TroopKinds.has(type) ? TroopKinds.of(type).bannerLine : "A NEW KIND OF TROOP";
 
-    public static string troopName(CharacterType type) => type switch
-    {
-        CharacterType.Swordsman => "SWORDSMEN",
-        CharacterType.Archer => "ARCHERS",
-        CharacterType.Tank => "GIANTS",
-        _ => "MAGES",
-    };
+    public static string troopName(CharacterType type) => TroopKinds.has(type) ? TroopKinds.of(type).bannerName : MageKind.kind.bannerName;
 
     public static string powerupName(PowerUpSO.PowerupType type) => type switch
     {

@@ -103,9 +103,9 @@ public class CastleApproachTests
     {
         string name = type switch
         {
-            CharacterType.Archer => ArcherTemplates.PlayerName,
-            CharacterType.Tank => TankTemplates.PlayerName,
-            _ => SwordsmanTemplates.PlayerName,
+            CharacterType.Archer => ArcherKind.kind.templateName(PartyType.Player),
+            CharacterType.Tank => GiantKind.kind.templateName(PartyType.Player),
+            _ => SwordsmanKind.kind.templateName(PartyType.Player),
         };
         var c = ObjectTemplate.Find(name)!.Instantiate(at, Quaternion.Identity).GetComponent<BaseCharacter>()!;
         c.partyType = PartyType.Player;

@@ -103,10 +103,10 @@ public class BattleHudTests
         var unit = pop.GetComponentInParent<BaseCharacter>()!;
         var capsule = unit.GetComponent<CapsuleCollider>()!;
         float radius = capsule.Radius;
-        Assert.True(pop.Transform.LocalScale.X < SwordsmanTemplates.ModelScale * 0.9f, "the body did not start small");
+        Assert.True(pop.Transform.LocalScale.X < SwordsmanKind.ModelScale * 0.9f, "the body did not start small");
         run.host.RunFor(PopIn.DURATION + 0.1f);
         Assert.True(pop.isDone && !pop.Enabled);
-        Assert.Equal(SwordsmanTemplates.ModelScale, pop.Transform.LocalScale.X, 4);
+        Assert.Equal(SwordsmanKind.ModelScale, pop.Transform.LocalScale.X, 4);
         Assert.Equal(radius, capsule.Radius);
         Assert.Equal(Vector3.One, unit.Transform.LocalScale);
     }

@@ -18,7 +18,7 @@ public class SwordsmanTests
 
     Swordsman make(PartyType side, Vector3 at, Vector3? destination = null)
     {
-        var template = ObjectTemplate.Find(side == PartyType.Enemy ? SwordsmanTemplates.EnemyName : SwordsmanTemplates.PlayerName)!;
+        var template = ObjectTemplate.Find(side == PartyType.Enemy ? SwordsmanKind.kind.templateName(PartyType.Enemy) : SwordsmanKind.kind.templateName(PartyType.Player))!;
         var s = template.Instantiate(at, Quaternion.Identity).GetComponent<Swordsman>()!;
         s.partyType = side;
         s.initialize(destination ?? at + new Vector3(0f, 0f, side == PartyType.Player ? 20f : -20f));
