@@ -38,8 +38,25 @@ public class PauseController : Component
     protected override void OnDisable() => Application.FocusChanged -= _onFocus;
     protected override void OnDestroy() => Application.FocusChanged -= _onFocus;
 
+    /// <summary>The preference that turns every shake down to <see cref="REDUCED_SHAKE"/>.</summary>
+    public const string REDUCED_SHAKE_KEY = "ReducedShake";
+    public const float REDUCED_SHAKE = 0.25f;
+
+    public static bool reducedShake => PlayerPrefs.GetInt(REDUCED_SHAKE_KEY, 0) != 0;
+
+    public void toggleReducedShake() => setReducedShake(!reducedShake);
+
+    public void setReducedShake(bool on)
+    {
+        PlayerPrefs.SetInt(REDUCED_SHAKE_KEY, on ? 1 : 0);
+        PlayerPrefs.Save();
+        Tween.ShakeStrength = on ? REDUCED_SHAKE : 1f;
+        _settings?.refresh();
+    }
+
     protected override void Start()
     {
+        Tween.ShakeStrength = reducedShake ? REDUCED_SHAKE : 1f;
         var data = (Database.instance as Database)?.dataSO;
         if (data is null) return;
         applySound(data.sound);

@@ -13,7 +13,7 @@ public class UIPauseMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 /// <summary>The settings: sound, music and effect volumes, vibration, full screen and language; each row shows the state in force.</summary>
 public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 {
-    internal Text? _soundState, _vibrationState, _fullScreenState;
+    internal Text? _soundState, _vibrationState, _fullScreenState, _reducedShakeState;
     internal Dropdown? _languageDropdown;
     internal Slider? _musicVolume, _effectsVolume;
 
@@ -29,6 +29,7 @@ public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         setState(_soundState, data?.sound ?? true);
         setState(_vibrationState, !(data?.disableHaptic ?? false));
         setState(_fullScreenState, Application.FullScreen);
+        setState(_reducedShakeState, PauseController.reducedShake);
         _musicVolume?.SetValueWithoutNotify(SoundMix.savedMusic);
         _effectsVolume?.SetValueWithoutNotify(SoundMix.savedEffects);
         if (_languageDropdown is not null)

@@ -103,11 +103,14 @@ public static class Tween
     public static TweenHandle MaterialFloat(Material m, string property, float to, float duration)
         => To(m, () => m.GetFloat(property), v => m.SetFloat(property, v), to, duration);
 
+    /// <summary>The world's shake strength (see <see cref="TweenSystem.ShakeStrength"/>): every shake obeys it.</summary>
+    public static float ShakeStrength { get => Sys.ShakeStrength; set => Sys.ShakeStrength = Math.Clamp(value, 0f, 1f); }
+
     static TweenHandle Shake(TweenKind kind, Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
         var c = Sys.Create(kind);
         c.TargetTransform = t; c.Target = t; c.Duration = MathF.Max(0f, duration);
-        c.ShakeStrength = strength; c.Vibrato = Math.Max(1, vibrato); c.Randomness = Mathx.Clamp(randomness, 0f, 180f); c.FadeOut = fadeOut;
+        c.ShakeStrength = strength * Sys.ShakeStrength; c.Vibrato = Math.Max(1, vibrato); c.Randomness = Mathx.Clamp(randomness, 0f, 180f); c.FadeOut = fadeOut;
         c.Ease = Ease.Linear;
         c.BuildShake();
         return new TweenHandle(c);

@@ -25,6 +25,12 @@ public sealed class TweenSystem : EngineSystem
     public static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
 
     /// <summary>
+    /// How strongly every shake of this world moves (1 as asked, less for players who asked for reduced
+    /// shaking): shakes made after it is set are scaled by it, and so are view shakes that read it.
+    /// </summary>
+    public float ShakeStrength { get; set; } = 1f;
+
+    /// <summary>
     /// Makes room for <paramref name="count"/> tweens alive at once, so that creating up to that many later
     /// allocates nothing (a game reserves what its busiest moments need when it loads).
     /// </summary>

@@ -94,7 +94,7 @@ public static class ShellUiBuilder
         // Settings: one row per switch (caption on the left, its state on a button on the right), the music and
         // effect volumes under the sound switch, the language list, Back.
         var settingsCanvas = Canvas.Create("SettingsMenuCanvas", PauseController.PAUSE_SORTING_ORDER + 1, uiParent);
-        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 1620f), "SETTINGS");
+        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 1790f), "SETTINGS");
         var settings = settingsCanvas.GameObject.AddComponent<UISettingsMenuCanvas>();
         settings._type = UIMenuType.Settings;
         settings._soundState = settingRow(plate, "Sound", "SOUND", 460f, controller.toggleSound);
@@ -102,10 +102,11 @@ public static class ShellUiBuilder
         settings._effectsVolume = volumeRow(plate, "EffectsVolume", "EFFECTS", 170f, controller.setEffectsVolume, controller.keepVolumes);
         settings._vibrationState = settingRow(plate, "Vibration", "VIBRATION", 10f, controller.toggleVibration);
         settings._fullScreenState = settingRow(plate, "FullScreen", "FULL SCREEN", -160f, controller.toggleFullScreen);
-        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, -330f), new Vector2(420f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
+        settings._reducedShakeState = settingRow(plate, "ReducedShake", "REDUCED SHAKE", -330f, controller.toggleReducedShake);
+        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, -500f), new Vector2(420f, 120f), 60, Color.White, TextAnchor.MiddleLeft);
         outline(languageCaption, 4f);
-        settings._languageDropdown = languageList(plate, new Vector2(210f, -330f), new Vector2(400f, 130f), controller.setLanguage);
-        button(plate, "BackButton", "BACK", new Vector2(0f, -590f), new Vector2(560f, 150f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
+        settings._languageDropdown = languageList(plate, new Vector2(210f, -500f), new Vector2(400f, 130f), controller.setLanguage);
+        button(plate, "BackButton", "BACK", new Vector2(0f, -720f), new Vector2(560f, 150f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
         controller._settings = settings;
         controller._settingsCanvas = settingsCanvas;
 

@@ -303,4 +303,41 @@ public sealed class NewPlayerTests
         run.host.Step(2);
         Assert.Equal(CharacterType.Tank, run.state.selectedCharacterType);
     }
+
+    [Fact]
+    public void Reduced_shake_is_kept_in_the_preferences_and_turns_every_shake_down()
+    {
+        var run = phone(2);
+        run.host.Step(30);
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        var shake = EngineObject.FindObjectOfType<CameraShake>()!;
+        float strongest(float seconds)
+        {
+            float most = 0f;
+            for (int f = 0; f < seconds * 60; f++) { run.host.Frame(); most = MathF.Max(most, Camera.Main!.ViewShake.Length()); }
+            return most;
+        }
+        shake.add(1f);
+        float full = strongest(0.5f);
+        Assert.True(full > 0.05f);
+
+        pause.pause();
+        pause.openSettings();
+        run.host.Step(30);
+        pause.toggleReducedShake();
+        pause.closeSettings();
+        pause.resume();
+        Assert.Equal(1, PlayerPrefs.GetInt(PauseController.REDUCED_SHAKE_KEY, 0));
+        run.host.Step(30);
+        shake.add(1f);
+        float reduced = strongest(0.5f);
+        Assert.InRange(reduced / full, 0.15f, 0.35f);
+
+        // The tweening facility's shakes obey it too.
+        var probe = new GameObject("Shaken").Transform;
+        Tween.ShakePosition(probe, 0.5f, 1f, 30, 0f, false);
+        float most = 0f;
+        for (int f = 0; f < 30; f++) { run.host.Frame(); most = MathF.Max(most, probe.LocalPosition.Length()); }
+        Assert.InRange(most, 0.01f, PauseController.REDUCED_SHAKE * 1.75f);
+    }
 }
