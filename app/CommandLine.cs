@@ -23,6 +23,7 @@ public sealed class CommandLine
     public static readonly Option<int> Seed = Number("--seed", "N", "seed of the random generator (same seed and input: same battle)", int.MinValue, 12345);
     public static readonly Option<string?> DataDir = Folder("--data-dir", "DIR", "where save files and preferences go", "$CASTLEFRONT_DATA_DIR, else the user's data folder");
     public static readonly Option<int?> Level = OptionalNumber("--level", "N", "start at level N", 1, "the saved level");
+    public static readonly Option<bool> Map = Flag("--map", "headless: show the campaign map at the start, as the window always does (a bot taps Play on it)");
     public static readonly Option<bool> Autoplay = Flag("--autoplay", "let the bot play (through the real input path)");
     public static readonly Option<string?> Bot = Choice("--bot", "NAME", "let a bot of that style play (implies --autoplay): counter (picks the troop that beats the enemy's, uses power-ups), casual (a new player: the counter card half the time, the power-up late), naive (the card with the most troops, never a power-up), idle (touches nothing but the result's button; the tutorials count as done)", new[] { "counter", "casual", "naive", "idle" }, "counter with --autoplay");
     public static readonly Option<bool> Verbose = Flag("--verbose", "print every log line on the console too (they always go to castlefront.log in the data directory)");

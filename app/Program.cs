@@ -277,6 +277,9 @@ public static class Program
         if (!cl.Get(CommandLine.Demo))
         {
             var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
+            // The window opens on the campaign map (not under a screen opened for a screenshot, nor a stress battle);
+            // headless runs only with --map.
+            boot.Map = cl.Get(CommandLine.Headless) ? cl.Get(CommandLine.Map) : boot.Open is null && boot.StressBattle is null;
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {

@@ -155,8 +155,14 @@ public class AutoplayBot : Component
         _resultTimer = 0f;
     }
 
+    // How long the campaign map has been open: the bot looks at it a moment, like a player, then taps Play.
+    float _mapFor;
+    /// <summary>Seconds the bot looks at the map before it taps Play.</summary>
+    public const float MAP_LOOK = 0.8f;
+
     protected override void Update()
     {
+        _mapFor = UICampaignMap.instance is { isOpen: true } ? _mapFor + Time.UnscaledDeltaTime : 0f;
         if (_loser is not null) _resultTimer += Time.UnscaledDeltaTime;
         _sinceCardChoice += Time.UnscaledDeltaTime;
         _powerupReadyFor = GameUiScreen.tryPowerupButtonRect(out _) ? _powerupReadyFor + Time.UnscaledDeltaTime : 0f;
@@ -212,6 +218,12 @@ public class AutoplayBot : Component
     {
         at = default;
         isResult = false;
+        if (UICampaignMap.instance is { isOpen: true })
+        {
+            if (_mapFor < MAP_LOOK || !GameUiScreen.tryMapPlayRect(out var play)) return false;
+            at = play.Center;
+            return true;
+        }
         if (_loser is not null)
         {
             if (_resultTimer < resultPause) return false;

@@ -38,7 +38,11 @@ public static class GameEntry
             case "pause": pause?.pause(); break;
             case "settings": pause?.pause(); pause?.openSettings(); break;
             case "panel": EngineObject.FindObjectOfType<ControlPanelController>()?.togglePanel(); break;
-            case "loading": Quarn.TransitionAgent.instance?.transitionIn(Quarn.DefaultTransition.defaultTransition, null!); break;
+            case "loading":
+                var agent = Quarn.TransitionAgent.instance;
+                if (agent.Alive() && LevelManager.instance is { } levels) agent!.GetComponentInChildren<UILoadingInfo>(true)?.showFor(levels.numberAfter(completed: true));
+                agent?.transitionIn(Quarn.DefaultTransition.defaultTransition, null!);
+                break;
             default: Log.Warning("[GameEntry::open] no screen named '" + screen + "' (pause, settings, panel, loading)"); break;
         }
     }, ignoreTimeScale: true);
@@ -69,6 +73,7 @@ public static class GameEntry
             var pause = EngineObject.FindObjectOfType<PauseController>(true);
             if (pause is not null) pause.pauseOnFocusLoss = false;
         }
+        if (options.Map) GameManager.instance?.openMapWithNextLevel();
         if (!string.IsNullOrEmpty(options.Open)) openLater(options.Open);
         if (options.StressBattle is int perSide) StressBattle.attach(perSide);
         return true;

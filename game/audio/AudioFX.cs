@@ -24,4 +24,8 @@ public enum AudioFX
     MeteorFall = 18,
     /// <summary>The meteor's impact: a deep boom with rubble.</summary>
     MeteorImpact = 19,
+    /// <summary>A star of the result filling in: a bright chime.</summary>
+    StarPop = 20,
+    /// <summary>Three stars: a short fanfare.</summary>
+    Celebration = 21,
 }

@@ -62,6 +62,8 @@ public static class SoundLibrary
         new(AudioFX.CastleWarning, "CastleWarning", 1, castleWarning, volume: (0.75f, 0.75f)),
         new(AudioFX.MeteorFall, "MeteorFall", 1, meteorFall, volume: (0.75f, 0.75f)),
         new(AudioFX.MeteorImpact, "MeteorImpact", 2, meteorImpact, volume: (1f, 1f)),
+        new(AudioFX.StarPop, "StarPop", 1, starPop, volume: (0.75f, 0.75f)),
+        new(AudioFX.Celebration, "Celebration", 1, celebration, volume: (0.8f, 0.8f)),
     };
 
     static DefenseAudioData[] build()
@@ -214,6 +216,15 @@ public static class SoundLibrary
         b.Tone(Waveform.Triangle, chordStart, tail, chordFrom, chordFrom, 0.25f, new Envelope(0.02f, tail * 0.6f, 0.4f, 0.2f));
         return b.LowPass(4500f).Echo(0.11f, 0.25f).Normalize(0.8f);
     }
+
+    static SynthBuffer starPop(int v) => new SynthBuffer(0.5f, Rate)
+        .Tone(Waveform.Sine, 0f, 0.4f, 1568f, 1568f, 0.5f, Envelope.Pluck(0.35f))
+        .Tone(Waveform.Triangle, 0f, 0.3f, 2093f, 2093f, 0.3f, Envelope.Pluck(0.25f))
+        .Tone(Waveform.Sine, 0.05f, 0.35f, 3136f, 3136f, 0.15f, Envelope.Pluck(0.3f))
+        .Echo(0.09f, 0.2f)
+        .Normalize(0.7f);
+
+    static SynthBuffer celebration(int v) => stinger(new[] { 783.99f, 987.77f, 1174.66f, 1567.98f, 1174.66f, 1567.98f }, 0.1f, 0.8f, Waveform.Square, 392f);
 
     static SynthBuffer victory(int v) => stinger(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.14f, 0.9f, Waveform.Square, 261.63f);
     static SynthBuffer defeat(int v) => stinger(new[] { 392f, 311.13f, 261.63f, 196f }, 0.24f, 1.1f, Waveform.Triangle, 130.81f);

@@ -74,7 +74,17 @@ public class GameManager : BaseSingleton<GameManager>
         isLevelLoaded = true;
         hideLoadingScreen();
         AnalyticsUtils.eventLevelStart(_levelManager.levelIndex);
+        if (_openMapWithLevel)
+        {
+            _openMapWithLevel = false;
+            UICampaignMap.instance?.open();
+        }
     }
+
+    bool _openMapWithLevel;
+
+    /// <summary>The campaign map opens over the next level built (Map under a result).</summary>
+    public void openMapWithNextLevel() => _openMapWithLevel = true;
 
     // The teardown destroys the scene's mesh-destruction manager with the level's debris: each level gets a new one.
     static void ensureDestructionManager() => DestructionManager.Ensure();
@@ -114,6 +124,8 @@ public class GameManager : BaseSingleton<GameManager>
     public bool playLevel(int number)
     {
         if (!_levelManager.choose(number)) return false;
+        // The overlay lets go of the level's cards and result, as Next and Retry have it do.
+        EngineObject.FindObjectOfType<UIGameMenuCanvas>()?.reset();
         endLevel(completed: false, report: false);
         return true;
     }
@@ -133,7 +145,7 @@ public class GameManager : BaseSingleton<GameManager>
         _cardManager.reset();
         _tutorialManager.reset();
         _gameStateSO.reset();
-        showLoadingScreen();
+        showLoadingScreen(_levelManager.numberAfter(completed));
         GC.Collect();
         // Counted in real time, so a slowed or paused game still moves on to the next level.
         _pendingLoad = completed ? Tween.DelayedCall(bringRelatedDelay(), loadNextLevel, ignoreTimeScale: true)
@@ -144,10 +156,11 @@ public class GameManager : BaseSingleton<GameManager>
         else AnalyticsUtils.eventLevelFail(_levelManager.levelIndex);
     }
 
-    void showLoadingScreen()
+    void showLoadingScreen(int next)
     {
         Log.Info("showLoadingScreen");
         var agent = _transitionAgent;
+        if (agent.Alive()) agent!.GetComponentInChildren<UILoadingInfo>(true)?.showFor(next);
         if (agent.Alive() && !agent!.isCovering) agent.transitionIn(DefaultTransition.defaultTransition, null!);
     }
 

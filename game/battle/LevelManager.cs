@@ -38,6 +38,10 @@ public class LevelManager : BaseSingleton<LevelManager>
     /// <summary>The saved number: the furthest level the campaign has reached.</summary>
     public int campaignLevel => _dataSO.level;
 
+    /// <summary>The number of the level built after this one: the next (or, after a replay, the campaign's) when it was completed, else the same.</summary>
+    public int numberAfter(bool completed)
+        => !completed ? levelIndex : _replay > 0 ? _dataSO.level : _dataSO.level < int.MaxValue ? _dataSO.level + 1 : _dataSO.level;
+
     /// <summary>Levels past the list are the challenge stretch.</summary>
     public bool isChallenge(int number) => number > _levels.Length;
 

@@ -78,6 +78,7 @@ public static class TestScene
         // Pause and settings (presented through the menu manager), then the testers' hidden panel.
         var pause = ShellUiBuilder.buildPauseAndSettings(ui.container, uiManager, gameUi.gameMenu);
         ShellUiBuilder.buildControlPanel(ui.container, content.dataSO, pause);
+        MapBuilder.build(ui.container, gameUi.gameMenu?._cardDataSO);
         ProgressTemplates.buildTips(ui.container);
         new GameObject("HitSparks").AddComponent<HitSparks>();
         // Pointer events reach the spawn area through the main camera (the first tutorial's tap).

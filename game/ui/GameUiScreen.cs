@@ -45,6 +45,14 @@ public static class GameUiScreen
     /// <summary>The Retry button while a lost level waits for it.</summary>
     public static bool tryRetryButtonRect(out Rect rect) => tryButton(canvas?.retryButton, out rect);
 
+    /// <summary>The campaign map's Play button while the map is open.</summary>
+    public static bool tryMapPlayRect(out Rect rect)
+    {
+        rect = default;
+        var map = UICampaignMap.instance;
+        return map is not null && map.isOpen && tryButton(map.playButton, out rect);
+    }
+
     /// <summary>The power-up button while it is charged and can take a tap.</summary>
     public static bool tryPowerupButtonRect(out Rect rect)
     {

@@ -84,7 +84,8 @@ public class PauseController : Component
 
     public void pause()
     {
-        if (_paused || _uiManager is null) return;
+        // The map holds the battle itself and has its own way back into it.
+        if (_paused || _uiManager is null || UICampaignMap.instance is { isOpen: true }) return;
         _paused = true;
         // A pause over an impact's freeze comes back at full speed: the freeze is not handed back.
         _timeScaleBefore = Time.TimeScale > 0f && Time.TimeScale != HitStop.SLOW_SCALE ? Time.TimeScale : 1f;
@@ -114,6 +115,18 @@ public class PauseController : Component
         _uiManager.dismiss(0f);
         Time.TimeScale = _timeScaleBefore;
         this.dispatchEvent(new Event<object>(Events.LEVEL_FAILED, this));
+    }
+
+    /// <summary>The campaign map over the paused level: Play on its current node goes on with it, another node builds that level.</summary>
+    public void openMap()
+    {
+        var map = UICampaignMap.instance;
+        if (!_paused || _uiManager is null || map is null) return;
+        if (_settingsShown) closeSettings(0f);
+        _paused = false;
+        _uiManager.dismiss(0f);
+        map.open(_timeScaleBefore);
+        Log.Info("[PauseController::openMap] the map is open over the paused level");
     }
 
     public void openSettings()

@@ -27,6 +27,9 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     internal UICatapultButton? _uiCatapultButton;
     internal Image? _defeatImage, _victoryImage;
     internal Button? _nextBtn, _retryBtn;
+    /// <summary>Under Next or Retry: the campaign map (the result counts as that button would count it).</summary>
+    internal Button? _mapBtn;
+    internal UIResultReasons? _reasons;
     internal Text? _warningSelectCardText, _warningOutOfCardsText;
     internal DynamicText? _opponentSystem;
     internal Ease _animationType = Ease.OutBack;
@@ -59,7 +62,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     readonly Quarn.EventHandler<MechanicType> _onMechanicChanged;
     readonly Quarn.EventHandler<UICardElement> _onCardDisabled;
     readonly Action<UICardElement, int> _onCardElementAction;
-    readonly Action _onNext, _onRetry, _showCardsAnimated, _onCatapultButtonAction;
+    readonly Action _onNext, _onRetry, _onMap, _showCardsAnimated, _onCatapultButtonAction;
 
     public UIGameMenuCanvas()
     {
@@ -73,6 +76,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _onCardElementAction = onCardElementAction;
         _onNext = onNextButtonAction;
         _onRetry = onRetryButtonAction;
+        _onMap = onMapButtonAction;
         _showCardsAnimated = () => showCards();
         _onCatapultButtonAction = onCatapultButtonAction;
     }
@@ -84,6 +88,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     public RectTransform cardRow => _horizontalLayoutRectTransform;
     public Button? nextButton => _nextBtn;
     public Button? retryButton => _retryBtn;
+    public Button? mapButton => _mapBtn;
+    public UIResultReasons? reasons => _reasons;
     public Image? victoryImage => _victoryImage;
     public Image? defeatImage => _defeatImage;
     public Text? warningSelectCardText => _warningSelectCardText;
@@ -98,10 +104,12 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _uiHorizontalLayout = _horizontalLayout.GetComponent<UIHorizontalLayout>();
         _nextBtn?.GameObject.SetActive(false);
         _retryBtn?.GameObject.SetActive(false);
+        _mapBtn?.GameObject.SetActive(false);
         _warningSelectCardText?.GameObject.SetActive(false);
         _warningOutOfCardsText?.GameObject.SetActive(false);
         _nextBtn?.OnClick.AddListener(_onNext);
         _retryBtn?.OnClick.AddListener(_onRetry);
+        _mapBtn?.OnClick.AddListener(_onMap);
         _isMenuShown = true;
         _horizontalLayoutRectTransform = _horizontalLayout.GetComponent<RectTransform>()!;
         _horizontalLayoutInitialPosition = _horizontalLayoutRectTransform.Position;
@@ -320,11 +328,13 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _resultShown = true;
         if (_uiCatapultButton.Alive()) _uiCatapultButton!.GameObject.SetActive(false);
         hideCards();
+        if (_reasons is not null && CampaignProgress.instance is { } progress) _reasons.show(progress.settle(e.data));
         if (e.data == PartyType.Player)
         {
             AudioPlayer.PlaySFX(AudioFX.Defeat);
             showResultImage(_defeatImage);
             _retryBtn?.GameObject.SetActive(true);
+            _mapBtn?.GameObject.SetActive(true);
         }
         else
         {
@@ -332,6 +342,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
             if (_levelCompleteVFX.Alive()) _levelCompleteVFX!.Play();
             showResultImage(_victoryImage);
             _nextBtn?.GameObject.SetActive(true);
+            _mapBtn?.GameObject.SetActive(true);
         }
     }
 
@@ -410,6 +421,15 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.dispatchEvent(new Event<object>(Events.LEVEL_FAILED, this));
     }
 
+    /// <summary>Map under the result: the level counts as Next or Retry counts it, and the map opens over the one built next.</summary>
+    public void onMapButtonAction()
+    {
+        bool won = _nextBtn is not null && _nextBtn.GameObject.ActiveSelf;
+        GameManager.instance?.openMapWithNextLevel();
+        if (won) onNextButtonAction();
+        else onRetryButtonAction();
+    }
+
     public void reset()
     {
         for (int i = 0; i < _cards.Count; i++)
@@ -422,6 +442,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _cards.Clear();
         _nextBtn?.GameObject.SetActive(false);
         _retryBtn?.GameObject.SetActive(false);
+        _mapBtn?.GameObject.SetActive(false);
+        _reasons?.hide();
         _animationTween.Kill();
         _victoryImage?.GameObject.SetActive(false);
         _defeatImage?.GameObject.SetActive(false);

@@ -128,6 +128,10 @@ public static class GameUiBuilder
         var defeat = resultBanner(panel.Transform, "DefeatImage", GameSprites.DEFEAT_BANNER, "DEFEAT", new Color(0.95f, 0.9f, 0.9f));
         var next = button(panel.Transform, "NextButton", "NEXT", new Color(0.5f, 0.9f, 0.35f), new Color(0.14f, 0.55f, 0.16f));
         var retry = button(panel.Transform, "RetryButton", "RETRY", new Color(1f, 0.65f, 0.3f), new Color(0.78f, 0.3f, 0.1f));
+        // The campaign map, below Next or Retry and smaller: the result counts as Next or Retry would count it.
+        var map = button(panel.Transform, "MapButton", "MAP", new Color(0.4f, 0.65f, 1f), new Color(0.12f, 0.3f, 0.7f));
+        map.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -530f);
+        map.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 130f);
 
         var powerupButton = catapultButton(panel.Transform);
 
@@ -153,6 +157,7 @@ public static class GameUiBuilder
         menu._victoryImage = victory;
         menu._nextBtn = next;
         menu._retryBtn = retry;
+        menu._mapBtn = map;
         menu._warningSelectCardText = selectWarning;
         menu._warningOutOfCardsText = outWarning;
         menu._opponentSystem = dynamicText;
@@ -164,6 +169,42 @@ public static class GameUiBuilder
         ui.gameMenu = menu;
         ui.catapultButton = powerupButton;
         ui.hud = buildHud(panel.Transform, victory, menu._cardDataSO);
+        menu._reasons = buildReasons(panel.Transform, ui.hud._stars, confetti);
+    }
+
+    /// <summary>The lines under the result's banner that say why it went as it did (see <see cref="UIResultReasons"/>).</summary>
+    static UIResultReasons buildReasons(Transform panel, VictoryStars? stars, ParticleSystem? confetti)
+    {
+        var rt = node("ResultReasons", panel, new Vector2(0.5f), new Vector2(0f, -95f), new Vector2(980f, 270f));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var plate = rt.GameObject.AddComponent<Image>();
+        plate.Sprite = SpriteFactory.RoundedCard(36, new Color(0.12f, 0.1f, 0.18f, 0.82f), new Color(0.07f, 0.06f, 0.11f, 0.82f), new Color(1f, 0.86f, 0.45f, 0.7f), 3f, "ResultReasonsPlate");
+        plate.Type = Image.ImageType.Sliced;
+        plate.RaycastTarget = false;
+        Text line(string name, float y, float height, int size)
+        {
+            var t = label(rt.Transform, name, "", new Vector2(0.5f), new Vector2(0f, y), new Vector2(920f, height), size, Color.White);
+            t.ResizeTextForBestFit = true; t.ResizeTextMinSize = size / 2; t.ResizeTextMaxSize = size;
+            outline(t, 3f);
+            return t;
+        }
+        var reasons = rt.GameObject.AddComponent<UIResultReasons>();
+        reasons._group = group;
+        reasons._castleLine = line("CastleLine", 92f, 62f, 56);
+        reasons._castleRule = line("CastleRule", 46f, 40f, 36);
+        reasons._armyLine = line("ArmyLine", -4f, 62f, 56);
+        reasons._armyRule = line("ArmyRule", -50f, 40f, 36);
+        reasons._bestLine = line("BestLine", -100f, 52f, 46);
+        var perfect = label(panel, "Perfect", "PERFECT!", new Vector2(0.5f), new Vector2(0f, 560f), new Vector2(800f, 150f), 120, new Color(1f, 0.88f, 0.3f));
+        perfect.ResizeTextForBestFit = true; perfect.ResizeTextMinSize = 50; perfect.ResizeTextMaxSize = 120;
+        outline(perfect, 6f);
+        reasons._perfect = perfect.RectTransform;
+        perfect.GameObject.SetActive(false);
+        reasons._stars = stars;
+        reasons._burst = confetti;
+        rt.GameObject.SetActive(false);
+        return reasons;
     }
 
     /// <summary>Size of the power-up button, in the canvas's reference units (1125 wide).</summary>

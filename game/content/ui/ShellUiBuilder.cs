@@ -49,6 +49,24 @@ public static class ShellUiBuilder
         icon._rotationalSpeed = 360f;
         icon._eulerAngle = 30f;
 
+        // What comes next: the level's number and opponent above the spinner, a tip below the bar.
+        var info = coverRt.GameObject.AddComponent<UILoadingInfo>();
+        info._title = label(coverRt.Transform, "LevelTitle", "", new Vector2(0.5f), new Vector2(0f, 560f), new Vector2(980f, 170f), 130, new Color(1f, 0.86f, 0.4f));
+        info._title.ResizeTextForBestFit = true; info._title.ResizeTextMinSize = 50; info._title.ResizeTextMaxSize = 130;
+        outline(info._title, 6f);
+        info._opponent = label(coverRt.Transform, "Opponent", "", new Vector2(0.5f), new Vector2(0f, 400f), new Vector2(900f, 110f), 76, Color.White);
+        info._opponent.ResizeTextForBestFit = true; info._opponent.ResizeTextMinSize = 36; info._opponent.ResizeTextMaxSize = 76;
+        outline(info._opponent, 4f);
+        var tipPlateRt = node("TipPlate", coverRt.Transform, new Vector2(0.5f), new Vector2(0f, -470f), new Vector2(960f, 250f));
+        var tipPlate = tipPlateRt.GameObject.AddComponent<Image>();
+        tipPlate.Sprite = SpriteFactory.RoundedCard(36, new Color(0.17f, 0.2f, 0.3f), new Color(0.12f, 0.14f, 0.22f), new Color(1f, 0.86f, 0.45f, 0.6f), 3f, "LoadingTipPlate");
+        tipPlate.Type = Image.ImageType.Sliced;
+        tipPlate.RaycastTarget = false;
+        info._tip = label(tipPlateRt.Transform, "Tip", "", new Vector2(0.5f), Vector2.Zero, new Vector2(880f, 210f), 60, new Color(0.95f, 0.95f, 1f));
+        info._tip.ResizeTextForBestFit = true; info._tip.ResizeTextMinSize = 28; info._tip.ResizeTextMaxSize = 60;
+        info._tip.SupportRichText = true;
+        outline(info._tip, 3f);
+
         var agent = canvas.GameObject.AddComponent<TransitionAgent>();
         agent._transitionImage = cover;
         agent._loadingBar = bar;
@@ -68,6 +86,7 @@ public static class ShellUiBuilder
     static readonly Color Green = new(0.5f, 0.9f, 0.35f), GreenDark = new(0.14f, 0.55f, 0.16f);
     static readonly Color Orange = new(1f, 0.65f, 0.3f), OrangeDark = new(0.78f, 0.3f, 0.1f);
     static readonly Color Grey = new(0.62f, 0.62f, 0.7f), GreyDark = new(0.3f, 0.3f, 0.38f);
+    static readonly Color Gold = new(1f, 0.84f, 0.35f), GoldDark = new(0.72f, 0.48f, 0.1f);
 
     /// <summary>
     /// The pause menu and the settings (menu canvases presented through the menu manager), the pause
@@ -82,11 +101,12 @@ public static class ShellUiBuilder
 
         // Pause: title and four buttons on a plate, over a dimmed battle.
         var pauseCanvas = Canvas.Create("PauseMenuCanvas", PauseController.PAUSE_SORTING_ORDER, uiParent);
-        var pausePlate = menuPlate(pauseCanvas.Transform, new Vector2(860f, 1080f), "PAUSED");
-        button(pausePlate, "ResumeButton", "RESUME", new Vector2(0f, 220f), new Vector2(640f, 150f), Green, GreenDark).OnClick.AddListener(controller.resume);
-        button(pausePlate, "RestartButton", "RESTART LEVEL", new Vector2(0f, 40f), new Vector2(640f, 150f), Orange, OrangeDark).OnClick.AddListener(controller.restartLevel);
-        button(pausePlate, "SettingsButton", "SETTINGS", new Vector2(0f, -140f), new Vector2(640f, 150f), Blue, BlueDark).OnClick.AddListener(controller.openSettings);
-        button(pausePlate, "QuitButton", "QUIT", new Vector2(0f, -320f), new Vector2(640f, 150f), Grey, GreyDark).OnClick.AddListener(controller.quit);
+        var pausePlate = menuPlate(pauseCanvas.Transform, new Vector2(860f, 1240f), "PAUSED");
+        button(pausePlate, "ResumeButton", "RESUME", new Vector2(0f, 300f), new Vector2(640f, 150f), Green, GreenDark).OnClick.AddListener(controller.resume);
+        button(pausePlate, "MapButton", "MAP", new Vector2(0f, 120f), new Vector2(640f, 150f), Gold, GoldDark).OnClick.AddListener(controller.openMap);
+        button(pausePlate, "RestartButton", "RESTART LEVEL", new Vector2(0f, -60f), new Vector2(640f, 150f), Orange, OrangeDark).OnClick.AddListener(controller.restartLevel);
+        button(pausePlate, "SettingsButton", "SETTINGS", new Vector2(0f, -240f), new Vector2(640f, 150f), Blue, BlueDark).OnClick.AddListener(controller.openSettings);
+        button(pausePlate, "QuitButton", "QUIT", new Vector2(0f, -420f), new Vector2(640f, 150f), Grey, GreyDark).OnClick.AddListener(controller.quit);
         var pause = pauseCanvas.GameObject.AddComponent<UIPauseMenuCanvas>();
         pause._type = UIMenuType.Pause;
         controller._pauseCanvas = pauseCanvas;

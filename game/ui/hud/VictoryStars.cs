@@ -17,10 +17,14 @@ public class VictoryStars : Component
     internal Image[] _stars = Array.Empty<Image>();
     internal Sprite? _full, _empty;
 
-    int _count;
+    int _count, _chimed;
     float _age = -1f;
 
     public int shown => _count;
+    /// <summary>The stars are still popping in.</summary>
+    public bool isCounting => _age >= 0f;
+    /// <summary>How many of the filled stars have popped in so far (each with its chime).</summary>
+    public int counted => _chimed;
 
     public static int starsFor(float healthLeft, float troopsStanding = 1f)
     {
@@ -32,6 +36,7 @@ public class VictoryStars : Component
     public void show(int count)
     {
         _count = Math.Clamp(count, 0, _stars.Length);
+        _chimed = 0;
         _age = 0f;
         GameObject.SetActive(true);
         for (int i = 0; i < _stars.Length; i++)
@@ -45,6 +50,7 @@ public class VictoryStars : Component
     {
         _age = -1f;
         _count = 0;
+        _chimed = 0;
         GameObject.SetActive(false);
     }
 
@@ -58,6 +64,12 @@ public class VictoryStars : Component
             float t = (_age - 0.35f - i * STEP) / 0.3f;
             float s = t <= 0f ? 0f : t >= 1f ? 1f : Easing.Evaluate(Ease.OutBack, t);
             if (t < 1f) done = false;
+            // Each filled star chimes as it starts to grow: the stars count up one by one.
+            if (t > 0f && i < _count && i == _chimed)
+            {
+                _chimed++;
+                AudioPlayer.PlaySFX(AudioFX.StarPop);
+            }
             _stars[i].Transform.LocalScale = new Vector3(s, s, 1f);
         }
         if (done) _age = -1f;
