@@ -163,9 +163,9 @@ public static class MapBuilder
     {
         float height = content.SizeDelta.Y;
         float edge(int n) => n <= 1 ? 0f : n > count ? height : (UICampaignMap.nodePosition(n - 1).Y + UICampaignMap.nodePosition(n).Y) * 0.5f;
-        region(content, Region.Meadow, edge(1), edge(MEADOW_LAST + 1), "MEADOW");
-        region(content, Region.River, edge(MEADOW_LAST + 1), edge(listLength + 1), "RIVER COUNTRY");
-        region(content, Region.Highlands, edge(listLength + 1), height, "CHALLENGE");
+        region(content, Region.Meadow, edge(1), edge(MEADOW_LAST + 1), "MEADOW", 1);
+        region(content, Region.River, edge(MEADOW_LAST + 1), edge(listLength + 1), "RIVER COUNTRY", MEADOW_LAST + 1);
+        region(content, Region.Highlands, edge(listLength + 1), height, "CHALLENGE", listLength + 1);
 
         var dot = SpriteFactory.Disc(32, "MapDot");
         for (int n = 1; n < count; n++)
@@ -183,7 +183,7 @@ public static class MapBuilder
         }
     }
 
-    static void region(RectTransform content, Region kind, float from, float to, string title)
+    static void region(RectTransform content, Region kind, float from, float to, string title, int firstNode)
     {
         if (to <= from) return;
         var rt = UiNode.make(kind + "Land", content.Transform);
@@ -198,8 +198,9 @@ public static class MapBuilder
         image.RaycastTarget = true;
 
         // The region's name on a ribbon at its lower left.
-        // The first region's bottom is under the Play bar.
-        var ribbon = UiNode.make("Title", rt.Transform, new Vector2(0f, 0f), new Vector2(250f, from <= 0f ? 400f : 110f), new Vector2(420f, 86f));
+        // At the region's lower edge, on the side away from its first node (the first region's edge is under the Play bar).
+        bool right = UICampaignMap.nodePosition(firstNode).X < 0f;
+        var ribbon = UiNode.make("Title", rt.Transform, new Vector2(right ? 1f : 0f, 0f), new Vector2(right ? -240f : 240f, from <= 0f ? 400f : 40f), new Vector2(440f, 86f));
         var plate = ribbon.GameObject.AddComponent<Image>();
         plate.Sprite = SpriteFactory.RoundedCard(24, new Color(0.2f, 0.16f, 0.28f, 0.85f), new Color(0.1f, 0.08f, 0.16f, 0.85f), new Color(1f, 0.86f, 0.45f, 0.8f), 3f, "MapRibbon");
         plate.Type = Image.ImageType.Sliced;

@@ -73,6 +73,10 @@ public static class ShellUiBuilder
         agent._loadingBarBG = bg;
         agent._progressText = text;
         agent._loadingExtras.Add(spin);
+        agent._loadingExtras.Add(info._title);
+        agent._loadingExtras.Add(info._opponent);
+        agent._loadingExtras.Add(tipPlate);
+        agent._loadingExtras.Add(info._tip);
 
         var manager = new GameObject("SceneManager").AddComponent<Quarn.SceneManager>();
         manager._transitionAgent = agent;
