@@ -16,7 +16,8 @@ public class WindowFixedStepTests
         Directory.CreateDirectory(w); Directory.CreateDirectory(h);
         string[] common = { "--level", "3", "--seed", "7", "--bot", "naive", "--frames", "480" };
         var window = AppProcess.StartInWindow([.. common, "--fps", "20", "--data-dir", w, "--state-hashes", Path.Combine(w, "h.txt")]);
-        var headless = AppProcess.Start([.. common, "--headless", "--data-dir", h, "--state-hashes", Path.Combine(h, "h.txt")]);
+        // The window opens on the campaign map, where the bot taps Play: the headless run is asked to show it too.
+        var headless = AppProcess.Start([.. common, "--headless", "--map", "--data-dir", h, "--state-hashes", Path.Combine(h, "h.txt")]);
         var rw = window.Wait(); var rh = headless.Wait();
         Assert.True(rw.Code == 0, "window exit " + rw.Code + ": " + rw.Error);
         Assert.True(rh.Code == 0, "headless exit " + rh.Code + ": " + rh.Error);

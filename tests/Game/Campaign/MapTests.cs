@@ -10,7 +10,7 @@ public class MapTests
     static UICampaignMap map => UICampaignMap.instance!;
 
     [Fact]
-    public void without_the_map_the_battle_starts_at_once_and_the_map_stays_shut()
+    public void Without_the_map_the_battle_starts_at_once_and_the_map_stays_shut()
     {
         var run = new GameRun();
         run.host.Step(3);
@@ -19,7 +19,7 @@ public class MapTests
     }
 
     [Fact]
-    public void the_map_opens_on_the_saved_level_holds_the_battle_and_the_bot_taps_play_through_the_input_path()
+    public void The_map_opens_on_the_saved_level_holds_the_battle_and_the_bot_taps_play_through_the_input_path()
     {
         var run = new GameRun(level: 7, bot: "counter", map: true);
         run.host.Step(3);
@@ -49,7 +49,7 @@ public class MapTests
     }
 
     [Fact]
-    public void a_tap_on_an_earlier_node_builds_it_a_locked_one_does_nothing_and_a_win_shows_on_the_map()
+    public void A_tap_on_an_earlier_node_builds_it_a_locked_one_does_nothing_and_a_win_shows_on_the_map()
     {
         var run = new GameRun(level: 3, map: true);
         run.host.Step(3);
@@ -86,7 +86,7 @@ public class MapTests
     }
 
     [Fact]
-    public void the_pause_menu_opens_the_map_and_play_goes_on_with_the_paused_level()
+    public void The_pause_menu_opens_the_map_and_play_goes_on_with_the_paused_level()
     {
         var run = new GameRun(level: 2);
         run.host.RunFor(2f);
