@@ -98,6 +98,11 @@ public class EnemyCastle : Castle
     {
         stopSpawn();
         if (_progressBar.Alive()) EngineObject.Destroy(_progressBar!.GameObject);
+        // A wave still coming out when the level ended: its troops are nobody else's yet (the combat manager
+        // learns of a wave once it is complete), so they go with the castle that made them.
+        for (int i = 0; i < _agents.Count; i++)
+            if (_agents[i].Alive()) EngineObject.Destroy(_agents[i].GameObject);
+        _agents.Clear();
     }
 
     protected override void Update()

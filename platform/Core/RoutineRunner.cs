@@ -8,7 +8,7 @@ public sealed class RoutineRunner
         public Component? Owner;
         public readonly Stack<IEnumerator<Wait>> Stack = new(2);
         public Wait Current;
-        public float ResumeAt;
+        public long ResumeAt;   // in clock ticks
         public int Version;
         public long StartedFrame;
         public bool Active;
@@ -124,8 +124,8 @@ public sealed class RoutineRunner
             var w = top.Current;
             if (w.Kind == WaitKind.Nested && w.Nested is not null) { r.Stack.Push(w.Nested); continue; }
             r.Current = w;
-            if (w.Kind == WaitKind.Seconds) r.ResumeAt = _world.Clock.Time + w.Seconds_;
-            else if (w.Kind == WaitKind.RealSeconds) r.ResumeAt = _world.Clock.UnscaledTime + w.Seconds_;
+            if (w.Kind == WaitKind.Seconds) r.ResumeAt = _world.Clock.Time + WorldClock.ToTicks(w.Seconds_);
+            else if (w.Kind == WaitKind.RealSeconds) r.ResumeAt = _world.Clock.UnscaledTime + WorldClock.ToTicks(w.Seconds_);
             else if ((w.Kind == WaitKind.Until || w.Kind == WaitKind.While) && w.Condition is null) r.Current = default;
             return;
         }

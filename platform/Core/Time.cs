@@ -13,10 +13,14 @@ public static class Time
     /// <summary>Seconds of this frame, ignoring the time scale.</summary>
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
     /// <summary>Scaled seconds since start-up (game time).</summary>
-    public static float GameTime { get { var c = C; return c.InFixedStep ? c.FixedTime : c.Time; } }
-    public static float UnscaledTime => C.UnscaledTime;
+    public static float GameTime => (float)GameTimeAsDouble;
+    /// <summary><see cref="GameTime"/> at full precision: for deadlines and differences over long runs.</summary>
+    public static double GameTimeAsDouble { get { var c = C; return WorldClock.ToSeconds(c.InFixedStep ? c.FixedTime : c.Time); } }
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
+    public static double UnscaledTimeAsDouble => WorldClock.ToSeconds(C.UnscaledTime);
     /// <summary>Scaled time at the start of the current fixed step.</summary>
-    public static float FixedTime => C.FixedTime;
+    public static float FixedTime => (float)WorldClock.ToSeconds(C.FixedTime);
     /// <summary>The physics step in seconds (1/50 by default).</summary>
     public static float FixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
     public static float FixedUnscaledDeltaTime => FixedDeltaTime;

@@ -22,8 +22,8 @@ public sealed partial class World
         float scaled = unscaledDeltaTime * Clock.TimeScale;
         Clock.UnscaledDeltaTime = unscaledDeltaTime;
         Clock.DeltaTime = scaled;
-        Clock.Time += scaled;
-        Clock.UnscaledTime += unscaledDeltaTime;
+        Clock.Time += WorldClock.ToTicks(scaled);
+        Clock.UnscaledTime += WorldClock.ToTicks(unscaledDeltaTime);
         Clock.Realtime += unscaledDeltaTime;
 
         AdvanceSceneOperations();
@@ -44,7 +44,7 @@ public sealed partial class World
                 for (int i = 0; i < _systemArray.Length; i++) Guard(_systemArray[i], SystemPhase.AfterPhysicsStep, fixedDt);
             }
             finally { Clock.InFixedStep = false; }
-            Clock.FixedTime += fixedDt;
+            Clock.FixedTime += WorldClock.ToTicks(fixedDt);
             _fixedAccumulator -= fixedDt;
             steps++;
         }
@@ -125,7 +125,7 @@ public sealed partial class World
     {
         if (_timedDestroys.Count > 0)
         {
-            float now = Clock.Time;
+            long now = Clock.Time;
             for (int i = _timedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_timedDestroys[i].at > now) continue;

@@ -55,7 +55,7 @@ public sealed partial class World
     // Children met while walking a destroyed tree, one snapshot per level, so callbacks may change the tree.
     readonly List<Transform> _walk = new(32);
     readonly List<EngineObject> _endOfFrameDestroys = new(32);
-    readonly List<(EngineObject obj, float at)> _timedDestroys = new();
+    readonly List<(EngineObject obj, long at)> _timedDestroys = new();
     readonly List<SceneLoadOperation> _sceneOps = new();
     readonly List<EngineSystem> _systems = new();
     readonly Dictionary<Type, EngineSystem> _systemsByType = new();
@@ -198,7 +198,7 @@ public sealed partial class World
 
     internal void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0f) { _timedDestroys.Add((obj, Time.GameTime + delay)); return; }
+        if (delay > 0f) { _timedDestroys.Add((obj, (Clock.InFixedStep ? Clock.FixedTime : Clock.Time) + WorldClock.ToTicks(delay))); return; }
         if (obj._destroyQueued) return;
         obj._destroyQueued = true;
         _endOfFrameDestroys.Add(obj);

@@ -156,6 +156,31 @@ public class RoutineTests
     sealed class Owner : Component { }
 
     [Fact]
+    public void The_game_clock_keeps_exact_time_over_a_long_run_and_its_waits_keep_their_frames()
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 0.1f });
+        host.Step(170_000);   // 4.7 hours of frames: a float sum of 0.1 s steps would have lost seconds by now
+        Assert.Equal(17_000.0, Time.GameTimeAsDouble, 6);
+        Assert.Equal(17_000.0, Time.UnscaledTimeAsDouble, 6);
+        var o = new GameObject("o").AddComponent<Owner>();
+        var frames = new List<long>();
+        IEnumerator<Wait> R()
+        {
+            yield return Wait.NextFrame;   // from inside a frame on
+            for (int i = 0; i < 3; i++)
+            {
+                long from = Time.FrameCount;
+                yield return Wait.Seconds(0.3f);
+                frames.Add(Time.FrameCount - from);
+            }
+        }
+        o.StartRoutine(R());
+        host.Step(12);
+        Assert.Equal(new long[] { 3, 3, 3 }, frames);
+        Assert.Equal(17_001.2, Time.GameTimeAsDouble, 6);
+    }
+
+    [Fact]
     public void Waits_resume_at_the_right_frames_under_time_scale_one_and_zero()
     {
         var host = new GameHost(new HostOptions { FrameTime = 0.1f });

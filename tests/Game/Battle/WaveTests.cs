@@ -33,6 +33,22 @@ public class WaveTests
     }
 
     [Fact]
+    public void The_troops_of_a_wave_cut_short_by_the_levels_end_go_with_the_level()
+    {
+        var run = new GameRun();
+        run.host.Step(2);
+        var castle = run.enemyCastle;
+        Assert.True(run.host.RunUntil(() => castle._agents.Count > 0, 60 * 10), "no wave began");
+        var halfWave = castle._agents.ToList();
+        Assert.Empty(run.combat.idleEnemy);   // not the combat manager's yet
+        int built = run.generated.Count;
+        GameManager.instance!.reloadLevel();
+        Assert.True(run.host.RunUntil(() => run.generated.Count > built, 60 * 10), "the level was not built again");
+        run.host.Frame();
+        Assert.All(halfWave, troop => Assert.False(troop.Alive(), troop.Name + " outlived its level"));
+    }
+
+    [Fact]
     public void A_tutorial_step_during_the_delay_holds_the_first_troop_until_it_ends_and_freezes_the_troops()
     {
         var run = new GameRun();
