@@ -19,9 +19,10 @@ public static class ArrowTemplates
     /// <summary>
     /// Arrows kept for the next shots, and made ahead when the first archer (or the castle's archers) is built:
     /// a big battle (100 troops a side) has up to about 70 archers' arrows alive at once, landed ones included;
-    /// the castle's four archers a handful.
+    /// the castle's four archers a handful. The keep holds many more than that (a stress battle of 1 000 a
+    /// side has several hundred arrows out at once): what is kept is only what was once alive together.
     /// </summary>
-    public const int ArrowsKept = 128, ArrowsMadeAhead = 96, CastleArrowsKept = 32, CastleArrowsMadeAhead = 16;
+    public const int ArrowsKept = 1024, ArrowsMadeAhead = 96, CastleArrowsKept = 32, CastleArrowsMadeAhead = 16;
 
     public static ObjectTemplate registerArcherArrow() => ObjectTemplate.Find(ArcherArrowName) ?? ObjectTemplate.Register(ArcherArrowName, () =>
     {
