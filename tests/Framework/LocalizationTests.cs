@@ -30,6 +30,29 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_translation_with_format_items_the_english_lacks_or_no_end_is_shown_in_english_with_one_warning()
+    {
+        var log = Log.Capture();
+        string endless = new string('x', 100_000);
+        var d = Data("1,LEVEL\n2,WAVE\n3,TIP\n4,LONG\n5,BRACES\n6,STRAY\n7,OWN",
+            ("en-US", "1,LEVEL {0}\n2,WAVE {0}\n3,Tip: {0:N1} left\n4,Long\n5,{{{0}}}\n6,Fine\n7,Own"),
+            ("de-DE", "1,STUFE {1}\n2,WELLE {0 {\n3,Tipp: {0,-4:N1} übrig\n4," + endless + "\n5,{{{0}}}\n6,Fein }\n7,Eigen"));
+        bool ok = false;
+        var dict = d.loadDictionary("de-DE", ref ok);
+        Assert.True(ok);
+        Assert.Equal("LEVEL {0}", dict["LEVEL"]);          // {1} would throw with the one value the screen gives
+        Assert.Equal("WAVE {0}", dict["WAVE"]);            // a brace that never closes
+        Assert.Equal("Tipp: {0,-4:N1} übrig", dict["TIP"]); // alignment and format are fine
+        Assert.Equal("Long", dict["LONG"]);
+        Assert.Equal("{{{0}}}", dict["BRACES"]);
+        Assert.Equal("Fine", dict["STRAY"]);
+        Assert.Equal("Eigen", dict["OWN"]);
+        foreach (var text in dict.Values) _ = string.Format(text, 1.5f);
+        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("shown in English")));
+        Assert.True(log.Contains("LEVEL, WAVE, LONG, STRAY", LogLevel.Warning) || log.Contains("1, 2, 4, 6", LogLevel.Warning));
+    }
+
+    [Fact]
     public void Rows_split_at_the_first_comma_and_malformed_lines_are_skipped_with_a_log_line()
     {
         var log = Log.Capture();
