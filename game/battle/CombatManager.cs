@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
-using Castlefront.Engine.UI;
 using Quarn;
 
 /// <summary>
@@ -22,18 +21,14 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     CardLogicManager? _cardManager;
     Dictionary<CharacterType, CharacterData>? _characterDict;
     EnemyCastle? _enemyCastle;
-    Camera? _camera;
-    Ray _ray;
-    RaycastHit _hit;
     internal bool _isInitialized;
-    internal bool _isBusy;
-    internal float _elapsedTime;
+    /// <summary>The finger on the spawn area: its ray, and the pause after each troop it spawns.</summary>
+    internal readonly TouchSpawning _touch;
     internal Transform _AGENTS_PARENT = null!;   // made in Awake
     // A random colour not used in play; it is part of the manager's design, and its three draws are part of
     // the seeded random sequence every battle replays.
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "kept by design; its draws keep the seeded sequence")]
     Color _rngColor;
-    internal float _currentAgentGenerateInterval;
     internal int _generatedAgentCount;
     internal bool _completed;
 
@@ -41,10 +36,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     BaseCharacter?[] _bestTroop = new BaseCharacter?[64];
     float[] _bestDistance = new float[64];
     float[] _bX = new float[64], _bZ = new float[64], _bRange = new float[64];
-    bool[] _bTank = new bool[64], _bReady = new bool[64], _bDead = new bool[64];
+    bool[] _bReady = new bool[64], _bDead = new bool[64];
+    // Each troop's kind bit, and the bits of the kinds it may target (the target rule of TroopKinds).
+    int[] _bKind = new int[64], _bTargets = new int[64];
     // The same, laid out for eight at a time (see matchWide).
-    float[] _wX = new float[64], _wZ = new float[64], _wReach = new float[64], _wReachNotTank = new float[64], _wBest = new float[64];
-    int[] _wTank = new int[64];
+    float[] _wX = new float[64], _wZ = new float[64], _wReach = new float[64], _wBest = new float[64];
+    int[] _wKind = new int[64], _wTargets = new int[64];
 
     readonly Quarn.EventHandler<PartyType> _onCastleDestroyed;
     readonly Quarn.EventHandler<CharacterType> _onCardSelected;
@@ -63,7 +60,11 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         _onEnemiesAdded = onEnemiesAdded;
         _warningSelectCard = new Event<CombatManager>(Events.WARNING_SELECT_A_CARD_FIRST, this);
         _warningOutOfCards = new Event<CombatManager>(Events.WARNING_OUT_OF_CARDS, this);
+        _touch = new TouchSpawning(this);
     }
+
+    internal void warnSelectCardFirst() => warn(_warningSelectCard);
+    internal void warnOutOfCards() => warn(_warningOutOfCards);
 
     void warn(Event<CombatManager> warning)
     {
@@ -108,7 +109,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
 
     protected override void Start()
     {
-        _camera = Camera.Main;
+        _touch.start(Camera.Main);
         _cardManager = CardLogicManager.instance;
         _characterDict = _characterTableSO[PartyType.Player];
     }
@@ -134,8 +135,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         _completed = false;
         _isInitialized = false;
         // A spawn pause running when the level ended belongs to that level, not to the next one's first troop.
-        _isBusy = false;
-        _elapsedTime = 0f;
+        _touch.reset();
         int n = Math.Max(_idlePlayers.Count, _idleEnemy.Count);
         for (int i = 0; i < n; i++)
         {
@@ -155,54 +155,13 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         // Also true for a moment between two waves once every card is spent: that is a lost level too.
         if (_cardManager!.allCardsEmpty() && _idlePlayers.Count + _idleEnemy.Count == 0) failLevel();
         match();
-        touchSpawning();
+        _touch.update(_targetLayer, _gameStateSO.selectedCharacterType, _cardManager);
     }
 
     void failLevel()
     {
         _completed = true;
         this.dispatchEvent(new Event<PartyType>(Events.CASTLE_DESTROYED, PartyType.Player));
-    }
-
-    void touchSpawning()
-    {
-        if (_isBusy)
-        {
-            _elapsedTime += Time.DeltaTime;
-            if (_elapsedTime >= _currentAgentGenerateInterval)
-            {
-                _elapsedTime = 0f;
-                _isBusy = false;
-            }
-            return;
-        }
-        if (!Input.PointerHeld || _camera is null || isPointerOverUI()) return;
-        _ray = _camera.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(_ray, out _hit, 100f, _targetLayer)) return;
-        var selected = _gameStateSO.selectedCharacterType;
-        if (selected == CharacterType.None)
-        {
-            warn(_warningSelectCard);
-            return;
-        }
-        if (_cardManager!.isOutofCards(selected))
-        {
-            warn(_warningOutOfCards);
-            return;
-        }
-        _isBusy = true;
-        var spawnArea = _hit.Collider.GetComponent<SpawnArea>() ?? _hit.Collider.GetComponentInParent<SpawnArea>();
-        if (spawnArea is null) return;
-        var point = new Vector3(_hit.Point.X, spawnArea.Transform.Position.Y, _hit.Point.Z);
-        var spawner = spawnArea.bringClosestSpawner(point);
-        if (spawner is null) return;
-        generateCharacter(point, spawner);
-    }
-
-    static bool isPointerOverUI()
-    {
-        var events = EventSystem.Current;
-        return events is not null && events.IsPointerOverGameObject();
     }
 
     /// <summary>Spawns at the spawn area's own position (the first tutorial's tap goes through here).</summary>
@@ -222,7 +181,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         generateCharacter(point, spawner);
     }
 
-    void generateCharacter(Vector3 point, Spawner spawner)
+    internal void generateCharacter(Vector3 point, Spawner spawner)
     {
         var selected = _gameStateSO.selectedCharacterType;
         if (!_cardManager!.hasCharacter(selected)) return;
@@ -281,7 +240,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     /// <summary>
     /// Pairs opposing troops. The longer list (the players on a tie) chooses with one running minimum shared
     /// by the whole pass; the shorter list's members each keep their nearest chooser in a table applied at the end.
-    /// Giants only target giants; the others target anyone.
+    /// Who may target whom is each kind's rule (<see cref="TroopKinds.mayTarget"/>: giants only target giants).
     /// </summary>
     internal void match()
     {
@@ -295,7 +254,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _bestTroop = new BaseCharacter?[nb * 2];
             _bestDistance = new float[nb * 2];
             _bX = new float[nb * 2]; _bZ = new float[nb * 2]; _bRange = new float[nb * 2];
-            _bTank = new bool[nb * 2]; _bReady = new bool[nb * 2]; _bDead = new bool[nb * 2];
+            _bKind = new int[nb * 2]; _bTargets = new int[nb * 2]; _bReady = new bool[nb * 2]; _bDead = new bool[nb * 2];
         }
         // The shorter list packed once: nothing in the pass changes where its troops stand or what they are.
         float maxRangeB = 0f;
@@ -306,7 +265,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             var bj = b[j];
             var pb = bj.Transform.Position;
             _bX[j] = pb.X; _bZ[j] = pb.Z;
-            _bTank[j] = bj.type == CharacterType.Tank;
+            _bKind[j] = TroopKinds.bit(bj.type);
+            _bTargets[j] = TroopKinds.targetMask(bj.type);
             _bReady[j] = bj.readyToBeMatched;
             _bRange[j] = bj.detectionRange;
             _bDead[j] = bj.isDeath;
@@ -331,7 +291,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             }
             BaseCharacter? chosen = null;
             var pa = ai.Transform.Position;
-            bool aIsTank = ai.type == CharacterType.Tank;
+            int aKind = TroopKinds.bit(ai.type), aTargets = TroopKinds.targetMask(ai.type);
             bool aReady = ai.readyToBeMatched;
             float aRange = ai.detectionRange;
             // Beyond both ranges (with a margin far above rounding) neither side can pick the other: no root needed.
@@ -347,13 +307,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 float d2 = dx * dx + dz * dz;
                 if (d2 > reach2) continue;
                 float d = MathF.Sqrt(d2);
-                bool bIsTank = _bTank[j];
-                if (aReady && d < minDist && d <= aRange && (!aIsTank || bIsTank))
+                if (aReady && d < minDist && d <= aRange && (aTargets & _bKind[j]) != 0)
                 {
                     chosen = b[j];
                     minDist = d;
                 }
-                if (_bReady[j] && d <= _bRange[j] && (!bIsTank || aIsTank)
+                if (_bReady[j] && d <= _bRange[j] && (_bTargets[j] & aKind) != 0
                     && (_bestTroop[j] is null || d < _bestDistance[j]))
                 {
                     _bestTroop[j] = ai;
@@ -395,12 +354,12 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         if (_wX.Length < padded)
         {
             int n = padded * 2;
-            _wX = new float[n]; _wZ = new float[n]; _wReach = new float[n]; _wReachNotTank = new float[n]; _wBest = new float[n];
-            _wTank = new int[n];
+            _wX = new float[n]; _wZ = new float[n]; _wReach = new float[n]; _wBest = new float[n];
+            _wKind = new int[n]; _wTargets = new int[n];
         }
-        // A range of NaN fails every test: it stands for a troop that is not ready (or of the wrong kind), and
-        // the padding past the end has NaN positions as well.
-        bool anyKeeps = false, anyKeepsNotTank = false;
+        // A range of NaN fails every test: it stands for a troop that is not ready (or, per row, one that may not
+        // target the row's kind), and the padding past the end has NaN positions and no kind bits as well.
+        int keepersTake = 0;   // the kinds some ready troop of the shorter list may target
         for (int j = 0; j < padded; j++)
         {
             bool real = j < nb;
@@ -408,18 +367,18 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
             _wZ[j] = real ? _bZ[j] : float.NaN;
             float reach = real && _bReady[j] ? _bRange[j] : float.NaN;
             _wReach[j] = reach;
-            _wReachNotTank[j] = real && !_bTank[j] ? reach : float.NaN;
-            _wTank[j] = real && _bTank[j] ? -1 : 0;
+            _wKind[j] = real ? _bKind[j] : 0;
+            _wTargets[j] = real ? _bTargets[j] : 0;
             _wBest[j] = float.PositiveInfinity;
-            anyKeeps |= !float.IsNaN(reach);
-            anyKeepsNotTank |= !float.IsNaN(_wReachNotTank[j]);
+            if (!float.IsNaN(reach)) keepersTake |= _bTargets[j];
         }
 
         var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         var infinity = Vector256.Create(float.PositiveInfinity);
+        var nan = Vector256.Create(float.NaN);
         float minDist = float.MaxValue;
-        ref float x0 = ref _wX[0], z0 = ref _wZ[0], best0 = ref _wBest[0];
-        ref int tank0 = ref _wTank[0];
+        ref float x0 = ref _wX[0], z0 = ref _wZ[0], best0 = ref _wBest[0], reach0 = ref _wReach[0];
+        ref int kind0 = ref _wKind[0], targets0 = ref _wTargets[0];
         for (int i = 0; i < a.Count; i++)
         {
             var ai = a[i];
@@ -428,18 +387,18 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 requestToBeDeath(null!, ai);
                 continue;
             }
-            bool aIsTank = ai.type == CharacterType.Tank;
+            int aKind = TroopKinds.bit(ai.type);
             bool aReady = ai.readyToBeMatched;
             // Busy, and none of the shorter list ready to take it: nothing in this row can change (most of a
             // battle's troops are busy fighting).
-            if (!aReady && !(aIsTank ? anyKeeps : anyKeepsNotTank)) continue;
+            if (!aReady && (keepersTake & aKind) == 0) continue;
             var pa = ai.Transform.Position;
             var ax = Vector256.Create(pa.X);
             var az = Vector256.Create(pa.Z);
             var aRange = Vector256.Create(ai.detectionRange);
-            // A giant only picks giants; the others pick anyone.
-            var kindAll = Vector256.Create(aIsTank ? 0 : -1);
-            ref float reach0 = ref (aIsTank ? ref _wReach[0] : ref _wReachNotTank[0]);
+            // The target rule both ways: the kinds this troop may pick, and its own kind's bit for the others.
+            var aTargets = Vector256.Create(TroopKinds.targetMask(ai.type));
+            var aKindBit = Vector256.Create(aKind);
             var nearA = infinity;
             var nearAt = Vector256.Create(-1);
             for (int j = 0; j < padded; j += W)
@@ -449,13 +408,15 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
                 var d = Vector256.Sqrt(dx * dx + dz * dz);
                 if (aReady)
                 {
-                    var kind = (kindAll | Vector256.LoadUnsafe(ref tank0, (nuint)j)).AsSingle();
+                    var kind = (~Vector256.Equals(aTargets & Vector256.LoadUnsafe(ref kind0, (nuint)j), Vector256<int>.Zero)).AsSingle();
                     var takes = Vector256.LessThanOrEqual(d, aRange) & kind & Vector256.LessThan(d, nearA);
                     nearA = Vector256.ConditionalSelect(takes, d, nearA);
                     nearAt = Vector256.ConditionalSelect(takes.AsInt32(), lanes + Vector256.Create(j), nearAt);
                 }
                 var best = Vector256.LoadUnsafe(ref best0, (nuint)j);
-                var keeps = Vector256.LessThanOrEqual(d, Vector256.LoadUnsafe(ref reach0, (nuint)j)) & Vector256.LessThan(d, best);
+                var mayTakeA = ~Vector256.Equals(Vector256.LoadUnsafe(ref targets0, (nuint)j) & aKindBit, Vector256<int>.Zero);
+                var reach = Vector256.ConditionalSelect(mayTakeA.AsSingle(), Vector256.LoadUnsafe(ref reach0, (nuint)j), nan);
+                var keeps = Vector256.LessThanOrEqual(d, reach) & Vector256.LessThan(d, best);
                 uint keepBits = keeps.ExtractMostSignificantBits();
                 if (keepBits != 0)
                 {
@@ -500,8 +461,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
 
     void onCharacterCardSelected(object sender, Event<CharacterType> e)
     {
-        _currentAgentGenerateInterval = _characterTableSO[e.data];
-        _elapsedTime = 0f;
+        _touch.cardSelected(_characterTableSO[e.data]);
     }
 
     // The frame update reads the mechanic from the shared state record instead.

@@ -135,7 +135,7 @@ public class SpikyLog : Powerup
         {
             var character = other.GetComponentInParent<BaseCharacter>();
             if (character is null || character.isDeath) return;
-            if (character is Tank tank) tank.splashIt = true;
+            character.crushed();
             character.requestDeath(this);
         }
         else if (layer == Layers.CASTLE || layer == Layers.WATER)

@@ -271,6 +271,9 @@ public abstract class BaseCharacter : BaseForm
 
     public virtual void removeAttacker(BaseCharacter opponent) => _attackerList.Remove(opponent);
 
+    /// <summary>A rolling log ran the troop over (its death is asked for next); a kind that falls its own way notes it.</summary>
+    public virtual void crushed() { }
+
     public virtual void requestDeath(BaseForm? attacker)
     {
         isDeath = true;

@@ -3,7 +3,7 @@ using Castlefront.Game.Tests.Support;
 public class CastleDamageLookTests
 {
     [Fact]
-    public void the_own_castle_cracks_smokes_and_burns_as_its_health_falls_and_a_heavy_blow_glows_red_at_the_edges()
+    public void The_own_castle_cracks_smokes_and_burns_as_its_health_falls_and_a_heavy_blow_glows_red_at_the_edges()
     {
         var run = new GameRun(level: 2);
         run.host.Step(2);

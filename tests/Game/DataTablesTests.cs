@@ -187,19 +187,24 @@ public class DataTablesTests : IDisposable
         "{\"cardsData\":[" + string.Join(",", types.Select((t, i) => "{\"type\":" + (int)t + ",\"cardName\":\"c" + i + "\"}")) + "]}";
 
     [Fact]
-    public void The_card_looks_key_exactly_the_first_four_entries()
+    public void The_card_looks_key_their_entries_and_one_past_the_troop_kinds_is_an_error()
     {
-        var ui = DataAssets.fromJson<UICardDataSO>("u", cards(CharacterType.Tank, CharacterType.Swordsman, CharacterType.Mage, CharacterType.Archer, CharacterType.None));
+        var ui = DataAssets.fromJson<UICardDataSO>("u", cards(CharacterType.Tank, CharacterType.Swordsman, CharacterType.Mage, CharacterType.Archer));
         Assert.Equal("c0", ui.cardData(CharacterType.Tank).cardName);
         Assert.Same(ui.cardData(CharacterType.Archer), ui[CharacterType.Archer]);
-        Assert.Throws<KeyNotFoundException>(() => ui[CharacterType.None]);   // the fifth is not looked at
+        Assert.Throws<KeyNotFoundException>(() => ui[CharacterType.None]);
+
+        // A card the row could not show is not dropped in silence: the table does not load.
+        var past = Assert.Throws<InvalidDataException>(() => DataAssets.fromJson<UICardDataSO>("u",
+            cards(CharacterType.Tank, CharacterType.Swordsman, CharacterType.Mage, CharacterType.Archer, CharacterType.None)));
+        Assert.Contains("u has 5 card entries; the card row shows at most " + TroopKinds.count + ", one per troop kind", past.Message);
 
         var ex = Assert.Throws<InvalidDataException>(() => DataAssets.fromJson<UICardDataSO>("u", cards(CharacterType.Tank, CharacterType.Archer, CharacterType.Tank, CharacterType.Mage)));
         Assert.Contains("cardsData[2] repeats the type 'Tank'", ex.Message);
 
         var few = DataAssets.fromJson<UICardDataSO>("few", cards(CharacterType.Archer));
         Assert.Equal("c0", few[CharacterType.Archer].cardName);
-        Assert.True(_kit.log.Contains("[UICardDataSO::load] few has 1 card entries; 4 are expected", LogLevel.Warning));
+        Assert.True(_kit.log.Contains("[UICardDataSO::load] few has 1 card entries; " + TroopKinds.count + " are expected", LogLevel.Warning));
     }
 
     [Fact]

@@ -3,10 +3,11 @@ using System.Collections.Generic;
 using Castlefront.Engine.UI;
 using Quarn;
 
-/// <summary>The looks of the card buttons, one entry per troop kind; the first four entries are used.</summary>
+/// <summary>The looks of the card buttons, one entry per troop kind (as many as <see cref="TroopKinds"/> lists).</summary>
 public class UICardDataSO : BaseScriptableObject
 {
-    public const int kCardCount = 4;
+    /// <summary>How many cards the row can show: one per troop kind the game knows.</summary>
+    public static int kCardCount => TroopKinds.count;
 
     [Serializable]
     public class CardData
@@ -24,18 +25,24 @@ public class UICardDataSO : BaseScriptableObject
 
     Dictionary<CharacterType, CardData> _cardInfoDict = new Dictionary<CharacterType, CardData>();
 
-    /// <summary>Keys exactly the first four entries by their type; further entries are not looked at.</summary>
+    /// <summary>
+    /// Keys the entries by their type. An entry past one per troop kind is a set-up error (a card the row could
+    /// not show, and a level using it would find no card); fewer entries only warn.
+    /// </summary>
     public override void load()
     {
         _cardInfoDict = new Dictionary<CharacterType, CardData>();
-        int n = Math.Min(kCardCount, cardsData.Length);
+        if (cardsData.Length > kCardCount)
+            throw new ArgumentException("[UICardDataSO::load] " + name + " has " + cardsData.Length + " card entries; the card row shows at most "
+                + kCardCount + ", one per troop kind");
+        int n = cardsData.Length;
         if (n < kCardCount)
             Log.Warning("[UICardDataSO::load] " + name + " has " + cardsData.Length + " card entries; " + kCardCount + " are expected");
         for (int i = 0; i < n; i++)
         {
             var card = cardsData[i];
             if (_cardInfoDict.ContainsKey(card.type))
-                throw new ArgumentException("[UICardDataSO::load] cardsData[" + i + "] repeats the type '" + card.type + "'; the first four types must differ");
+                throw new ArgumentException("[UICardDataSO::load] cardsData[" + i + "] repeats the type '" + card.type + "'; the types must differ");
             _cardInfoDict.Add(card.type, card);
         }
     }

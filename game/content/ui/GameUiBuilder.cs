@@ -60,15 +60,16 @@ public static class GameUiBuilder
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
         {
             Log.Error("[GameUiBuilder::loadCardData] " + ex.Message + "; the built-in card faces are used");
-            var table = new UICardDataSO { cardsData = new UICardDataSO.CardData[UICardDataSO.kCardCount] };
-            string[] names = { "swordsman", "archer", "giant", "mage" };
-            string[] shown = { "Swordsman", "Archer", "Giant", "Mage" };
-            for (int i = 0; i < names.Length; i++)
+            var table = new UICardDataSO { cardsData = new UICardDataSO.CardData[TroopKinds.count] };
+            for (int i = 0; i < TroopKinds.count; i++)
+            {
+                var kind = TroopKinds.all[i];
                 table.cardsData[i] = new UICardDataSO.CardData
                 {
-                    type = (CharacterType)i, cardName = shown[i], cardImage = "card_" + names[i], disabledCardImage = "card_" + names[i] + "_disabled",
+                    type = kind.type, cardName = kind.cardName, cardImage = kind.cardSprite, disabledCardImage = kind.cardSprite + "_disabled",
                     totalCountSprite = GameSprites.CARD_COUNT_TOTAL, currentCountSprite = GameSprites.CARD_COUNT_CURRENT,
                 };
+            }
             table.load();
             return table;
         }

@@ -6,11 +6,20 @@ public static class TroopKinds
 {
     static readonly TroopKind[] s_all = { SwordsmanKind.kind, ArcherKind.kind, GiantKind.kind, MageKind.kind };
 
+    static readonly int[] s_targetMasks = new int[s_all.Length];
+
     static TroopKinds()
     {
         for (int i = 0; i < s_all.Length; i++)
             if ((int)s_all[i].type != i)
                 throw new InvalidOperationException("[TroopKinds] entry " + i + " is " + s_all[i].type + " (" + (int)s_all[i].type + "): each kind stands at its own number");
+        for (int i = 0; i < s_all.Length; i++)
+        {
+            var targets = s_all[i].targets;
+            int mask = targets is null ? -1 : 0;
+            if (targets is not null) foreach (var t in targets) mask |= bit(t);
+            s_targetMasks[i] = mask;
+        }
     }
 
     public static IReadOnlyList<TroopKind> all => s_all;
@@ -38,18 +47,15 @@ public static class TroopKinds
         return CharacterType.None;
     }
 
-    /// <summary>The target rule: whether a troop of kind <paramref name="attacker"/> may take one of kind <paramref name="target"/>.</summary>
-    public static bool mayTarget(CharacterType attacker, CharacterType target) => !has(attacker) || s_all[(int)attacker].mayTarget(target);
+    /// <summary>
+    /// The target rule: whether a troop of kind <paramref name="attacker"/> may take one of kind
+    /// <paramref name="target"/> (each kind's <see cref="TroopKind.targets"/>; the matching tests the same bits).
+    /// </summary>
+    public static bool mayTarget(CharacterType attacker, CharacterType target) => (targetMask(attacker) & bit(target)) != 0;
 
     /// <summary>One bit per kind, for the matching's packed tests (any other type shares the top bit).</summary>
     public static int bit(CharacterType type) => has(type) ? 1 << (int)type : 1 << 31;
 
     /// <summary>The bits of the kinds <paramref name="attacker"/> may target (every bit for any kind).</summary>
-    public static int targetMask(CharacterType attacker)
-    {
-        if (!has(attacker) || s_all[(int)attacker].targets is null) return -1;
-        int mask = 0;
-        foreach (var t in s_all[(int)attacker].targets!) mask |= bit(t);
-        return mask;
-    }
+    public static int targetMask(CharacterType attacker) => has(attacker) ? s_targetMasks[(int)attacker] : -1;
 }

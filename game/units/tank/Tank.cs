@@ -17,6 +17,9 @@ public class Tank : BaseCharacter
     public bool ragdollDeadUsed => _ragdollDeadUsed;
     public bool splashIt { get => _splashIt; set => _splashIt = value; }
 
+    /// <summary>Run over by a log, the giant goes down with a splash.</summary>
+    public override void crushed() => _splashIt = true;
+
     protected override void Start() => startPresentation(2f);
 
     /// <summary>The death effect, half again as big as the other units'.</summary>

@@ -193,9 +193,8 @@ public class MatchingTests
                 Vector3 pa = ai.Transform.Position, pb = bj.Transform.Position;
                 float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
                 float d = MathF.Sqrt(dx * dx + dz * dz);
-                bool aTank = ai.type == CharacterType.Tank, bTank = bj.type == CharacterType.Tank;
-                if (ai.readyToBeMatched && d < minDist && d <= ai.detectionRange && (!aTank || bTank)) { chosen = bj; minDist = d; }
-                if (bj.readyToBeMatched && d <= bj.detectionRange && (!bTank || aTank) && (best[j] is null || d < bestDistance[j])) { best[j] = ai; bestDistance[j] = d; }
+                if (ai.readyToBeMatched && d < minDist && d <= ai.detectionRange && TroopKinds.mayTarget(ai.type, bj.type)) { chosen = bj; minDist = d; }
+                if (bj.readyToBeMatched && d <= bj.detectionRange && TroopKinds.mayTarget(bj.type, ai.type) && (best[j] is null || d < bestDistance[j])) { best[j] = ai; bestDistance[j] = d; }
             }
             if (chosen is not null) { targets[ai].Add(chosen); attackers[chosen].Add(ai); }
         }
