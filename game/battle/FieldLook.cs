@@ -60,7 +60,7 @@ public class FieldLook : Component
         {
             TimeOfDay.Morning => (new Color(1f, 0.86f, 0.72f), 0.98f, new Vector3(28f, -62f, 0f), new Color(0.56f, 0.53f, 0.62f), Color.FromBytes(118, 150, 222), Color.FromBytes(238, 210, 198), Color.FromBytes(236, 200, 190)),
             TimeOfDay.Dusk => (new Color(1f, 0.66f, 0.42f), 0.92f, new Vector3(22f, 40f, 0f), new Color(0.48f, 0.4f, 0.52f), Color.FromBytes(72, 62, 132), Color.FromBytes(232, 156, 116), Color.FromBytes(242, 164, 122)),
-            TimeOfDay.Night => (new Color(0.6f, 0.7f, 1f), 0.6f, new Vector3(60f, -20f, 0f), new Color(0.3f, 0.34f, 0.5f), Color.FromBytes(16, 22, 52), Color.FromBytes(46, 58, 96), Color.FromBytes(58, 72, 118)),
+            TimeOfDay.Night => (new Color(0.66f, 0.76f, 1f), 0.74f, new Vector3(60f, -20f, 0f), new Color(0.4f, 0.44f, 0.62f), Color.FromBytes(20, 28, 66), Color.FromBytes(58, 72, 116), Color.FromBytes(70, 86, 136)),
             _ => (_sunColor, _sunIntensity, _sunEuler, _ambient, _skyTop, _fog, _background),
         };
         var sun = sunLight();

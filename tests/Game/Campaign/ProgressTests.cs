@@ -108,3 +108,51 @@ public class ProgressTests
         Assert.True(again.log.Contains("is behind the progress"));
     }
 }
+
+public class ResultReasonTests
+{
+    static UIGameMenuCanvas menu => EngineObject.FindObjectOfType<UIGameMenuCanvas>()!;
+
+    [Fact]
+    public void A_defeat_names_the_troop_type_that_hurt_the_castle_most_and_its_counter_and_the_report_counts_the_try()
+    {
+        var run = new GameRun(level: 8, bot: "idle");
+        var report = RunReport.start(run.host);
+        Assert.True(run.runUntilDecided(150f));
+        Assert.Equal(PartyType.Player, run.destroyed.Last());
+        run.host.Step(2);
+        var outcome = CampaignProgress.instance!.outcome!.Value;
+        Assert.False(outcome.won);
+        Assert.NotEqual(CharacterType.None, outcome.beatenBy);
+        var reasons = menu.reasons!;
+        Assert.True(reasons.isShown);
+        Assert.Equal("BEATEN BY " + UINewcomerBanner.troopName(outcome.beatenBy), reasons.castleText);
+        Assert.Equal("HINT: SEND " + UINewcomerBanner.troopName(CampaignProgress.counterOf(outcome.beatenBy)), reasons.armyText);
+        var entry = report.levels[^1];
+        Assert.Equal((0, 1), (entry.bestStars, entry.tries));
+        Assert.Contains("\"tries\": 1", report.toJson());
+    }
+
+    [Fact]
+    public void A_victory_shows_the_castle_and_army_kept_against_the_thresholds_and_the_stars_chime_in_one_by_one()
+    {
+        var run = new GameRun(level: 2, bot: "counter", language: "de-DE");
+        // Time to watch the result before the bot taps Next.
+        EngineObject.FindObjectOfType<AutoplayBot>()!.resultPause = 5f;
+        var report = RunReport.start(run.host);
+        Assert.True(run.runUntilDecided(150f));
+        var outcome = CampaignProgress.instance!.outcome!.Value;
+        Assert.True(outcome.won);
+        var reasons = menu.reasons!;
+        Assert.Equal("BURG ERHALTEN " + (int)MathF.Round(outcome.healthLeft * 100f) + "%", reasons.castleText);
+        Assert.Equal("3 STERNE AB 70%, 2 AB 35%", reasons.castleRuleText);
+        Assert.StartsWith("ARMEE ERHALTEN ", reasons.armyText);
+        var stars = EngineObject.FindObjectOfType<VictoryStars>()!;
+        run.host.RunFor(0.5f);
+        Assert.True(stars.counted < outcome.stars, "the stars count up, not all at once");
+        run.host.RunFor(1.5f);
+        Assert.Equal(outcome.stars, stars.counted);
+        Assert.Equal(outcome.stars == 3, reasons.celebrated);
+        Assert.Equal((outcome.stars, 1), (report.levels[^1].bestStars, report.levels[^1].tries));
+    }
+}
