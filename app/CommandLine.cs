@@ -37,6 +37,8 @@ public sealed class CommandLine
     public static readonly Option<bool> Version = Flag("--version", "print the game's version (and the commit it was built from), then exit");
     public static readonly Option<bool> ReadOnly = Flag("--read-only", "when another copy of the game already runs on the data directory, play beside it without saving instead of exiting");
     public static readonly Option<string?> RecordAudio = Text("--record-audio", "FILE", "write the mix of the run (window or headless) to a 16-bit stereo WAV file", "none");
+    public static readonly Option<string?> Record = Text("--record", "FILE", "write a replay of the run (window or headless) to FILE: its start, every frame's input, and once a second the state's fingerprints", "none (the window keeps its last 20 battles in the data directory's replays folder)");
+    public static readonly Option<string?> Replay = Text("--replay", "FILE", "play a replay back (window or headless), checking the state every second against the recording; exit 1 at the first difference, 2 for a file that cannot be replayed here", "none");
 
     // Developer tools: accepted, but left out of --help.
     public static readonly Option<bool> UiGallery = Flag("--ui-gallery", "every UI widget on one canvas", hidden: true);
@@ -57,6 +59,9 @@ public sealed class CommandLine
     static string? CheckCombinations(ParseResult r)
     {
         if (r.GetValue(Headless) && Given(r, Screenshot)) return "--screenshot needs the window: drop --headless";
+        if (Given(r, Replay))
+            foreach (var o in new Option[] { Record, Seed, Level, Bot, Autoplay, Language, DataDir, StressBattle, Open, Frames, WindowSize, Demo, Map })
+                if (Given(r, o)) return "--replay plays the run as it was recorded: drop " + o.Name;
         if (Given(r, Stress) && !r.GetValue(Demo) && !r.GetValue(RigGallery)) return "--stress only works with --demo";
         if (Given(r, DumpFrame) && (r.GetValue(Headless) || !Given(r, Frames))) return "--dump-frame needs the window and --frames N";
         if (Given(r, SoakLevels) && !r.GetValue(Headless)) return "--soak-levels needs --headless";

@@ -33,9 +33,35 @@ public static class Program
         if (cl.Get(CommandLine.RenderCheck)) return RenderCheck.Run();
         bool game = !cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery);
         if (game) GameEntry.prepare();
-        Storage.DataDirectory = cl.Get(CommandLine.DataDir);
+        if (cl.Get(CommandLine.Replay) is not { } replayPath) return RunGame(cl, game);
+        // A replay plays in a directory of its own holding the recorded saves: the player's files stay as they are.
+        var replay = ReplaySession.Load(replayPath, out var why);
+        if (replay is null)
+        {
+            Console.Error.WriteLine("castlefront: the file " + replayPath + " cannot be replayed: " + why);
+            return 2;
+        }
+        s_replay = replay;
+        s_replayDir = ReplaySession.PrepareDataDirectory(replay);
+        try { return RunGame(cl, game); }
+        finally
+        {
+            ReplaySession.RemoveDataDirectory(s_replayDir);
+            s_replay = null; s_replayDir = null;
+        }
+    }
+
+    static ReplayFile? s_replay;
+    static string? s_replayDir;
+
+    /// <summary>The data directory of this run: a replay's own, else the one asked for (null: the default).</summary>
+    static string? DataDir(CommandLine cl) => s_replayDir ?? cl.Get(CommandLine.DataDir);
+
+    static int RunGame(CommandLine cl, bool game)
+    {
+        Storage.DataDirectory = DataDir(cl);
         Storage.ReadOnly = false;
-        if (cl.Get(CommandLine.DataDir) is null && File.Exists(Storage.PersistentDataPath))
+        if (DataDir(cl) is null && File.Exists(Storage.PersistentDataPath))
         {
             Console.Error.WriteLine("castlefront: $" + Storage.EnvironmentVariable + ": \"" + Storage.PersistentDataPath + "\" is a file, not a directory");
             return 2;
@@ -78,7 +104,7 @@ public static class Program
     /// </summary>
     static FileLogSink ConfigureLog(CommandLine cl)
     {
-        Storage.DataDirectory = cl.Get(CommandLine.DataDir);
+        Storage.DataDirectory = DataDir(cl);
         // A copy beside a running one leaves the log file in the shared directory to that one.
         var file = new FileLogSink(Storage.ReadOnly ? "" : Path.Combine(Storage.PersistentDataPath, LogFileName));
         var console = new ConsoleLogSink { MinLevel = cl.Get(CommandLine.Verbose) ? LogLevel.Info : LogLevel.Warning };
@@ -119,9 +145,56 @@ public static class Program
 
     static HostOptions HostOptionsFor(CommandLine cl) => new()
     {
-        Seed = cl.Get(CommandLine.Seed),
-        DataDirectory = cl.Get(CommandLine.DataDir),
+        Seed = s_replay?.Seed ?? cl.Get(CommandLine.Seed),
+        DataDirectory = DataDir(cl),
+        FrameTime = s_replay?.FrameTime ?? 1f / 60f,
     };
+
+    /// <summary>
+    /// Before the game boots: a replay takes the input from here on; a recording (asked for, or the window's own)
+    /// starts, with the language the run will use.
+    /// </summary>
+    static (ReplayRecorder? recorder, ReplayPlayer? player) StartReplay(GameHost host, CommandLine cl, bool window)
+    {
+        if (s_replay is { } file) return (null, ReplayPlayer.Start(host, file, ReplaySession.Hashing));
+        bool game = !cl.Get(CommandLine.Demo) && !cl.Get(CommandLine.RigGallery) && !cl.Get(CommandLine.UiGallery);
+        if (!game || (!window && cl.Get(CommandLine.Record) is null)) return (null, null);
+        string language = GameLanguage.chooseCode(cl.Get(CommandLine.Language));
+        return (ReplayRecorder.Start(host, ReplaySession.StartFile(host, cl, language), ReplaySession.Hashing), null);
+    }
+
+    /// <summary>Writes the --record file at the end of the run; false (said on the error stream) when it could not be.</summary>
+    static bool FinishReplay(ReplayRecorder? recorder, CommandLine cl)
+    {
+        if (recorder is null) return true;
+        recorder.Stop();
+        if (cl.Get(CommandLine.Record) is not { } path) return true;
+        if (recorder.SaveTo(path) is { } problem)
+        {
+            Console.Error.WriteLine("castlefront: the replay was not written to " + path + ": " + problem);
+            return false;
+        }
+        Console.WriteLine("replay: " + recorder.Frames + " frames recorded to " + path);
+        return true;
+    }
+
+    /// <summary>Says how a replay went: 0 every check equal, 1 the run parted from the recording, 2 the file's input is damaged.</summary>
+    static int ReplayOutcome(ReplayPlayer player)
+    {
+        player.Stop();
+        if (player.Problem is { } problem)
+        {
+            Console.Error.WriteLine("castlefront: the replay stopped: " + problem);
+            return player.FileDamaged ? 2 : 1;
+        }
+        if (player.Frames < player.TotalFrames)
+        {
+            Console.Error.WriteLine("castlefront: the replay stopped after " + player.Frames + " of its " + player.TotalFrames + " frames (the window was closed)");
+            return 1;
+        }
+        Console.WriteLine("replay: " + player.Frames + " frames, " + player.ChecksPassed + " state checks, all equal to the recording");
+        return 0;
+    }
 
     static int RunHeadless(CommandLine cl)
     {
@@ -133,14 +206,25 @@ public static class Program
         if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { screen.Width = wh.width; screen.Height = wh.height; }
         options.ScreenWidth = screen.Width;
         options.ScreenHeight = screen.Height;
+        if (s_replay is not null && ReplaySession.ScreenOf(s_replay) is { } recorded) (options.ScreenWidth, options.ScreenHeight) = recorded;
         var host = new GameHost(options);
         // Nothing plays a headless run's mix: the voices move on without making samples (a recording still gets them).
         host.World.GetSystem<AudioSystem>().Audible = false;
         var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
+        var (recorder, player) = StartReplay(host, cl, window: false);
         if (!Boot(host, cl)) return 1;
         if (cl.Get(CommandLine.SoakLevels) is int soakLevels) return Soak.Run(host, soakLevels);
         var report = StartReport(host, cl);
         var hashes = StateHashLog.Start(host, cl.Get(CommandLine.StateHashes));
+        if (player is not null)
+        {
+            while (!player.Done) host.Frame();
+            Application.NotifyQuit();
+            FinishRecording(host, recording);
+            WriteReport(report, cl);
+            hashes?.Finish();
+            return ReplayOutcome(player);
+        }
         var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
         var sw = Stopwatch.StartNew();
@@ -167,7 +251,8 @@ public static class Program
         if (meter is not null) Console.WriteLine(meter.Report());
         bool reportOk = WriteReport(report, cl);
         bool hashesOk = hashes?.Finish() ?? true;
-        return reportOk && audioOk && hashesOk ? 0 : 1;
+        bool replayOk = FinishReplay(recorder, cl);
+        return reportOk && audioOk && hashesOk && replayOk ? 0 : 1;
     }
 
     /// <summary>
@@ -211,6 +296,8 @@ public static class Program
             Icon = AppIcon.rgba(WindowIconSize), IconSize = WindowIconSize,
         };
         if (cl.Get(CommandLine.WindowSize) is { } size && CommandLine.ParseSize(size) is { } wh) { windowOptions.Width = wh.width; windowOptions.Height = wh.height; }
+        // A replay shows the screen it was played on.
+        if (s_replay is not null && ReplaySession.ScreenOf(s_replay) is { } recorded) { windowOptions.Width = recorded.width; windowOptions.Height = recorded.height; windowOptions.Resizable = false; }
         var window = DesktopWindow.Open(windowOptions, out var problem);
         if (window is null)
         {
@@ -227,21 +314,43 @@ public static class Program
             var host = new GameHost(options);
             using var audio = DesktopAudioOutput.Start(host);
             var recording = cl.Get(CommandLine.RecordAudio) is { } wav ? host.World.GetSystem<AudioSystem>().StartRecording(wav) : null;
+            var (recorder, player) = StartReplay(host, cl, window: true);
+            // A replay's focus and pause come from the recording, not from this window.
+            window.ForwardWindowEvents = player is null;
             if (!Boot(host, cl)) return 1;
+            var keeper = recorder is not null ? ReplayKeeper.Start(host) : null;
             var report = StartReport(host, cl);
             var hashes = StateHashLog.Start(host, cl.Get(CommandLine.StateHashes));
             var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
             string? screenshot = cl.Get(CommandLine.Screenshot);
-            int frames = cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
+            int frames = player?.TotalFrames ?? cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
             // A played session (no frame budget) comes back where the last one left the window.
             bool session = frames == 0;
+            if (player is not null) window.StopWhen = () => player.Done;
             if (session && WindowPlacement.load() is { } placed) window.Place(placed.x, placed.y, placed.width, placed.height);
             if (session && WindowPlacement.fullScreen) Application.FullScreen = true;
             window.CaptureEvery = cl.Get(CommandLine.ScreenshotEvery) ?? 0;
             // --fps 0 asks for timing: one game frame per picture, as fast as the machine draws.
             window.Lockstep = cl.IsGiven(CommandLine.Fps) && cl.Get(CommandLine.Fps) == 0;
             window.DumpPath = cl.Get(CommandLine.DumpFrame);
-            var s = window.Run(host, frames, screenshot);
+            RunSummary s;
+            try { s = window.Run(host, frames, screenshot); }
+            catch (Exception ex) when (recorder is not null)
+            {
+                // The run itself broke: keep its replay before the process goes.
+                Log.Exception(ex, "DesktopWindow.Run");
+                if (ReplayKeeper.WriteCrash() is { } crash) Console.Error.WriteLine("castlefront: the game stopped on an error: " + ex.Message + "; its replay is in " + crash);
+                throw;
+            }
+            keeper?.Finish();
+            bool replayOk = FinishReplay(recorder, cl);
+            if (player is not null)
+            {
+                FinishRecording(host, recording);
+                WriteReport(report, cl);
+                hashes?.Finish();
+                return ReplayOutcome(player);
+            }
             if (session) { var p = window.Placement; WindowPlacement.save(p.x, p.y, p.width, p.height); }
             if (meter is not null) Console.WriteLine(meter.Report());
             bool audioOk = FinishRecording(host, recording);
@@ -262,7 +371,7 @@ public static class Program
                 Console.Error.WriteLine("castlefront: the frame dump was not written to " + dump);
                 return 1;
             }
-            return reportOk && audioOk ? 0 : 1;
+            return reportOk && audioOk && replayOk ? 0 : 1;
         }
     }
 
@@ -276,10 +385,17 @@ public static class Program
         bool booted = false;
         if (!cl.Get(CommandLine.Demo))
         {
-            var boot = new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
+            var boot = s_replay is not null ? ReplaySession.BootOptions(s_replay)
+                : new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
             // The window opens on the campaign map (not under a screen opened for a screenshot, nor a stress battle);
-            // headless runs only with --map.
-            boot.Map = cl.Get(CommandLine.Headless) ? cl.Get(CommandLine.Map) : boot.Open is null && boot.StressBattle is null;
+            // headless runs only with --map. A replay opens where its recording did.
+            if (s_replay is null) boot.Map = cl.Get(CommandLine.Headless) ? cl.Get(CommandLine.Map) : boot.Open is null && boot.StressBattle is null;
+            // A recorded run boots with the language its recording names, as its replay will.
+            if (ReplayRecorder.Current is { } recorder && s_replay is null)
+            {
+                boot.Language = GameLanguage.chooseCode(boot.Language);
+                if (boot.Map) recorder.NoteOption(ReplaySession.MAP, "yes");
+            }
             try { booted = GameEntry.Boot(host, boot); }
             catch (Exception ex)
             {

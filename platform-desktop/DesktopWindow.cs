@@ -112,6 +112,12 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public bool Lockstep { get; set; }
 
+    /// <summary>Whether the window's focus and minimising reach the application (a replay brings its own).</summary>
+    public bool ForwardWindowEvents { get; set; } = true;
+
+    /// <summary>Asked before every picture: true ends the run (a replay that is done).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     /// <summary>
     /// Runs until the window is closed or <paramref name="maxFrames"/> game frames have run (0 = no limit).
     /// The game runs on the host's fixed frame time, exactly as headless: as many frames as real time asks for
@@ -141,8 +147,9 @@ public sealed class DesktopWindow : IDisposable
         {
             // Window events reach the application before the frames that follow them.
             bool f = IsWindowFocused(), m = IsWindowMinimized();
-            if (m != minimised) { minimised = m; Application.NotifyPause(m); }
-            if (f != focused) { focused = f; Application.NotifyFocus(f); }
+            if (m != minimised) { minimised = m; if (ForwardWindowEvents) Application.NotifyPause(m); }
+            if (f != focused) { focused = f; if (ForwardWindowEvents) Application.NotifyFocus(f); }
+            if (StopWhen?.Invoke() == true) break;
             ApplyWindowRequests();
             Input.Capture();
 

@@ -9,6 +9,7 @@ global using Castlefront.Engine.Maths;
 global using Castlefront.Engine.Navigation;
 global using Castlefront.Engine.Particles;
 global using Castlefront.Engine.Physics;
+global using Castlefront.Engine.Replay;
 global using Castlefront.Engine.Rendering;
 global using Castlefront.Engine.Rigs;
 global using Castlefront.Engine.Rope;

@@ -33,5 +33,12 @@ public static class Log
     }
 
     /// <summary>How the host reports an exception that ended a callback.</summary>
-    public static void Exception(Exception ex, string where) => Error(ex.Message + "  (in " + where + ")");
+    public static void Exception(Exception ex, string where)
+    {
+        Error(ex.Message + "  (in " + where + ")");
+        ExceptionLogged?.Invoke(where);
+    }
+
+    /// <summary>Raised (on the thread that logged it) after an exception was caught and logged: something went wrong unexpectedly.</summary>
+    public static event Action<string>? ExceptionLogged;
 }

@@ -27,8 +27,9 @@ public struct StateHash
     public static ulong OfBodies(World world)
     {
         var h = Begin();
-        foreach (var s in world.Systems)
-            if (s is PhysicsSystem p && !p.IsDisposed) p.AddBodiesTo(ref h);
+        var systems = world.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is PhysicsSystem p && !p.IsDisposed) p.AddBodiesTo(ref h);
         return h.Value;
     }
 
