@@ -1,3 +1,4 @@
+using System.Numerics;
 using Castlefront.Engine.UI;
 using Quarn;
 
@@ -54,9 +55,44 @@ public class PauseController : Component
         _settings?.refresh();
     }
 
+    public void toggleCaptions()
+    {
+        PlayerPrefs.SetInt(UISoundCaptions.PREF_KEY, UISoundCaptions.isOn ? 0 : 1);
+        PlayerPrefs.Save();
+        _settings?.refresh();
+    }
+
+    /// <summary>The interface size in percent, kept in the preferences: 100, 125 or 150.</summary>
+    public const string UI_SCALE_KEY = "UiScale";
+    public static readonly int[] UiScales = { 100, 125, 150 };
+
+    public static int uiScale
+    {
+        get
+        {
+            int v = PlayerPrefs.GetInt(UI_SCALE_KEY, 100);
+            return Array.IndexOf(UiScales, v) >= 0 ? v : 100;
+        }
+    }
+
+    /// <summary>Steps the interface size on to the next of <see cref="UiScales"/> (after the largest, back to 100).</summary>
+    public void cycleUiScale() => setUiScale(UiScales[(Array.IndexOf(UiScales, uiScale) + 1) % UiScales.Length]);
+
+    public void setUiScale(int percent)
+    {
+        if (Array.IndexOf(UiScales, percent) < 0) percent = 100;
+        PlayerPrefs.SetInt(UI_SCALE_KEY, percent);
+        PlayerPrefs.Save();
+        applyUiScale(percent);
+        _settings?.refresh();
+    }
+
+    static void applyUiScale(int percent) => World.Current.GetSystem<Castlefront.Engine.UI.UiSystem>().UserScale = percent / 100f;
+
     protected override void Start()
     {
         Tween.ShakeStrength = reducedShake ? REDUCED_SHAKE : 1f;
+        applyUiScale(uiScale);
         var data = (Database.instance as Database)?.dataSO;
         if (data is null) return;
         applySound(data.sound);
@@ -135,11 +171,26 @@ public class PauseController : Component
         _settingsShown = true;
         _settings?.refresh();   // a presented menu gets no hooks: show the states in force now
         _uiManager.present(UIMenuType.Settings, MENU_TIME);
-        if (_settingsCanvas is not null) _settingsCanvas.SortingOrder = PAUSE_SORTING_ORDER + 1;
+        if (_settingsCanvas is not null)
+        {
+            _settingsCanvas.SortingOrder = PAUSE_SORTING_ORDER + 1;
+            fitPlate(_settingsCanvas);
+        }
         // The pause menu's buttons would show through the settings panel: once the panel is in, the pause menu
         // steps away until the settings close (dismissing them shows it again).
         _hidePauseCall.Kill();
         _hidePauseCall = Tween.DelayedCall(MENU_TIME, _hidePause, ignoreTimeScale: true);
+    }
+
+    /// <summary>A menu's plate taller than the screen (a short window, a large interface) is shrunk to fit it.</summary>
+    static void fitPlate(Canvas canvas)
+    {
+        var plate = canvas.Transform.Find("Menu/Plate")?.GetComponent<RectTransform>();
+        if (plate is null) return;
+        float room = canvas.RectTransform.Size.Y * 0.96f, height = plate.SizeDelta.Y;
+        float k = height > room && height > 0f ? room / height : 1f;
+        plate.Transform.LocalScale = new Vector3(k, k, 1f);
+        plate.AnchoredPosition = new Vector2(plate.AnchoredPosition.X, k < 1f ? 0f : 40f);
     }
 
     public void closeSettings() => closeSettings(MENU_TIME);

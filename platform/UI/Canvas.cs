@@ -58,6 +58,9 @@ public sealed class Canvas : Component
         var scaler = GetComponent<CanvasScaler>();
         float s = scaler is not null && scaler.Enabled ? scaler.ComputeScaleFactor(width, height) : 1f;
         if (!(s > 1e-6f)) s = 1f;
+        float user = World.Current.GetSystem<UiSystem>().UserScale;
+        if (user != 1f && scaler is not null && scaler.Enabled && scaler.UiScaleMode == CanvasScaler.ScaleMode.ScaleWithScreenSize)
+            s = MathF.Max(s, MathF.Min(s * user, MathF.Min(width / UiSystem.MinReferenceWidth, height / UiSystem.MinReferenceHeight)));
         ScaleFactor = s;
         var rt = RectTransform;
         rt.SetRoot(new Vector2(width / s, height / s));

@@ -18,6 +18,15 @@ public sealed partial class UiSystem : EngineSystem
     public override int Order => 100;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// The player's interface size (1 as designed, up to 1.5): canvases that scale with the screen grow by it, as
+    /// far as a screen of at least <see cref="MinReferenceWidth"/> by <see cref="MinReferenceHeight"/> reference
+    /// units still fits (so rows laid out for the reference width stay on screen).
+    /// </summary>
+    public float UserScale { get => _userScale; set => _userScale = Mathx.Clamp(value, 1f, 1.5f); }
+    float _userScale = 1f;
+    public const float MinReferenceWidth = 1012f, MinReferenceHeight = 1100f;
     public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
 
     internal void Register(Canvas c)

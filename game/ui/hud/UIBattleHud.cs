@@ -18,6 +18,7 @@ public class UIBattleHud : Component
     internal UIDamageNumbers? _damageNumbers;
     internal UIWaveTelegraph? _telegraph;
     internal UINewcomerBanner? _banner;
+    internal UISoundCaptions? _captions;
     internal VictoryStars? _stars;
     internal CameraShake? _shake;
     internal HitStop? _hitStop;
@@ -109,6 +110,7 @@ public class UIBattleHud : Component
         _damageNumbers?.clear();
         _stars?.hide();
         _banner?.hide();
+        _captions?.hide();
         if (_banner is not null && levels is not null)
         {
             var news = UINewcomerBanner.newcomer(levels._levels, number);

@@ -17,6 +17,8 @@ public class UIPlayerCastleBar : Component
     internal Color _lowColor = new(1f, 0.3f, 0.25f);
     /// <summary>Fades the bar out while a close-up camera (the catapult's) has the screen: it would float over the lane.</summary>
     internal CanvasGroup? _group;
+    /// <summary>Where the warning horn's caption shows.</summary>
+    internal UISoundCaptions? _captions;
 
     Castle? _castle;
     float _shownRatio = -1f;
@@ -50,6 +52,7 @@ public class UIPlayerCastleBar : Component
         {
             _warned = true;
             AudioPlayer.PlaySFX(AudioFX.CastleWarning);
+            _captions?.cue(UISoundCaptions.CASTLE_WARNING);
         }
         redraw(r);
     }

@@ -135,7 +135,18 @@ public class UIWaveTelegraph : Component
             var rt = _icons[s].RectTransform();
             if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 24f, rt.AnchoredPosition.Y);
         }
-        if (_panel is not null) _panel.GameObject.SetActive(true);
+        if (_panel is not null)
+        {
+            _panel.GameObject.SetActive(true);
+            keepOnScreen(_panel);
+        }
+    }
+
+    // A larger interface (the player's UI size) can lift the panel past the top edge: it comes down to it.
+    static void keepOnScreen(RectTransform panel)
+    {
+        float over = panel.WorldRect.YMax - Screen.Height;
+        if (over > 0f) panel.Position -= new Vector3(0f, over, 0f);
     }
 
     Sprite? cardSprite(CharacterType type)

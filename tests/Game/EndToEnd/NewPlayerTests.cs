@@ -340,4 +340,64 @@ public sealed class NewPlayerTests
         for (int f = 0; f < 30; f++) { run.host.Frame(); most = MathF.Max(most, probe.LocalPosition.Length()); }
         Assert.InRange(most, 0.01f, PauseController.REDUCED_SHAKE * 1.75f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_castle_warning_horn_is_captioned_when_captions_are_on(bool on)
+    {
+        var run = phone(2, tutorials: false);
+        run.host.Step(2);
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        if (on) pause.toggleCaptions();
+        var captions = EngineObject.FindObjectOfType<UISoundCaptions>()!;
+        run.host.RunFor(1f);
+        Assert.False(captions.isShowing);
+        run.playerCastle.tookDamage(run.playerCastle.health * 0.8f);
+        run.host.Step(3);
+        Assert.Equal(on, captions.isShowing);
+        Assert.Equal(on, drawn(captions._panel!));
+        if (on) Assert.Equal(UISoundCaptions.CASTLE_WARNING, captions.caption);
+        run.host.RunFor(3f);
+        Assert.False(captions.isShowing);
+    }
+
+    [Theory]
+    [InlineData(900, 975)]
+    [InlineData(450, 975)]
+    [InlineData(450, 700)]
+    public void The_interface_grows_to_a_chosen_size_and_stays_on_screen(int width, int height)
+    {
+        var run = new GameRun(level: 3, screenWidth: width, screenHeight: height);
+        run.host.Step(2);
+        var canvas = overlay.GetComponentInParent<Canvas>(true)!;
+        float designed = canvas.ScaleFactor;
+        var pause = EngineObject.FindObjectOfType<PauseController>()!;
+        pause.setUiScale(150);
+        Assert.Equal(150, PlayerPrefs.GetInt(PauseController.UI_SCALE_KEY, 0));
+        run.host.RunFor(2f);
+        Assert.True(canvas.ScaleFactor > designed * 1.05f, designed + " -> " + canvas.ScaleFactor);
+        Assert.True(canvas.ScaleFactor <= designed * 1.5f + 1e-4f);
+        // Every text shown stays on the screen and fits its box, in the battle and in the settings.
+        void check(string when)
+        {
+            Canvas.ForceUpdateCanvases();
+            foreach (var t in EngineObject.FindObjectsOfType<Text>())
+            {
+                if (!t.IsActiveAndEnabled || t.Value.Length == 0 || CanvasGroup.EffectiveAlpha(t.GameObject) < 0.01f) continue;
+                var r = t.RectTransform.WorldRect;
+                Assert.True(r.X >= -1f && r.XMax <= width + 1f && r.Y >= -1f && r.YMax <= height + 1f, when + ": " + t.GameObject.Name + " '" + t.Value + "' " + r);
+                Assert.True(t.Fits, when + ": " + t.GameObject.Name + " '" + t.Value + "' does not fit");
+            }
+        }
+        check("battle");
+        pause.pause();
+        pause.openSettings();
+        run.host.Step(40);
+        check("settings");
+        var settings = EngineObject.FindObjectOfType<UISettingsMenuCanvas>()!;
+        Assert.Equal("150 %", settings._uiScaleState!.Value);
+        pause.cycleUiScale();
+        Assert.Equal(100, PauseController.uiScale);
+    }
 }
