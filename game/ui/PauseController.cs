@@ -171,26 +171,11 @@ public class PauseController : Component
         _settingsShown = true;
         _settings?.refresh();   // a presented menu gets no hooks: show the states in force now
         _uiManager.present(UIMenuType.Settings, MENU_TIME);
-        if (_settingsCanvas is not null)
-        {
-            _settingsCanvas.SortingOrder = PAUSE_SORTING_ORDER + 1;
-            fitPlate(_settingsCanvas);
-        }
+        if (_settingsCanvas is not null) _settingsCanvas.SortingOrder = PAUSE_SORTING_ORDER + 1;
         // The pause menu's buttons would show through the settings panel: once the panel is in, the pause menu
         // steps away until the settings close (dismissing them shows it again).
         _hidePauseCall.Kill();
         _hidePauseCall = Tween.DelayedCall(MENU_TIME, _hidePause, ignoreTimeScale: true);
-    }
-
-    /// <summary>A menu's plate taller than the screen (a short window, a large interface) is shrunk to fit it.</summary>
-    static void fitPlate(Canvas canvas)
-    {
-        var plate = canvas.Transform.Find("Menu/Plate")?.GetComponent<RectTransform>();
-        if (plate is null) return;
-        float room = canvas.RectTransform.Size.Y * 0.96f, height = plate.SizeDelta.Y;
-        float k = height > room && height > 0f ? room / height : 1f;
-        plate.Transform.LocalScale = new Vector3(k, k, 1f);
-        plate.AnchoredPosition = new Vector2(plate.AnchoredPosition.X, k < 1f ? 0f : 40f);
     }
 
     public void closeSettings() => closeSettings(MENU_TIME);

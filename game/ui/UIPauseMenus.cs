@@ -18,6 +18,19 @@ public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     internal Slider? _musicVolume, _effectsVolume;
 
     public override void menuWillAppear() => refresh();
+
+    RectTransform? _plate;
+
+    /// <summary>The plate, taller than a short window or a large interface leaves room for, is shrunk to fit.</summary>
+    protected override void LateUpdate()
+    {
+        _plate ??= Transform.Find("Menu/Plate")?.GetComponent<RectTransform>();
+        var canvas = GetComponent<Canvas>();
+        if (_plate is null || canvas is null) return;
+        float room = Screen.Height / MathF.Max(1e-6f, canvas.ScaleFactor) * 0.92f, height = _plate.SizeDelta.Y;
+        float k = height > room && height > 0f ? room / height : 1f;
+        if (_plate.Transform.LocalScale.X != k) _plate.Transform.LocalScale = new System.Numerics.Vector3(k, k, 1f);
+    }
     public override void menuDidAppear() { }
     public override void menuWillDisappear() { }
     public override void menuDidDisappear() { }

@@ -91,6 +91,7 @@ public class UIWaveTelegraph : Component
             {
                 float s = 1f + 0.05f * MathF.Sin(_age * 9f);
                 _panel.Transform.LocalScale = new Vector3(s, s, 1f);
+                keepOnScreen(_panel);
             }
             if (_age >= SHOW_TIME) hide();
         }
@@ -142,10 +143,14 @@ public class UIWaveTelegraph : Component
         }
     }
 
-    // A larger interface (the player's UI size) can lift the panel past the top edge: it comes down to it.
-    static void keepOnScreen(RectTransform panel)
+    // A larger interface (the player's UI size) can lift the panel past the top edge: it comes down under it,
+    // with room for its breathing and its title.
+    void keepOnScreen(RectTransform panel)
     {
-        float over = panel.WorldRect.YMax - Screen.Height;
+        var r = panel.WorldRect;
+        float top = r.YMax + r.Height * 0.06f;
+        if (_title is not null) top = MathF.Max(top, _title.RectTransform.WorldRect.YMax + r.Height * 0.06f);
+        float over = top - Screen.Height;
         if (over > 0f) panel.Position -= new Vector3(0f, over, 0f);
     }
 

@@ -1,0 +1,50 @@
+using Castlefront.Engine.UI;
+
+/// <summary>
+/// Captions for the sounds that carry meaning (the castle's warning horn), for players who play without
+/// sound or cannot hear it: a short line at the top of the screen, shown while the option is on.
+/// </summary>
+public class UISoundCaptions : Component
+{
+    public const float SHOW_TIME = 2.5f;
+    public const float FADE = 0.3f;
+    /// <summary>The preference that turns the captions on.</summary>
+    public const string PREF_KEY = "SoundCaptions";
+    public const string CASTLE_WARNING = "WARNING HORN: YOUR CASTLE IS IN DANGER!";
+
+    internal RectTransform? _panel;
+    internal CanvasGroup? _group;
+    internal Text? _text;
+
+    float _age = SHOW_TIME;
+
+    public static bool isOn => PlayerPrefs.GetInt(PREF_KEY, 0) != 0;
+    public bool isShowing => _age < SHOW_TIME;
+    public string caption => _text?.Value ?? "";
+
+    protected override void Awake() => hide();
+
+    /// <summary>Shows the caption of a cue (a key of the language files) when the option is on.</summary>
+    public void cue(string key)
+    {
+        if (!isOn) return;
+        if (_text is not null) _text.Value = Quarn.Localization.localized(key);
+        _age = 0f;
+        if (_group is not null) _group.Alpha = 0f;
+        if (_panel is not null) _panel.GameObject.SetActive(true);
+    }
+
+    public void hide()
+    {
+        _age = SHOW_TIME;
+        if (_panel is not null) _panel.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_age >= SHOW_TIME) return;
+        _age += Time.UnscaledDeltaTime;
+        if (_group is not null) _group.Alpha = _age < FADE ? _age / FADE : _age > SHOW_TIME - FADE ? MathF.Max(0f, (SHOW_TIME - _age) / FADE) : 1f;
+        if (_age >= SHOW_TIME) hide();
+    }
+}
