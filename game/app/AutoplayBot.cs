@@ -61,7 +61,7 @@ public class AutoplayBot : Component
     float _resultTimer;
     float _sweep;
     float _sinceCardChoice = float.PositiveInfinity;
-    readonly int[] _enemyCounts = new int[3];
+    readonly int[] _enemyCounts = new int[TroopKinds.count];
     readonly AutoplayPowerups _powerups = new();
 
     public AutoplayBot()

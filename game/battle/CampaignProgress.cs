@@ -19,7 +19,7 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
     LevelSO? _levelSO;
     float _startTime;
     int _spawnedBefore;
-    readonly float[] _damageBy = new float[3];
+    readonly float[] _damageBy = new float[TroopKinds.count];
     Outcome? _outcome;
 
     public CampaignProgress()
@@ -66,7 +66,7 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
     // Each troop type strikes with its own damage: the blow's strength says whose it was.
     void onPlayerDamaged(Castle castle, float damage)
     {
-        for (int t = 0; t < 3; t++)
+        for (int t = 0; t < _damageBy.Length; t++)
         {
             var attributes = attributesOf((CharacterType)t);
             if (attributes is not null && MathF.Abs(attributes.damage - damage) < 1e-4f) { _damageBy[t] += damage; return; }
@@ -104,18 +104,18 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
     CharacterType mostDamaging()
     {
         int best = -1;
-        for (int t = 0; t < 3; t++) if (_damageBy[t] > 0f && (best < 0 || _damageBy[t] > _damageBy[best])) best = t;
+        for (int t = 0; t < _damageBy.Length; t++) if (_damageBy[t] > 0f && (best < 0 || _damageBy[t] > _damageBy[best])) best = t;
         if (best >= 0) return (CharacterType)best;
         var waves = _levelSO?.waveSO.Value;
         if (waves is null || waves.length == 0) return CharacterType.Swordsman;
-        var counts = new int[3];
+        var counts = new int[TroopKinds.count];
         for (int i = 0; i < waves.length; i++)
         {
             int t = (int)waves[i].characterType;
-            if (t >= 0 && t < 3) counts[t] += waves[i].count;
+            if (t >= 0 && t < counts.Length) counts[t] += waves[i].count;
         }
         best = 0;
-        for (int t = 1; t < 3; t++) if (counts[t] > counts[best]) best = t;
+        for (int t = 1; t < counts.Length; t++) if (counts[t] > counts[best]) best = t;
         return (CharacterType)best;
     }
 

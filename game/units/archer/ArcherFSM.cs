@@ -1,7 +1,7 @@
 using Quarn;
 using Quarn.AI;
 
-/// <summary>The archer's eight states; identifiers coincide with their list positions.</summary>
+/// <summary>The archer's eight states; the list is built from the enum, one state per value.</summary>
 public class ArcherFSM : FSM
 {
     public enum ArcherState
@@ -18,17 +18,18 @@ public class ArcherFSM : FSM
 
     protected override void onInitialize()
     {
-        _states = new List<IState>
+        _states = UnitStates.build<ArcherState>((state, id) => state switch
         {
-            new ArcherIdle((int)ArcherState.Idle, this),
-            new ArcherMoveCastle((int)ArcherState.MoveCastle, this),
-            new ArcherAttack((int)ArcherState.Attack, this),
-            new ArcherVictory((int)ArcherState.Victory, this),
-            new ArcherDie((int)ArcherState.Die, this),
-            new ArcherMoveAttackPosition((int)ArcherState.MoveAttackPosition, this),
-            new ArcherAttackCastle((int)ArcherState.AttackCastle, this),
-            new ArcherDefeat((int)ArcherState.Defeat, this),
-        };
+            ArcherState.Idle => new ArcherIdle(id, this),
+            ArcherState.MoveCastle => new ArcherMoveCastle(id, this),
+            ArcherState.Attack => new ArcherAttack(id, this),
+            ArcherState.Victory => new ArcherVictory(id, this),
+            ArcherState.Die => new ArcherDie(id, this),
+            ArcherState.MoveAttackPosition => new ArcherMoveAttackPosition(id, this),
+            ArcherState.AttackCastle => new ArcherAttackCastle(id, this),
+            ArcherState.Defeat => new ArcherDefeat(id, this),
+            _ => throw new ArgumentOutOfRangeException(nameof(state), state, null),
+        });
         setInitialState(0);
     }
 }

@@ -1,7 +1,7 @@
 using Quarn;
 using Quarn.AI;
 
-/// <summary>The swordsman's nine states; identifiers coincide with their list positions.</summary>
+/// <summary>The swordsman's nine states; the list is built from the enum, one state per value.</summary>
 public class SwordsmanFSM : FSM
 {
     public enum SwordsmanState
@@ -19,19 +19,19 @@ public class SwordsmanFSM : FSM
 
     protected override void onInitialize()
     {
-        var states = new List<IState>
+        _states = UnitStates.build<SwordsmanState>((state, id) => state switch
         {
-            new SwordsmanIdle((int)SwordsmanState.Idle, this),
-            new SwordsmanMoveCastle((int)SwordsmanState.MoveCastle, this),
-            new SwordsmanChaseTarget((int)SwordsmanState.ChaseTarget, this),
-            new SwordsmanAttack((int)SwordsmanState.Attack, this),
-            new SwordsmanVictory((int)SwordsmanState.Victory, this),
-            new SwordsmanDie((int)SwordsmanState.Die, this),
-            new SwordsmanMoveAttackPosition((int)SwordsmanState.MoveAttackPosition, this),
-            new SwordsmanAttackCastle((int)SwordsmanState.AttackCastle, this),
-            new SwordsmanDefeat((int)SwordsmanState.Defeat, this),
-        };
-        _states = states;
+            SwordsmanState.Idle => new SwordsmanIdle(id, this),
+            SwordsmanState.MoveCastle => new SwordsmanMoveCastle(id, this),
+            SwordsmanState.ChaseTarget => new SwordsmanChaseTarget(id, this),
+            SwordsmanState.Attack => new SwordsmanAttack(id, this),
+            SwordsmanState.Victory => new SwordsmanVictory(id, this),
+            SwordsmanState.Die => new SwordsmanDie(id, this),
+            SwordsmanState.MoveAttackPosition => new SwordsmanMoveAttackPosition(id, this),
+            SwordsmanState.AttackCastle => new SwordsmanAttackCastle(id, this),
+            SwordsmanState.Defeat => new SwordsmanDefeat(id, this),
+            _ => throw new ArgumentOutOfRangeException(nameof(state), state, null),
+        });
         setInitialState(0);
     }
 }

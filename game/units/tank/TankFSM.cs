@@ -1,7 +1,7 @@
 using Quarn;
 using Quarn.AI;
 
-/// <summary>The giant's seven states; identifiers coincide with their list positions.</summary>
+/// <summary>The giant's seven states; the list is built from the enum, one state per value.</summary>
 public class TankFSM : FSM
 {
     public enum TankState
@@ -17,16 +17,17 @@ public class TankFSM : FSM
 
     protected override void onInitialize()
     {
-        _states = new List<IState>
+        _states = UnitStates.build<TankState>((state, id) => state switch
         {
-            new TankIdle((int)TankState.Idle, this),
-            new TankMoveCastle((int)TankState.MoveCastle, this),
-            new TankAttackCastle((int)TankState.AttackCastle, this),
-            new TankVictory((int)TankState.Victory, this),
-            new TankDie((int)TankState.Die, this),
-            new TankDefeat((int)TankState.Defeat, this),
-            new TankAttack((int)TankState.Attack, this),
-        };
+            TankState.Idle => new TankIdle(id, this),
+            TankState.MoveCastle => new TankMoveCastle(id, this),
+            TankState.AttackCastle => new TankAttackCastle(id, this),
+            TankState.Victory => new TankVictory(id, this),
+            TankState.Die => new TankDie(id, this),
+            TankState.Defeat => new TankDefeat(id, this),
+            TankState.Attack => new TankAttack(id, this),
+            _ => throw new ArgumentOutOfRangeException(nameof(state), state, null),
+        });
         setInitialState(0);
     }
 }
