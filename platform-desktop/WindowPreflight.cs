@@ -17,6 +17,7 @@ public static partial class WindowPreflight
     /// <summary>What stops a window from opening, or null when nothing does.</summary>
     public static string? Problem()
     {
+        if (WindowLibraryProblem() is { } missing) return missing;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -29,6 +30,23 @@ public static partial class WindowPreflight
             return "the OpenGL library (libGL.so.1) is not installed: apt-get install libgl1 libgl1-mesa-dri.";
         try { return Check(display, x11, gl); }
         catch (EntryPointNotFoundException ex) { return "the OpenGL library lacks " + ex.Message + ": the window needs GLX 1.4 and OpenGL 3.3."; }
+    }
+
+    /// <summary>
+    /// The native window library is looked up the way its bindings will look it up (beside the app, then the
+    /// system's library path). A build for a target the bindings ship no library for (linux-arm64) finds none
+    /// unless the system has one.
+    /// </summary>
+    static string? WindowLibraryProblem()
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var handle))
+        {
+            NativeLibrary.Free(handle);
+            return null;
+        }
+        string file = OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+        return "the window library (" + file + ") is not beside the game and not on this system's library path, or it does not load here ("
+               + RuntimeInformation.RuntimeIdentifier + "): install raylib 5.5 for this system, or use --headless.";
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9.\-_/\[\]:]*:\d+(\.\d+)?$")]
