@@ -17,6 +17,9 @@ public sealed class CommandLine
     // which is also the order of --help. Keep this line above them.
     static readonly List<Option> declared = new();
 
+    /// <summary>Troops a side that --stress-battle may ask for: the crowd's agents are sized for a few hundred.</summary>
+    public const int StressBattleMax = 200;
+
     public static readonly Option<bool> Headless = Flag("--headless", "run without a window (null renderer), then exit; use with --frames");
     public static readonly Option<int?> Frames = OptionalNumber("--frames", "N", "run N frames, then exit", 1, "600 headless; in the window until closed, 60 with --screenshot");
     public static readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "window only: save the frame shown after --frames frames as PNG, then exit", "none");
@@ -30,7 +33,7 @@ public sealed class CommandLine
     public static readonly Option<bool> DebugView = Flag("--debug-view", "draw debug lines (colliders, navigation mesh, agent paths) over the scene");
     public static readonly Option<bool> Demo = Flag("--demo", "show the engine demo scene instead of the game");
     public static readonly Option<int> Stress = Number("--stress", "N", "demo only: add N more unit parts (in rigs of 10) to measure drawing cost", 0, 0);
-    public static readonly Option<int?> StressBattle = OptionalNumber("--stress-battle", "N", "fill the level's lane with N troops a side that fight but never die; prints the steady frame time and bytes per frame over the frames after the first 600", 1, "off");
+    public static readonly Option<int?> StressBattle = OptionalNumber("--stress-battle", "N", "fill the level's lane with N troops a side (at most " + StressBattleMax + ") that fight but never die; prints the steady frame time and bytes per frame over the frames after the first 600", 1, "off", max: StressBattleMax);
     public static readonly Option<int> Fps = Number("--fps", "N", "window frame-rate cap (0 = uncapped, for timing)", 0, 60);
     public static readonly Option<string?> Language = Text("--language", "CODE", "language of the texts, such as de-DE (en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)", "the one chosen in the settings, else LC_ALL, LC_MESSAGES or LANG");
     public static readonly Option<string?> Report = Text("--report", "FILE", "when the run ends, write what it did as one JSON object to FILE (frames, times, and per level: result, seconds, power-up uses, troops spawned)", "none");
@@ -47,7 +50,7 @@ public sealed class CommandLine
     public static readonly Option<string?> ImageStats = Text("--image-stats", "FILE", "print the size and colour count of a PNG", "none", hidden: true);
     public static readonly Option<string?> AudioStats = Text("--audio-stats", "FILE", "print the loudness figures of a recorded WAV (RMS, peak, loud stretches, left against right)", "none", hidden: true);
     public static readonly Option<string?> WindowSize = Text("--window-size", "WxH", "the window's size in pixels, such as 900x975 (screenshots at other shapes); headless: the size of the screen the run plays on", "450x975", hidden: true);
-    public static readonly Option<string?> Open = Text("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", "none", hidden: true);
+    public static readonly Option<string?> Open = Choice("--open", "SCREEN", "open pause, settings, panel or loading a second after the start (for screenshots)", new[] { "pause", "settings", "panel", "loading" }, "none", hidden: true);
     public static readonly Option<int?> ScreenshotEvery = OptionalNumber("--screenshot-every", "N", "with --screenshot FILE: also save every N frames as FILE_<frame>.png, at a fixed frame time", 1, "off", hidden: true);
     public static readonly Option<string?> DumpFrame = Text("--dump-frame", "FILE", "window only, with --frames N: write the draw lists of frames N/2+1 to N (scene and UI, with each frame's own cost) to FILE for bench's replay", "none", hidden: true);
     public static readonly Option<string?> StateHashes = Text("--state-hashes", "FILE", "write a line of state fingerprints (bodies, troops, castles, random) once a second of frames to FILE, to compare runs", "none", hidden: true);
@@ -179,12 +182,12 @@ public sealed class CommandLine
             DefaultValueFactory = _ => fallback,
         }, help, false);
 
-    static Option<int?> OptionalNumber(string name, string value, string help, int min, string shownDefault, bool hidden = false)
+    static Option<int?> OptionalNumber(string name, string value, string help, int min, string shownDefault, bool hidden = false, int max = int.MaxValue)
         => Declare(new Option<int?>(name)
         {
             HelpName = value,
             Arity = ArgumentArity.ExactlyOne,
-            CustomParser = a => WholeNumber(a, name, min),
+            CustomParser = a => WholeNumber(a, name, min, max),
         }, help + " [default: " + shownDefault + "]", hidden);
 
     static Option<string?> Text(string name, string value, string help, string shownDefault, bool hidden = false)
@@ -195,7 +198,7 @@ public sealed class CommandLine
             CustomParser = a => NonEmpty(a, name),
         }, help + " [default: " + shownDefault + "]", hidden);
 
-    static Option<string?> Choice(string name, string value, string help, string[] choices, string shownDefault)
+    static Option<string?> Choice(string name, string value, string help, string[] choices, string shownDefault, bool hidden = false)
         => Declare(new Option<string?>(name)
         {
             HelpName = value,
@@ -207,7 +210,7 @@ public sealed class CommandLine
                 if (Array.IndexOf(choices, s) < 0) { a.AddError(name + ": \"" + s + "\" is not one of " + string.Join(", ", choices)); return null; }
                 return s;
             },
-        }, help + " [default: " + shownDefault + "]", false);
+        }, help + " [default: " + shownDefault + "]", hidden);
 
     static Option<string?> Folder(string name, string value, string help, string shownDefault)
         => Declare(new Option<string?>(name)
@@ -235,16 +238,16 @@ public sealed class CommandLine
     /// A plain whole number: an optional minus and digits, nothing else (no spaces, no plus, no separators),
     /// at least <paramref name="min"/>. A number past the range of the switch is out of range, not malformed.
     /// </summary>
-    static int? WholeNumber(ArgumentResult a, string name, int min)
+    static int? WholeNumber(ArgumentResult a, string name, int min, int max = int.MaxValue)
     {
         string s = a.Tokens.Count > 0 ? a.Tokens[0].Value : "";
         int start = s.StartsWith('-') ? 1 : 0;
         bool digits = s.Length > start;
         for (int i = start; i < s.Length && digits; i++) digits = s[i] is >= '0' and <= '9';
         if (!digits) { a.AddError(name + ": \"" + s + "\" is not a whole number"); return null; }
-        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
         {
-            a.AddError(name + ": " + s + " is out of range (" + min + " to " + int.MaxValue + ")");
+            a.AddError(name + ": " + s + " is out of range (" + min + " to " + max + ")");
             return null;
         }
         return v;

@@ -15,6 +15,10 @@ public static class AnalyticsSdk
 {
     public const string FileName = "analytics.log";
 
+    /// <summary>The size past which the file is moved to <see cref="OlderSuffix"/> and started again: with that one older copy the events never take more than twice this.</summary>
+    public const long MaxBytes = 1024 * 1024;
+    public const string OlderSuffix = ".1";
+
     static readonly FlowLocal<IAnalyticsSdk> s_shared = new(() => new FileAnalyticsSdk());
     /// <summary>The service in use (a test's replacement stays its own).</summary>
     public static IAnalyticsSdk shared { get => s_shared.Value; set => s_shared.Value = value; }
@@ -29,11 +33,16 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk
         var line = new StringBuilder(64).Append(eventName);
         foreach (var p in parameters)
             line.Append(' ').Append(p.Key).Append('=').Append(Convert.ToString(p.Value, CultureInfo.InvariantCulture));
+        if (Storage.ReadOnly) return;   // another copy of the game owns the directory
         try
         {
             var dir = Storage.PersistentDataPath;
             Directory.CreateDirectory(dir);
-            File.AppendAllText(Path.Combine(dir, AnalyticsSdk.FileName), line.Append('\n').ToString());
+            var path = Path.Combine(dir, AnalyticsSdk.FileName);
+            // Capped: past its size the file becomes the one older copy (replacing the last), and a new one begins.
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length >= AnalyticsSdk.MaxBytes) File.Move(path, path + AnalyticsSdk.OlderSuffix, overwrite: true);
+            File.AppendAllText(path, line.Append('\n').ToString());
         }
         catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
         {

@@ -54,7 +54,7 @@ public sealed class RunReport
     readonly float _startGameTime = Time.GameTime;
     readonly long _startFrames;
     readonly List<LevelEntry> _levels = new();
-    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED, STARS };
+    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED, STARS, TROOPS_STANDING };
     readonly List<KeyValuePair<string, object?>> _fields = new();
     LevelEntry? _current;
 
@@ -166,8 +166,9 @@ public sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
             w.WriteNumber("msPerFrame", frames > 0 ? Math.Round(wall * 1000.0 / frames, 4) : 0.0);
             w.WriteNumber("bytesPerFrame", frames > 0 ? Math.Round((double)bytes / frames, 1) : 0.0);
-            // The language the texts are shown in (the device code the localisation read).
-            w.WriteString("language", Quarn.Localization.countryCode);
+            // The language the texts are shown in: the device code the localisation read, or English when no
+            // file of that language could be used (a missing key table or language file).
+            w.WriteString("language", Quarn.Localization.isLocalizationAvailable ? Quarn.Localization.countryCode : GameLanguage.FALLBACK);
             w.WriteStartArray("levels");
             foreach (var l in _levels)
             {

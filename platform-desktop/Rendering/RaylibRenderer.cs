@@ -443,12 +443,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
         catch (Exception ex) { Log.Error("[RaylibRenderer::Capture] cannot create the folder for " + path + ": " + ex.Message); return false; }
+        bool existed = File.Exists(path);
         var img = LoadImageFromScreen();
         bool ok = ExportImage(img, path);
         UnloadImage(img);
+        // The native writer does not see a failure at close (a full disk leaves an empty or cut file): a written
+        // picture ends with its end chunk, or it does not count as written.
+        if (ok && !EndsAsPng(path))
+        {
+            ok = false;
+            Log.Error("[RaylibRenderer::Capture] " + path + " was cut short (is the disk full?)");
+            // A cut picture made just now is no use to anyone; what stood there before (a device) is left alone.
+            if (!existed) { try { File.Delete(path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } }
+        }
         if (ok) Log.Info("screenshot saved to " + path);
         else Log.Error("[RaylibRenderer::Capture] could not write " + path);
         return ok;
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> starts with the PNG signature and ends with its IEND chunk.</summary>
+    internal static bool EndsAsPng(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        ReadOnlySpan<byte> end = [(byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            if (!fs.CanSeek || fs.Length < signature.Length + end.Length) return false;
+            Span<byte> head = stackalloc byte[8], tail = stackalloc byte[8];
+            fs.ReadExactly(head);
+            fs.Seek(-8, SeekOrigin.End);
+            fs.ReadExactly(tail);
+            return head.SequenceEqual(signature) && tail.SequenceEqual(end);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void Dispose()

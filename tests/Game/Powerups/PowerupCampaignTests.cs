@@ -65,6 +65,20 @@ public sealed class PowerupCampaignTests
     }
 
     [Fact]
+    public void The_report_names_the_language_the_texts_are_shown_in_when_its_files_cannot_be_used()
+    {
+        var run = new GameRun(level: 2, language: "de-DE");
+        var report = RunReport.start(run.host);
+        run.host.Step(3);
+        string language() { using var doc = JsonDocument.Parse(report.toJson()); return doc.RootElement.GetProperty("language").GetString()!; }
+        Assert.Equal("de-DE", language());
+        // As with a missing key table: no file can be read, the texts stay in English.
+        Localization.init(new LocalizationData());
+        Assert.False(Localization.isLocalizationAvailable);
+        Assert.Equal("en-US", language());
+    }
+
+    [Fact]
     public void The_report_takes_new_counters_and_fields_and_says_when_it_cannot_be_written()
     {
         var run = new GameRun(level: 2);
@@ -79,6 +93,9 @@ public sealed class PowerupCampaignTests
             Assert.Equal(2, level.GetProperty("level").GetInt32());
             Assert.Equal(2, level.GetProperty("bridgesDestroyed").GetInt32());
             Assert.Equal(1, level.GetProperty("shipsSunk").GetInt32());
+            // The counters every entry carries, also when nothing counted them in the whole run yet.
+            foreach (var counter in new[] { "stars", "troopsStandingPercent" })
+                Assert.Equal(0, level.GetProperty(counter).GetInt32());
             Assert.Equal("de-DE", doc.RootElement.GetProperty("language").GetString());
         }
         var file = Path.Combine(run.dataDir, "no", "such", "place");
