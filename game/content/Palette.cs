@@ -34,5 +34,21 @@ public static class Palette
         }
     }
 
-    public static Color teamColor(PartyType side) => side == PartyType.Enemy ? EnemyRed : PlayerBlue;
+    /// <summary>
+    /// The colour-blind-safe pair (blue against orange, apart in lightness too), chosen in the settings and kept in
+    /// the preferences; what is built from then on (troops, rings, castles of the next level) takes it.
+    /// </summary>
+    public static readonly Color SafePlayerBlue = Color.FromBytes(0, 114, 178);
+    public static readonly Color SafeEnemyOrange = Color.FromBytes(240, 160, 20);
+    public const string SAFE_COLOURS_KEY = "SafeColours";
+
+    public static bool safeColours => World.HasCurrent && PlayerPrefs.GetInt(SAFE_COLOURS_KEY, 0) != 0;
+
+    public static Color teamColor(PartyType side) => safeColours
+        ? (side == PartyType.Enemy ? SafeEnemyOrange : SafePlayerBlue)
+        : (side == PartyType.Enemy ? EnemyRed : PlayerBlue);
+
+    /// <summary>The shared material of a side's colour under <paramref name="name"/> (one per palette).</summary>
+    public static Material team(string name, PartyType side, float whiten = 0f)
+        => get(safeColours ? name + "_Safe" : name, Color.Lerp(teamColor(side), Color.White, whiten));
 }

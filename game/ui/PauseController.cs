@@ -55,6 +55,14 @@ public class PauseController : Component
         _settings?.refresh();
     }
 
+    /// <summary>Switches the colour-blind-safe team colours; troops spawned from now on and the next level's castles take them.</summary>
+    public void toggleSafeColours()
+    {
+        PlayerPrefs.SetInt(Palette.SAFE_COLOURS_KEY, Palette.safeColours ? 0 : 1);
+        PlayerPrefs.Save();
+        _settings?.refresh();
+    }
+
     public void toggleCaptions()
     {
         PlayerPrefs.SetInt(UISoundCaptions.PREF_KEY, UISoundCaptions.isOn ? 0 : 1);

@@ -13,7 +13,7 @@ public class UIPauseMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 /// <summary>The settings: sound, music and effect volumes, vibration, full screen and language; each row shows the state in force.</summary>
 public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 {
-    internal Text? _soundState, _vibrationState, _fullScreenState, _reducedShakeState, _captionsState, _uiScaleState;
+    internal Text? _soundState, _vibrationState, _fullScreenState, _reducedShakeState, _captionsState, _uiScaleState, _safeColoursState;
     internal Dropdown? _languageDropdown;
     internal Slider? _musicVolume, _effectsVolume;
 
@@ -44,6 +44,7 @@ public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         setState(_fullScreenState, Application.FullScreen);
         setState(_reducedShakeState, PauseController.reducedShake);
         setState(_captionsState, UISoundCaptions.isOn);
+        setState(_safeColoursState, Palette.safeColours);
         if (_uiScaleState is not null) _uiScaleState.Value = PauseController.uiScale + " %";
         _musicVolume?.SetValueWithoutNotify(SoundMix.savedMusic);
         _effectsVolume?.SetValueWithoutNotify(SoundMix.savedEffects);

@@ -27,6 +27,10 @@ public sealed partial class Mesh
 
     public static Mesh Plane() => LazyInitializer.EnsureInitialized(ref s_plane, () => BuildPlane());
     /// <summary>A flat tube: outer radius 0.5, inner radius 0.4, 1 tall, with twice the sides of the other round shapes.</summary>
+    /// <summary>A flat square frame turned to stand on a corner (a diamond), the size of <see cref="Ring"/>.</summary>
+    public static Mesh DiamondRing() => LazyInitializer.EnsureInitialized(ref s_diamondRing, () => Revolve("DiamondRing", new[] { new Vector2(0.38f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.38f, 0.5f), new Vector2(0.38f, -0.5f) }, 4));
+    static Mesh? s_diamondRing;
+
     public static Mesh Ring() => LazyInitializer.EnsureInitialized(ref s_ring, () => Revolve("Ring", new[] { new Vector2(0.4f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.4f, 0.5f), new Vector2(0.4f, -0.5f) }, RoundSegments * 2));
 
     /// <summary>

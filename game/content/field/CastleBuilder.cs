@@ -14,7 +14,7 @@ public static class CastleBuilder
         var stone = Palette.get("Stone", Palette.Stone);
         var stoneDark = Palette.get("StoneDark", Palette.StoneDark);
         var roof = Palette.get(side == PartyType.Enemy ? "Roof_Enemy" : "Roof_Player", side == PartyType.Enemy ? Color.FromBytes(150, 48, 44) : Color.FromBytes(48, 84, 160));
-        var team = Palette.get(side == PartyType.Enemy ? "Team_Enemy" : "Team_Player", Palette.teamColor(side));
+        var team = Palette.team(side == PartyType.Enemy ? "Team_Enemy" : "Team_Player", side);
         var wood = Palette.get("Wood", Palette.Wood);
         var body = Parts.node("Body", parent, Vector3.Zero);
         var t = body.Transform;

@@ -53,7 +53,7 @@ public static class CatapultTemplates
         var woodDark = Palette.get("WoodDark", Color.FromBytes(98, 66, 40));
         var iron = Palette.get("Iron", Color.FromBytes(86, 90, 100));
         var rope = Palette.get("Rope", Color.FromBytes(206, 180, 126));
-        var team = Palette.get("Team_Player", Palette.teamColor(PartyType.Player));
+        var team = Palette.team("Team_Player", PartyType.Player);
 
         var model = Parts.node("Model", root.Transform, Vector3.Zero).Transform;
         // Frame: two side beams with cross beams, on four wheels.

@@ -118,11 +118,11 @@ public static class ShellUiBuilder
         // Settings: one row per switch (caption on the left, its state on a button on the right), the music and
         // effect volumes under the sound switch, the language list, Back.
         var settingsCanvas = Canvas.Create("SettingsMenuCanvas", PauseController.PAUSE_SORTING_ORDER + 1, uiParent);
-        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 2020f), "SETTINGS");
+        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 2155f), "SETTINGS");
         var settings = settingsCanvas.GameObject.AddComponent<UISettingsMenuCanvas>();
         settings._type = UIMenuType.Settings;
         // Rows from the top, one step apart; a new option takes the next step and the plate grows by one.
-        const float top = 640f, step = 135f;
+        const float top = 710f, step = 135f;
         float row(int i) => top - i * step;
         settings._soundState = settingRow(plate, "Sound", "SOUND", row(0), controller.toggleSound);
         settings._musicVolume = volumeRow(plate, "MusicVolume", "MUSIC", row(1), controller.setMusicVolume, controller.keepVolumes);
@@ -132,12 +132,13 @@ public static class ShellUiBuilder
         settings._reducedShakeState = settingRow(plate, "ReducedShake", "REDUCED SHAKE", row(5), controller.toggleReducedShake);
         settings._captionsState = settingRow(plate, "Captions", "SOUND CAPTIONS", row(6), controller.toggleCaptions);
         settings._uiScaleState = settingRow(plate, "UiScale", "UI SIZE", row(7), controller.cycleUiScale);
+        settings._safeColoursState = settingRow(plate, "SafeColours", "COLOUR-BLIND MODE", row(8), controller.toggleSafeColours);
         // The size's label is a number, not a key of the language files.
         if (settings._uiScaleState.GetComponent<Quarn.TextLocalization>() is { } scaleTranslation) EngineObject.Destroy(scaleTranslation);
-        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, row(8)), new Vector2(420f, 110f), 60, Color.White, TextAnchor.MiddleLeft);
+        var languageCaption = label(plate, "LanguageCaption", "LANGUAGE", new Vector2(0.5f), new Vector2(-200f, row(9)), new Vector2(420f, 110f), 60, Color.White, TextAnchor.MiddleLeft);
         outline(languageCaption, 4f);
-        settings._languageDropdown = languageList(plate, new Vector2(210f, row(8)), new Vector2(400f, 115f), controller.setLanguage);
-        button(plate, "BackButton", "BACK", new Vector2(0f, row(9) - 40f), new Vector2(560f, 140f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
+        settings._languageDropdown = languageList(plate, new Vector2(210f, row(9)), new Vector2(400f, 115f), controller.setLanguage);
+        button(plate, "BackButton", "BACK", new Vector2(0f, row(10) - 40f), new Vector2(560f, 140f), Grey, GreyDark).OnClick.AddListener(controller.closeSettings);
         controller._settings = settings;
         controller._settingsCanvas = settingsCanvas;
 

@@ -73,13 +73,17 @@ public static class UnitTemplates
         return model;
     }
 
-    /// <summary>A thin ring on the ground round the troop's feet in its side's colour: whose troop it is, at a glance.</summary>
+    /// <summary>
+    /// A thin ring on the ground round the troop's feet in its side's colour: whose troop it is, at a glance. Its
+    /// shape tells the sides apart without the colour too: round for the player, a diamond for the enemy.
+    /// </summary>
     public static MeshRenderer groundRing(Transform unit, CharacterType type, PartyType side, float scale)
     {
         float d = MathF.Max(0.9f, TroopRigs.look(type).Body.Shoulder * 3.3f) * scale;
-        var material = Palette.get(side == PartyType.Enemy ? "Ring_Enemy" : "Ring_Player", Color.Lerp(Palette.teamColor(side), Color.White, 0.15f));
+        var material = Palette.team(side == PartyType.Enemy ? "Ring_Enemy" : "Ring_Player", side, 0.15f);
         material.SetFloat(Material.EmissiveValueProperty, 0.35f);
-        return Parts.mesh("GroundRing", unit, Mesh.Ring(), material, new Vector3(0f, 0.03f, 0f), new Vector3(d, 0.04f, d));
+        bool enemy = side == PartyType.Enemy;
+        return Parts.mesh("GroundRing", unit, enemy ? Mesh.DiamondRing() : Mesh.Ring(), material, new Vector3(0f, 0.03f, 0f), enemy ? new Vector3(d * 1.15f, 0.04f, d * 1.15f) : new Vector3(d, 0.04f, d));
     }
 
     /// <summary>Sets what the unit component takes from its template; every part in the body's material flashes with it.</summary>

@@ -400,4 +400,34 @@ public sealed class NewPlayerTests
         pause.cycleUiScale();
         Assert.Equal(100, PauseController.uiScale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sides_differ_by_the_shape_of_their_rings_and_the_safe_colours_are_blue_against_orange(bool safe)
+    {
+        var run = phone(2);
+        run.host.Step(2);
+        if (safe) EngineObject.FindObjectOfType<PauseController>()!.toggleSafeColours();
+        Assert.Equal(safe, PlayerPrefs.GetInt(Palette.SAFE_COLOURS_KEY, 0) != 0);
+        run.holdSpawnArea = true;
+        Assert.True(run.host.RunUntil(() => run.combat.idlePlayers.Count > 0 && run.combat.idleEnemy.Count > 0, 60 * 30));
+        var player = run.combat.idlePlayers[0];
+        var enemy = run.combat.idleEnemy[0];
+        MeshRenderer ring(BaseCharacter u) => u.Transform.Find("GroundRing")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal("Ring", ring(player).Mesh!.Name);
+        Assert.Equal("DiamondRing", ring(enemy).Mesh!.Name);
+        Color body(BaseCharacter u) => u.GetComponentInChildren<Castlefront.Engine.Rigs.HumanoidRigInfo>()!.BodyMaterial.Color;
+        if (safe)
+        {
+            Assert.Equal(TroopRigs.SafePlayerPalette.Body, body(player));
+            Assert.Equal(TroopRigs.SafeEnemyPalette.Body, body(enemy));
+            Assert.Equal(Palette.SafeEnemyOrange, Palette.teamColor(PartyType.Enemy));
+        }
+        else
+        {
+            Assert.Equal(TroopRigs.PlayerPalette.Body, body(player));
+            Assert.Equal(TroopRigs.EnemyPalette.Body, body(enemy));
+        }
+    }
 }
