@@ -195,9 +195,9 @@ public class DataTablesTests : IDisposable
         Assert.Throws<KeyNotFoundException>(() => ui[CharacterType.None]);
 
         // A card the row could not show is not dropped in silence: the table does not load.
-        var past = Assert.Throws<InvalidDataException>(() => DataAssets.fromJson<UICardDataSO>("u",
-            cards(CharacterType.Tank, CharacterType.Swordsman, CharacterType.Mage, CharacterType.Archer, CharacterType.None)));
-        Assert.Contains("u has 5 card entries; the card row shows at most " + TroopKinds.count + ", one per troop kind", past.Message);
+        var onePast = TroopKinds.all.Select(k => k.type).Append(CharacterType.None).ToArray();
+        var past = Assert.Throws<InvalidDataException>(() => DataAssets.fromJson<UICardDataSO>("u", cards(onePast)));
+        Assert.Contains("u has " + onePast.Length + " card entries; the card row shows at most " + TroopKinds.count + ", one per troop kind", past.Message);
 
         var ex = Assert.Throws<InvalidDataException>(() => DataAssets.fromJson<UICardDataSO>("u", cards(CharacterType.Tank, CharacterType.Archer, CharacterType.Tank, CharacterType.Mage)));
         Assert.Contains("cardsData[2] repeats the type 'Tank'", ex.Message);

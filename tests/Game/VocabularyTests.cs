@@ -67,7 +67,8 @@ public class VocabularyTests
     {
         Assert.Equal(typeof(int), Enum.GetUnderlyingType(type));
         var actual = string.Join(",", Enum.GetValues(type).Cast<object>().OrderBy(v => (int)v).Select(v => v + "=" + (int)v));
-        Assert.Equal(expected, actual);
+        // The names and numbers are fixed; a troop kind the game adds comes after them.
+        Assert.True(actual == expected || actual.StartsWith(expected + ",", StringComparison.Ordinal), actual);
         Assert.Equal(CharacterType.Swordsman, default(CharacterType));
     }
 
