@@ -61,7 +61,8 @@ public static class MapBuilder
         var halo = SpriteFactory.Disc(128, "MapHalo");
         var newsPlate = face("MapNewsPlate", Color.FromBytes(255, 250, 236), Color.FromBytes(226, 210, 176));
         map._makeNode = (parent, n) => node(parent, n, map, lockSprite, halo, newsPlate);
-        map._paintRegions = paintRegions;
+        var pictures = new Pictures();
+        map._paintRegions = (content, listLength, count) => paintRegions(content, listLength, count, pictures);
         return map;
     }
 
@@ -158,16 +159,36 @@ public static class MapBuilder
 
     enum Region { Meadow, River, Highlands }
 
-    /// <summary>The landscape under the nodes 1 to <paramref name="count"/>: one painted picture per region, and the path's dots.</summary>
-    static void paintRegions(RectTransform content, int listLength, int count)
+    /// <summary>Nodes of the challenge highlands per painted picture: the stretch grows by whole pictures, each painted once.</summary>
+    public const int HIGHLAND_CHUNK = 6;
+
+    /// <summary>The map's pictures, painted once each and kept for the map's life (the path is built again as it grows).</summary>
+    sealed class Pictures
+    {
+        public readonly Dictionary<(Region kind, int key), Sprite> lands = new();
+        public readonly Sprite dot = SpriteFactory.Disc(32, "MapDot");
+        public readonly Sprite ribbon = SpriteFactory.RoundedCard(24, new Color(0.2f, 0.16f, 0.28f, 0.85f), new Color(0.1f, 0.08f, 0.16f, 0.85f), new Color(1f, 0.86f, 0.45f, 0.8f), 3f, "MapRibbon");
+
+        public Sprite land(Region kind, int key, int h)
+        {
+            if (!lands.TryGetValue((kind, key), out var sprite)) lands[(kind, key)] = sprite = Sprite.Create(paint(kind, 256, h, key));
+            return sprite;
+        }
+    }
+
+    /// <summary>The landscape under the nodes 1 to <paramref name="count"/>: painted pictures per region, and the path's dots.</summary>
+    static void paintRegions(RectTransform content, int listLength, int count, Pictures pictures)
     {
         float height = content.SizeDelta.Y;
         float edge(int n) => n <= 1 ? 0f : n > count ? height : (UICampaignMap.nodePosition(n - 1).Y + UICampaignMap.nodePosition(n).Y) * 0.5f;
-        region(content, Region.Meadow, edge(1), edge(MEADOW_LAST + 1), "MEADOW", 1);
-        region(content, Region.River, edge(MEADOW_LAST + 1), edge(listLength + 1), "RIVER COUNTRY", MEADOW_LAST + 1);
-        region(content, Region.Highlands, edge(listLength + 1), height, "CHALLENGE", listLength + 1);
+        region(content, Region.Meadow, edge(1), edge(MEADOW_LAST + 1), "MEADOW", 1, pictures, 0);
+        region(content, Region.River, edge(MEADOW_LAST + 1), edge(listLength + 1), "RIVER COUNTRY", MEADOW_LAST + 1, pictures, 0);
+        float chunk = HIGHLAND_CHUNK * UICampaignMap.SPACING;
+        int piece = 0;
+        for (float from = edge(listLength + 1); from < height; from += chunk, piece++)
+            region(content, Region.Highlands, from, from + chunk, piece == 0 ? "CHALLENGE" : null, listLength + 1, pictures, piece);
 
-        var dot = SpriteFactory.Disc(32, "MapDot");
+        var dot = pictures.dot;
         for (int n = 1; n < count; n++)
         {
             var a = UICampaignMap.nodePosition(n);
@@ -183,7 +204,7 @@ public static class MapBuilder
         }
     }
 
-    static void region(RectTransform content, Region kind, float from, float to, string title, int firstNode)
+    static void region(RectTransform content, Region kind, float from, float to, string? title, int firstNode, Pictures pictures, int key)
     {
         if (to <= from) return;
         var rt = UiNode.make(kind + "Land", content.Transform);
@@ -194,25 +215,25 @@ public static class MapBuilder
         rt.AnchoredPosition = new Vector2(0f, from);
         var image = rt.GameObject.AddComponent<Image>();
         int h = Math.Clamp((int)((to - from) / 1125f * 256f), 64, 2048);
-        image.Sprite = Sprite.Create(paint(kind, 256, h));
+        image.Sprite = pictures.land(kind, key, h);
         image.RaycastTarget = true;
+        if (title is null) return;
 
-        // The region's name on a ribbon at its lower left.
         // At the region's lower edge, on the side away from its first node (the first region's edge is under the Play bar).
         bool right = UICampaignMap.nodePosition(firstNode).X < 0f;
         var ribbon = UiNode.make("Title", rt.Transform, new Vector2(right ? 1f : 0f, 0f), new Vector2(right ? -240f : 240f, from <= 0f ? 400f : 40f), new Vector2(440f, 86f));
         var plate = ribbon.GameObject.AddComponent<Image>();
-        plate.Sprite = SpriteFactory.RoundedCard(24, new Color(0.2f, 0.16f, 0.28f, 0.85f), new Color(0.1f, 0.08f, 0.16f, 0.85f), new Color(1f, 0.86f, 0.45f, 0.8f), 3f, "MapRibbon");
+        plate.Sprite = pictures.ribbon;
         plate.Type = Image.ImageType.Sliced;
         plate.RaycastTarget = false;
         label(ribbon.Transform, "Text", title, Vector2.Zero, new Vector2(390f, 70f), 50, new Color(1f, 0.92f, 0.7f), localise: true);
     }
 
     /// <summary>A low-poly landscape of one region, <paramref name="w"/> by <paramref name="h"/> pixels (top-left origin).</summary>
-    static Texture2D paint(Region kind, int w, int h)
+    static Texture2D paint(Region kind, int w, int h, int key)
     {
         var p = Painter.Create(w, h, "Map" + kind);
-        var rng = new RandomSource(kind switch { Region.Meadow => 101, Region.River => 202, _ => 303 } + h);
+        var rng = new RandomSource(kind switch { Region.Meadow => 101, Region.River => 202, _ => 303 } + h + key * 7919);
         var all = new Rect(0f, 0f, w, h);
         switch (kind)
         {
@@ -231,7 +252,9 @@ public static class MapBuilder
                 rocks(p, rng, w, h, h / 50);
                 break;
             default:
-                p.FillRect(all, Paint.Vertical(all, Color.FromBytes(92, 100, 132), Color.FromBytes(104, 136, 104)));
+                // One flat ground, so that the pictures of the stretch meet without a seam.
+                p.FillRect(all, Color.FromBytes(98, 120, 112));
+                patches(p, rng, w, h, 10, Color.FromBytes(108, 130, 118), Color.FromBytes(88, 108, 104));
                 mountains(p, rng, w, h);
                 lakes(p, rng, w, h);
                 trees(p, rng, w, h, h / 12, Color.FromBytes(40, 84, 78), Color.FromBytes(70, 112, 96), pines: true);
@@ -253,8 +276,8 @@ public static class MapBuilder
         Span<Vector2> pts = stackalloc Vector2[6];
         for (int i = 0; i < count * h / 256; i++)
         {
-            var c = new Vector2(rng.Range(0f, w), rng.Range(0f, h));
             float r = rng.Range(18f, 46f);
+            var c = new Vector2(rng.Range(0f, w), rng.Range(r, MathF.Max(r, h - r)));
             for (int k = 0; k < pts.Length; k++)
             {
                 float a = k / (float)pts.Length * MathF.Tau + rng.Range(-0.3f, 0.3f);
@@ -277,8 +300,8 @@ public static class MapBuilder
         for (int i = 0; i < count; i++)
         {
             float x = i % 3 == 0 ? rng.Range(0f, w) : sideX(rng, w);
-            float y = rng.Range(10f, h - 4f);
             float s = rng.Range(7f, 13f);
+            float y = rng.Range(s * 2.2f, h - 4f);
             // Shadow, trunk, then the crown: two faces of a cone, dark on the right.
             p.FillCircle(new Vector2(x + s * 0.4f, y + 1f), s * 0.55f, new Color(0f, 0f, 0f, 0.18f));
             p.FillRect(new Rect(x - 1.2f, y - s * 0.5f, 2.4f, s * 0.6f), Color.FromBytes(110, 76, 48));
@@ -353,8 +376,9 @@ public static class MapBuilder
         int count = h / 22;
         for (int i = 0; i < count; i++)
         {
-            float x = sideX(rng, w, 0.26f), y = rng.Range(20f, h);
             float s = rng.Range(18f, 34f);
+            // Whole mountains only: none is cut by the picture's top edge.
+            float x = sideX(rng, w, 0.26f), y = rng.Range(s * 1.5f + 2f, h);
             var top = new Vector2(x + rng.Range(-4f, 4f), y - s * 1.5f);
             tri[0] = top; tri[1] = new Vector2(x - s, y); tri[2] = new Vector2(x, y);
             p.FillPolygon(tri, Color.FromBytes(150, 158, 180));

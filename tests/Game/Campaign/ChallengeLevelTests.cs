@@ -68,4 +68,17 @@ public class ChallengeLevelTests
         Assert.Equal(TimeOfDay.Day, field.timeOfDay);
         Assert.Equal(FieldPalette.Summer, field.palette);
     }
+
+    // The whole stretch of 50 (19 to 68) is played by `--bot counter --level 19` headless (see the notes of the
+    // challenge levels); here its first, a middle and its last level, each won on the first try.
+    [Theory]
+    [InlineData(19)]
+    [InlineData(43)]
+    [InlineData(68)]
+    public void The_counter_bot_wins_challenge_levels_early_and_late(int level)
+    {
+        var run = new GameRun(level: level, bot: "counter");
+        Assert.True(run.runUntilDecided(240f), "level " + level + " was not decided");
+        Assert.Equal(PartyType.Enemy, run.destroyed[0]);
+    }
 }
