@@ -71,12 +71,17 @@ public static class SpikyLogTemplate
         return root;
     }
 
-    /// <summary>Eight staves round the axis in three lengths, each with spikes; the body that bursts.</summary>
+    /// <summary>
+    /// Eight staves round the axis in three lengths, each with two long spikes and an iron band, the end staves
+    /// showing pale end grain; the body that bursts.
+    /// </summary>
     static FracturedBody staves(Transform parent)
     {
         var wood = Palette.get("LogWood", Color.FromBytes(128, 86, 50));
         var woodLight = Palette.get("LogWoodLight", Color.FromBytes(164, 116, 70));
         var spike = Palette.get("LogSpike", Color.FromBytes(210, 214, 222));
+        var iron = Palette.get("LogIron", Color.FromBytes(62, 60, 66));
+        var endGrain = Palette.get("LogEndGrain", Color.FromBytes(226, 188, 132));
         var go = Parts.node("Staves", parent, Vector3.Zero);
         go.Layer = Layers.POWERUP;
         const int around = 8, segments = 3;
@@ -94,8 +99,32 @@ public static class SpikyLogTemplate
                 piece.GameObject.Layer = Layers.POWERUP;
                 piece.GameObject.AddComponent<BoxCollider>();
                 piece.GameObject.AddComponent<FracturePiece>();
-                if ((k + s) % 2 == 0)
-                    Parts.mesh("Spike", piece.Transform, Mesh.Cone(), spike, new Vector3(0f, 1.3f, 0f), new Vector3(0.24f, 1.9f, 0.7f));
+                // Sizes below are in the stave's own (stretched) axes: divide the world size by the stave's scale.
+                var ps = piece.Transform.LocalScale;
+                Vector3 local(Vector3 world) => new(world.X / ps.X, world.Y / ps.Y, world.Z / ps.Z);
+                // Two long spikes on every stave, staggered from ring to ring so the log bristles all round
+                // and its turning shows from any side.
+                float shift = (k % 2 == 0 ? 0.18f : -0.18f) * ps.X;
+                for (int j = 0; j < 2; j++)
+                {
+                    float along = (j == 0 ? -0.27f : 0.27f) * ps.X + shift;
+                    Parts.mesh("Spike_" + j, piece.Transform, Mesh.Cone(), spike, local(new Vector3(along, 0.85f, 0f)), local(new Vector3(0.55f, 1.5f, 0.55f)));
+                }
+                // Dark iron bands where the rings meet, turning with the log.
+                Parts.mesh("Band", piece.Transform, Mesh.Box(), iron, local(new Vector3(ps.X * 0.5f - 0.09f, 0.02f, 0f)), local(new Vector3(0.16f, 0.4f, stave + 0.04f)));
+                // The cut ends: pale end grain with a dark ring, so the log reads as a log end-on.
+                if (s == 0 || s == segments - 1)
+                {
+                    float end = (s == 0 ? -0.5f : 0.5f) * ps.X;
+                    Parts.mesh("EndGrain", piece.Transform, Mesh.Box(), endGrain, local(new Vector3(end, -0.05f, 0f)), local(new Vector3(0.06f, 0.3f, stave)));
+                    Parts.mesh("EndRing", piece.Transform, Mesh.Box(), wood, local(new Vector3(end * 1.01f, -0.12f, 0f)), local(new Vector3(0.07f, 0.07f, stave * 0.9f)));
+                    // The heart of the end, carried by one stave of each end ring.
+                    if (k == 0)
+                    {
+                        Parts.mesh("EndCore", piece.Transform, Mesh.Box(), endGrain, local(new Vector3(end, -(Radius - 0.17f), 0f)), local(new Vector3(0.05f, 1.5f, 1.5f)));
+                        Parts.mesh("EndPith", piece.Transform, Mesh.Box(), wood, local(new Vector3(end * 1.01f, -(Radius - 0.17f), 0f)), local(new Vector3(0.06f, 0.4f, 0.4f)));
+                    }
+                }
             }
         }
         var body = go.AddComponent<FracturedBody>();
