@@ -106,7 +106,8 @@ public class UIBattleHud : Component
 
         _playerBar?.bind(_player);
         layoutBand(!e.data.powerupSO.IsEmpty);
-        _telegraph?.bind(_enemyCastle, screenPoint(gatePoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.72f, 0f)));
+        _telegraph?.bind(_enemyCastle, screenPoint(gatePoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.72f, 0f)),
+            screenPoint(clearPoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.55f, 0f)));
         _damageNumbers?.clear();
         _stars?.hide();
         _banner?.hide();
@@ -181,6 +182,15 @@ public class UIBattleHud : Component
     {
         if (_enemyCastle is null) return Vector3.Zero;
         return _enemyCastle.Transform.Position + Vector3.UnitY * 3f;
+    }
+
+    /// <summary>Over the open field between the castles: where the warning goes while the enemy castle is under siege.</summary>
+    Vector3 clearPoint()
+    {
+        if (_enemyCastle is null || _player is null) return Vector3.Zero;
+        var near = _player.Transform.Position;
+        var far = _enemyCastle.Transform.Position;
+        return Vector3.Lerp(near, far, 0.56f) + Vector3.UnitY * 1.5f;
     }
 
     static Vector3 screenPoint(Vector3 world, Vector3 fallback)

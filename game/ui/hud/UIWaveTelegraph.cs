@@ -2,8 +2,10 @@ using System.Numerics;
 using Castlefront.Engine.UI;
 
 /// <summary>
-/// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: over the enemy gate, "WAVE n / m"
-/// and the troop types (with their counts) of that wave and of those that follow it within a second.
+/// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: "WAVE n / m" and the troop types
+/// (with their counts) of that wave and of those that follow it within a second. It stands over the enemy gate,
+/// unless the player's troops besiege that castle (any within <see cref="SIEGE_REACH"/> of it when the warning
+/// comes): then it stands over the open field between the castles, off the fight.
 /// </summary>
 public class UIWaveTelegraph : Component
 {
@@ -11,6 +13,8 @@ public class UIWaveTelegraph : Component
     public const float SHOW_TIME = 2.6f;
     public const int MAX_TYPES = 3;
     public const float SLOT_WIDTH = 135f;
+    /// <summary>How near the enemy castle (metres, along the field) a player troop counts as besieging it.</summary>
+    public const float SIEGE_REACH = 12f;
 
     internal RectTransform? _panel;
     internal CanvasGroup? _group;
@@ -20,6 +24,8 @@ public class UIWaveTelegraph : Component
     internal UICardDataSO? _cardData;
 
     EnemyCastle? _castle;
+    Vector3 _gatePoint, _clearPoint;
+    bool _overField;
     string[] _titles = Array.Empty<string>();
     int _shownIndex = -1;
     bool _halted;
@@ -33,11 +39,16 @@ public class UIWaveTelegraph : Component
     public bool isShowing => _age < SHOW_TIME;
     public int shownWave => _shownIndex;
     public string title => _title?.Value ?? "";
+    /// <summary>The warning in view stands over the open field (the castle was under siege), not over the gate.</summary>
+    public bool isOverField => _overField;
 
-    /// <summary>Follows this castle's waves; the panel stands at the gate's screen point (pixels).</summary>
-    public void bind(EnemyCastle? castle, Vector3 gateScreenPoint)
+    /// <summary>Follows this castle's waves; the panel stands at the gate's screen point (pixels), or at the open field's in a siege.</summary>
+    public void bind(EnemyCastle? castle, Vector3 gateScreenPoint, Vector3 clearScreenPoint)
     {
         _castle = castle;
+        _gatePoint = gateScreenPoint;
+        _clearPoint = clearScreenPoint;
+        _overField = false;
         _halted = false;
         _shownIndex = -1;
         _age = SHOW_TIME;
@@ -136,11 +147,28 @@ public class UIWaveTelegraph : Component
             var rt = _icons[s].RectTransform();
             if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 24f, rt.AnchoredPosition.Y);
         }
+        // Placed once per warning, so that it does not jump while it shows.
+        _overField = besieged();
         if (_panel is not null)
         {
+            _panel.Position = _overField ? _clearPoint : _gatePoint;
             _panel.GameObject.SetActive(true);
             keepOnScreen(_panel);
         }
+    }
+
+    bool besieged()
+    {
+        var castle = _castle;
+        var troops = CombatManager.instance?.idlePlayers;
+        if (!castle.Alive() || troops is null) return false;
+        float front = castle!.Transform.Position.Z - SIEGE_REACH;
+        for (int i = 0; i < troops.Count; i++)
+        {
+            var t = troops[i];
+            if (t.Alive() && !t.isDeath && t.Transform.Position.Z >= front) return true;
+        }
+        return false;
     }
 
     // A larger interface (the player's UI size) can lift the panel past the top edge: it comes down under it,

@@ -10,6 +10,32 @@ public class BattleHudTests
     static UIBattleHud hud() => EngineObject.FindObjectOfType<UIBattleHud>(true)!;
 
     [Fact]
+    public void A_wave_warning_during_a_siege_stands_over_the_open_field_below_the_castle_not_on_it()
+    {
+        var run = new GameRun(level: 2);
+        run.host.Step(2);
+        var t = hud().telegraph!;
+        var castle = run.enemyCastle;
+        var besieger = TestTroop.make("Besieger", PartyType.Player, castle.Transform.Position - new Vector3(2f, 0f, 6f), ready: true);
+        besieger._info.health = 1e6f;   // the wall's archers shoot at it
+        run.combat._idlePlayers.Add(besieger);
+        // The warning in view may have come before the troop: wait for the next one.
+        int first = t.isShowing ? t.shownWave : -1;
+        run.host.RunUntil(() => t.isShowing && t.shownWave != first, 60 * 30);
+        Assert.True(t.isShowing);
+        Assert.True(t.isOverField);
+        var gate = Camera.Main!.WorldToScreenPoint(castle.Transform.Position);
+        var panel = t._panel!.Position;
+        Assert.True(panel.Y < gate.Y - Screen.Height * 0.12f, $"the warning at {panel.Y} px, the gate at {gate.Y} px");
+        // The siege lifted, the next warning goes back over the gate.
+        run.combat._idlePlayers.Remove(besieger);
+        int shown = t.shownWave;
+        run.host.RunUntil(() => t.isShowing && t.shownWave != shown, 60 * 40);
+        Assert.False(t.isOverField);
+        Assert.True(t._panel.Position.Y > panel.Y);
+    }
+
+    [Fact]
     public void An_idle_player_sees_the_level_the_waves_coming_and_the_castle_bar_fall_then_the_castle_collapse()
     {
         var run = new GameRun(level: 2);
@@ -37,6 +63,7 @@ public class BattleHudTests
                 announced.Add((t.shownWave, t.title, castle.nextWaveTime - Time.GameTime));
                 Assert.True(t.typeCount >= 1);
                 Assert.Equal(castle.waves![t.shownWave].characterType, t.typeAt(0));
+                Assert.False(t.isOverField);   // nobody besieges the enemy: the warning stands over its gate
             }
             flashed |= bar.isFlashing;
             low |= bar.isLow;
