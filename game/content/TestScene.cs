@@ -115,9 +115,12 @@ public static class TestScene
         var set = new CameraSet();
         set.main = camera(parent.Transform, "MainCamera", MainCameraPosition, MainCameraEuler, CameraType.Main, Camera.MainCameraTag).GetComponent<Camera>()!;
         set.main.FieldOfView = MainCameraFieldOfView;
+        // The field camera stands where the field fills the screen's band between the cards and the top bar.
+        var framing = set.main.GameObject.AddComponent<FieldFraming>();
+        framing.frame();
         set.main.BackgroundColor = Color.FromBytes(150, 196, 240);
         set.catapult = camera(parent.Transform, "CatapultCamera", new Vector3(0f, 9f, -9f), new Vector3(22f, 0f, 0f), CameraType.Catapult, GameObject.Untagged).GetComponent<Camera>()!;
-        set.transition = camera(parent.Transform, "TransitionCamera", MainCameraPosition, MainCameraEuler, CameraType.Transition, GameObject.Untagged).GetComponent<Camera>()!;
+        set.transition = camera(parent.Transform, "TransitionCamera", set.main.Transform.Position, set.main.Transform.EulerAngles, CameraType.Transition, GameObject.Untagged).GetComponent<Camera>()!;
         // Whichever camera draws, the sky behind the field is the same.
         set.catapult.BackgroundColor = set.main.BackgroundColor;
         set.transition.BackgroundColor = set.main.BackgroundColor;

@@ -21,6 +21,7 @@ public static class MeadowLevel
         var field = Parts.node("Field", root.Transform, Vector3.Zero).Transform;
         Scenery.ground(field);
         Scenery.dressing(field, 7);
+        Scenery.surroundings(field, 17);
         level._playerCastle = playerCastle(root.Transform);
         level._enemyCastle = enemyCastle(root.Transform, characterTable);
         return root;

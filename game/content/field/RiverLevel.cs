@@ -49,6 +49,7 @@ public static class RiverLevel
         RiverModels.ropeBridge(field, new Vector3(RopeBridgeX, 0f, RiverCenter));
         RiverModels.ship(field, new Vector3(10.5f, WaterLevel + 0.1f, RiverCenter + 0.4f));
         dressing(field, 11);
+        Scenery.surroundings(field, 23);
         level._playerCastle = MeadowLevel.playerCastle(root.Transform);
         level._enemyCastle = MeadowLevel.enemyCastle(root.Transform, characterTable);
         return root;

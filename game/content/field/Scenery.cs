@@ -82,4 +82,37 @@ public static class Scenery
             Parts.mesh("Bush_" + i, dressing, Mesh.Sphere(), leaf, new Vector3(x, 0.35f * s, z), new Vector3(1.3f * s, 0.9f * s, 1.3f * s));
         }
     }
+
+    /// <summary>
+    /// The land round the battlefield, for the eye only (nothing collides with it or walks on it): a wide sheet of
+    /// grass just under the field's ground and woods beyond the field's sides and its far end, so that a wide
+    /// window or a low camera never shows the field's edges against the sky. Placed the same way every time.
+    /// </summary>
+    public static void surroundings(Transform parent, int seed)
+    {
+        var grass = Palette.get("Grass", Palette.Grass);
+        var skirt = Parts.mesh("Surroundings", parent, Mesh.Box(), grass, new Vector3(0f, -0.62f, 40f), new Vector3(320f, 1f, 300f));
+        skirt.CastShadows = false;
+        var rng = new RandomSource(seed);
+        var trunk = Palette.get("Wood", Palette.Wood);
+        var leaf = Palette.get("Leaf", Palette.Leaf);
+        var leafLight = Palette.get("LeafLight", Palette.LeafLight);
+        var woods = Parts.node("Woods", parent, Vector3.Zero).Transform;
+        int n = 0;
+        // Along both sides, outside the field's ground.
+        for (int i = 0; i < 56; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * rng.Range(HalfWidth + 13f, HalfWidth + 44f);
+            float z = rng.Range(NearEdge - 24f, FarEdge + 40f);
+            tree(woods, n++, new Vector3(x, -0.12f, z), rng.Range(1.1f, 2f), trunk, leaf, leafLight);
+        }
+        // Beyond the far end.
+        for (int i = 0; i < 26; i++)
+        {
+            float x = rng.Range(-HalfWidth - 40f, HalfWidth + 40f);
+            float z = rng.Range(FarEdge + 11f, FarEdge + 48f);
+            tree(woods, n++, new Vector3(x, -0.12f, z), rng.Range(1.3f, 2.3f), trunk, leaf, leafLight);
+        }
+    }
 }

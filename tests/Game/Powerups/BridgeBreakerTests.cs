@@ -83,7 +83,7 @@ public class BridgeBreakerTests
         // The camera shook and is back where it stood; the hand rose and went.
         Assert.True(run.host.RunUntil(() => !breaker.hand.GameObject.ActiveSelf, 240));
         run.host.Step(30);
-        Assert.Equal(TestScene.MainCameraPosition, Camera.Main!.Transform.Position);
+        Assert.Equal(Camera.Main!.GetComponent<FieldFraming>()!.framedPosition, Camera.Main.Transform.Position);
         // Used once: a second press gives the cards straight back.
         run.pressPowerup();
         run.host.Frame();
