@@ -11,9 +11,9 @@ using System.Numerics;
 /// </summary>
 public class FieldFraming : Component
 {
-    internal Vector3 _nearAnchor = new(0f, 0f, -7.6f);
+    internal Vector3 _nearAnchor = new(0f, 0f, -6.4f);
     internal Vector3 _farAnchor = new(0f, 9.2f, 42f);
-    internal float _nearViewportY = 0.12f;
+    internal float _nearViewportY = 0.215f;
     internal float _farViewportY = 0.915f;
     /// <summary>Lower than a bird's eye, so that troops show their height (at the anchors' framing a lower pitch draws them taller).</summary>
     internal float _pitch = 46f;

@@ -118,6 +118,10 @@ sealed class GameRun
         var spawners = castle.spawnArea.spawners;
         _sweep += 1f / 60f;
         var at = Vector3.Lerp(spawners[0].Transform.Position, spawners[^1].Transform.Position, 0.5f + 0.5f * MathF.Sin(_sweep * 2f));
+        // On the top of the area's trigger, where the touch's ray meets it: the finger lands on the same spot of
+        // the field whatever the camera's pose.
+        if (castle.spawnArea.GetComponent<BoxCollider>() is { } box)
+            at.Y = castle.spawnArea.Transform.Position.Y + box.Center.Y + box.Size.Y * 0.5f;
         var screen = camera.WorldToScreenPoint(at);
         pointer.Position = new Vector2(screen.X, screen.Y);
         pointer.Held = true;
