@@ -364,6 +364,9 @@ public class AutoplayBot : Component
     /// <summary>While a known power-up is in force: aim and throw the catapult, or tap the meteor's spot. True: the frame is the power-up's.</summary>
     bool powerupTurn()
     {
+        // Once the result is in, its button comes first: a power-up caught mid-use by the level's end (a
+        // catapult still aiming) has nothing more to do.
+        if (_loser is not null) return false;
         var combat = CombatManager.instance;
         if (combat is null || combat._gameStateSO.mechanicType != MechanicType.Powerup) return false;
         var powerup = playerCastle?.powerup;

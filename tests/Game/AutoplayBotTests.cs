@@ -106,4 +106,15 @@ public class AutoplayBotTests
         run.combat._idleEnemy.Add(c);
         return c;
     }
+
+    [Fact]
+    public void A_win_that_comes_while_the_catapult_is_aimed_still_gets_its_next_tap()
+    {
+        // At the window's size the soak's forced win at level 938 lands while the bot aims the catapult.
+        var run = new GameRun(level: 938, autoplay: true, screenWidth: 450, screenHeight: 975);
+        var soak = LevelSoak.attach(run.host, 15f);
+        Assert.True(run.host.RunUntil(() => soak.levelsBuilt >= 1, 60 * 60));
+        Assert.True(run.host.RunUntil(() => soak.levelsBuilt >= 2, 60 * 60), "the next level was never built");
+        Assert.Equal(939, LevelManager.instance!.levelIndex);
+    }
 }
