@@ -280,7 +280,7 @@ public static class ShellUiBuilder
         outline(levelText, 4f);
         controller.levelText = levelText;
         // The build's version, as --version prints it (not translated: it is a number and a commit).
-        var versionRt = node("VersionText", p, new Vector2(0.5f), new Vector2(0f, 600f), new Vector2(820f, 70f));
+        var versionRt = node("VersionText", p, new Vector2(0.5f), new Vector2(0f, -670f), new Vector2(820f, 70f));
         var versionText = versionRt.GameObject.AddComponent<Text>();
         versionText.FontSize = 40; versionText.ResizeTextForBestFit = true; versionText.ResizeTextMinSize = 24; versionText.ResizeTextMaxSize = 40;
         versionText.Alignment = TextAnchor.MiddleCenter; versionText.Color = new Color(0.75f, 0.9f, 0.85f); versionText.RaycastTarget = false;
