@@ -44,8 +44,10 @@ public static class MapBuilder
         starIcon.RaycastTarget = false;
         var stars = label(bar.Transform, "Stars", "0", new Vector2(-220f, -62f), new Vector2(200f, 90f), 64, new Color(1f, 0.86f, 0.35f), localise: false, align: TextAnchor.MiddleLeft);
 
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
         var map = canvas.GameObject.AddComponent<UICampaignMap>();
         map._canvas = canvas;
+        map._group = group;
         map._content = content;
         map._playButton = play;
         map._levelLabel = level;

@@ -46,9 +46,18 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
     internal Sprite? _faceWon, _faceOpen, _faceLocked, _faceCurrent;
     internal UICardDataSO? _cardData;
 
+    /// <summary>Fades the map in and out (on the canvas).</summary>
+    internal CanvasGroup? _group;
+    public const float FADE = 0.25f;
+    /// <summary>After a win: the map glides from the level before to the new one, which pops open.</summary>
+    public const float GLIDE = 0.7f;
+
     readonly List<NodeView> _nodes = new();
     readonly Action _onPlay;
     bool _open, _dragged;
+    // The campaign's level the map showed last time (0: not shown yet), and the glide to a newly opened node.
+    int _lastSeen;
+    float _glideAge = -1f, _glideFrom, _glideTo;
     float _timeScaleBefore = 1f;
     float _velocity;
     int _shownCount = -1;
@@ -85,10 +94,30 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         Time.TimeScale = 0f;
         GameObject.SetActive(true);
         if (_canvas is not null) _canvas.SortingOrder = SORTING_ORDER;
+        if (_group is not null)
+        {
+            _group.Alpha = 0f;
+            _group.BlocksRaycasts = true;
+        }
         refresh();
-        scrollTo(levels.campaignLevel);
-        Log.Info("[UICampaignMap::open] the map shows level " + levels.campaignLevel);
+        int current = levels.campaignLevel;
+        _glideAge = -1f;
+        if (_lastSeen > 0 && current > _lastSeen && current - 1 < _nodes.Count)
+        {
+            // A level was won since the map was last seen: glide there and pop the new node open.
+            scrollTo(_lastSeen);
+            _glideFrom = scroll;
+            _glideTo = Math.Clamp(nodePosition(current).Y - viewHeight * 0.42f, 0f, maxScroll);
+            _glideAge = 0f;
+            _nodes[current - 1].root.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        }
+        else scrollTo(current);
+        _lastSeen = current;
+        Log.Info("[UICampaignMap::open] the map shows level " + current);
     }
+
+    /// <summary>The new node is still popping open after a win.</summary>
+    public bool isGliding => _glideAge >= 0f;
 
     /// <summary>Above the battle, its pause menu and the tutorial; below the loading cover.</summary>
     public const int SORTING_ORDER = 900;
@@ -210,8 +239,11 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         if (!_open) return;
         _open = false;
         _velocity = 0f;
+        _glideAge = -1f;
         Time.TimeScale = _timeScaleBefore;
-        GameObject.SetActive(false);
+        // It fades out over the battle going on; nothing on it takes a touch meanwhile.
+        if (_group is not null) _group.BlocksRaycasts = false;
+        else GameObject.SetActive(false);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -232,10 +264,15 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
 
     protected override void Update()
     {
+        float dt = Time.UnscaledDeltaTime;
+        if (_group is not null)
+        {
+            _group.Alpha = Math.Clamp(_group.Alpha + (_open ? dt : -dt) / FADE, 0f, 1f);
+            if (!_open && _group.Alpha <= 0f) GameObject.SetActive(false);
+        }
         if (!_open) return;
         // The battle waits under the map (the social service showing the game would set its time going again).
         if (Time.TimeScale != 0f) Time.TimeScale = 0f;
-        float dt = Time.UnscaledDeltaTime;
         if (Input.ScrollDelta.Y != 0f) { setScroll(scroll + Input.ScrollDelta.Y * SPACING * 0.5f); _velocity = 0f; }
         if (!Input.PointerHeld)
         {
@@ -249,14 +286,22 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
             if (!Input.PointerReleased) _dragged = false;
         }
         if (Input.GetKeyDown(Key.Enter)) onPlay();
-        // The current node breathes.
+        // The current node breathes (after popping open, when it is new).
         var levels = LevelManager.instance;
         if (levels is null) return;
         int current = levels.campaignLevel;
-        if (current - 1 < _nodes.Count && current >= 1)
+        if (current - 1 >= _nodes.Count || current < 1) return;
+        float s = 1f + 0.08f * MathF.Sin(Time.UnscaledTime * 4.2f);
+        if (_glideAge >= 0f)
         {
-            float s = 1f + 0.08f * MathF.Sin(Time.UnscaledTime * 4.2f);
-            _nodes[current - 1].root.Transform.LocalScale = new Vector3(s, s, 1f);
+            _glideAge += dt;
+            float g = Math.Clamp(_glideAge / GLIDE, 0f, 1f);
+            if (!Input.PointerHeld) setScroll(_glideFrom + (_glideTo - _glideFrom) * Easing.Evaluate(Ease.OutCubic, g));
+            float p = Math.Clamp((_glideAge - GLIDE * 0.6f) / 0.45f, 0f, 1f);
+            if (p > 0f && _glideAge - dt <= GLIDE * 0.6f) AudioPlayer.PlaySFX(AudioFX.StarPop);
+            s *= p <= 0f ? 0f : Easing.Evaluate(Ease.OutBack, p);
+            if (p >= 1f) _glideAge = -1f;
         }
+        _nodes[current - 1].root.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

@@ -81,6 +81,8 @@ public class MapTests
         run.tap(menu.mapButton.GetComponent<RectTransform>()!.WorldRect.Center);
         Assert.True(run.host.RunUntil(() => map.isOpen, 300));
         Assert.Equal(3, run.levels.levelIndex);
+        // Nothing new was opened by a replay: the map does not glide.
+        Assert.False(map.isGliding);
         Assert.Equal(3, run.savedLevel());
         Assert.Equal(3, map.nodes[1].stars.Count(s => s.Sprite == map._starFull));
     }
@@ -102,5 +104,32 @@ public class MapTests
         Assert.False(map.isOpen);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Single(run.generated);
+    }
+
+    [Fact]
+    public void After_a_win_the_map_glides_to_the_new_node_which_pops_open_and_fades_away_when_played()
+    {
+        var run = new GameRun(level: 4, map: true);
+        run.host.Step(3);
+        Assert.True(GameUiScreen.tryMapPlayRect(out var play));
+        run.tap(play.Center);
+        Assert.False(map.isOpen);
+        // Fading out over the battle, which goes on at once; then gone.
+        Assert.True(map.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        run.host.RunFor(0.5f);
+        Assert.False(map.GameObject.ActiveSelf);
+        run.enemyCastle.tookDamage(run.enemyCastle.health + 1f);
+        run.enemyCastle.destroyed();
+        run.host.RunFor(2f);
+        var menu = EngineObject.FindObjectOfType<UIGameMenuCanvas>()!;
+        run.tap(menu.mapButton!.GetComponent<RectTransform>()!.WorldRect.Center);
+        Assert.True(run.host.RunUntil(() => map.isOpen, 300));
+        Assert.Equal(5, run.levels.campaignLevel);
+        Assert.True(map.isGliding);
+        float start = map.scroll;
+        Assert.True(run.host.RunUntil(() => !map.isGliding, 120));
+        Assert.True(map.scroll > start, "the path moved on to the new node");
+        Assert.InRange(map.nodes[4].root.Transform.LocalScale.X, 0.9f, 1.1f);
     }
 }
