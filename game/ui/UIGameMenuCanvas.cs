@@ -29,6 +29,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     internal Button? _nextBtn, _retryBtn;
     /// <summary>Under Next or Retry: the campaign map (the result counts as that button would count it).</summary>
     internal Button? _mapBtn;
+    internal Button? _saveReplayBtn;
     internal UIResultReasons? _reasons;
     internal Text? _warningSelectCardText, _warningOutOfCardsText;
     internal DynamicText? _opponentSystem;
@@ -105,6 +106,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _nextBtn?.GameObject.SetActive(false);
         _retryBtn?.GameObject.SetActive(false);
         _mapBtn?.GameObject.SetActive(false);
+        _saveReplayBtn?.GameObject.SetActive(false);
         _warningSelectCardText?.GameObject.SetActive(false);
         _warningOutOfCardsText?.GameObject.SetActive(false);
         _nextBtn?.OnClick.AddListener(_onNext);
@@ -335,6 +337,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
             showResultImage(_defeatImage);
             _retryBtn?.GameObject.SetActive(true);
             _mapBtn?.GameObject.SetActive(true);
+            _saveReplayBtn?.GameObject.SetActive(true);
         }
         else
         {
@@ -343,6 +346,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
             showResultImage(_victoryImage);
             _nextBtn?.GameObject.SetActive(true);
             _mapBtn?.GameObject.SetActive(true);
+            _saveReplayBtn?.GameObject.SetActive(true);
         }
     }
 
@@ -443,6 +447,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _nextBtn?.GameObject.SetActive(false);
         _retryBtn?.GameObject.SetActive(false);
         _mapBtn?.GameObject.SetActive(false);
+        _saveReplayBtn?.GameObject.SetActive(false);
         _reasons?.hide();
         _animationTween.Kill();
         _victoryImage?.GameObject.SetActive(false);

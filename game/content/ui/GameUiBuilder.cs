@@ -131,8 +131,11 @@ public static class GameUiBuilder
         var retry = button(panel.Transform, "RetryButton", "RETRY", new Color(1f, 0.65f, 0.3f), new Color(0.78f, 0.3f, 0.1f));
         // The campaign map, below Next or Retry and smaller: the result counts as Next or Retry would count it.
         var map = button(panel.Transform, "MapButton", "MAP", new Color(0.4f, 0.65f, 1f), new Color(0.12f, 0.3f, 0.7f));
-        map.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -530f);
+        map.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-200f, -530f);
         map.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 130f);
+        // Save replay beside it, as small: a bug report that plays itself, for whoever wants to send one.
+        var saveReplay = ShellUiBuilder.saveReplayButton(panel.Transform, new Vector2(200f, -530f), new Vector2(380f, 130f), 48);
+        saveReplay.GameObject.SetActive(false);
 
         var powerupButton = catapultButton(panel.Transform);
 
@@ -159,6 +162,7 @@ public static class GameUiBuilder
         menu._nextBtn = next;
         menu._retryBtn = retry;
         menu._mapBtn = map;
+        menu._saveReplayBtn = saveReplay.GetComponent<Button>();
         menu._warningSelectCardText = selectWarning;
         menu._warningOutOfCardsText = outWarning;
         menu._opponentSystem = dynamicText;

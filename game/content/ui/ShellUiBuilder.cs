@@ -105,12 +105,13 @@ public static class ShellUiBuilder
 
         // Pause: title and four buttons on a plate, over a dimmed battle.
         var pauseCanvas = Canvas.Create("PauseMenuCanvas", PauseController.PAUSE_SORTING_ORDER, uiParent);
-        var pausePlate = menuPlate(pauseCanvas.Transform, new Vector2(860f, 1240f), "PAUSED");
+        var pausePlate = menuPlate(pauseCanvas.Transform, new Vector2(860f, 1400f), "PAUSED");
         button(pausePlate, "ResumeButton", "RESUME", new Vector2(0f, 300f), new Vector2(640f, 150f), Green, GreenDark).OnClick.AddListener(controller.resume);
         button(pausePlate, "MapButton", "MAP", new Vector2(0f, 120f), new Vector2(640f, 150f), Gold, GoldDark).OnClick.AddListener(controller.openMap);
         button(pausePlate, "RestartButton", "RESTART LEVEL", new Vector2(0f, -60f), new Vector2(640f, 150f), Orange, OrangeDark).OnClick.AddListener(controller.restartLevel);
         button(pausePlate, "SettingsButton", "SETTINGS", new Vector2(0f, -240f), new Vector2(640f, 150f), Blue, BlueDark).OnClick.AddListener(controller.openSettings);
         button(pausePlate, "QuitButton", "QUIT", new Vector2(0f, -420f), new Vector2(640f, 150f), Grey, GreyDark).OnClick.AddListener(controller.quit);
+        saveReplayButton(pausePlate, new Vector2(0f, -580f), new Vector2(520f, 110f), 52);
         var pause = pauseCanvas.GameObject.AddComponent<UIPauseMenuCanvas>();
         pause._type = UIMenuType.Pause;
         controller._pauseCanvas = pauseCanvas;
@@ -346,6 +347,16 @@ public static class ShellUiBuilder
         var o = t.GameObject.AddComponent<Outline>();
         o.EffectColor = Ink;
         o.EffectDistance = new Vector2(width, -width);
+    }
+
+    /// <summary>"Save replay": a quieter button (the menus' main choices stay the big ones).</summary>
+    internal static UISaveReplayButton saveReplayButton(Transform parent, Vector2 position, Vector2 size, int fontSize)
+    {
+        var b = button(parent, "SaveReplayButton", UISaveReplayButton.SAVE, position, size, Grey, GreyDark, fontSize);
+        var save = b.GameObject.AddComponent<UISaveReplayButton>();
+        save._button = b;
+        save._caption = b.Transform.Find("Label")?.GetComponent<Quarn.TextLocalization>();
+        return save;
     }
 
     /// <summary>A rounded button with a translated caption.</summary>
