@@ -109,12 +109,14 @@ public static class WorkerPool
     // A moving average over about the last eight runs; the first run sets it.
     static void Average(ref long average, long sample) => average = average == 0 ? sample : average + (sample - average) / 8;
 
-    // Shared, a run must take at most 0.85 of its time alone, and all threads' time at most 1.5 of it (the
+    // Shared, a run must take at most 0.85 of its time alone, and all threads' time at most 1.5 of it, or (a
+    // long pass, a big crowd) cost no more processor time beyond it than three times the time it saves. The
     // workers' time is counted from the moment each starts on the run until it is done, so a worker the system
-    // took off its processor meanwhile counts more than it used).
+    // took off its processor meanwhile counts more than it used.
     static void Decide(ref RunPace pace) =>
         pace.UseWorkers = pace.Shared != 0 && pace.Alone != 0
-            && 20 * pace.Shared <= 17 * pace.Alone && 2 * pace.SharedCpu <= 3 * pace.Alone;
+            && 20 * pace.Shared <= 17 * pace.Alone
+            && (2 * pace.SharedCpu <= 3 * pace.Alone || pace.SharedCpu - pace.Alone <= 3 * (pace.Alone - pace.Shared));
 
     /// <summary>
     /// Runs items 0 to <paramref name="count"/> - 1 on the workers and this thread and returns true when all are
