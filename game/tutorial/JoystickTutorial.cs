@@ -80,16 +80,16 @@ public class JoystickTutorial : Component
 
     protected override void Update()
     {
+        minShowCounter -= Time.DeltaTime;
         if (tapOnly)
         {
-            // The tap that uses the power-up is the one the hint asks for: it goes with it.
+            // The tap that uses the power-up is the one the hint asks for: it goes with it, however soon.
             if (state != JoystickTutorialState.CLOSING && Input.PointerPressed) hide();
             return;
         }
         float t = Time.GameTime;
         if (hand is not null)
             hand.LocalPosition = new Vector3(MathF.Sin(t * handSpeed) * backgroundSize.X, MathF.Sin(2f * t * handSpeed) * backgroundSize.Y, 0f);
-        minShowCounter -= Time.DeltaTime;
         if (minShowCounter <= 0f && state == JoystickTutorialState.ACTIVE && Input.PointerHeld) hide();
     }
 }

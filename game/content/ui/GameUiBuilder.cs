@@ -539,7 +539,7 @@ public static class GameUiBuilder
         element1._type = TutorialType.Tutorial1;
         element1._selectTroopsText = caption(e1Rt.Transform, "SelectTroopsText", "TAP A CARD TO SELECT YOUR TROOPS", new Vector2(0f, 560f));
         // Under the first caption, what the two numbers of a card mean.
-        var hint = label(element1._selectTroopsText.Transform, "CardNumbersText", "BIG NUMBER: READY NOW. BADGE: MORE TO COME", new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(940f, 80f), 44, new Color(1f, 0.92f, 0.6f));
+        var hint = label(element1._selectTroopsText.Transform, "CardNumbersText", "BIG NUMBER: READY NOW. BADGE: MORE TO COME", new Vector2(0.5f), new Vector2(0f, -135f), new Vector2(940f, 70f), 44, new Color(1f, 0.92f, 0.6f));
         hint.ResizeTextForBestFit = true; hint.ResizeTextMinSize = 24; hint.ResizeTextMaxSize = 44;
         outline(hint, 4f);
         // On the desktop, once, with the first card: the keys that do what taps do.
@@ -611,7 +611,7 @@ public static class GameUiBuilder
         hint.canvasGroup = group;
         // A tap power-up is shown with the pressing hand alone, tapping the middle of the field.
         var press = tapHand(rt.Transform);
-        press.AnchoredPosition = new Vector2(0f, 60f);
+        press.AnchoredPosition = new Vector2(0f, 250f);
         press.GameObject.SetActive(false);
         hint.tapHand = press;
         return hint;
@@ -637,7 +637,7 @@ public static class GameUiBuilder
 
     static Text caption(Transform parent, string name, string text, Vector2 fromBottom)
     {
-        var t = label(parent, name, text, new Vector2(0.5f, 0f), fromBottom, new Vector2(940f, 260f), 80, Color.White);
+        var t = label(parent, name, text, new Vector2(0.5f, 0f), fromBottom, new Vector2(940f, 200f), 80, Color.White);
         t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 36; t.ResizeTextMaxSize = 80;
         outline(t, 5f);
         var shadow = t.GameObject.AddComponent<Shadow>();

@@ -119,11 +119,11 @@ public static class ShellUiBuilder
         // Settings: one row per switch (caption on the left, its state on a button on the right), the music and
         // effect volumes under the sound switch, the language list, Back.
         var settingsCanvas = Canvas.Create("SettingsMenuCanvas", PauseController.PAUSE_SORTING_ORDER + 1, uiParent);
-        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 2155f), "SETTINGS");
+        var plate = menuPlate(settingsCanvas.Transform, new Vector2(940f, 1900f), "SETTINGS");
         var settings = settingsCanvas.GameObject.AddComponent<UISettingsMenuCanvas>();
         settings._type = UIMenuType.Settings;
         // Rows from the top, one step apart; a new option takes the next step and the plate grows by one.
-        const float top = 710f, step = 135f;
+        const float top = 620f, step = 135f;
         float row(int i) => top - i * step;
         settings._soundState = settingRow(plate, "Sound", "SOUND", row(0), controller.toggleSound);
         settings._musicVolume = volumeRow(plate, "MusicVolume", "MUSIC", row(1), controller.setMusicVolume, controller.keepVolumes);

@@ -269,6 +269,8 @@ public sealed class NewPlayerTests
                 var r = caption.RectTransform.WorldRect;
                 Assert.True(r.X >= width * 0.05f && r.XMax <= width * 0.95f, language.code + " " + caption.GameObject.Name + " runs to the edge: " + r);
                 Assert.True(caption.Fits, language.code + " " + caption.GameObject.Name + " '" + caption.Value + "' does not fit");
+                // A third line would reach down onto the card the caption points at.
+                Assert.True(caption.LineCount <= 2, language.code + " " + caption.GameObject.Name + " takes " + caption.LineCount + " lines");
             }
         }
     }
