@@ -8,6 +8,41 @@ namespace Castlefront.Game.Tests.EndToEnd;
 public class ContentTests
 {
     [Theory]
+    [InlineData(450, 975)]
+    [InlineData(900, 975)]
+    [InlineData(450, 700)]
+    [InlineData(1125, 2436)]
+    public void The_field_camera_draws_troops_at_a_readable_size_and_never_shows_the_land_end(int width, int height)
+    {
+        var run = new GameRun(screenWidth: width, screenHeight: height);
+        run.host.Step(2);
+        var camera = Camera.Main!;
+        // A troop about 1.8 m tall in the middle of the field: at least 2.2 % of the screen's height (21 px at 975;
+        // the field camera of before drew it at 1.7 %).
+        foreach (float z in new[] { 12f, 20f, 30f })
+        {
+            var feet = camera.WorldToScreenPoint(new Vector3(0f, 0f, z));
+            var head = camera.WorldToScreenPoint(new Vector3(0f, 1.8f, z));
+            Assert.True(head.Y - feet.Y >= 0.022f * height, $"a troop at z {z} is {head.Y - feet.Y:0.0} px tall on a {width}x{height} screen");
+        }
+        // Every ray through the screen's edges that meets the ground meets it on the land round the field (the
+        // surroundings' sheet), never beyond; the rest go to the sky over the horizon.
+        var land = GameObject.Find("Surroundings")!.GetComponent<MeshRenderer>()!.Bounds;
+        for (int i = 0; i <= 10; i++)
+        {
+            float f = i / 10f;
+            foreach (var p in new[] { new Vector2(0f, f * height), new Vector2(width, f * height), new Vector2(f * width, 0f), new Vector2(f * width, height) })
+            {
+                var ray = camera.ScreenPointToRay(p);
+                if (ray.Direction.Y >= -1e-3f) continue;
+                float t = -ray.Origin.Y / ray.Direction.Y;
+                var hit = ray.Origin + ray.Direction * t;
+                Assert.True(hit.X > land.Min.X && hit.X < land.Max.X && hit.Z > land.Min.Z && hit.Z < land.Max.Z, $"the screen's point {p} sees the ground at {hit}, past the land");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1125, 2436)]
     [InlineData(600, 975)]
     [InlineData(450, 800)]
