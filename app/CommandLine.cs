@@ -35,7 +35,7 @@ public sealed class CommandLine
     public static readonly Option<int> Stress = Number("--stress", "N", "demo only: add N more unit parts (in rigs of 10) to measure drawing cost", 0, 0);
     public static readonly Option<int?> StressBattle = OptionalNumber("--stress-battle", "N", "fill the level's lane with N troops a side (at most " + StressBattleMax + ") that fight but never die; prints the steady frame time and bytes per frame over the frames after the first 600", 1, "off", max: StressBattleMax);
     public static readonly Option<int> Fps = Number("--fps", "N", "window frame-rate cap (0 = uncapped, for timing)", 0, 60);
-    public static readonly Option<string?> Language = Text("--language", "CODE", "language of the texts, such as de-DE (en-US, de-DE, fr-FR, es-ES, pt-BR are shipped)", "the one chosen in the settings, else LC_ALL, LC_MESSAGES or LANG");
+    public static readonly Option<string?> Language = Text("--language", "CODE", "language of the texts, such as de-DE (" + string.Join(", ", GameLanguage.languages.Select(l => l.code)) + " are shipped)", "the one chosen in the settings, else LC_ALL, LC_MESSAGES or LANG");
     public static readonly Option<string?> Report = Text("--report", "FILE", "when the run ends, write what it did as one JSON object to FILE (frames, times, and per level: result, seconds, best stars and tries so far, power-up uses, troops spawned)", "none");
     public static readonly Option<bool> Version = Flag("--version", "print the game's version (and the commit it was built from), then exit");
     public static readonly Option<bool> ReadOnly = Flag("--read-only", "when another copy of the game already runs on the data directory, play beside it without saving instead of exiting");

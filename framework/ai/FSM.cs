@@ -70,7 +70,7 @@ namespace Quarn.AI
         /// <summary>Builds <see cref="_states"/> and chooses the initial state; every machine overrides it.</summary>
         protected virtual void onInitialize()
         {
-            throw new InvalidOperationException("[FSM::onInitialize] onInitialize method MUST BE overrided!");
+            throw new InvalidOperationException("[" + nameof(FSM) + "::" + nameof(onInitialize) + "] onInitialize method MUST BE overrided!");
         }
 
         /// <summary>Makes the state current without entering it and without touching the stack.</summary>
@@ -91,7 +91,7 @@ namespace Quarn.AI
             }
             else if (_states is not null && _states.Count > 0)
             {
-                Log.Warning("[FSM::runFSM] Initial state is not assigned. First state will be initialized automatically.");
+                Log.Warning("[" + nameof(FSM) + "::" + nameof(runFSM) + "] Initial state is not assigned. First state will be initialized automatically.");
                 _currentState = _states[0];
                 push(0);
             }
@@ -101,7 +101,7 @@ namespace Quarn.AI
         {
             if (!_isActive) { Log.Info("FSM::push SM is not active yet!"); return; }
             var next = find(state);
-            if (next is null) { Log.Error("[FSM::push] State " + state + " is not one of the machine's states!"); return; }
+            if (next is null) { Log.Error("[" + nameof(FSM) + "::" + nameof(push) + "] State " + state + " is not one of the machine's states!"); return; }
             if (_stack.Count > 0) _stack.Peek().onExit();
             _stack.Push(next);
             _currentState = next;
@@ -123,7 +123,7 @@ namespace Quarn.AI
             if (!_isActive) { Log.Info("FSM::switchState SM is not active yet!"); return; }
             if (_states is null) { Log.Info("FSM::switchState States are not initialized yet!"); return; }
             var next = find(state);
-            if (next is null) { Log.Error("[FSM::switchState] State " + state + " is not one of the machine's states!"); return; }
+            if (next is null) { Log.Error("[" + nameof(FSM) + "::" + nameof(switchState) + "] State " + state + " is not one of the machine's states!"); return; }
             if (_currentState is not null)
             {
                 _currentState.onExit();

@@ -45,7 +45,7 @@ namespace Quarn
             _inUseAudioSources = new List<AudioSource>();
             _playingAudioElements = new List<AudioElement>();
             var groups = _mixer?.FindMatchingGroups("Master") ?? System.Array.Empty<AudioMixerGroup>();
-            if (groups.Length == 0) Log.Error("[AudioManager::Awake] could not found 'Master' group in audio mixer!");
+            if (groups.Length == 0) Log.Error("[" + nameof(AudioManager) + "::" + nameof(Awake) + "] could not found 'Master' group in audio mixer!");
             else _masterGroup = groups[0];
         }
 

@@ -45,7 +45,7 @@ namespace Quarn
         {
             if (source is null)
             {
-                Log.Error("[BasicAudioSO::play] Source is null!");
+                Log.Error("[" + nameof(BasicAudioSO) + "::" + nameof(play) + "] Source is null!");
                 return;
             }
             this.source = source;

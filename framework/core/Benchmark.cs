@@ -22,7 +22,7 @@ namespace Quarn
         {
             if (_table.ContainsKey(name))
             {
-                Log.Info(string.Format("[Benchmark::start] Performance watcher with name {0} already exist.", name));
+                Log.Info(string.Format("[" + nameof(Benchmark) + "::" + nameof(start) + "] Performance watcher with name {0} already exist.", name));
                 return;
             }
             _table[name] = Stopwatch.StartNew();

@@ -13,7 +13,7 @@ namespace Quarn
 
         public void initialize()
         {
-            Log.Info("[DeviceManager::initialize] Device facts:"
+            Log.Info("[" + nameof(DeviceManager) + "::" + nameof(initialize) + "] Device facts:"
                 + "\n  model: " + SystemInfo.DeviceModel
                 + "\n  name: " + SystemInfo.DeviceName
                 + "\n  graphics device: " + SystemInfo.GraphicsDeviceName
@@ -34,7 +34,7 @@ namespace Quarn
                 || matches(_eighthTextureQualityDeviceList, model, name))
             {
                 Time.TargetFrameRate = 30;
-                Log.Info("[DeviceManager::setPerformanceAdaptation] 30 FPS Set. Device Model: " + model);
+                Log.Info("[" + nameof(DeviceManager) + "::" + nameof(setPerformanceAdaptation) + "] 30 FPS Set. Device Model: " + model);
             }
         }
 

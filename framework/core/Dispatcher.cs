@@ -180,7 +180,7 @@ namespace Quarn
         static void deliver<T>(Delegate stored, object sender, Event<T> eventData)
         {
             if (stored is EventHandler<T> h) h(sender, eventData);
-            else Log.Info(string.Format("[Dispatcher::dispatch] Delegate signatures is not matched with method signature! {0}", describe(stored)));
+            else Log.Info(string.Format("[" + nameof(Dispatcher) + "::dispatch] Delegate signatures is not matched with method signature! {0}", describe(stored)));
         }
 
         /// <summary>
@@ -211,7 +211,7 @@ namespace Quarn
                         propagateRecursively(sender, table, parent, eventData);
                         return;
                     }
-                    Log.Info(string.Format("[Dispatcher::propagate] Delegate signatures is not matched with method signature! {0}", describe(stored)));
+                    Log.Info(string.Format("[" + nameof(Dispatcher) + "::propagate] Delegate signatures is not matched with method signature! {0}", describe(stored)));
                 }
                 current = parentOf(current);
             }

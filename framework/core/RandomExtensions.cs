@@ -9,7 +9,7 @@ public static class RandomExtensions
     {
         if (list.Count == 0)
         {
-            Log.Warning("[RandomExtensions::getRandomElement] The list is empty.");
+            Log.Warning("[" + nameof(RandomExtensions) + "::" + nameof(getRandomElement) + "] The list is empty.");
             return default!;
         }
         return list[Rng.Range(0, list.Count)];

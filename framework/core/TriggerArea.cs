@@ -13,7 +13,7 @@ public class TriggerArea : Component
     protected override void Start()
     {
         if (_triggerCollider is null) _triggerCollider = GetComponent<Collider>();
-        if (_triggerCollider is null) throw new InvalidOperationException("[TriggerArea::Start] TriggerArea MUST have a collider!");
+        if (_triggerCollider is null) throw new InvalidOperationException("[" + nameof(TriggerArea) + "::" + nameof(Start) + "] TriggerArea MUST have a collider!");
     }
 
     protected override void OnTriggerEnter(Collider other) => send(_triggerEnterEventName, other);

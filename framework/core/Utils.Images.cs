@@ -67,7 +67,7 @@ namespace Quarn.Utility
             }
             catch (Exception ex)
             {
-                Log.Error("[Utils::makeSquarePngFromOurVirtualThingy] Could not write " + path + ": " + ex.Message);
+                Log.Error("[" + nameof(Utils) + "::" + nameof(makeSquarePngFromOurVirtualThingy) + "] Could not write " + path + ": " + ex.Message);
                 return null;
             }
         }

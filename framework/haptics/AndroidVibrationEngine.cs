@@ -81,7 +81,7 @@ namespace Quarn
                 _vibrator!.Call("vibrate", effect);
                 return;
             }
-            Log.Warning("[AndroidVibrationEngine::createPredefined] API 29 Not Supported! Current API Level: " + _androidAPILevel);
+            Log.Warning("[" + nameof(AndroidVibrationEngine) + "::" + nameof(createPredefined) + "] API 29 Not Supported! Current API Level: " + _androidAPILevel);
             createOneShot(DEFAULT_MILLISECONDS, amplitudeMapper(effectId));
         }
 
@@ -94,7 +94,7 @@ namespace Quarn
                 _vibrator!.Call("vibrate", effect);
                 return;
             }
-            Log.Warning("[AndroidVibrationEngine::createOneShot] API 26 Not Supported! Current API Level: " + _androidAPILevel);
+            Log.Warning("[" + nameof(AndroidVibrationEngine) + "::" + nameof(createOneShot) + "] API 26 Not Supported! Current API Level: " + _androidAPILevel);
             vibrate(milliseconds);
         }
 
@@ -108,12 +108,12 @@ namespace Quarn
             }
             else if (_androidAPILevel >= 21)
             {
-                Log.Warning("[AndroidVibrationEngine::createWaveform] API 26 Not Supported! Current API Level: " + _androidAPILevel);
+                Log.Warning("[" + nameof(AndroidVibrationEngine) + "::" + nameof(createWaveform) + "] API 26 Not Supported! Current API Level: " + _androidAPILevel);
                 vibrate(remapWaveFormToPattern(timings, amplitudes), -1);
             }
             else
             {
-                Log.Warning("[AndroidVibrationEngine::createWaveform] API 21 Not Supported! Current API Level: " + _androidAPILevel);
+                Log.Warning("[" + nameof(AndroidVibrationEngine) + "::" + nameof(createWaveform) + "] API 21 Not Supported! Current API Level: " + _androidAPILevel);
                 vibrate(DEFAULT_MILLISECONDS);
             }
         }
@@ -128,12 +128,12 @@ namespace Quarn
             }
             else if (_androidAPILevel >= 21)
             {
-                Log.Warning("[AndroidVibrationEngine::createWaveform] API 26 Not Supported! Current API Level: " + _androidAPILevel);
+                Log.Warning("[" + nameof(AndroidVibrationEngine) + "::" + nameof(createWaveform) + "] API 26 Not Supported! Current API Level: " + _androidAPILevel);
                 vibrate(timings, -1);
             }
             else
             {
-                Log.Warning("[AndroidVibrationEngine::createWaveform] API 21 Not Supported! Current API Level: " + _androidAPILevel);
+                Log.Warning("[" + nameof(AndroidVibrationEngine) + "::" + nameof(createWaveform) + "] API 21 Not Supported! Current API Level: " + _androidAPILevel);
                 vibrate(DEFAULT_MILLISECONDS);
             }
         }

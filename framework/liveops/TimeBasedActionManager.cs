@@ -121,7 +121,7 @@ namespace Quarn
         bool intervalTest(Job job)
         {
             if (job.levelInterval == 0)
-                throw new InvalidOperationException("[TimeBasedActionManager::intervalTest] job '" + job.jobKey + "' has a levelInterval of 0");
+                throw new InvalidOperationException("[" + nameof(TimeBasedActionManager) + "::" + nameof(intervalTest) + "] job '" + job.jobKey + "' has a levelInterval of 0");
             int level = dataSo.level;
             if (PlayerPrefs.GetInt(job.GetKey()) == level) return false;
             if ((level - job.minLevel) % job.levelInterval != 0) return false;

@@ -44,7 +44,7 @@ namespace Quarn
             s._localizationData = data;
             s._cultureInfo = CultureInfo.CurrentCulture;
             s._languageCountryCode = LocalizationInterface.platformLanguageCountryCode();
-            Log.Info("[Localization::languageCountryCode] Code: " + s._languageCountryCode);
+            Log.Info("[" + nameof(Localization) + "::languageCountryCode] Code: " + s._languageCountryCode);
             bool available = false;
             s._languageDict = data.loadDictionary(s._languageCountryCode, ref available);
             s._isLocalizationAvailable = available;

@@ -51,7 +51,7 @@ namespace Quarn
                 result[row.Value] = translated;
             }
             if (mended is not null)
-                Log.Warning("[Localization::loadDictionary] " + languageCode + ": " + mended.Count + " text(s) with bad format items or longer than "
+                Log.Warning("[" + nameof(LocalizationData) + "::" + nameof(loadDictionary) + "] " + languageCode + ": " + mended.Count + " text(s) with bad format items or longer than "
                     + MaxTextLength + " characters are shown in English instead: " + string.Join(", ", mended));
             success = true;
             return result;

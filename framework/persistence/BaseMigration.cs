@@ -10,7 +10,7 @@ namespace Quarn
     public abstract class BaseMigration : Component, IMigration, IComparable<BaseMigration>
     {
         public virtual string migration(string json, string fileName)
-            => throw new NotImplementedException("[BaseMigration::migration] " + GetType().FullName + " does not migrate anything");
+            => throw new NotImplementedException("[" + nameof(BaseMigration) + "::" + nameof(migration) + "] " + GetType().FullName + " does not migrate anything");
 
         /// <summary>Orders steps by the number in their class name.</summary>
         public virtual int CompareTo(BaseMigration? other)

@@ -61,7 +61,7 @@ namespace Quarn
                 try { n = BaseMigration.versionOf(step.GetType()); }
                 catch (Exception ex)
                 {
-                    Log.Error("[DBMigrationManager::initialize] Error: '" + step.GetType().FullName + "' is not a version step name: " + ex.Message);
+                    Log.Error("[" + nameof(DBMigrationManager) + "::" + nameof(initialize) + "] Error: '" + step.GetType().FullName + "' is not a version step name: " + ex.Message);
                     continue;
                 }
                 if (v < n) steps.Add(step);
@@ -74,18 +74,18 @@ namespace Quarn
         /// <summary>Runs the chosen steps over one file's JSON; a failing step's exception ends the chain and reaches the caller.</summary>
         public string migrate(string json, string fileName)
         {
-            Log.Info(string.Format("[DBMigrationManager::migrate] Original Data: '{0}'", json));
+            Log.Info(string.Format("[" + nameof(DBMigrationManager) + "::" + nameof(migrate) + "] Original Data: '{0}'", json));
             foreach (var step in _versionMigrationList)
             {
                 json = step.migration(json, fileName);
-                Log.Info(string.Format("[DBMigrationManager::migrate] Migrated to Version: '{0}' Filename: '{1}' Json: {2}", step.GetType().FullName, fileName, json));
+                Log.Info(string.Format("[" + nameof(DBMigrationManager) + "::" + nameof(migrate) + "] Migrated to Version: '{0}' Filename: '{1}' Json: {2}", step.GetType().FullName, fileName, json));
             }
             return json;
         }
 
         public void release()
         {
-            Log.Info("[DBMigrationManager::release] Released.");
+            Log.Info("[" + nameof(DBMigrationManager) + "::" + nameof(release) + "] Released.");
             _versionMigrationList.Clear();
             if (_runtimeGeneratedVersionTemplate.Alive()) Destroy(_runtimeGeneratedVersionTemplate!.GameObject);
             _runtimeGeneratedVersionTemplate = null;

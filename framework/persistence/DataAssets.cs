@@ -58,7 +58,7 @@ namespace Quarn
             if (_loaded.TryGetValue(name, out var cached))
             {
                 if (!type.IsInstanceOfType(cached))
-                    throw new InvalidDataException("[DataAssets::load] '" + name + kFileExtension + "' is loaded as a " + cached.GetType().Name + ", not a " + type.Name);
+                    throw new InvalidDataException("[" + nameof(DataAssets) + "::" + nameof(load) + "] '" + name + kFileExtension + "' is loaded as a " + cached.GetType().Name + ", not a " + type.Name);
                 return cached;
             }
             var path = pathOf(name);
@@ -66,7 +66,7 @@ namespace Quarn
             try { json = File.ReadAllText(path); }
             catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
             {
-                throw new InvalidDataException("[DataAssets::load] '" + name + kFileExtension + "' could not be read from " + directory + ": " + ex.Message, ex);
+                throw new InvalidDataException("[" + nameof(DataAssets) + "::" + nameof(load) + "] '" + name + kFileExtension + "' could not be read from " + directory + ": " + ex.Message, ex);
             }
             var asset = build(type, name, json);
             _loaded[name] = asset;
@@ -112,19 +112,19 @@ namespace Quarn
         {
             var file = "'" + name + kFileExtension + "'";
             if (type.IsAbstract || !typeof(BaseScriptableObject).IsAssignableFrom(type))
-                throw new InvalidDataException("[DataAssets::load] " + file + ": " + type.Name + " is not a data asset that can be made");
+                throw new InvalidDataException("[" + nameof(DataAssets) + "::load] " + file + ": " + type.Name + " is not a data asset that can be made");
             var asset = (BaseScriptableObject)Activator.CreateInstance(type)!;
             asset.name = name;
             try { JsonUtility.FromJsonOverwrite(json, asset); }
             catch (JsonUtilityException ex)
             {
                 var where = ex.FieldPath.Length > 0 ? " field '" + ex.FieldPath + "'" : "";
-                throw new InvalidDataException("[DataAssets::load] " + file + where + ": " + ex.Detail, ex);
+                throw new InvalidDataException("[" + nameof(DataAssets) + "::load] " + file + where + ": " + ex.Detail, ex);
             }
             try { asset.load(); }
             catch (Exception ex)
             {
-                throw new InvalidDataException("[DataAssets::load] " + file + " was refused by " + type.Name + ": " + ex.Message, ex);
+                throw new InvalidDataException("[" + nameof(DataAssets) + "::load] " + file + " was refused by " + type.Name + ": " + ex.Message, ex);
             }
             return asset;
         }

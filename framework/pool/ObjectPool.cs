@@ -12,7 +12,7 @@ namespace Quarn
     {
         public ObjectPool() : base("ObjectPool") { }
 
-        const string DeadEntity = "[ObjectPool::acquire] entity is null, something is really wrong here.";
+        const string DeadEntity = "[" + nameof(ObjectPool) + "::acquire] entity is null, something is really wrong here.";
         static readonly Action s_deadWarning = () => Log.Warning(DeadEntity);
 
         /// <summary>The state below, one copy per flow of control.</summary>
@@ -80,11 +80,11 @@ namespace Quarn
         {
             if (generatorFunction is null)
             {
-                Log.Error("[ObjectPool::acquire] Nothing of this kind is waiting and no generator function was given.");
+                Log.Error("[" + nameof(ObjectPool) + "::acquire] Nothing of this kind is waiting and no generator function was given.");
                 return null;
             }
             var entity = generatorFunction();
-            if (entity is null) { Log.Error("[ObjectPool::acquire] The generator function gave no object."); return null; }
+            if (entity is null) { Log.Error("[" + nameof(ObjectPool) + "::acquire] The generator function gave no object."); return null; }
             entity.Name = entity.Name + "_" + s_entityCount;
             s_entityCount++;
             inUse.Add(entity);

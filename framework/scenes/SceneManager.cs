@@ -67,11 +67,11 @@ namespace Quarn
             _scenes = null;
         }
 
-        void onSceneLoaded(Scene scene, LoadSceneMode mode) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::OnSceneLoaded] {0}, Mode: {1}", scene.Name, mode));
+        void onSceneLoaded(Scene scene, LoadSceneMode mode) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[" + nameof(SceneManager) + "::OnSceneLoaded] {0}, Mode: {1}", scene.Name, mode));
 
-        void onSceneUnloaded(Scene scene) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::OnSceneLoaded] {0}", scene.Name));
+        void onSceneUnloaded(Scene scene) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[" + nameof(SceneManager) + "::OnSceneLoaded] {0}", scene.Name));
 
-        void onActiveSceneChanged(Scene current, Scene next) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::onActiveSceneChanged] Current: {0}, Next: {1}", current.Name, next.Name));
+        void onActiveSceneChanged(Scene current, Scene next) => Log.Info(string.Format(CultureInfo.InvariantCulture, "[" + nameof(SceneManager) + "::" + nameof(onActiveSceneChanged) + "] Current: {0}, Next: {1}", current.Name, next.Name));
 
         protected override void Start() => initialSceneOperations();
 
@@ -81,7 +81,7 @@ namespace Quarn
             var scenes = World.Current.Scenes;
             _sceneCount = scenes.Count;
             _sceneCountInBuildSettings = scenes.RegisteredCount;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::initialSceneOperations] Scene count: {0}, Scene count in BuildSettings: {1}", _sceneCount, _sceneCountInBuildSettings));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[" + nameof(SceneManager) + "::" + nameof(initialSceneOperations) + "] Scene count: {0}, Scene count in BuildSettings: {1}", _sceneCount, _sceneCountInBuildSettings));
         }
 
         /// <summary>Kills every running tween, then replaces the scene behind the default transition.</summary>
@@ -100,7 +100,7 @@ namespace Quarn
             _loadedAdditiveScenes.Clear();
             if (_sceneOperation is not null)
             {
-                Log.Warning("[SceneManager::loadSceneAsync] There is an active scene operation. Cannot execute operations concurrently.");
+                Log.Warning("[" + nameof(SceneManager) + "::" + nameof(loadSceneAsync) + "] There is an active scene operation. Cannot execute operations concurrently.");
                 return;
             }
             _prevScene = _currentScene;
@@ -110,7 +110,7 @@ namespace Quarn
             var op = scenes.LoadAsync(sceneName, LoadSceneMode.Single);
             op.AllowSceneActivation = false;
             _sceneOperation = op;
-            var agent = _transitionAgent ?? throw new InvalidOperationException("[SceneManager::loadSceneAsync] no transition agent is set");
+            var agent = _transitionAgent ?? throw new InvalidOperationException("[" + nameof(SceneManager) + "::" + nameof(loadSceneAsync) + "] no transition agent is set");
             agent.transitionIn(transition, () =>
             {
                 op.AllowSceneActivation = true;
@@ -129,7 +129,7 @@ namespace Quarn
                 bool stop = op.Progress >= 1f && op.IsDone;
                 if (op.Progress != current)
                 {
-                    Log.Info("[SceneManager::sceneLoading] Loading progess: " + (op.Progress * 100f).ToString(CultureInfo.InvariantCulture) + "%");
+                    Log.Info("[" + nameof(SceneManager) + "::" + nameof(sceneLoading) + "] Loading progess: " + (op.Progress * 100f).ToString(CultureInfo.InvariantCulture) + "%");
                     current = op.Progress;
                 }
                 yield return Wait.NextFrame;
@@ -149,7 +149,7 @@ namespace Quarn
             _sceneTotalLoadTime = Time.RealtimeSinceStartup - start;
             this.dispatchEvent(new Event<float>("SceneLoadingProgress", 1f));
             var current = _currentScene!;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::onSceneLoadingComplete] Scenename: {0} Load Cost: {1}sec. ", current.sceneName, _sceneTotalLoadTime));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[" + nameof(SceneManager) + "::" + nameof(onSceneLoadingComplete) + "] Scenename: {0} Load Cost: {1}sec. ", current.sceneName, _sceneTotalLoadTime));
             _transitionAgent!.transitionOut(current.transition, () => _sceneOperation = null);
             this.removeListener("SceneLoadingComplete", _onSceneLoadingComplete);
         }
@@ -159,7 +159,7 @@ namespace Quarn
         {
             if (_loadedAdditiveScenes.Contains(sceneName))
             {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "[SceneManager::loadAdditiveScene] Scene: {0} already loaded.", sceneName));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[" + nameof(SceneManager) + "::loadAdditiveScene] Scene: {0} already loaded.", sceneName));
                 return;
             }
             var scenes = World.Current.Scenes;

@@ -19,12 +19,12 @@ namespace Quarn
         }
 
         public virtual void onTransitionIn(Image transitionImage, Action onTransitionComplete)
-            => throw new InvalidOperationException("[SceneTransition::onTransitionIn] This method must be overrided by the subclass.");
+            => throw new InvalidOperationException("[" + nameof(SceneTransition) + "::" + nameof(onTransitionIn) + "] This method must be overrided by the subclass.");
 
         public virtual void onTransitionOut(Image transitionImage, Action onTransitionComplete)
-            => throw new InvalidOperationException("[SceneTransition::onTransitionOut] This method must be overrided by the subclass.");
+            => throw new InvalidOperationException("[" + nameof(SceneTransition) + "::" + nameof(onTransitionOut) + "] This method must be overrided by the subclass.");
 
         public virtual bool showLoadingBar
-            => throw new InvalidOperationException("[SceneTransition::showLoadingBar] This method must be overrided by the subclass.");
+            => throw new InvalidOperationException("[" + nameof(SceneTransition) + "::" + nameof(showLoadingBar) + "] This method must be overrided by the subclass.");
     }
 }

@@ -71,7 +71,7 @@ namespace Quarn
         {
             _fakeLoading._lastTime = 0f;
             _fakeLoading._waitForSec = 0f;
-            var image = _transitionImage ?? throw new InvalidOperationException("[TransitionAgent::transitionIn] no cover image is set");
+            var image = _transitionImage ?? throw new InvalidOperationException("[" + nameof(TransitionAgent) + "::" + nameof(transitionIn) + "] no cover image is set");
             image.Enabled = true;
             transition.onTransitionIn(image, () =>
             {
@@ -95,7 +95,7 @@ namespace Quarn
         public void transitionOut(ISceneTransition transition, Action onTransitionComplete)
         {
             hideLoadingWidgets();
-            var image = _transitionImage ?? throw new InvalidOperationException("[TransitionAgent::transitionOut] no cover image is set");
+            var image = _transitionImage ?? throw new InvalidOperationException("[" + nameof(TransitionAgent) + "::" + nameof(transitionOut) + "] no cover image is set");
             transition.onTransitionOut(image, () =>
             {
                 image.Enabled = false;
@@ -134,7 +134,7 @@ namespace Quarn
         {
             if (!_showLoadingBar) return;
             float x = e.data;
-            Log.Info("[TransitionAgent::onSceneLoadingProgress] e.data: " + x.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info("[" + nameof(TransitionAgent) + "::" + nameof(onSceneLoadingProgress) + "] e.data: " + x.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (x >= 0.5f) x = 1f;
             if (x > _fakeLoading._currentRatio)
             {

@@ -48,7 +48,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk
         {
             if (_warned) return;
             _warned = true;
-            Log.Warning("[FileAnalyticsSdk::reportEvent] analytics events cannot be written: " + ex.Message);
+            Log.Warning("[" + nameof(FileAnalyticsSdk) + "::" + nameof(reportEvent) + "] analytics events cannot be written: " + ex.Message);
         }
     }
 }

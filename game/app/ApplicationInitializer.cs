@@ -46,9 +46,9 @@ public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitialize
 
     void initCallback()
     {
-        Log.Info("[ApplicationInitializer::initCallback]");
+        Log.Info("[" + nameof(ApplicationInitializer) + "::" + nameof(initCallback) + "]");
         if (sdk.IsInitialized) sdk.ActivateApp();
-        else Log.Warning("[ApplicationInitializer::initCallback] Failed to Initialize the social SDK");
+        else Log.Warning("[" + nameof(ApplicationInitializer) + "::" + nameof(initCallback) + "] Failed to Initialize the social SDK");
     }
 
     void onHideGame(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
@@ -57,7 +57,7 @@ public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitialize
 
     protected virtual void applicationDidStart()
     {
-        Log.Info("[ApplicationInitializer::applicationDidStart]");
+        Log.Info("[" + nameof(ApplicationInitializer) + "::" + nameof(applicationDidStart) + "]");
         Application.VSyncCount = 0;
         Time.TargetFrameRate = 60;
         setLanguage();
@@ -115,13 +115,13 @@ public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitialize
     protected virtual void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) return;
-        Log.Info("[ApplicationInitializer::OnApplicationFocus]");
+        Log.Info("[" + nameof(ApplicationInitializer) + "::" + nameof(OnApplicationFocus) + "]");
         updateGameData();
     }
 
     protected virtual void OnApplicationPause(bool pauseStatus)
     {
-        Log.Info("[ApplicationInitializer::OnApplicationPause] pause: " + (pauseStatus ? "True" : "False"));
+        Log.Info("[" + nameof(ApplicationInitializer) + "::" + nameof(OnApplicationPause) + "] pause: " + (pauseStatus ? "True" : "False"));
         if (!pauseStatus && _useSocialSdk && sdk.IsInitialized) sdk.ActivateApp();
     }
 

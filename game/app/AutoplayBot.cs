@@ -29,7 +29,7 @@ public class AutoplayBot : Component
         "idle" => Style.Idle,
         "casual" => Style.Casual,
         null or "" or "counter" => Style.Counter,
-        _ => throw new ArgumentException("[AutoplayBot::styleNamed] no bot style named '" + name + "' (counter, naive, idle, casual)"),
+        _ => throw new ArgumentException("[" + nameof(AutoplayBot) + "::" + nameof(styleNamed) + "] no bot style named '" + name + "' (counter, naive, idle, casual)"),
     };
 
     /// <summary>Whether this style taps a charged power-up button.</summary>

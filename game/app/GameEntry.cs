@@ -43,7 +43,7 @@ public static class GameEntry
                 if (agent.Alive() && LevelManager.instance is { } levels) agent!.GetComponentInChildren<UILoadingInfo>(true)?.showFor(levels.numberAfter(completed: true));
                 agent?.transitionIn(Quarn.DefaultTransition.defaultTransition, null!);
                 break;
-            default: Log.Warning("[GameEntry::open] no screen named '" + screen + "' (pause, settings, panel, loading)"); break;
+            default: Log.Warning("[" + nameof(GameEntry) + "::open] no screen named '" + screen + "' (pause, settings, panel, loading)"); break;
         }
     }, ignoreTimeScale: true);
 

@@ -46,12 +46,12 @@ public static class GameLanguage
             {
                 var path = Path.Combine(dir, code + ".csv");
                 if (File.Exists(path)) d.csvFiles.Add(TextAsset.FromFile(path));
-                else Log.Warning("[GameLanguage::load] language file " + path + " is missing");
+                else Log.Warning("[" + nameof(GameLanguage) + "::" + nameof(load) + "] language file " + path + " is missing");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[GameLanguage::load] the language files cannot be read (" + ex.Message + "); texts stay in English");
+            Log.Error("[" + nameof(GameLanguage) + "::" + nameof(load) + "] the language files cannot be read (" + ex.Message + "); texts stay in English");
         }
         return d;
     }

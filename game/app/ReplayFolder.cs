@@ -31,11 +31,11 @@ public static class ReplayFolder
     public static string? write(string kind)
     {
         var recorder = ReplayRecorder.Current;
-        if (recorder is null) { Log.Warning("[ReplayFolder::write] this run is not being recorded"); return null; }
-        if (Storage.ReadOnly) { Log.Warning("[ReplayFolder::write] this copy writes nothing in the data directory (--read-only)"); return null; }
+        if (recorder is null) { Log.Warning("[" + nameof(ReplayFolder) + "::" + nameof(write) + "] this run is not being recorded"); return null; }
+        if (Storage.ReadOnly) { Log.Warning("[" + nameof(ReplayFolder) + "::" + nameof(write) + "] this copy writes nothing in the data directory (--read-only)"); return null; }
         string path = newPath(kind, currentLevel);
         if (recorder.SaveTo(path) is not null) return null;
-        Log.Info("[ReplayFolder::write] replay of " + recorder.Frames + " frames written to " + path);
+        Log.Info("[" + nameof(ReplayFolder) + "::" + nameof(write) + "] replay of " + recorder.Frames + " frames written to " + path);
         if (kind != SAVED) prune(kind);
         return path;
     }
@@ -52,6 +52,6 @@ public static class ReplayFolder
             Array.Sort(files, StringComparer.Ordinal);
             for (int i = 0; i < files.Length - KEPT; i++) File.Delete(files[i]);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("[ReplayFolder::prune] old replays in " + dir + " were not removed: " + ex.Message); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("[" + nameof(ReplayFolder) + "::" + nameof(prune) + "] old replays in " + dir + " were not removed: " + ex.Message); }
     }
 }

@@ -216,7 +216,7 @@ public sealed class RunReport
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = ex.Message;
-            Log.Error("[RunReport::write] the run report could not be written to " + path + ": " + ex.Message);
+            Log.Error("[" + nameof(RunReport) + "::" + nameof(write) + "] the run report could not be written to " + path + ": " + ex.Message);
             return false;
         }
     }

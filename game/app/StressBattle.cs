@@ -101,7 +101,7 @@ public class StressBattle : Component
     static BaseCharacter spawn(CharacterTableSO table, CharacterType type, PartyType side, Vector3 at, Quaternion rotation, Transform parent, string name, Vector3 target)
     {
         var data = table.bringCharacterData(type, side);
-        var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[StressBattle::spawn] no template named '" + data.characterTemplate.Name + "'!");
+        var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[" + nameof(StressBattle) + "::" + nameof(spawn) + "] no template named '" + data.characterTemplate.Name + "'!");
         var go = template.Instantiate(at, rotation);
         var character = go.GetComponent<BaseCharacter>()!;
         character.partyType = side;

@@ -96,7 +96,7 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
         var outcome = new Outcome(level, won, left, standing, stars, seconds, previous,
             record?.bestStars ?? stars, record?.bestSeconds ?? (won ? seconds : 0f), record?.tries ?? 1, won ? CharacterType.None : mostDamaging());
         _outcome = outcome;
-        Log.Info("[CampaignProgress::settle] level " + level + (won ? " won with " + stars + " stars" : " lost") + ", best " + outcome.bestStars + ", tries " + outcome.tries);
+        Log.Info("[" + nameof(CampaignProgress) + "::" + nameof(settle) + "] level " + level + (won ? " won with " + stars + " stars" : " lost") + ", best " + outcome.bestStars + ", tries " + outcome.tries);
         return outcome;
     }
 

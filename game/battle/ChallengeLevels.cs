@@ -60,7 +60,7 @@ public static class ChallengeLevels
         var (levelJson, waveJson) = describe(number, listLength, waveName);
         DataAssets.add(waveName, DataAssets.fromJson<WaveSO>(waveName, waveJson));
         var levelSO = DataAssets.fromJson<LevelSO>(name, levelJson);
-        Log.Info("[ChallengeLevels::level] challenge level " + number + " made from its number");
+        Log.Info("[" + nameof(ChallengeLevels) + "::" + nameof(level) + "] challenge level " + number + " made from its number");
         return DataAssets.add(name, levelSO);
     }
 

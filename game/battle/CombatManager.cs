@@ -186,7 +186,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         var selected = _gameStateSO.selectedCharacterType;
         if (!_cardManager!.hasCharacter(selected)) return;
         var data = _characterDict![selected];
-        var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[CombatManager::generateCharacter] no template named '" + data.characterTemplate.Name + "'!");
+        var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[" + nameof(CombatManager) + "::" + nameof(generateCharacter) + "] no template named '" + data.characterTemplate.Name + "'!");
         var go = template.Instantiate(point, Quaternion.Identity);
         var character = go.GetComponent<BaseCharacter>()!;
         character.partyType = PartyType.Player;

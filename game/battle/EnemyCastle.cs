@@ -204,7 +204,7 @@ public class EnemyCastle : Castle
             {
                 while (_isPaused) yield return Wait.NextFrame;
                 var data = _characterTable.bringCharacterData(wave.characterType, PartyType.Enemy);
-                var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[EnemyCastle::generateWaves] no template named '" + data.characterTemplate.Name + "'!");
+                var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[" + nameof(EnemyCastle) + "::" + nameof(generateWaves) + "] no template named '" + data.characterTemplate.Name + "'!");
                 var go = template.Instantiate(spawnPoint, Quat.Euler(0f, 180f, 0f));
                 var character = go.GetComponent<BaseCharacter>()!;
                 character.partyType = PartyType.Enemy;
@@ -246,7 +246,7 @@ public class EnemyCastle : Castle
         if (e.data)
         {
             _isPaused = true;
-            Log.Info(string.Format("[EnemyCastle::onTutorialStateChange] isPaused FrameCounter: {0}", FrameCounter.frameCount));
+            Log.Info(string.Format("[" + nameof(EnemyCastle) + "::" + nameof(onTutorialStateChange) + "] isPaused FrameCounter: {0}", FrameCounter.frameCount));
         }
         else _isPaused = false;
         // The troops of a wave still coming out are not the combat manager's yet: they are held here, or they

@@ -9,10 +9,10 @@ public class LevelGenerator : BaseSingleton<LevelGenerator>
     public Level generateLevel(LevelSO levelSO)
     {
         if (_currentLevel.Alive()) EngineObject.Destroy(_currentLevel!.GameObject);
-        var template = levelSO.levelTemplate.Value ?? throw new InvalidOperationException("[LevelGenerator::generateLevel] no level template named '" + levelSO.levelTemplate.Name + "'!");
+        var template = levelSO.levelTemplate.Value ?? throw new InvalidOperationException("[" + nameof(LevelGenerator) + "::" + nameof(generateLevel) + "] no level template named '" + levelSO.levelTemplate.Name + "'!");
         var go = template.Instantiate();
         _currentLevel = go.Transform;
-        _level = go.GetComponent<Level>() ?? throw new InvalidOperationException("[LevelGenerator::generateLevel] " + go.Name + " has no Level component!");
+        _level = go.GetComponent<Level>() ?? throw new InvalidOperationException("[" + nameof(LevelGenerator) + "::" + nameof(generateLevel) + "] " + go.Name + " has no Level component!");
         _level.initialize(levelSO);
         go.Name = go.Name + string.Format("_{0}", LevelManager.instance!.levelIndex);
         this.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, levelSO));

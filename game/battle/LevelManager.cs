@@ -25,7 +25,7 @@ public class LevelManager : BaseSingleton<LevelManager>
     public LevelSO levelFor(int number)
     {
         int count = _levels.Length;
-        if (count == 0) throw new InvalidOperationException("[LevelManager::level] the level list is empty!");
+        if (count == 0) throw new InvalidOperationException("[" + nameof(LevelManager) + "::level] the level list is empty!");
         if (number > count) return ChallengeLevels.level(number, count);
         // A number below 1 (a damaged save) would give a negative remainder: wrap it into the list instead.
         int i = (number - 1) % count;
@@ -53,7 +53,7 @@ public class LevelManager : BaseSingleton<LevelManager>
     {
         if (number < 1 || number > _dataSO.level)
         {
-            Log.Warning("[LevelManager::choose] level " + number + " is locked (the campaign is at level " + _dataSO.level + ")");
+            Log.Warning("[" + nameof(LevelManager) + "::" + nameof(choose) + "] level " + number + " is locked (the campaign is at level " + _dataSO.level + ")");
             return false;
         }
         _replay = number < _dataSO.level ? number : 0;
@@ -73,7 +73,7 @@ public class LevelManager : BaseSingleton<LevelManager>
             return level;
         }
         if (_dataSO.level < int.MaxValue) _dataSO.level += 1;
-        else Log.Warning("[LevelManager::nextLevel] level " + _dataSO.level + " is the last number there is: it is played again");
+        else Log.Warning("[" + nameof(LevelManager) + "::" + nameof(nextLevel) + "] level " + _dataSO.level + " is the last number there is: it is played again");
         (_database ?? Database.instance as Database)?.saveGame();
         return level;
     }

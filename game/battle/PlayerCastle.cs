@@ -94,7 +94,7 @@ public class PlayerCastle : Castle
     {
         if (e.data == MechanicType.Powerup)
         {
-            if (!_powerup.Alive()) throw new InvalidOperationException("[PlayerCastle::onMechanicChanged] Powerup is null!");
+            if (!_powerup.Alive()) throw new InvalidOperationException("[" + nameof(PlayerCastle) + "::" + nameof(onMechanicChanged) + "] Powerup is null!");
             _spawnArea.GameObject.SetActive(false);
             _powerup!.activate(null, _onPowerupComplete);
         }

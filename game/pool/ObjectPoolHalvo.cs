@@ -75,18 +75,18 @@ public class ObjectPoolHalvo : PoolBase<ObjectPoolHalvo>
 
         if (generatorFunction is null)
         {
-            Log.Error("[ObjectPoolHalvo::acquire] Nothing of this kind is waiting and no generator function was given.");
+            Log.Error("[" + nameof(ObjectPoolHalvo) + "::" + nameof(acquire) + "] Nothing of this kind is waiting and no generator function was given.");
             return null;
         }
         var created = generatorFunction();
-        if (created is null) { Log.Error("[ObjectPoolHalvo::acquire] The generator function gave no object."); return null; }
+        if (created is null) { Log.Error("[" + nameof(ObjectPoolHalvo) + "::" + nameof(acquire) + "] The generator function gave no object."); return null; }
         created.Name = created.Name + "_" + s_entityCount;
         s_entityCount++;
         inUse.Add(created);
         created.SetActive(true);
         var pooled = created.GetComponentInChildren<PooledObject>(true);
         if (pooled is not null) pooled.init(categoryType, entityType);
-        else Log.Warning("[ObjectPoolHalvo::acquire] " + created.Name + " has no PooledObject component; it cannot be released into the pool.");
+        else Log.Warning("[" + nameof(ObjectPoolHalvo) + "::" + nameof(acquire) + "] " + created.Name + " has no PooledObject component; it cannot be released into the pool.");
         return created;
     }
 
@@ -100,7 +100,7 @@ public class ObjectPoolHalvo : PoolBase<ObjectPoolHalvo>
         var pooled = entity.GetComponentInChildren<PooledObject>(true);
         if (pooled is null)
         {
-            Log.Warning("[ObjectPoolHalvo::release] " + entity.Name + " is not a member of the pool (no PooledObject component).");
+            Log.Warning("[" + nameof(ObjectPoolHalvo) + "::" + nameof(release) + "] " + entity.Name + " is not a member of the pool (no PooledObject component).");
             return;
         }
         var inUse = _inUseDict!.list(pooled.categoryType, pooled.entityType);
@@ -108,9 +108,9 @@ public class ObjectPoolHalvo : PoolBase<ObjectPoolHalvo>
         {
             var available = _availableDict!.list(pooled.categoryType, pooled.entityType);
             if (available.Contains(entity))
-                Log.Warning("[ObjectPoolHalvo::release] " + entity.Name + " was already released; it is waiting in the pool.");
+                Log.Warning("[" + nameof(ObjectPoolHalvo) + "::" + nameof(release) + "] " + entity.Name + " was already released; it is waiting in the pool.");
             else
-                Log.Warning("[ObjectPoolHalvo::release] " + entity.Name + " is not a member of the pool.");
+                Log.Warning("[" + nameof(ObjectPoolHalvo) + "::" + nameof(release) + "] " + entity.Name + " is not a member of the pool.");
             return;
         }
         entity.SetActive(false);

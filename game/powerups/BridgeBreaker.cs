@@ -34,9 +34,9 @@ public class BridgeBreaker : Powerup
     public bool isExecuted => _isExecuted;
     public BridgeHand hand => _hand;
 
-    public override bool tookDamage(float damage) => throw new NotImplementedException("[BridgeBreaker::tookDamage] not supported");
+    public override bool tookDamage(float damage) => throw new NotImplementedException("[" + nameof(BridgeBreaker) + "::" + nameof(tookDamage) + "] not supported");
 
-    public override float health => throw new NotImplementedException("[BridgeBreaker::health] not supported");
+    public override float health => throw new NotImplementedException("[" + nameof(BridgeBreaker) + "::" + nameof(health) + "] not supported");
 
     public override void initialize(Transform parent) => _hand.initialize(_onCollideWithRoad);
 

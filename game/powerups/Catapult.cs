@@ -124,9 +124,9 @@ public class Catapult : Powerup
         if (_pathPointsParent.Alive()) EngineObject.Destroy(_pathPointsParent.GameObject);
     }
 
-    public override bool tookDamage(float damage) => throw new NotImplementedException("[Catapult::tookDamage] a catapult takes no damage");
+    public override bool tookDamage(float damage) => throw new NotImplementedException("[" + nameof(Catapult) + "::" + nameof(tookDamage) + "] a catapult takes no damage");
 
-    public override float health => throw new NotImplementedException("[Catapult::health] a catapult has no health");
+    public override float health => throw new NotImplementedException("[" + nameof(Catapult) + "::" + nameof(health) + "] a catapult has no health");
 
     public override void initialize(Transform parent)
     {
@@ -156,7 +156,7 @@ public class Catapult : Powerup
         if (!cameras.Alive()) return;
         BaseCamera<CameraType> camera;
         try { camera = cameras!.bringCamera(CameraType.Catapult); }
-        catch (InvalidOperationException ex) { Log.Warning("[Catapult::initialize] " + ex.Message + "; the catapult is aimed from the field camera"); return; }
+        catch (InvalidOperationException ex) { Log.Warning("[" + nameof(Catapult) + "::initialize] " + ex.Message + "; the catapult is aimed from the field camera"); return; }
         camera.Transform.Position = _attackLocation + _cameraOffset;
         camera.Transform.EulerAngles = _cameraEuler;
     }
@@ -231,7 +231,7 @@ public class Catapult : Powerup
         var cameras = CameraManager.instance;
         if (!cameras.Alive()) return;
         try { cameras!.switchCamera(type); }
-        catch (InvalidOperationException ex) { Log.Warning("[Catapult::switchCamera] " + ex.Message); }
+        catch (InvalidOperationException ex) { Log.Warning("[" + nameof(Catapult) + "::" + nameof(switchCamera) + "] " + ex.Message); }
     }
 
     void loadRock()

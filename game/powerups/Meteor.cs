@@ -48,9 +48,9 @@ public class Meteor : Powerup
     /// <summary>The troops the last impact hurt.</summary>
     public IReadOnlyList<BaseCharacter> lastHits => _hits;
 
-    public override bool tookDamage(float damage) => throw new NotImplementedException("[Meteor::tookDamage] a meteor takes no damage");
+    public override bool tookDamage(float damage) => throw new NotImplementedException("[" + nameof(Meteor) + "::" + nameof(tookDamage) + "] a meteor takes no damage");
 
-    public override float health => throw new NotImplementedException("[Meteor::health] a meteor has no health");
+    public override float health => throw new NotImplementedException("[" + nameof(Meteor) + "::" + nameof(health) + "] a meteor has no health");
 
     ParticleSystem[] _trail = Array.Empty<ParticleSystem>();
 

@@ -43,7 +43,7 @@ public class SpikyLog : Powerup
 
     public override bool tookDamage(float damage) => false;
 
-    public override float health => throw new NotImplementedException("[SpikyLog::health] not supported");
+    public override float health => throw new NotImplementedException("[" + nameof(SpikyLog) + "::" + nameof(health) + "] not supported");
 
     public override void activate(Action? onReady = null, Action? onComplete = null)
     {

@@ -47,7 +47,7 @@ public class MaskController : Component
         _onClick = onClick;
         Span<Vector3> corners = stackalloc Vector3[4];
         var rt = objectToFocus.GetComponent<RectTransform>()
-            ?? throw new InvalidOperationException("[MaskController::focusGUIElement] " + objectToFocus.Name + " has no rectangle to spotlight!");
+            ?? throw new InvalidOperationException("[" + nameof(MaskController) + "::" + nameof(focusGUIElement) + "] " + objectToFocus.Name + " has no rectangle to spotlight!");
         rt.GetWorldCorners(corners);
         initialBL = corners[0];
         initialTR = corners[2];

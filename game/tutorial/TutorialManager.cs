@@ -17,7 +17,7 @@ public class TutorialManager : BaseSingleton<TutorialManager>
     {
         if (_uiTutorialMenu is null)
         {
-            Log.Warning("[TutorialManager::initialize] no tutorial overlay in the scene; tutorials are not shown");
+            Log.Warning("[" + nameof(TutorialManager) + "::" + nameof(initialize) + "] no tutorial overlay in the scene; tutorials are not shown");
             return;
         }
         _uiTutorialMenu.initialize(this);
@@ -29,7 +29,7 @@ public class TutorialManager : BaseSingleton<TutorialManager>
     {
         if (_dataSO.isTutorialCompleted(type)) return;
         if (_uiTutorialMenu is null)
-            throw new InvalidOperationException("[TutorialManager::activateTutorial] no tutorial overlay for " + type + "!");
+            throw new InvalidOperationException("[" + nameof(TutorialManager) + "::" + nameof(activateTutorial) + "] no tutorial overlay for " + type + "!");
         _uiTutorialMenu.activateTutorial(type);
         this.dispatchEvent(new Event<bool>(Events.TUTORIAL_STATE_CHANGE, true));
     }

@@ -74,7 +74,7 @@ public class UITutorialElement1 : UIBaseTutorialElement
 
     void firstStep()
     {
-        var card = _firstCardElement ?? throw new InvalidOperationException("[UITutorialElement1::firstStep] no troop card in the scene!");
+        var card = _firstCardElement ?? throw new InvalidOperationException("[" + nameof(UITutorialElement1) + "::" + nameof(firstStep) + "] no troop card in the scene!");
         var rect = card.GetComponent<RectTransform>()!;
         var position = rect.Position;
         var size = rect.WorldRect.Size;
@@ -89,10 +89,10 @@ public class UITutorialElement1 : UIBaseTutorialElement
     void secondStep()
     {
         _tutorialStep = TutorialStep.TouchSpawnArea;
-        var area = _spawnArea ?? throw new InvalidOperationException("[UITutorialElement1::secondStep] no spawn area in the scene!");
-        var box = area.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("[UITutorialElement1::secondStep] the spawn area has no box collider!");
+        var area = _spawnArea ?? throw new InvalidOperationException("[" + nameof(UITutorialElement1) + "::" + nameof(secondStep) + "] no spawn area in the scene!");
+        var box = area.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("[" + nameof(UITutorialElement1) + "::" + nameof(secondStep) + "] the spawn area has no box collider!");
         var camera = CameraManager.instance?.activeCamera ?? Camera.Main
-            ?? throw new InvalidOperationException("[UITutorialElement1::secondStep] no camera to project the spawn area with!");
+            ?? throw new InvalidOperationException("[" + nameof(UITutorialElement1) + "::" + nameof(secondStep) + "] no camera to project the spawn area with!");
         // The collider's bounds are already in world space: its corners project to the hole's corners.
         var bounds = box.Bounds;
         var a = camera.WorldToScreenPoint(bounds.Min);

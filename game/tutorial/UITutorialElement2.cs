@@ -78,7 +78,7 @@ public class UITutorialElement2 : UIBaseTutorialElement
 
     void firstStep()
     {
-        var button = _uiCatapultButton ?? throw new InvalidOperationException("[UITutorialElement2::firstStep] no power-up button in the scene!");
+        var button = _uiCatapultButton ?? throw new InvalidOperationException("[" + nameof(UITutorialElement2) + "::" + nameof(firstStep) + "] no power-up button in the scene!");
         var rect = button.GetComponent<RectTransform>()!;
         var position = rect.Position;
         var size = rect.WorldRect.Size;

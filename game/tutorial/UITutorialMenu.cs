@@ -43,7 +43,7 @@ public class UITutorialMenu : Component
         if (element is null)
         {
             setOverlay(false);
-            throw new InvalidOperationException("[UITutorialMenu::activateTutorial] no tutorial element for " + type + "!");
+            throw new InvalidOperationException("[" + nameof(UITutorialMenu) + "::" + nameof(activateTutorial) + "] no tutorial element for " + type + "!");
         }
         _activeTutorialElement = element;
         element.activate();

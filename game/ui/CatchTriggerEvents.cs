@@ -32,7 +32,7 @@ public class CatchTriggerEvents : EventTrigger
         for (int i = 0; i < _raycastResult.Count; i++)
         {
             if (!ReferenceEquals(_raycastResult[i].GameObject, target)) continue;
-            Log.Info("[CatchTriggerEvents::OnPointerClick] Called. Target: " + target.Name);
+            Log.Info("[" + nameof(CatchTriggerEvents) + "::" + nameof(OnPointerClick) + "] Called. Target: " + target.Name);
             ExecuteEvents.Execute(target, eventData, EventKind.PointerClick);
             return;
         }
@@ -49,9 +49,9 @@ public class CatchTriggerEvents : EventTrigger
         }
     }
 
-    public override void OnPointerDown(PointerEventData eventData) => forward(eventData, EventKind.PointerDown, "[CatchTriggerEvents::OnPointerDown] Called. Target: ");
+    public override void OnPointerDown(PointerEventData eventData) => forward(eventData, EventKind.PointerDown, "[" + nameof(CatchTriggerEvents) + "::" + nameof(OnPointerDown) + "] Called. Target: ");
 
-    public override void OnPointerUp(PointerEventData eventData) => forward(eventData, EventKind.PointerUp, "[CatchTriggerEvents::OnPointerUp] Called. Target: ");
+    public override void OnPointerUp(PointerEventData eventData) => forward(eventData, EventKind.PointerUp, "[" + nameof(CatchTriggerEvents) + "::" + nameof(OnPointerUp) + "] Called. Target: ");
 
     void forward(PointerEventData eventData, EventKind kind, string trace)
     {

@@ -136,7 +136,7 @@ public class PauseController : Component
         Time.TimeScale = 0f;
         _uiManager.present(UIMenuType.Pause, MENU_TIME);
         if (_pauseCanvas is not null) _pauseCanvas.SortingOrder = PAUSE_SORTING_ORDER;
-        Log.Info("[PauseController::pause] the battle is paused");
+        Log.Info("[" + nameof(PauseController) + "::" + nameof(pause) + "] the battle is paused");
     }
 
     public void resume()
@@ -146,7 +146,7 @@ public class PauseController : Component
         _paused = false;
         _uiManager.dismiss(MENU_TIME);
         Time.TimeScale = _timeScaleBefore;
-        Log.Info("[PauseController::resume] the battle goes on");
+        Log.Info("[" + nameof(PauseController) + "::" + nameof(resume) + "] the battle goes on");
     }
 
     /// <summary>Builds the level again from its start, as Retry does.</summary>
@@ -170,7 +170,7 @@ public class PauseController : Component
         _paused = false;
         _uiManager.dismiss(0f);
         map.open(_timeScaleBefore);
-        Log.Info("[PauseController::openMap] the map is open over the paused level");
+        Log.Info("[" + nameof(PauseController) + "::" + nameof(openMap) + "] the map is open over the paused level");
     }
 
     public void openSettings()
@@ -198,7 +198,7 @@ public class PauseController : Component
 
     public void quit()
     {
-        Log.Info("[PauseController::quit] quitting");
+        Log.Info("[" + nameof(PauseController) + "::" + nameof(quit) + "] quitting");
         Application.Quit();
     }
 

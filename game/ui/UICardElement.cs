@@ -202,7 +202,7 @@ public class UICardElement : Component
         if (!_button.Alive())
         {
             // The widgets went with the button: nothing left to draw on.
-            Log.Warning("[UICardElement::updateUI] button destroyed but method still called!");
+            Log.Warning("[" + nameof(UICardElement) + "::" + nameof(updateUI) + "] button destroyed but method still called!");
             return;
         }
         // Disabled is final for the level: a later redraw (the binding of a card the level disables) changes nothing.
@@ -226,7 +226,7 @@ public class UICardElement : Component
     {
         var data = _bindedCardInfo;
         if (data is null || !data.hasCharacter)
-            throw new InvalidOperationException("[UICardElement::onButtonClick] Character count 0 but still can press button, why!?");
+            throw new InvalidOperationException("[" + nameof(UICardElement) + "::" + nameof(onButtonClick) + "] Character count 0 but still can press button, why!?");
         var tutorial = TutorialManager.instance;
         if (tutorial is not null && !tutorial.isCompleted(TutorialType.Tutorial1)) tutorial.nextStep(TutorialType.Tutorial1);
         updateUI(data);

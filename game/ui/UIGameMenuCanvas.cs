@@ -158,10 +158,10 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         {
             var powerupSO = levelSO.powerupSO.Value;
             if (!_uiCatapultButton.Alive())
-                Log.Warning("[UIGameMenuCanvas::onLevelGenerated] the level has the power-up '" + levelSO.powerupSO.Name + "' but the overlay has no power-up button");
+                Log.Warning("[" + nameof(UIGameMenuCanvas) + "::" + nameof(onLevelGenerated) + "] the level has the power-up '" + levelSO.powerupSO.Name + "' but the overlay has no power-up button");
             else if (powerupSO is null || powerupSO.powerupTemplate.Value is null)
                 // Without its object a tap could only fail: the level is played with the cards alone.
-                Log.Error("[UIGameMenuCanvas::onLevelGenerated] the power-up '" + levelSO.powerupSO.Name + "' has no object template '" + (powerupSO?.powerupTemplate.Name ?? "") + "'; its button is not shown");
+                Log.Error("[" + nameof(UIGameMenuCanvas) + "::" + nameof(onLevelGenerated) + "] the power-up '" + levelSO.powerupSO.Name + "' has no object template '" + (powerupSO?.powerupTemplate.Name ?? "") + "'; its button is not shown");
             else
             {
                 _uiCatapultButton!.GameObject.SetActive(true);
@@ -184,7 +184,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
             var cardData = _cardDataSO.cardData(info.cardType);
             var go = _uiCardElementTemplate.Instantiate();
             var element = go.GetComponent<UICardElement>()
-                ?? throw new InvalidOperationException("[UIGameMenuCanvas::onLevelGenerated] the card template '" + _uiCardElementTemplate.Name + "' has no UICardElement");
+                ?? throw new InvalidOperationException("[" + nameof(UIGameMenuCanvas) + "::" + nameof(onLevelGenerated) + "] the card template '" + _uiCardElementTemplate.Name + "' has no UICardElement");
             element.initialize(cardData, i, info.initialCharacterCount, info.generatedCardLimit, info.disableCard);
             go.Transform.SetParent(_horizontalLayout.Transform, false);
             _cards.Add(element);
@@ -217,7 +217,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         {
             var card = _cards[i];
             if (map.TryGetValue(card.cardType, out var record)) card.bindData(record);
-            else Log.Warning("[UIGameMenuCanvas::onBindDataWithCardUIElements] no card counter for " + card.cardType);
+            else Log.Warning("[" + nameof(UIGameMenuCanvas) + "::" + nameof(onBindDataWithCardUIElements) + "] no card counter for " + card.cardType);
         }
     }
 

@@ -279,7 +279,7 @@ public abstract class BaseCharacter : BaseForm
         isDeath = true;
         _killerName = attacker is null ? "" : attacker.Name;
         if (_agentDelegate is not null) _agentDelegate.requestToBeDeath(attacker!, this);
-        else Log.Info("[BaseCharacter::requestDeath] agentDelegate is null! Character: " + Name);
+        else Log.Info("[" + nameof(BaseCharacter) + "::" + nameof(requestDeath) + "] agentDelegate is null! Character: " + Name);
     }
 
     public virtual void death() => _attackerList.Clear();

@@ -15,7 +15,7 @@ public static class UnitStates
         {
             int id = Convert.ToInt32(values[i], System.Globalization.CultureInfo.InvariantCulture);
             if (id != i)
-                throw new InvalidOperationException("[UnitStates::build] " + typeof(TState).Name + "." + values[i] + " is " + id + ", not its position " + i);
+                throw new InvalidOperationException("[" + nameof(UnitStates) + "::" + nameof(build) + "] " + typeof(TState).Name + "." + values[i] + " is " + id + ", not its position " + i);
             states.Add(make(values[i], id));
         }
         return states;

@@ -74,7 +74,7 @@ public class Bridge : Component
             var character = _flung[i];
             if (character.isDeath)
             {
-                Log.Info("[Bridge::forceCharactersOverBridge] " + character.Name + " already dead!");
+                Log.Info("[" + nameof(Bridge) + "::" + nameof(forceCharactersOverBridge) + "] " + character.Name + " already dead!");
                 continue;
             }
             var ragdoll = character.activateRagdoll();

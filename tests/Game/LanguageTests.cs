@@ -37,12 +37,11 @@ public class LanguageTests
         }
     }
 
+    // Every shipped language, as the game lists them: a new one is tested as soon as it is listed.
+    public static TheoryData<string> Shipped() => new(GameLanguage.languages.Select(l => l.code));
+
     [Theory]
-    [InlineData("en-US")]
-    [InlineData("de-DE")]
-    [InlineData("fr-FR")]
-    [InlineData("es-ES")]
-    [InlineData("pt-BR")]
+    [MemberData(nameof(Shipped))]
     public void Every_label_is_translated_and_fits_its_box(string code)
     {
         var run = new GameRun(language: code);

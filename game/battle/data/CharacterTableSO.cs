@@ -29,7 +29,7 @@ public class CharacterTableSO : BaseScriptableObject
         {
             var data = _characterData[i];
             if (!_cachedCharacterDataDict.TryGetValue(data.partyType, out var side))
-                throw new KeyNotFoundException("[CharacterTableSO::load] _characterData[" + i + "] '" + data.name
+                throw new KeyNotFoundException("[" + nameof(CharacterTableSO) + "::" + nameof(load) + "] _characterData[" + i + "] '" + data.name
                     + "': PartyType '" + data.partyType + "' has no table (only Player and Enemy have one)");
             side[data.characterType] = data;
         }
@@ -40,9 +40,9 @@ public class CharacterTableSO : BaseScriptableObject
     public CharacterData bringCharacterData(CharacterType type, PartyType partyType = PartyType.Player)
     {
         if (!_cachedCharacterDataDict.TryGetValue(partyType, out var side))
-            throw new KeyNotFoundException(string.Format("[CharacterTableSO::bringCharacterData] PartyType: '{0}' key cannot be found!", partyType));
+            throw new KeyNotFoundException(string.Format("[" + nameof(CharacterTableSO) + "::" + nameof(bringCharacterData) + "] PartyType: '{0}' key cannot be found!", partyType));
         if (!side.TryGetValue(type, out var data))
-            throw new KeyNotFoundException(string.Format("[CharacterTableSO::bringCharacterData] CharacterType: '{0}' key cannot be found!", type));
+            throw new KeyNotFoundException(string.Format("[" + nameof(CharacterTableSO) + "::" + nameof(bringCharacterData) + "] CharacterType: '{0}' key cannot be found!", type));
         return data;
     }
 

@@ -49,6 +49,6 @@ public class DataSO : BaseScriptableObject
         sound = true;
         foreach (var t in tutorialStates) t.completed = false;
         save();
-        Log.Info("[DataSO::reset]");
+        Log.Info("[" + nameof(DataSO) + "::" + nameof(reset) + "]");
     }
 }

@@ -23,7 +23,7 @@ public class Database : BaseDatabase
         int won = _progress.highestWon;
         if (filesRead == 0 && won >= 1 && _dataSO.level <= won && won < int.MaxValue)
         {
-            Log.Warning("[Database::Awake] the saved level " + _dataSO.level + " is behind the progress (level " + won + " won): level " + (won + 1) + " is played");
+            Log.Warning("[" + nameof(Database) + "::" + nameof(Awake) + "] the saved level " + _dataSO.level + " is behind the progress (level " + won + " won): level " + (won + 1) + " is played");
             _dataSO.level = won + 1;
             saveGame();
         }
@@ -33,14 +33,14 @@ public class Database : BaseDatabase
     protected override void mendLoaded()
     {
         if (_saveData.Length == 0 || _saveData[0] is not DataSO data || data.level >= 1) return;
-        Log.Warning("[Database::loadGame] the saved level " + data.level + " is out of range (1 to " + int.MaxValue + "): level 1 is played instead");
+        Log.Warning("[" + nameof(Database) + "::loadGame] the saved level " + data.level + " is out of range (1 to " + int.MaxValue + "): level 1 is played instead");
         data.level = 1;
     }
 
     public override DataSO getDatabaseSO()
     {
         if (_saveData.Length > 0 && _saveData[0] is DataSO data) return data;
-        throw new System.InvalidOperationException("[Database::getDatabaseSO] DataSO could not be found!");
+        throw new System.InvalidOperationException("[" + nameof(Database) + "::" + nameof(getDatabaseSO) + "] DataSO could not be found!");
     }
 
     public override int getDBVersion() => getDatabaseSO().version;
@@ -58,12 +58,12 @@ public class Database : BaseDatabase
             {
                 // Read through the save reader: it never blocks on a pipe in the file's place and has a size limit.
                 var bytes = SaveFile.ReadBytes(path);
-                if (bytes.Length == 0) Log.Info("[Database::getPreviousVersionNumber] file.Length = 0 ");
+                if (bytes.Length == 0) Log.Info("[" + nameof(Database) + "::" + nameof(getPreviousVersionNumber) + "] file.Length = 0 ");
                 else JsonUtility.FromJsonOverwrite(SaveFile.Read(new MemoryStream(bytes, writable: false)), stored);
             }
             catch (System.Exception ex)
             {
-                Log.Info("[Database::getPreviousVersionNumber] Error: " + ex.Message);
+                Log.Info("[" + nameof(Database) + "::" + nameof(getPreviousVersionNumber) + "] Error: " + ex.Message);
             }
         }
         return (int)stored["version"]!;

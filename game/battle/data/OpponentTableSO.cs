@@ -33,7 +33,7 @@ public class OpponentTableSO : BaseScriptableObject
     {
         if (flags.Length == 0)
         {
-            Log.Warning("[OpponentTableSO::flagFor] " + name + " has no flags");
+            Log.Warning("[" + nameof(OpponentTableSO) + "::" + nameof(flagFor) + "] " + name + " has no flags");
             return null;
         }
         return flags[indexFor(level, flags.Length, 0xF1A6)].Value;
@@ -55,7 +55,7 @@ public class OpponentTableSO : BaseScriptableObject
         {
             if (flags.Length == 0)
             {
-                Log.Warning("[OpponentTableSO::bringRandomFlag] " + name + " has no flags");
+                Log.Warning("[" + nameof(OpponentTableSO) + "::" + nameof(bringRandomFlag) + "] " + name + " has no flags");
                 return null;
             }
             return flags[Rng.Range(0, flags.Length)].Value;

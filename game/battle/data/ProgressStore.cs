@@ -81,7 +81,7 @@ public sealed class ProgressStore
     {
         if (Directory.Exists(_path))
         {
-            Log.Warning("[ProgressStore::load] " + _path + " is a directory, not a file: the progress starts empty and cannot be saved there");
+            Log.Warning("[" + nameof(ProgressStore) + "::load] " + _path + " is a directory, not a file: the progress starts empty and cannot be saved there");
             return;
         }
         if (!File.Exists(_path)) return;
@@ -89,7 +89,7 @@ public sealed class ProgressStore
         try { raw = File.ReadAllBytes(_path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[ProgressStore::load] Error: " + _path + " could not be read: " + ex.Message);
+            Log.Error("[" + nameof(ProgressStore) + "::load] Error: " + _path + " could not be read: " + ex.Message);
             return;
         }
         bool clean;
@@ -107,7 +107,7 @@ public sealed class ProgressStore
             // Each entry is written on a line of its own: whole entries before or after the damage are still read.
             _levels.Clear();
             int kept = salvage(raw);
-            Log.Error("[ProgressStore::load] Error: " + _path + " could not be loaded (" + ex.Message + "); " + kept + " whole entries of it are kept");
+            Log.Error("[" + nameof(ProgressStore) + "::load] Error: " + _path + " could not be loaded (" + ex.Message + "); " + kept + " whole entries of it are kept");
             clean = false;
         }
         if (!clean) BaseDatabase.keepUnreadable(_path);
@@ -137,7 +137,7 @@ public sealed class ProgressStore
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Log.Warning("[ProgressStore::load] an entry that is not an object is dropped: " + e.GetRawText());
+            Log.Warning("[" + nameof(ProgressStore) + "::load] an entry that is not an object is dropped: " + e.GetRawText());
             return false;
         }
         bool whole = true;
@@ -146,13 +146,13 @@ public sealed class ProgressStore
         float seconds = e.TryGetProperty("bestSeconds", out var s) && s.ValueKind == JsonValueKind.Number ? s.GetSingle() : -1f;
         if (level < 1)
         {
-            Log.Warning("[ProgressStore::load] an entry without a level number is dropped: " + e.GetRawText());
+            Log.Warning("[" + nameof(ProgressStore) + "::load] an entry without a level number is dropped: " + e.GetRawText());
             return false;
         }
         if (stars < 0 || stars > MAX_STARS) { whole = false; stars = 0; }
         if (tries < 0) { whole = false; tries = 0; }
         if (!float.IsFinite(seconds) || seconds < 0f) { whole = false; seconds = 0f; }
-        if (!whole) Log.Warning("[ProgressStore::load] the entry of level " + level + " is damaged; what makes sense of it is kept: " + e.GetRawText());
+        if (!whole) Log.Warning("[" + nameof(ProgressStore) + "::load] the entry of level " + level + " is damaged; what makes sense of it is kept: " + e.GetRawText());
         _levels[level] = new LevelRecord { level = level, bestStars = stars, bestSeconds = stars > 0 ? seconds : 0f, tries = Math.Max(tries, stars > 0 ? 1 : 0) };
         return whole;
     }
@@ -205,7 +205,7 @@ public sealed class ProgressStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning("[ProgressStore::save] Error: " + _path + " could not be written: " + ex.Message);
+            Log.Warning("[" + nameof(ProgressStore) + "::" + nameof(save) + "] Error: " + _path + " could not be written: " + ex.Message);
         }
     }
 }

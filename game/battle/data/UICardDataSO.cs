@@ -33,16 +33,16 @@ public class UICardDataSO : BaseScriptableObject
     {
         _cardInfoDict = new Dictionary<CharacterType, CardData>();
         if (cardsData.Length > kCardCount)
-            throw new ArgumentException("[UICardDataSO::load] " + name + " has " + cardsData.Length + " card entries; the card row shows at most "
+            throw new ArgumentException("[" + nameof(UICardDataSO) + "::" + nameof(load) + "] " + name + " has " + cardsData.Length + " card entries; the card row shows at most "
                 + kCardCount + ", one per troop kind");
         int n = cardsData.Length;
         if (n < kCardCount)
-            Log.Warning("[UICardDataSO::load] " + name + " has " + cardsData.Length + " card entries; " + kCardCount + " are expected");
+            Log.Warning("[" + nameof(UICardDataSO) + "::" + nameof(load) + "] " + name + " has " + cardsData.Length + " card entries; " + kCardCount + " are expected");
         for (int i = 0; i < n; i++)
         {
             var card = cardsData[i];
             if (_cardInfoDict.ContainsKey(card.type))
-                throw new ArgumentException("[UICardDataSO::load] cardsData[" + i + "] repeats the type '" + card.type + "'; the types must differ");
+                throw new ArgumentException("[" + nameof(UICardDataSO) + "::" + nameof(load) + "] cardsData[" + i + "] repeats the type '" + card.type + "'; the types must differ");
             _cardInfoDict.Add(card.type, card);
         }
     }

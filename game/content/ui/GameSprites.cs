@@ -56,7 +56,7 @@ public static class GameSprites
         }
     }
 
-    public static Sprite get(string name) => find(name) ?? throw new KeyNotFoundException("[GameSprites::get] no picture named '" + name + "'");
+    public static Sprite get(string name) => find(name) ?? throw new KeyNotFoundException("[" + nameof(GameSprites) + "::" + nameof(get) + "] no picture named '" + name + "'");
 
     static Sprite? draw(string name)
     {

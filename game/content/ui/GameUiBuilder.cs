@@ -59,7 +59,7 @@ public static class GameUiBuilder
         try { return DataAssets.load<UICardDataSO>(GameDataFiles.UI_CARD_DATA_SO); }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
         {
-            Log.Error("[GameUiBuilder::loadCardData] " + ex.Message + "; the built-in card faces are used");
+            Log.Error("[" + nameof(GameUiBuilder) + "::" + nameof(loadCardData) + "] " + ex.Message + "; the built-in card faces are used");
             var table = new UICardDataSO { cardsData = new UICardDataSO.CardData[TroopKinds.count] };
             for (int i = 0; i < TroopKinds.count; i++)
             {
@@ -80,7 +80,7 @@ public static class GameUiBuilder
         try { return DataAssets.load<OpponentTableSO>(GameDataFiles.OPPONENT_TABLE_SO); }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
         {
-            Log.Error("[GameUiBuilder::loadOpponents] " + ex.Message + "; no opponent is shown");
+            Log.Error("[" + nameof(GameUiBuilder) + "::" + nameof(loadOpponents) + "] " + ex.Message + "; no opponent is shown");
             return null;
         }
     }

@@ -12,7 +12,7 @@ public static class UnitTemplates
     /// <summary>Registers the kind's template for <paramref name="side"/> (and its ragdoll's); built when first instantiated.</summary>
     public static ObjectTemplate register(TroopKind kind, PartyType side, CharacterAttributeSO attributes)
     {
-        if (!kind.fielded) throw new InvalidOperationException("[UnitTemplates::register] " + kind + " is not fielded: it has no behaviour or attributes");
+        if (!kind.fielded) throw new InvalidOperationException("[" + nameof(UnitTemplates) + "::" + nameof(register) + "] " + kind + " is not fielded: it has no behaviour or attributes");
         var ragdollName = kind.ragdollName(side);
         var ragdoll = ObjectTemplate.Register(ragdollName, () => UnitRagdolls.build(ragdollName, kind.type, side, kind.modelScale, kind.ragdollBox, kind.ragdollMass));
         var spawn = Effects.spawnTemplate(side);

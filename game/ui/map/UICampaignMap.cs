@@ -113,7 +113,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         }
         else scrollTo(current);
         _lastSeen = current;
-        Log.Info("[UICampaignMap::open] the map shows level " + current);
+        Log.Info("[" + nameof(UICampaignMap) + "::" + nameof(open) + "] the map shows level " + current);
     }
 
     /// <summary>The new node is still popping open after a win.</summary>
@@ -222,7 +222,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         if (levels is null || game is null) return;
         if (n < 1 || n > levels.campaignLevel)
         {
-            Log.Info("[UICampaignMap::play] level " + n + " is locked");
+            Log.Info("[" + nameof(UICampaignMap) + "::" + nameof(play) + "] level " + n + " is locked");
             return;
         }
         AudioPlayer.PlaySFX(AudioFX.CardSelect);
@@ -230,7 +230,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         bool built = game.isLevelLoaded && levels.levelIndex == n && CampaignProgress.instance?.outcome is null;
         close();
         if (!built) game.playLevel(n);
-        Log.Info("[UICampaignMap::play] level " + n + (built ? " goes on" : " is built"));
+        Log.Info("[" + nameof(UICampaignMap) + "::" + nameof(play) + "] level " + n + (built ? " goes on" : " is built"));
     }
 
     /// <summary>Hides the map and lets the battle's time run again.</summary>

@@ -29,7 +29,7 @@ public static class TroopKinds
     public static bool has(CharacterType type) => (uint)type < (uint)s_all.Length;
 
     public static TroopKind of(CharacterType type)
-        => has(type) ? s_all[(int)type] : throw new KeyNotFoundException("[TroopKinds::of] no troop kind " + type);
+        => has(type) ? s_all[(int)type] : throw new KeyNotFoundException("[" + nameof(TroopKinds) + "::" + nameof(of) + "] no troop kind " + type);
 
     /// <summary>The kind whose card face is <paramref name="sprite"/> (or its disabled face).</summary>
     public static TroopKind? byCardSprite(string sprite, out bool disabled)

@@ -13,7 +13,7 @@ public class Swordsman : BaseCharacter
 
     void playDeathVFX()
     {
-        if (!this.Alive()) throw new InvalidOperationException("[Swordsman::playDeathVFX] this is null!");
+        if (!this.Alive()) throw new InvalidOperationException("[" + nameof(Swordsman) + "::" + nameof(playDeathVFX) + "] this is null!");
         createDeathVFX();
     }
 

@@ -9,7 +9,7 @@ public class SwordsmanAttack : UnitStrike<Swordsman, SwordsmanAnimationReceiver>
     {
         // The combat manager cuts the link before the target goes, so a vanished target is a broken invariant.
         if (!_targetTransform.Alive())
-            throw new InvalidOperationException("[SwordsmanAttack::onUpdate] " + _character.Name + " has _targetTransfrom is null!");
+            throw new InvalidOperationException("[" + nameof(SwordsmanAttack) + "::" + nameof(onUpdate) + "] " + _character.Name + " has _targetTransfrom is null!");
         var targetPosition = _targetTransform!.Position;
         _agent.Destination = targetPosition;
         _character.faceTowards(targetPosition);

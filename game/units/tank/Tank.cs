@@ -25,7 +25,7 @@ public class Tank : BaseCharacter
     /// <summary>The death effect, half again as big as the other units'.</summary>
     public void playDeathVFX()
     {
-        if (!this.Alive()) throw new InvalidOperationException("[Tank::playDeathVFX] this is null!");
+        if (!this.Alive()) throw new InvalidOperationException("[" + nameof(Tank) + "::" + nameof(playDeathVFX) + "] this is null!");
         createDeathVFX(1.5f);
     }
 
