@@ -28,4 +28,6 @@ public enum AudioFX
     StarPop = 20,
     /// <summary>Three stars: a short fanfare.</summary>
     Celebration = 21,
+    /// <summary>A wave is about to come out of the enemy gate: two rising horn calls.</summary>
+    WaveHorn = 22,
 }

@@ -64,6 +64,7 @@ public static class SoundLibrary
         new(AudioFX.MeteorImpact, "MeteorImpact", 2, meteorImpact, volume: (1f, 1f)),
         new(AudioFX.StarPop, "StarPop", 1, starPop, volume: (0.75f, 0.75f)),
         new(AudioFX.Celebration, "Celebration", 1, celebration, volume: (0.8f, 0.8f)),
+        new(AudioFX.WaveHorn, "WaveHorn", 1, waveHorn, volume: (0.55f, 0.55f)),
     };
 
     static DefenseAudioData[] build()
@@ -291,6 +292,13 @@ public static class SoundLibrary
             b.Noise(i * 0.045f + v * 0.01f, 0.09f, 0.8f - i * 0.12f, Envelope.Pluck(0.08f), seed: 51 + i + v * 5, bandHz: 1500f + i * 260f, q: 1.8f);
         return b.Tone(Waveform.Triangle, 0f, 0.25f, 320f, 180f, 0.4f, Envelope.Pluck(0.22f)).Saturate(1.3f).Normalize(0.85f);
     }
+
+    /// <summary>Two horn calls from far off, the second a fourth up: a wave is coming.</summary>
+    static SynthBuffer waveHorn(int v) => new SynthBuffer(1.0f, Rate)
+        .Tone(Waveform.Saw, 0f, 0.34f, 196f, 196f, 0.3f, new Envelope(0.05f, 0.25f, 0f, 0f))
+        .Tone(Waveform.Saw, 0.4f, 0.55f, 262f, 262f, 0.3f, new Envelope(0.06f, 0.45f, 0f, 0f))
+        .LowPass(1200f)
+        .Normalize(0.7f);
 
     /// <summary>Two low horn calls, the second a step down: the castle is in danger.</summary>
     static SynthBuffer castleWarning(int v) => new SynthBuffer(0.9f, Rate)

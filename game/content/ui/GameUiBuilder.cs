@@ -357,6 +357,7 @@ public static class GameUiBuilder
         telegraph._icons = icons;
         telegraph._counts = counts;
         telegraph._cardData = cardData;
+        telegraph._captions = hud._captions;
         waveRt.GameObject.SetActive(false);
         hud._telegraph = telegraph;
 

@@ -1,7 +1,7 @@
 using Castlefront.Engine.UI;
 
 /// <summary>
-/// Captions for the sounds that carry meaning (the castle's warning horn), for players who play without
+/// Captions for the sounds that carry meaning (the castle's warning horn, the wave horn), for players who play without
 /// sound or cannot hear it: a short line at the top of the screen, shown while the option is on.
 /// </summary>
 public class UISoundCaptions : Component
@@ -11,6 +11,7 @@ public class UISoundCaptions : Component
     /// <summary>The preference that turns the captions on.</summary>
     public const string PREF_KEY = "SoundCaptions";
     public const string CASTLE_WARNING = "WARNING HORN: YOUR CASTLE IS IN DANGER!";
+    public const string WAVE_HORN = "WAVE HORN: ENEMIES ARE COMING!";
 
     internal RectTransform? _panel;
     internal CanvasGroup? _group;

@@ -22,6 +22,8 @@ public class UIWaveTelegraph : Component
     internal Image[] _icons = Array.Empty<Image>();
     internal Text[] _counts = Array.Empty<Text>();
     internal UICardDataSO? _cardData;
+    /// <summary>Where the wave horn's caption shows.</summary>
+    internal UISoundCaptions? _captions;
 
     EnemyCastle? _castle;
     Vector3 _gatePoint, _clearPoint;
@@ -118,6 +120,9 @@ public class UIWaveTelegraph : Component
 
     void show(WaveSO waves, int index)
     {
+        // The horn sounds from the enemy gate with the warning, once per warning.
+        if (_castle.Alive()) AudioPlayer.PlaySFX(AudioFX.WaveHorn, _castle!.Transform.Position);
+        _captions?.cue(UISoundCaptions.WAVE_HORN);
         _shownIndex = index;
         _age = 0f;
         if (_title is not null) _title.Value = _titles[index];

@@ -346,15 +346,21 @@ public sealed class NewPlayerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_castle_warning_horn_is_captioned_when_captions_are_on(bool on)
+    public void The_warning_and_wave_horns_are_captioned_when_captions_are_on(bool on)
     {
         var run = phone(2, tutorials: false);
         run.host.Step(2);
         var pause = EngineObject.FindObjectOfType<PauseController>()!;
         if (on) pause.toggleCaptions();
         var captions = EngineObject.FindObjectOfType<UISoundCaptions>()!;
-        run.host.RunFor(1f);
-        Assert.False(captions.isShowing);
+        var telegraph = EngineObject.FindObjectOfType<UIBattleHud>()!.telegraph!;
+        // The wave horn sounds with each wave's warning.
+        int before = telegraph.shownWave;
+        Assert.True(run.host.RunUntil(() => telegraph.shownWave > before, 60 * 30));
+        run.host.Frame();
+        Assert.Equal(on, captions.isShowing);
+        if (on) Assert.Equal(UISoundCaptions.WAVE_HORN, captions.caption);
+        Assert.True(run.host.RunUntil(() => !captions.isShowing && !telegraph.isShowing, 60 * 10));
         run.playerCastle.tookDamage(run.playerCastle.health * 0.8f);
         run.host.Step(3);
         Assert.Equal(on, captions.isShowing);
