@@ -39,8 +39,11 @@ namespace Quarn
         {
             float remembered = source.Volume;
             source.Volume = 0f;
+            // In real time: music is not the battle's, and a fade under a held battle (paused, or under the
+            // campaign map) would otherwise never end, nor would its trace, which logs every frame until it does.
             Tween.To(source, () => source.Volume, v => source.Volume = v, _volume, duration)
                 .SetEase(Ease.InExpo)
+                .SetUnscaled()
                 .OnComplete(() => onComplete?.Invoke());
             startTrace(source, remembered, "FadeIn");
         }
@@ -50,6 +53,7 @@ namespace Quarn
             float remembered = source.Volume;
             Tween.To(source, () => source.Volume, v => source.Volume = v, 0f, duration)
                 .SetEase(Ease.InExpo)
+                .SetUnscaled()
                 .OnComplete(() => { source.Stop(); onComplete?.Invoke(); });
             startTrace(source, remembered, "FadeOut");
         }

@@ -133,3 +133,22 @@ public class MapTests
         Assert.InRange(map.nodes[4].root.Transform.LocalScale.X, 0.9f, 1.1f);
     }
 }
+
+[Collection(AllocationMeasures.Name)]
+public class MapAllocationTests
+{
+    [Fact]
+    public void Frames_with_the_map_open_and_drawn_allocate_nothing()
+    {
+        var run = new GameRun(level: 9, map: true);
+        run.host.Step(60);
+        Assert.True(UICampaignMap.instance!.isOpen);
+        var ui = World.Current.GetSystem<UiSystem>();
+        var list = new UiDrawList();
+        for (int i = 0; i < 600; i++) { run.host.Frame(); ui.BuildDrawList(list, Screen.Width, Screen.Height); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) { run.host.Frame(); ui.BuildDrawList(list, Screen.Width, Screen.Height); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, bytes / 300 + " B per frame with the map open");
+    }
+}
