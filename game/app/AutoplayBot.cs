@@ -340,7 +340,8 @@ public class AutoplayBot : Component
     static PlayerCastle? playerCastle => LevelGenerator.instance?.bringCastle(PartyType.Player) as PlayerCastle;
 
     /// <summary>The power-ups the bot knows how to play.</summary>
-    static bool playable(Powerup? p) => p is Catapult or Meteor;
+    // The power-ups the bot aims itself (the others it taps onto the field, see AutoplayPowerups).
+    static bool playable(Powerup? p) => p is not null && PowerupKinds.has(p.type) && PowerupKinds.of(p.type).botUse == PowerupBotUse.Aim;
 
     /// <summary>The charged power-up button, when the battle is on, a known power-up waits and it is worth using now.</summary>
     bool powerupReady(out Vector2 at)

@@ -103,7 +103,7 @@ public sealed class RunReport
         var entry = new LevelEntry
         {
             level = LevelManager.instance?.levelIndex ?? 0,
-            powerup = levelSO.powerupSO.Value?.type.ToString() ?? "",
+            powerup = levelSO.powerupSO.Value is not { } powerupSO ? "" : PowerupKinds.has(powerupSO.type) ? PowerupKinds.of(powerupSO.type).reportName : powerupSO.type.ToString(),
             startTime = Time.GameTime,
             levelSO = levelSO,
         };

@@ -100,7 +100,7 @@ public class UITutorialElement2 : UIBaseTutorialElement
         if (_joystickTutorial.Alive())
         {
             // A hint shown before (a level left half-way through this step) fades in afresh.
-            bool drag = _uiCatapultButton?.powerupSO is not { } so || so.type == PowerUpSO.PowerupType.Catapult;
+            bool drag = _uiCatapultButton?.powerupSO is not { } so || (PowerupKinds.has(so.type) && PowerupKinds.of(so.type).hint == PowerupHint.Drag);
             if (_dragCaption.Alive()) _dragCaption!.GameObject.SetActive(drag);
             if (_tapCaption.Alive()) _tapCaption!.GameObject.SetActive(!drag);
             _joystickTutorial!.setTapOnly(!drag);

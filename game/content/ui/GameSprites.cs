@@ -35,7 +35,6 @@ public static class GameSprites
     public const int POWERUP_SIZE = 256;
     public const string SWIPE_HAND = "swipe_hand";
     public const string SWIPE_PAD = "swipe_pad";
-    static readonly string[] s_powerupKinds = { "catapult", "meteor", "spikylog", "bridgebreaker" };
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
     static readonly Func<string, Sprite?> s_find = find;
@@ -82,11 +81,7 @@ public static class GameSprites
             case CHECK_MARK: return checkMark(name);
             case LIST_ARROW: return listArrow(name);
         }
-        foreach (var kind in s_powerupKinds)
-        {
-            if (name == "powerup_" + kind) return powerupIcon(kind, false, name);
-            if (name == "powerup_" + kind + "_inner") return powerupIcon(kind, true, name);
-        }
+        if (PowerupKinds.bySprite(name, out bool inner) is { } powerup) return powerupIcon(powerup, inner, name);
         if (name.StartsWith(TAP_HAND, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TAP_HAND.Length), out int frame) && frame >= 0 && frame < TAP_HAND_FRAMES)
             return tapHand(frame, name);
         if (name.StartsWith("flag_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n >= 1 && n <= FLAG_COUNT)
@@ -391,32 +386,19 @@ public static class GameSprites
 
     // The button shows the power-up's badge twice: "powerup_<kind>" dimmed underneath, "powerup_<kind>_inner"
     // in full colour on top, revealed clockwise as the cooldown runs, so the picture charges up.
-    static (Color top, Color bottom) powerupColors(string kind) => kind switch
-    {
-        "catapult" => (new Color(1f, 0.78f, 0.32f), new Color(0.78f, 0.36f, 0.08f)),
-        "meteor" => (new Color(1f, 0.5f, 0.32f), new Color(0.6f, 0.1f, 0.2f)),
-        "spikylog" => (new Color(0.62f, 0.9f, 0.4f), new Color(0.16f, 0.46f, 0.16f)),
-        _ => (new Color(0.5f, 0.78f, 1f), new Color(0.14f, 0.3f, 0.72f)),
-    };
-
-    static Sprite powerupIcon(string kind, bool inner, string name)
+    /// <summary>A power-up's button badge in its colours with its picture (see <see cref="PowerupKind.picture"/>).</summary>
+    static Sprite powerupIcon(PowerupKind kind, bool inner, string name)
     {
         const int n = POWERUP_SIZE;
         var p = Painter.Create(n, n, name);
         var c = new Vector2(n / 2f);
-        var (top, bottom) = powerupColors(kind);
+        var (top, bottom) = (kind.buttonTop, kind.buttonBottom);
         p.FillCircle(c + new Vector2(0, 8), 119, Paint.Radial(c + new Vector2(0, 8), 119, new Color(0f, 0f, 0f, 0.6f), new Color(0f, 0f, 0f, 0.2f)));
         p.FillCircle(c, 118, Outline);
         p.FillCircle(c, 111, new Color(1f, 0.95f, 0.8f));
         p.FillCircle(c, 102, Paint.Radial(c - new Vector2(0, 40), 150, Color.Lerp(top, Color.White, 0.35f), bottom));
         p.FillCircle(c - new Vector2(0, 58), 52, new Color(1f, 1f, 1f, 0.12f));
-        switch (kind)
-        {
-            case "catapult": catapultPicture(p); break;
-            case "meteor": meteorPicture(p); break;
-            case "spikylog": spikyLogPicture(p); break;
-            default: handPicture(p); break;
-        }
+        kind.picture(p);
         if (!inner)
         {
             // Not yet charged: the same badge, grey and dark.
@@ -494,7 +476,7 @@ public static class GameSprites
         return sprite(p, name);
     }
 
-    static void catapultPicture(Painter p)
+    internal static void catapultPicture(Painter p)
     {
         var wood = new Color(0.62f, 0.36f, 0.16f);
         var dark = new Color(0.38f, 0.2f, 0.08f);
@@ -519,7 +501,7 @@ public static class GameSprites
         }
     }
 
-    static void meteorPicture(Painter p)
+    internal static void meteorPicture(Painter p)
     {
         // A burning rock coming down from the top right, its flames streaming behind it.
         var head = new Vector2(104, 156);
@@ -542,7 +524,7 @@ public static class GameSprites
         p.FillCircle(head + new Vector2(-4, -16), 7, new Color(0.3f, 0.1f, 0.06f));
     }
 
-    static void spikyLogPicture(Painter p)
+    internal static void spikyLogPicture(Painter p)
     {
         var log = new Rect(50, 104, 156, 64);
         Span<Vector2> spike = stackalloc Vector2[3];
@@ -560,7 +542,7 @@ public static class GameSprites
         p.Ring(new Vector2(190, 136), 14, 10, new Color(0.55f, 0.34f, 0.14f));
     }
 
-    static void handPicture(Painter p)
+    internal static void handPicture(Painter p)
     {
         // A fist coming down on a plank bridge that cracks under it.
         p.FillRoundedRect(new Rect(40, 178, 176, 26), 6, Outline);

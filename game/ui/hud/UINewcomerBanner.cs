@@ -29,21 +29,9 @@ public class UINewcomerBanner : Component
 
     public static string troopName(CharacterType type) => TroopKinds.has(type) ? TroopKinds.of(type).bannerName : MageKind.kind.bannerName;
 
-    public static string powerupName(PowerUpSO.PowerupType type) => type switch
-    {
-        PowerUpSO.PowerupType.Catapult => "CATAPULT",
-        PowerUpSO.PowerupType.SpikeStump => "SPIKY LOG",
-        PowerUpSO.PowerupType.Meteor => "METEOR",
-        _ => "BRIDGE BREAKER",
-    };
+    public static string powerupName(PowerUpSO.PowerupType type) => (PowerupKinds.has(type) ? PowerupKinds.of(type) : BridgeBreakerKind.kind).bannerName;
 
-    public static string powerupLine(PowerUpSO.PowerupType type) => type switch
-    {
-        PowerUpSO.PowerupType.Catapult => "DRAG TO AIM: SMASHES THE ENEMY CASTLE",
-        PowerUpSO.PowerupType.SpikeStump => "ROLLS DOWN THE LANE: CRUSHES GROUPS OF TROOPS",
-        PowerUpSO.PowerupType.Meteor => "FALLS FROM THE SKY: BREAKS UP BIG WAVES",
-        _ => "DROPS ENEMY TROOPS INTO THE RIVER",
-    };
+    public static string powerupLine(PowerUpSO.PowerupType type) => (PowerupKinds.has(type) ? PowerupKinds.of(type) : BridgeBreakerKind.kind).bannerLine;
 
     /// <summary>
     /// What the level at <paramref name="levelIndex"/> (1-based) of <paramref name="levels"/> gives for the first
