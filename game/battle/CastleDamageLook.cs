@@ -5,7 +5,7 @@
 /// Only what is drawn changes; the stage follows the health both ways (a level built again
 /// starts clean). The smoke and the fire stand on the castle's root, so they go on over the ruins.
 /// </summary>
-public class CastleDamageLook : Component
+public class CastleDamageLook : Component, IRecyclable
 {
     public const float CRACKS = 0.7f, SMOKE = 0.45f, FIRE = 0.2f;
 
@@ -29,6 +29,9 @@ public class CastleDamageLook : Component
         healthFraction <= FIRE ? 3 : healthFraction <= SMOKE ? 2 : healthFraction <= CRACKS ? 1 : 0;
 
     protected override void Awake() => apply(0, force: true);
+
+    /// <summary>Taken again from the shelf: untouched (the engine has put the renderers' materials and the objects' active flags back as built).</summary>
+    public void ResetForReuse() => _stage = 0;
 
     protected override void Update()
     {
