@@ -105,7 +105,7 @@ namespace Quarn
             {
                 float t = MathF.Min(_transitionElapsedTime, 1f);
                 _transitionTarget.Position = Vector3.Lerp(_prevTargetPosition, _originalTarget!.Position, t);
-                _transitionTarget.Rotation = Quaternion.Slerp(_prevTargetRotation, _originalTarget.Rotation, t);
+                _transitionTarget.Rotation = Quat.SlerpUnclamped(_prevTargetRotation, _originalTarget.Rotation, t);
                 if (t >= 1f)
                 {
                     _target = _originalTarget;
@@ -118,7 +118,7 @@ namespace Quarn
             if (_useSmooth)
             {
                 _deltaTime = _updateMethod == CameraUpdateMethod.Fixed ? Time.FixedDeltaTime : frameTime;
-                _t.Rotation = Quaternion.Slerp(_t.Rotation, _targetRotation, Mathx.Clamp01(_deltaTime * _rotationSpeed));
+                _t.Rotation = Quat.SlerpUnclamped(_t.Rotation, _targetRotation, Mathx.Clamp01(_deltaTime * _rotationSpeed));
                 _t.Position = Vec3.SmoothDamp(_t.Position, _targetPosition, ref _velocity, _smoothTime, MathF.Max(_deltaTime, 1e-5f));
             }
             else

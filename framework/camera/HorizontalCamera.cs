@@ -47,7 +47,7 @@ namespace Quarn
 
         void adjust(float aspect)
         {
-            m_camera!.FieldOfView = 2f * MathF.Atan(MathF.Tan(m_fieldOfView * MathF.PI / 180f / 2f) / aspect) * 180f / MathF.PI;
+            m_camera!.FieldOfView = 2f * SimMath.Atan(SimMath.Tan(m_fieldOfView * MathF.PI / 180f / 2f) / aspect) * 180f / MathF.PI;
             orthographicSize = m_orthographicSize / aspect;
         }
     }

@@ -420,7 +420,7 @@ public class AutoplayBot : Component
         if (n > 0) target = sum / n - new Vector3(0f, 1.5f, 0f);
 
         var root = catapult.Transform.Position;
-        float yaw = Math.Clamp(MathF.Atan2(target.X - root.X, target.Z - root.Z) * 180f / MathF.PI, catapult._angleYLimit.X, catapult._angleYLimit.Y);
+        float yaw = Math.Clamp(SimMath.Atan2(target.X - root.X, target.Z - root.Z) * 180f / MathF.PI, catapult._angleYLimit.X, catapult._angleYLimit.Y);
         float pitch = bestPitch(catapult, yaw, target);
         float dYaw = yaw - catapult.catapultEuler.Y;
         float dPitch = pitch - catapult.attackPointEuler.X;
@@ -446,7 +446,7 @@ public class AutoplayBot : Component
         for (float pitch = catapult._angleXLimit.Y; pitch >= catapult._angleXLimit.X; pitch -= 0.25f)
         {
             float up = -pitch * MathF.PI / 180f;
-            float vh = MathF.Cos(up) * catapult.force, vy = MathF.Sin(up) * catapult.force;
+            float vh = SimMath.Cos(up) * catapult.force, vy = SimMath.Sin(up) * catapult.force;
             if (vh <= 0.01f) continue;
             float t = dh / vh;
             float y = p0.Y + vy * t + 0.5f * g * t * t;
@@ -498,7 +498,7 @@ public class AutoplayBot : Component
         _sweep += Time.UnscaledDeltaTime * _sweepRate;
         var spawners = area.spawners;
         Vector3 at = area.Transform.Position;
-        if (spawners.Count >= 2) at = Vector3.Lerp(spawners[0].Transform.Position, spawners[^1].Transform.Position, 0.5f + 0.5f * MathF.Sin(_sweep * MathF.PI));
+        if (spawners.Count >= 2) at = Vector3.Lerp(spawners[0].Transform.Position, spawners[^1].Transform.Position, 0.5f + 0.5f * SimMath.Sin(_sweep * MathF.PI));
         var screen = camera.WorldToScreenPoint(at);
         pointer.Position = new Vector2(screen.X, screen.Y);
         pointer.Held = true;

@@ -55,8 +55,8 @@ public class FieldFraming : Component
     {
         if (!(aspect > _referenceAspect)) return _fov;
         // Narrower by the square root of how much wider: the extra width is shared between bigger troops and more field.
-        float t = MathF.Tan(_fov * 0.5f * MathF.PI / 180f) / MathF.Sqrt(aspect / _referenceAspect);
-        return MathF.Max(_minFov, 2f * MathF.Atan(t) * 180f / MathF.PI);
+        float t = SimMath.Tan(_fov * 0.5f * MathF.PI / 180f) / MathF.Sqrt(aspect / _referenceAspect);
+        return MathF.Max(_minFov, 2f * SimMath.Atan(t) * 180f / MathF.PI);
     }
 
     /// <summary>
@@ -66,9 +66,9 @@ public class FieldFraming : Component
     public static bool solve(Vector3 near, Vector3 far, float nearY, float farY, float pitch, float fov, out Vector3 position)
     {
         float p = pitch * MathF.PI / 180f;
-        var forward = new Vector3(0f, -MathF.Sin(p), MathF.Cos(p));
-        var up = new Vector3(0f, MathF.Cos(p), MathF.Sin(p));
-        float k = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+        var forward = new Vector3(0f, -SimMath.Sin(p), SimMath.Cos(p));
+        var up = new Vector3(0f, SimMath.Cos(p), SimMath.Sin(p));
+        float k = SimMath.Tan(fov * 0.5f * MathF.PI / 180f);
         // A point shows at height v when (P - C) . (up - (2v - 1) k forward) = 0: one line in (Cy, Cz) per point.
         var n1 = up - (2f * nearY - 1f) * k * forward;
         var n2 = up - (2f * farY - 1f) * k * forward;

@@ -397,10 +397,10 @@ public class Catapult : Powerup
         }
         var cam = current.Transform;
         var goal = _followPoint - _followDirection * _followDistance + Vector3.UnitY * _followHeight;
-        float k = 1f - MathF.Exp(-_followRate * Time.DeltaTime);
+        float k = 1f - SimMath.Exp(-_followRate * Time.DeltaTime);
         cam.Position = Vector3.Lerp(cam.Position, goal, k);
         var look = _followPoint - cam.Position;
-        if (look.LengthSquared() > 1e-4f) cam.Rotation = Quaternion.Slerp(cam.Rotation, Quat.LookRotation(look), MathF.Min(1f, k * 2f));
+        if (look.LengthSquared() > 1e-4f) cam.Rotation = Quat.SlerpUnclamped(cam.Rotation, Quat.LookRotation(look), MathF.Min(1f, k * 2f));
     }
 
     /// <summary>The level is decided while the player aims: the catapult drives off and the camera goes back.</summary>

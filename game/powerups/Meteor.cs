@@ -155,7 +155,7 @@ public class Meteor : Powerup
         }
         if (_marker is not null)
         {
-            float pulse = 1f + 0.08f * MathF.Sin(_fallTime * 18f);
+            float pulse = 1f + 0.08f * SimMath.Sin(_fallTime * 18f);
             _marker.LocalScale = new Vector3(_radius * 2f * pulse, _marker.LocalScale.Y, _radius * 2f * pulse);
         }
         if (t >= 1f) impact();

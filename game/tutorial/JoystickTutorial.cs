@@ -89,7 +89,7 @@ public class JoystickTutorial : Component
         }
         float t = Time.GameTime;
         if (hand is not null)
-            hand.LocalPosition = new Vector3(MathF.Sin(t * handSpeed) * backgroundSize.X, MathF.Sin(2f * t * handSpeed) * backgroundSize.Y, 0f);
+            hand.LocalPosition = new Vector3(SimMath.Sin(t * handSpeed) * backgroundSize.X, SimMath.Sin(2f * t * handSpeed) * backgroundSize.Y, 0f);
         if (minShowCounter <= 0f && state == JoystickTutorialState.ACTIVE && Input.PointerHeld) hide();
     }
 }

@@ -103,7 +103,7 @@ public class UICatapultButton : Component
     {
         if (_initialized && _readyToUse && !_outOfOrder)
         {
-            float k = 1f + READY_PULSE * MathF.Sin(Time.UnscaledTime * READY_PULSE_SPEED * MathF.Tau);
+            float k = 1f + READY_PULSE * SimMath.Sin(Time.UnscaledTime * READY_PULSE_SPEED * MathF.Tau);
             Transform.LocalScale = new Vector3(k, k, 1f);
             return;
         }

@@ -14,7 +14,7 @@ public class UIPulse : Component
     protected override void Update()
     {
         if (_graphic is null) return;
-        float t = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * speed * MathF.Tau);
+        float t = 0.5f + 0.5f * SimMath.Sin(Time.UnscaledTime * speed * MathF.Tau);
         _graphic.Alpha = minAlpha + (maxAlpha - minAlpha) * t;
     }
 }

@@ -661,7 +661,7 @@ public sealed class Animator : Component
             if (w < 1f)
             {
                 p = Vector3.Lerp(_posB[b], p, w);
-                r = Quaternion.Slerp(_rotB[b], r, w);
+                r = Quat.SlerpUnclamped(_rotB[b], r, w);
                 s = Vector3.Lerp(_sclB[b], s, w);
             }
             byte ch = _channels[b];

@@ -76,7 +76,7 @@ public sealed class BoneCurve
         ref readonly var a = ref keys[lo];
         ref readonly var b = ref keys[lo + 1];
         float u = (t - a.Time) / (b.Time - a.Time);
-        return Quaternion.Slerp(a.Value, b.Value, u);
+        return Quat.SlerpUnclamped(a.Value, b.Value, u);
     }
 
     static int Find(Vector3Key[] keys, float t)

@@ -57,7 +57,7 @@ public sealed class FracturedBody : Component
     public float CollapseRadiusExponent { get; set; } = 1f;
 
     /// <summary>The world radius an area collapse of <paramref name="size"/> reaches.</summary>
-    public float CollapseRadius(float size) => size <= 0f ? 0f : CollapseRadiusScale * MathF.Pow(size, CollapseRadiusExponent);
+    public float CollapseRadius(float size) => size <= 0f ? 0f : CollapseRadiusScale * SimMath.Pow(size, CollapseRadiusExponent);
     /// <summary>Pieces closer than this (world units) count as touching.</summary>
     public float ContactGap { get; set; } = 0.02f;
     /// <summary>Demolition turns off the colliders and makes kinematic the rigid body of the body's own object.</summary>
@@ -350,7 +350,7 @@ public sealed class FracturedBody : Component
         var flat = new Vector3(away.X, 0f, away.Z);
         var spread = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * 0.3f : Vector3.Zero;
         float a = Rng.Range(0f, MathF.PI * 2f);
-        var random = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.3f;
+        var random = new Vector3(SimMath.Cos(a), 0f, SimMath.Sin(a)) * 0.3f;
         return (outward + spread + random + new Vector3(0f, 0.4f, 0f)) * (kick * Rng.Range(0.6f, 1f));
     }
 

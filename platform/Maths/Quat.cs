@@ -10,8 +10,51 @@ public static class Quat
 {
     public static readonly Quaternion Identity = Quaternion.Identity;
 
-    public static Quaternion Euler(float x, float y, float z)
-        => Quaternion.CreateFromYawPitchRoll(y * Mathx.Deg2Rad, x * Mathx.Deg2Rad, z * Mathx.Deg2Rad);
+    public static Quaternion Euler(float x, float y, float z) => YawPitchRoll(y * Mathx.Deg2Rad, x * Mathx.Deg2Rad, z * Mathx.Deg2Rad);
+
+    /// <summary>
+    /// The rotation of yaw, pitch and roll in radians: the system's CreateFromYawPitchRoll, with the game's own
+    /// sine and cosine (the same bits on every machine).
+    /// </summary>
+    public static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
+    {
+        var (sr, cr) = SimMath.SinCos(roll * 0.5f);
+        var (sp, cp) = SimMath.SinCos(pitch * 0.5f);
+        var (sy, cy) = SimMath.SinCos(yaw * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
+
+    /// <summary>The rotation of <paramref name="radians"/> about a unit axis (the system's CreateFromAxisAngle, with the game's own sine and cosine).</summary>
+    public static Quaternion AxisAngleRadians(Vector3 unitAxis, float radians)
+    {
+        var (s, c) = SimMath.SinCos(radians * 0.5f);
+        return new Quaternion(unitAxis.X * s, unitAxis.Y * s, unitAxis.Z * s, c);
+    }
+
+    /// <summary>
+    /// Spherical interpolation without clamping <paramref name="t"/>, along the shorter arc: the system's
+    /// Quaternion.Slerp, with the game's own trigonometry.
+    /// </summary>
+    public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
+    {
+        float cos = a.X * b.X + a.Y * b.Y + a.Z * b.Z + a.W * b.W;
+        bool flip = cos < 0f;
+        if (flip) cos = -cos;
+        float s1, s2;
+        if (cos > 1f - 1e-6f) { s1 = 1f - t; s2 = flip ? -t : t; }
+        else
+        {
+            float omega = SimMath.Acos(cos);
+            float inv = 1f / SimMath.Sin(omega);
+            s1 = SimMath.Sin((1f - t) * omega) * inv;
+            s2 = (flip ? -SimMath.Sin(t * omega) : SimMath.Sin(t * omega)) * inv;
+        }
+        return new Quaternion(s1 * a.X + s2 * b.X, s1 * a.Y + s2 * b.Y, s1 * a.Z + s2 * b.Z, s1 * a.W + s2 * b.W);
+    }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
@@ -25,21 +68,21 @@ public static class Quat
         if (MathF.Abs(sinX) >= 0.99999f)
         {
             x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            y = SimMath.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = SimMath.Asin(sinX);
+            y = SimMath.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = SimMath.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap(x * Mathx.Rad2Deg), Wrap(y * Mathx.Rad2Deg), Wrap(z * Mathx.Rad2Deg));
     }
 
     static float Wrap(float d) { d %= 360f; if (d < 0f) d += 360f; if (d >= 359.9999f) d = 0f; return d; }
 
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) => Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathx.Deg2Rad);
+    public static Quaternion AngleAxis(float degrees, Vector3 axis) => AxisAngleRadians(Vector3.Normalize(axis), degrees * Mathx.Deg2Rad);
 
     /// <summary>Rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
@@ -66,7 +109,7 @@ public static class Quat
         {
             Vector3 axis = Vector3.Cross(Vector3.UnitX, a);
             if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+            return AxisAngleRadians(Vector3.Normalize(axis), MathF.PI);
         }
         Vector3 c = Vector3.Cross(a, b);
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
@@ -76,17 +119,17 @@ public static class Quat
     public static float Angle(Quaternion a, Quaternion b)
     {
         float d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return d > 0.999999f ? 0f : 2f * MathF.Acos(d) * Mathx.Rad2Deg;
+        return d > 0.999999f ? 0f : 2f * SimMath.Acos(d) * Mathx.Rad2Deg;
     }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {
         float angle = Angle(from, to);
         if (angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+        return SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
     }
 
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathx.Clamp01(t));
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Mathx.Clamp01(t));
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Mathx.Clamp01(t)));
 
     /// <summary>Rotates a vector by a rotation.</summary>

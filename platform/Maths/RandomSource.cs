@@ -68,7 +68,7 @@ public sealed class RandomSource
         get
         {
             float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(Value);
-            return new(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            return new(SimMath.Cos(a) * r, SimMath.Sin(a) * r);
         }
     }
 }

@@ -51,7 +51,7 @@ public static class Vec3
     {
         float d = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (d < 1e-15f) return 0f;
-        return MathF.Acos(Mathx.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Mathx.Rad2Deg;
+        return SimMath.Acos(Mathx.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Mathx.Rad2Deg;
     }
 
     /// <summary>Signed angle in degrees from a to b about an axis (positive = clockwise looking down the axis in this frame).</summary>
@@ -73,13 +73,13 @@ public static class Vec3
         float cl = current.Length(), tl = target.Length();
         if (cl < Mathx.Epsilon || tl < Mathx.Epsilon) return MoveTowards(current, target, maxMagnitudeDelta);
         Vector3 cd = current / cl, td = target / tl;
-        float angle = MathF.Acos(Mathx.Clamp(Vector3.Dot(cd, td), -1f, 1f));
+        float angle = SimMath.Acos(Mathx.Clamp(Vector3.Dot(cd, td), -1f, 1f));
         float newLen = Mathx.MoveTowards(cl, tl, maxMagnitudeDelta);
         if (angle < 1e-6f) return td * newLen;
         float t = MathF.Min(1f, maxRadiansDelta / angle);
         Vector3 axis = Vector3.Cross(cd, td);
         if (axis.LengthSquared() < 1e-10f) axis = MathF.Abs(cd.Y) < 0.99f ? Vector3.Cross(cd, Vector3.UnitY) : Vector3.Cross(cd, Vector3.UnitX);
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t);
+        var q = Quat.AxisAngleRadians(Vector3.Normalize(axis), angle * t);
         return Vector3.Transform(cd, q) * newLen;
     }
 
@@ -88,7 +88,7 @@ public static class Vec3
         t = Mathx.Clamp01(t);
         float al = a.Length(), bl = b.Length();
         if (al < Mathx.Epsilon || bl < Mathx.Epsilon) return Vector3.Lerp(a, b, t);
-        return RotateTowards(a, b, MathF.Acos(Mathx.Clamp(Vector3.Dot(a / al, b / bl), -1f, 1f)) * t, MathF.Abs(bl - al) * t);
+        return RotateTowards(a, b, SimMath.Acos(Mathx.Clamp(Vector3.Dot(a / al, b / bl), -1f, 1f)) * t, MathF.Abs(bl - al) * t);
     }
 
     public static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);

@@ -221,7 +221,7 @@ public sealed partial class NavMeshData : IParallelItems
     {
         bool badWarned = false;
         int triangles = 0, kept = 0;
-        float cosSlope = MathF.Cos(Math.Clamp(maxSlope, 0f, 90f) * MathF.PI / 180f);
+        float cosSlope = SimMath.Cos(Math.Clamp(maxSlope, 0f, 90f) * MathF.PI / 180f);
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];

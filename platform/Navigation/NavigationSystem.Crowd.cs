@@ -365,7 +365,7 @@ public sealed partial class NavigationSystem
                 if (bias > 0f)
                 {
                     float ang = (10f + 40f * bias) * (MathF.PI / 180f);
-                    float c = MathF.Cos(ang), sn = MathF.Sin(ang);
+                    float c = SimMath.Cos(ang), sn = SimMath.Sin(ang);
                     pref = new Vector2(pref.X * c + pref.Y * sn, -pref.X * sn + pref.Y * c);
                 }
             }
@@ -516,7 +516,7 @@ public sealed partial class NavigationSystem
             float sp = vel.Length();
             if (sp > 0.1f)
             {
-                float targetYaw = MathF.Atan2(vel.X, vel.Z) * (180f / MathF.PI);
+                float targetYaw = SimMath.Atan2(vel.X, vel.Z) * (180f / MathF.PI);
                 yaw = Mathx.MoveTowardsAngle(yaw, targetYaw, MathF.Max(0f, _pTurn[i]) * dt);
             }
             _movedPos[i] = np; _movedSpan[i] = span; _movedVel[i] = vel; _movedYaw[i] = yaw;

@@ -287,9 +287,9 @@ public partial class ParticleSystem : Component
             {
                 float a = r.Range(0f, MathF.Tau);
                 float rad = ShapeRadius * (1f - Mathx.Clamp01(RadiusThickness) * r.Value);
-                var disc = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                var disc = new Vector3(SimMath.Cos(a), 0f, SimMath.Sin(a));
                 pos = disc * rad;
-                float spread = MathF.Tan(Mathx.Clamp(ConeAngle, 0f, 89f) * Mathx.Deg2Rad);
+                float spread = SimMath.Tan(Mathx.Clamp(ConeAngle, 0f, 89f) * Mathx.Deg2Rad);
                 float k = ShapeRadius > 1e-5f ? rad / ShapeRadius : r.Value;
                 dir = Vector3.Normalize(Vector3.UnitY + disc * (spread * k));
                 break;
@@ -322,7 +322,7 @@ public partial class ParticleSystem : Component
     static Vector3 RandomUnit(RandomSource r)
     {
         float z = r.Range(-1f, 1f), a = r.Range(0f, MathF.Tau), s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(s * MathF.Cos(a), z, s * MathF.Sin(a));
+        return new Vector3(s * SimMath.Cos(a), z, s * SimMath.Sin(a));
     }
 
     void Age(float dt, Quaternion rot, float scale)

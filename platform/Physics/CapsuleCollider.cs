@@ -31,8 +31,8 @@ public sealed class CapsuleCollider : Collider
 
     internal Quaternion AxisRotation => _direction switch
     {
-        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
-        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        0 => Quat.AxisAngleRadians(Vector3.UnitZ, -MathF.PI / 2f),
+        2 => Quat.AxisAngleRadians(Vector3.UnitX, MathF.PI / 2f),
         _ => Quaternion.Identity,
     };
 

@@ -166,7 +166,7 @@ public sealed partial class PhysicsSystem
         var axis = new Vector3(d.X, d.Y, d.Z);
         float s = axis.Length();
         if (s < 1e-7f) return Vector3.Zero;
-        float angle = 2f * MathF.Atan2(s, d.W);
+        float angle = 2f * SimMath.Atan2(s, d.W);
         return axis / s * (angle * invDt);
     }
 }

@@ -20,12 +20,12 @@ internal static class ShapeMesh
             for (int r = 0; r <= rings; r++)
             {
                 float phi = hemi == 0 ? MathF.PI / 2f * r / rings : MathF.PI / 2f + MathF.PI / 2f * r / rings;
-                float y = MathF.Cos(phi) * radius + (hemi == 0 ? half : -half);
-                float rr = MathF.Sin(phi) * radius;
+                float y = SimMath.Cos(phi) * radius + (hemi == 0 ? half : -half);
+                float rr = SimMath.Sin(phi) * radius;
                 for (int s = 0; s < seg; s++)
                 {
                     float th = MathF.PI * 2f * s / seg;
-                    vertices.Add(center + Vector3.Transform(new Vector3(MathF.Cos(th) * rr, y, MathF.Sin(th) * rr), rotation));
+                    vertices.Add(center + Vector3.Transform(new Vector3(SimMath.Cos(th) * rr, y, SimMath.Sin(th) * rr), rotation));
                 }
                 rows++;
             }

@@ -95,7 +95,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var v = Vector3.Transform(world, WorldToCameraMatrix);
-        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float t = SimMath.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         float x = v.X / (z * t * Aspect), y = v.Y / (z * t);
         return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, v.Z);
@@ -109,7 +109,7 @@ public sealed class Camera : Component
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float t = SimMath.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         var local = new Vector3((viewport.X * 2f - 1f) * t * Aspect * viewport.Z, (viewport.Y * 2f - 1f) * t * viewport.Z, viewport.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }

@@ -14,7 +14,7 @@ public struct CameraView
 
     public static CameraView From(Camera camera)
     {
-        float t = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float t = SimMath.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         return new CameraView
         {
             WorldToCamera = camera.DrawWorldToCameraMatrix,

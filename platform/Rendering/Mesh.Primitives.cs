@@ -108,12 +108,12 @@ public sealed partial class Mesh
         for (int i = 0; i <= half; i++)
         {
             float lat = -MathF.PI / 2f + MathF.PI / 2f * i / half;
-            list.Add(new Vector2(i == 0 ? 0f : radius * MathF.Cos(lat), radius * MathF.Sin(lat) - halfBand));
+            list.Add(new Vector2(i == 0 ? 0f : radius * SimMath.Cos(lat), radius * SimMath.Sin(lat) - halfBand));
         }
         for (int i = halfBand > 0f ? 0 : 1; i <= half; i++)
         {
             float lat = MathF.PI / 2f * i / half;
-            list.Add(new Vector2(i == half ? 0f : radius * MathF.Cos(lat), radius * MathF.Sin(lat) + halfBand));
+            list.Add(new Vector2(i == half ? 0f : radius * SimMath.Cos(lat), radius * SimMath.Sin(lat) + halfBand));
         }
         return list.ToArray();
     }
@@ -141,5 +141,5 @@ public sealed partial class Mesh
         return b.Build(name);
     }
 
-    static Vector3 Ring(Vector2 rh, float angle) => new(rh.X * MathF.Sin(angle), rh.Y, rh.X * MathF.Cos(angle));
+    static Vector3 Ring(Vector2 rh, float angle) => new(rh.X * SimMath.Sin(angle), rh.Y, rh.X * SimMath.Cos(angle));
 }

@@ -134,7 +134,7 @@ public static class Tween
         return Float(t, 0f, 1f, duration, k =>
         {
             if (!t.Exists) return;
-            float s = MathF.Sin(k * MathF.PI) * (1f - k * 0.5f);
+            float s = SimMath.Sin(k * MathF.PI) * (1f - k * 0.5f);
             t.LocalScale = start + punch * s;
         }).SetEase(Ease.Linear);
     }

@@ -113,7 +113,7 @@ internal sealed class TweenCore
     Quaternion RotationAt(float k)
     {
         // The shortest way round, as a person turning would.
-        return Quaternion.Normalize(Quaternion.Slerp(RotFrom, RotTo, k));
+        return Quaternion.Normalize(Quat.SlerpUnclamped(RotFrom, RotTo, k));
     }
 
     Vector3 ShakeOffset(float raw)
@@ -138,8 +138,8 @@ internal sealed class TweenCore
             angle += 180f + Rng.Range(-Randomness, Randomness);
             float a = angle * Mathx.Deg2Rad;
             float b = Rng.Range(-Randomness, Randomness) * Mathx.Deg2Rad;
-            dir = new Vector3(MathF.Cos(a) * MathF.Cos(b), MathF.Sin(b), MathF.Sin(a) * MathF.Cos(b));
-            ShakePoints[i] = new Vector3(dir.X * ShakeStrength.X, dir.Y * ShakeStrength.Y + (ShakeStrength.X == 0 && ShakeStrength.Z == 0 ? MathF.Sign(MathF.Sin(a)) * ShakeStrength.Y : 0f), dir.Z * ShakeStrength.Z);
+            dir = new Vector3(SimMath.Cos(a) * SimMath.Cos(b), SimMath.Sin(b), SimMath.Sin(a) * SimMath.Cos(b));
+            ShakePoints[i] = new Vector3(dir.X * ShakeStrength.X, dir.Y * ShakeStrength.Y + (ShakeStrength.X == 0 && ShakeStrength.Z == 0 ? MathF.Sign(SimMath.Sin(a)) * ShakeStrength.Y : 0f), dir.Z * ShakeStrength.Z);
         }
         ShakePoints[0] = Vector3.Zero;
         ShakePoints[n - 1] = Vector3.Zero;

@@ -21,14 +21,14 @@ public static class HoleGeometry
         Span<float> angles = stackalloc float[segments + 5];
         int n = 0;
         for (int i = 0; i <= segments; i++) angles[n++] = 360f * i / segments;
-        float ca = MathF.Atan2(ry, rx) * Mathx.Rad2Deg;
+        float ca = SimMath.Atan2(ry, rx) * Mathx.Rad2Deg;
         angles[n++] = ca; angles[n++] = 180f - ca; angles[n++] = 180f + ca; angles[n++] = 360f - ca;
         angles[..n].Sort();
         Vector2 pe = default, pb = default;
         for (int i = 0; i < n; i++)
         {
             float a = angles[i] * Mathx.Deg2Rad;
-            var e = Clamp(new Vector2(c.X + MathF.Cos(a) * rx, c.Y + MathF.Sin(a) * ry), outer);
+            var e = Clamp(new Vector2(c.X + SimMath.Cos(a) * rx, c.Y + SimMath.Sin(a) * ry), outer);
             var b = Clamp(ImageGeometry.EdgePoint(hole, c, angles[i]), outer);
             if (i > 0)
             {

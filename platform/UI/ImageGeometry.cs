@@ -101,7 +101,7 @@ public static class ImageGeometry
         {
             var d = c - center;
             if (d.LengthSquared() < 1e-8f) continue;
-            cornerAngles[cn++] = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
+            cornerAngles[cn++] = SimMath.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
         }
         for (int turn = -2; turn <= 2; turn++)
             for (int i = 0; i < cn; i++)
@@ -127,7 +127,7 @@ public static class ImageGeometry
     public static Vector2 EdgePoint(Rect r, Vector2 from, float angleDeg)
     {
         float a = angleDeg * Mathx.Deg2Rad;
-        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        float dx = SimMath.Cos(a), dy = SimMath.Sin(a);
         if (MathF.Abs(dx) < 1e-6f) dx = 0f;
         if (MathF.Abs(dy) < 1e-6f) dy = 0f;
         float t = float.PositiveInfinity;

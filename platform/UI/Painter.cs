@@ -129,7 +129,7 @@ public sealed class Painter
         {
             float a = -MathF.PI / 2f + i * MathF.PI / points;
             float r = (i & 1) == 0 ? outerRadius : innerRadius;
-            pts[i] = center + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            pts[i] = center + new Vector2(SimMath.Cos(a) * r, SimMath.Sin(a) * r);
         }
         return FillPolygon(pts, paint);
     }

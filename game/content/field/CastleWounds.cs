@@ -98,7 +98,7 @@ public static class CastleWounds
             float a = (heading + (i % 2 == 0 ? 32f : -32f)) * MathF.PI / 180f;
             float len = length * (1f - 0.12f * i);
             float w = 0.17f * (1f - 0.1f * i);
-            Vector3 step = face == Face.Back ? new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * len : new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * len;
+            Vector3 step = face == Face.Back ? new Vector3(SimMath.Cos(a), SimMath.Sin(a), 0f) * len : new Vector3(SimMath.Sin(a), 0f, SimMath.Cos(a)) * len;
             var mid = at + step * 0.5f;
             float deg = face == Face.Back ? a * 180f / MathF.PI : -a * 180f / MathF.PI + 90f;
             var euler = face == Face.Back ? new Vector3(0f, 0f, deg) : new Vector3(0f, deg, 0f);

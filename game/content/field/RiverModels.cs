@@ -151,7 +151,7 @@ public static class RiverModels
         for (int k = 0; k < RopePlanks; k++)
         {
             float z = -Length * 0.5f + (k + 1) * Length / (RopePlanks + 1);
-            float sag = 0.5f - 0.45f * (1f - MathF.Pow(2f * (k + 1) / (RopePlanks + 1) - 1f, 2f));
+            float sag = 0.5f - 0.45f * (1f - SimMath.Pow(2f * (k + 1) / (RopePlanks + 1) - 1f, 2f));
             piece(body.Transform, "Plank_" + k, wood, new Vector3(0f, sag, z), new Vector3(RopeWidth - 0.5f, 0.12f, depth));
         }
         foreach (float side in new[] { -1f, 1f })

@@ -108,7 +108,7 @@ public static class SpawnAreaLook
         protected override void Update()
         {
             _t += Time.DeltaTime;
-            Transform.LocalPosition = _rest + new Vector3(0f, MathF.Sin(_t * speed) * amplitude, 0f);
+            Transform.LocalPosition = _rest + new Vector3(0f, SimMath.Sin(_t * speed) * amplitude, 0f);
         }
     }
 }

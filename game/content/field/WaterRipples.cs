@@ -18,7 +18,7 @@ public class WaterRipples : Component
             var p = s.LocalPosition;
             p.X += _speed * (0.7f + 0.06f * (i % 6)) * dt;
             if (p.X > Span * 0.5f) p.X -= Span;
-            p.Y = 0.03f * MathF.Sin(time * 1.7f + i * 1.3f);
+            p.Y = 0.03f * SimMath.Sin(time * 1.7f + i * 1.3f);
             s.LocalPosition = p;
         }
     }

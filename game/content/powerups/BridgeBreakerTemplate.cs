@@ -62,7 +62,7 @@ public static class BridgeBreakerTemplate
         Parts.mesh("Far", thumb.Transform, Mesh.Capsule(), skin, new Vector3(-0.15f, -0.1f, -2.45f), new Vector3(0.85f, 0.75f, 0.85f), new Vector3(90f, -12f, 0f));
         Parts.mesh("Nail", thumb.Transform, Mesh.Box(), nail, new Vector3(-0.25f, 0.3f, -2.85f), new Vector3(0.5f, 0.08f, 0.5f), new Vector3(0f, -12f, 0f));
         // Wrist, bare forearm, golden cuff, sleeve: along the arm, up and away at 35 degrees.
-        var axis = new Vector3(0f, MathF.Cos(35f * MathF.PI / 180f), MathF.Sin(35f * MathF.PI / 180f));
+        var axis = new Vector3(0f, SimMath.Cos(35f * MathF.PI / 180f), SimMath.Sin(35f * MathF.PI / 180f));
         var root = new Vector3(0f, 1.1f, 1.9f);
         var tilt = new Vector3(35f, 0f, 0f);
         Parts.mesh("Wrist", t, Mesh.Cylinder(), skinShade, root + axis * 0.9f, new Vector3(2.5f, 1.8f, 1.9f), tilt);

@@ -40,8 +40,8 @@ public static class CatapultTemplates
     public static Vector3 rockAt(float swing)
     {
         float a = (-RestLean + swing) * MathF.PI / 180f;
-        var along = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
-        var outOfArm = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
+        var along = new Vector3(0f, SimMath.Cos(a), SimMath.Sin(a));
+        var outOfArm = new Vector3(0f, -SimMath.Sin(a), SimMath.Cos(a));
         return Pivot + along * ArmLength + outOfArm * BucketDepth;
     }
 
@@ -81,8 +81,8 @@ public static class CatapultTemplates
         var spinhead = Parts.node("Spinhead", model, Pivot).Transform;
         var lean = new Vector3(-RestLean, 0f, 0f);
         float a = -RestLean * MathF.PI / 180f;
-        var along = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
-        var outOfArm = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
+        var along = new Vector3(0f, SimMath.Cos(a), SimMath.Sin(a));
+        var outOfArm = new Vector3(0f, -SimMath.Sin(a), SimMath.Cos(a));
         Parts.mesh("Arm", spinhead, Mesh.Box(), wood, along * (ArmLength * 0.5f), new Vector3(0.24f, ArmLength + 0.3f, 0.24f), lean);
         Parts.mesh("Counterweight", spinhead, Mesh.Box(), iron, -along * 0.35f, new Vector3(0.7f, 0.5f, 0.5f), lean);
         Parts.mesh("Bucket", spinhead, Mesh.Cylinder(), woodDark, along * ArmLength + outOfArm * 0.12f, new Vector3(0.95f, 0.24f, 0.95f), lean);

@@ -85,7 +85,7 @@ public static class SpikyLogTemplate
         var go = Parts.node("Staves", parent, Vector3.Zero);
         go.Layer = Layers.POWERUP;
         const int around = 8, segments = 3;
-        float stave = 2f * Radius * MathF.Tan(MathF.PI / around) + 0.02f;
+        float stave = 2f * Radius * SimMath.Tan(MathF.PI / around) + 0.02f;
         for (int s = 0; s < segments; s++)
         {
             float x = -Length * 0.5f + (s + 0.5f) * Length / segments;
@@ -93,7 +93,7 @@ public static class SpikyLogTemplate
             {
                 float angle = k * 360f / around;
                 float rad = angle * MathF.PI / 180f;
-                var offset = new Vector3(0f, MathF.Cos(rad), MathF.Sin(rad)) * (Radius - 0.17f);
+                var offset = new Vector3(0f, SimMath.Cos(rad), SimMath.Sin(rad)) * (Radius - 0.17f);
                 var piece = Parts.mesh("Stave_" + s + "_" + k, go.Transform, Mesh.Box(), (k + s) % 2 == 0 ? wood : woodLight,
                     new Vector3(x, offset.Y, offset.Z), new Vector3(Length / segments - 0.02f, 0.34f, stave), new Vector3(-angle, 0f, 0f));
                 piece.GameObject.Layer = Layers.POWERUP;

@@ -102,7 +102,7 @@ public static class GameSprites
         {
             // Painter Y grows downwards; dot 0 at the top, the others clockwise from it, fading out.
             float a = -MathF.PI / 2f + i * MathF.PI / 6f;
-            var at = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 76f;
+            var at = c + new Vector2(SimMath.Cos(a), SimMath.Sin(a)) * 76f;
             float k = 1f - i / 12f;
             p.FillCircle(at, 10f + 7f * k, new Color(1f, 0.9f, 0.6f, 0.2f + 0.8f * k));
         }
@@ -205,7 +205,7 @@ public static class GameSprites
         float turn = -0.62f; // the bow points to the upper right
         Vector2 rot(float x, float y)
         {
-            float dx = x - centre.X, dy = y - centre.Y, cs = MathF.Cos(turn), sn = MathF.Sin(turn);
+            float dx = x - centre.X, dy = y - centre.Y, cs = SimMath.Cos(turn), sn = SimMath.Sin(turn);
             return new Vector2(centre.X + dx * cs - dy * sn, centre.Y + dx * sn + dy * cs);
         }
         // The limbs: an arc bulging towards the aim, drawn as short thick segments; the string behind it.
@@ -214,7 +214,7 @@ public static class GameSprites
         for (int i = 0; i <= n; i++)
         {
             float a = MathF.PI * (-0.4f + 0.8f * i / n);
-            arc[i] = rot(96 + MathF.Cos(a) * 96, 174 + MathF.Sin(a) * 96);
+            arc[i] = rot(96 + SimMath.Cos(a) * 96, 174 + SimMath.Sin(a) * 96);
         }
         var ends0 = arc[0]; var ends1 = arc[n];
         p.Line(ends0, ends1, 7, Outline);
@@ -260,7 +260,7 @@ public static class GameSprites
         for (int i = 0; i < 7; i++)
         {
             float a = -1.5f + i * 0.5f;
-            var dir = d * MathF.Cos(a) + perp * MathF.Sin(a);
+            var dir = d * SimMath.Cos(a) + perp * SimMath.Sin(a);
             var side = new Vector2(-dir.Y, dir.X);
             var at = headC + dir * 40;
             spike[0] = at + dir * 26; spike[1] = at + side * 11; spike[2] = at - side * 11;
@@ -598,8 +598,8 @@ public static class GameSprites
             {
                 float a0 = i * MathF.Tau / 16f, a1 = a0 + MathF.Tau / 40f;
                 ray[0] = centre;
-                ray[1] = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 220;
-                ray[2] = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * 220;
+                ray[1] = centre + new Vector2(SimMath.Cos(a0), SimMath.Sin(a0)) * 220;
+                ray[2] = centre + new Vector2(SimMath.Cos(a1), SimMath.Sin(a1)) * 220;
                 p.FillPolygon(ray, new Color(1f, 0.95f, 0.6f, 0.35f));
             }
         }

@@ -283,7 +283,7 @@ public static class MapBuilder
             for (int k = 0; k < pts.Length; k++)
             {
                 float a = k / (float)pts.Length * MathF.Tau + rng.Range(-0.3f, 0.3f);
-                pts[k] = c + new Vector2(MathF.Cos(a) * r * 1.6f, MathF.Sin(a) * r * rng.Range(0.5f, 0.9f));
+                pts[k] = c + new Vector2(SimMath.Cos(a) * r * 1.6f, SimMath.Sin(a) * r * rng.Range(0.5f, 0.9f));
             }
             p.FillPolygon(pts, i % 2 == 0 ? light : dark);
         }
@@ -332,7 +332,7 @@ public static class MapBuilder
             for (int k = 0; k < pts.Length; k++)
             {
                 float a = k / (float)pts.Length * MathF.Tau;
-                pts[k] = c + new Vector2(MathF.Cos(a) * r * 1.3f, MathF.Sin(a) * r * 0.8f);
+                pts[k] = c + new Vector2(SimMath.Cos(a) * r * 1.3f, SimMath.Sin(a) * r * 0.8f);
             }
             p.FillPolygon(pts, Color.FromBytes(150, 150, 158));
             p.FillCircle(c + new Vector2(-r * 0.3f, -r * 0.3f), r * 0.45f, Color.FromBytes(184, 184, 192));
@@ -347,8 +347,8 @@ public static class MapBuilder
         {
             var c = new Vector2(sideX(rng, w, 0.25f), rng.Range(0f, h));
             float a = rng.Range(-0.5f, 0.5f), sx = rng.Range(14f, 26f), sy = rng.Range(8f, 16f);
-            var u = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sx;
-            var v = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * sy;
+            var u = new Vector2(SimMath.Cos(a), SimMath.Sin(a)) * sx;
+            var v = new Vector2(-SimMath.Sin(a), SimMath.Cos(a)) * sy;
             quad[0] = c - u - v; quad[1] = c + u - v; quad[2] = c + u + v; quad[3] = c - u + v;
             p.FillPolygon(quad, crops[rng.Range(0, crops.Length)]);
         }
@@ -361,7 +361,7 @@ public static class MapBuilder
         {
             float y0 = (r + 0.5f) * h / count + rng.Range(-30f, 30f);
             float amp = rng.Range(14f, 28f), phase = rng.Range(0f, 6f);
-            Vector2 at(float x) => new(x, y0 + amp * MathF.Sin(x * 0.028f + phase) + (x - w * 0.5f) * 0.25f);
+            Vector2 at(float x) => new(x, y0 + amp * SimMath.Sin(x * 0.028f + phase) + (x - w * 0.5f) * 0.25f);
             for (float x = -8f; x < w + 8f; x += 8f) p.Line(at(x), at(x + 8f), 20f, Color.FromBytes(96, 132, 84));
             for (float x = -8f; x < w + 8f; x += 8f) p.Line(at(x), at(x + 8f), 15f, Color.FromBytes(62, 146, 212));
             for (float x = -8f; x < w + 8f; x += 8f) p.Line(at(x) + new Vector2(0f, -2f), at(x + 8f) + new Vector2(0f, -2f), 4f, Color.FromBytes(140, 200, 240));

@@ -32,8 +32,8 @@ public class CameraShake : Component
         _trauma = MathF.Max(0f, _trauma - DECAY * Time.UnscaledDeltaTime);
         float a = _trauma * _trauma * MAX_OFFSET * Tween.ShakeStrength;
         // Sums of sines at unrelated rates: smooth, never repeating in a shake's short life, and no random draws.
-        float x = MathF.Sin(_time * 61f) * 0.6f + MathF.Sin(_time * 37f + 1.3f) * 0.4f;
-        float y = MathF.Sin(_time * 53f + 2.1f) * 0.6f + MathF.Sin(_time * 29f + 0.4f) * 0.4f;
+        float x = SimMath.Sin(_time * 61f) * 0.6f + SimMath.Sin(_time * 37f + 1.3f) * 0.4f;
+        float y = SimMath.Sin(_time * 53f + 2.1f) * 0.6f + SimMath.Sin(_time * 29f + 0.4f) * 0.4f;
         cam.ViewShake = cam.Transform.Right * (x * a) + cam.Transform.Up * (y * a);
     }
 

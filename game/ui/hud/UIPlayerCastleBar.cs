@@ -71,9 +71,9 @@ public class UIPlayerCastleBar : Component
         if (isLow)
         {
             _pulse += dt * 7f;
-            float s = 1f + 0.06f * (0.5f + 0.5f * MathF.Sin(_pulse));
+            float s = 1f + 0.06f * (0.5f + 0.5f * SimMath.Sin(_pulse));
             _frame.Transform.LocalScale = new Vector3(s, s, 1f);
-            baseColor = Color.Lerp(baseColor, new Color(1f, 0.75f, 0.7f), 0.5f + 0.5f * MathF.Sin(_pulse));
+            baseColor = Color.Lerp(baseColor, new Color(1f, 0.75f, 0.7f), 0.5f + 0.5f * SimMath.Sin(_pulse));
         }
         if (_flash > 0f)
         {

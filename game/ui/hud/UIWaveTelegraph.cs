@@ -102,7 +102,7 @@ public class UIWaveTelegraph : Component
             if (_group is not null) _group.Alpha = _age < 0.2f ? _age / 0.2f : _age > SHOW_TIME - 0.4f ? MathF.Max(0f, (SHOW_TIME - _age) / 0.4f) : 1f;
             if (_panel is not null)
             {
-                float s = 1f + 0.05f * MathF.Sin(_age * 9f);
+                float s = 1f + 0.05f * SimMath.Sin(_age * 9f);
                 _panel.Transform.LocalScale = new Vector3(s, s, 1f);
                 keepOnScreen(_panel);
             }

@@ -79,7 +79,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
     }
 
     /// <summary>The position of level <paramref name="n"/>'s node on the content (its bottom centre is the origin).</summary>
-    public static Vector2 nodePosition(int n) => new(310f * MathF.Sin((n - 1) * 0.9f), BOTTOM + (n - 1) * SPACING);
+    public static Vector2 nodePosition(int n) => new(310f * SimMath.Sin((n - 1) * 0.9f), BOTTOM + (n - 1) * SPACING);
 
     /// <summary>Shows the map over the level that is built now, and holds the battle until a level is chosen.</summary>
     public void open() => open(Time.TimeScale > 0f ? Time.TimeScale : 1f);
@@ -279,7 +279,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
             if (_velocity != 0f)
             {
                 setScroll(scroll + _velocity * dt);
-                _velocity *= MathF.Exp(-5f * dt);
+                _velocity *= SimMath.Exp(-5f * dt);
                 if (MathF.Abs(_velocity) < 20f) _velocity = 0f;
             }
             // A drag's release is not a tap on the node under it; the next press may be one.
@@ -291,7 +291,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         if (levels is null) return;
         int current = levels.campaignLevel;
         if (current - 1 >= _nodes.Count || current < 1) return;
-        float s = 1f + 0.08f * MathF.Sin(Time.UnscaledTime * 4.2f);
+        float s = 1f + 0.08f * SimMath.Sin(Time.UnscaledTime * 4.2f);
         if (_glideAge >= 0f)
         {
             _glideAge += dt;

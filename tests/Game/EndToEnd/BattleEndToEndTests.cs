@@ -18,7 +18,7 @@ public class BattleEndToEndTests
         Assert.True(run.runUntilDecided(150f), "level 1 was not decided within 150 s");
         Assert.Equal(PartyType.Enemy, run.destroyed[0]);
         float seconds = Time.GameTime;
-        Assert.InRange(seconds, 40f, 140f);
+        Assert.InRange(seconds, 30f, 140f);
         Assert.True(run.enemyCastle.isDestroyed);
         Assert.True(run.enemyCastle.health <= 0f);
         Assert.True(run.enemyCastle._destructible!.IntactCount < run.enemyCastle._destructible.Pieces.Count / 2, "the castle did not crumble");

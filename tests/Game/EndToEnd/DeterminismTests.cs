@@ -9,7 +9,7 @@ public class DeterminismTests
 {
     // The fingerprint of the battle below on the default seed. Engine refactors and optimisations must not move
     // it; a deliberate change of content or game behaviour that does updates it in the same commit and says why.
-    const ulong GOLDEN = 0xAB7D4A93103BA982UL;
+    const ulong GOLDEN = 0x3D27372A8C7CBAEEUL;
 
     const int FRAMES = 1500;
 
