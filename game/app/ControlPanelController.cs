@@ -111,6 +111,8 @@ public class ControlPanelController : Component
         {
             store.reset();
             store.saveGame();
+            // The stars and tries go with the save: a campaign from level 1 again.
+            (store as Database)?.progress.clear();
         }
         refreshPanelData();
         // The battle overlay lets go of the old level's cards and power-up button, as its own retry does.

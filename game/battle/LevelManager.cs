@@ -33,7 +33,7 @@ public class LevelManager : BaseSingleton<LevelManager>
     }
 
     /// <summary>The 1-based number of the level played now: the saved number, or a won level being played again.</summary>
-    public int levelIndex => _replay > 0 ? _replay : _dataSO.level;
+    public int levelIndex => _replay > 0 && _replay < _dataSO.level ? _replay : _dataSO.level;
 
     /// <summary>The saved number: the furthest level the campaign has reached.</summary>
     public int campaignLevel => _dataSO.level;

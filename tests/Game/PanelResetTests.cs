@@ -20,7 +20,12 @@ public class PanelResetTests
         var menu = EngineObject.FindObjectOfType<UIGameMenuCanvas>()!;
         Assert.NotEqual(expected, menu.cards.Count);
         int built = run.generated.Count;
+        var progress = (Database.instance as Database)!.progress;
+        progress.recordResult(3, won: true, stars: 2, seconds: 30f);
+        // A won level played again when the wipe comes: the wipe still starts at level 1, with no stars kept.
+        Assert.True(LevelManager.instance!.choose(3));
         EngineObject.FindObjectOfType<ControlPanelController>()!.resetSave();
+        Assert.Empty(progress.records);
         Assert.True(run.host.RunUntil(() => run.generated.Count > built, 600), "level 1 was never built");
         run.host.Step(5);
         Assert.Equal(1, LevelManager.instance!.levelIndex);

@@ -179,6 +179,13 @@ public sealed class ProgressStore
     }
 
     /// <summary>The store as JSON, one level's entry to a line (so that damage to one line spares the others).</summary>
+    /// <summary>Forgets every level's record and saves the empty store.</summary>
+    public void clear()
+    {
+        _levels.Clear();
+        save();
+    }
+
     public string toJson()
     {
         var sb = new StringBuilder("{\"levels\":[");
