@@ -302,14 +302,14 @@ public static class GameUiBuilder
         hud._playerBar = bar;
 
         // The captions of the meaningful sounds, at the top under the enemy castle's bar.
-        var capRt = node("SoundCaption", hudGo.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(900f, 90f));
+        var capRt = node("SoundCaption", hudGo.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -275f), new Vector2(900f, 80f));
         var capPlate = capRt.GameObject.AddComponent<Image>();
         capPlate.Sprite = SpriteFactory.RoundedCard(20, new Color(0.05f, 0.05f, 0.08f, 0.85f), new Color(0.1f, 0.1f, 0.14f, 0.85f), null, 0f, "CaptionPlate");
         capPlate.Type = Image.ImageType.Sliced;
         capPlate.RaycastTarget = false;
         var capGroup = capRt.GameObject.AddComponent<CanvasGroup>();
         capGroup.BlocksRaycasts = false;
-        var capText = label(capRt.Transform, "Text", "", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 70f), 42, new Color(1f, 0.95f, 0.75f));
+        var capText = label(capRt.Transform, "Text", "", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 64f), 40, new Color(1f, 0.95f, 0.75f));
         capText.ResizeTextForBestFit = true; capText.ResizeTextMinSize = 22; capText.ResizeTextMaxSize = 42;
         outline(capText, 3f);
         var captions = hudGo.AddComponent<UISoundCaptions>();
