@@ -6,7 +6,7 @@ public class BattleAudioTests
     public BattleAudioTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void Twenty_seconds_of_an_autoplayed_battle_leave_headroom_and_sound_in_stereo()
+    public void Twenty_seconds_of_an_autoplayed_battle_leave_headroom_sound_in_stereo_and_keep_the_music_heard()
     {
         var dir = Path.Combine(Path.GetTempPath(), "cf-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -35,6 +35,17 @@ public class BattleAudioTests
             // Stereo: the effects are placed where they happen on screen, so left and right differ.
             Assert.True(stats.DifferingFrames > 0.2, "frames with L != R: " + stats.DifferingFrames);
             Assert.InRange(stats.SideDb, -40, -6);
+
+            // The music under it: with the effects muted for five seconds, the music alone is no more than 12 dB under
+            // the battle's busiest stretches (the effects do not bury it).
+            SoundMix.apply(Quarn.AudioManager.instance!._mixer, 1f, 0f);
+            var musicWav = Path.Combine(dir, "music.wav");
+            rec = audio.StartRecording(musicWav);
+            host.RunFor(5f);
+            audio.StopRecording(rec);
+            var music = MixStats.Measure(MixStats.ReadWav(musicWav, out rate, out _)!, rate);
+            _out.WriteLine("music alone: " + music);
+            Assert.InRange(music.RmsDb, stats.LoudWindowsRmsDb - 12, stats.LoudWindowsRmsDb);
         }
         finally
         {
