@@ -17,8 +17,8 @@ public sealed class CommandLine
     // which is also the order of --help. Keep this line above them.
     static readonly List<Option> declared = new();
 
-    /// <summary>Troops a side that --stress-battle may ask for: the crowd's agents are sized for a few hundred.</summary>
-    public const int StressBattleMax = 200;
+    /// <summary>Troops a side that --stress-battle may ask for: the scaling runs go to 1 000 a side (about 13 ms a frame).</summary>
+    public const int StressBattleMax = 1000;
 
     public static readonly Option<bool> Headless = Flag("--headless", "run without a window (null renderer), then exit; use with --frames");
     public static readonly Option<int?> Frames = OptionalNumber("--frames", "N", "run N frames, then exit", 1, "600 headless; in the window until closed, 60 with --screenshot");

@@ -24,7 +24,7 @@ public class CommandLineTests
     [InlineData("--dump-frame|f.dump", "--dump-frame needs the window and --frames N")]
     [InlineData("--headless|--frames|5|--dump-frame|f.dump", "--dump-frame needs the window and --frames N")]
     [InlineData("--nope", "unknown switch \"--nope\" (see --help)")]
-    [InlineData("--stress-battle|100000", "--stress-battle: 100000 is out of range (1 to 200)")]
+    [InlineData("--stress-battle|100000", "--stress-battle: 100000 is out of range (1 to 1000)")]
     [InlineData("--open|shop", "--open: \"shop\" is not one of pause, settings, panel, loading")]
     [InlineData("level3", "unknown switch \"level3\" (see --help)")]
     [InlineData("--demo|true", "unknown switch \"true\" (see --help)")]
