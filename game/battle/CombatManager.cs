@@ -80,6 +80,22 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     public int generatedAgentCount => _generatedAgentCount;
     public IReadOnlyList<BaseCharacter> idleEnemy => _idleEnemy;
     public IReadOnlyList<string> deathListNames => _deathListNames;
+    /// <summary>
+    /// The share of the player's troops spawned since <paramref name="spawnedBefore"/> were spawned that are alive
+    /// now (1 when none were sent, or with no battle running).
+    /// </summary>
+    public static float troopsStanding(int spawnedBefore)
+    {
+        var combat = instance;
+        if (combat is null) return 1f;
+        int sent = combat._generatedAgentCount - spawnedBefore;
+        if (sent <= 0) return 1f;
+        int standing = 0;
+        var players = combat._idlePlayers;
+        for (int i = 0; i < players.Count; i++) if (players[i].Alive() && !players[i].isDeath) standing++;
+        return Math.Min(1f, standing / (float)sent);
+    }
+
     public bool isInitialized => _isInitialized;
     public bool completed => _completed;
 

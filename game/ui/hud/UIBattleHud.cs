@@ -261,17 +261,7 @@ public class UIBattleHud : Component
     }
 
     /// <summary>The share of the troops sent in this level that are alive now (1 when none were sent).</summary>
-    float troopsStanding()
-    {
-        var combat = CombatManager.instance;
-        if (combat is null) return 1f;
-        int sent = combat.generatedAgentCount - _spawnedBefore;
-        if (sent <= 0) return 1f;
-        int standing = 0;
-        var players = combat.idlePlayers;
-        for (int i = 0; i < players.Count; i++) if (players[i].Alive() && !players[i].isDeath) standing++;
-        return Math.Min(1f, standing / (float)sent);
-    }
+    float troopsStanding() => CombatManager.troopsStanding(_spawnedBefore);
 
     /// <summary>Next or Retry: the stars go with the result screen.</summary>
     public void resetResult() => _stars?.hide();
