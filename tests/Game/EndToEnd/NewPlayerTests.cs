@@ -219,7 +219,7 @@ public sealed class NewPlayerTests
         Assert.True(drawn(hint));
         Assert.False(drawn(hint.background!), "the drag pad teaches a tap power-up");
         Assert.True(drawn(element._tapCaption!));
-        Assert.True(hint.tapHand is not null && drawn(hint.tapHand));
+        Assert.True(hint.Transform.Find("TapHand") is { } press && drawn(press));
 
         // The tap on the field, well inside the hint's minimum time: the hint and the tutorial end with it.
         run.tap(new System.Numerics.Vector2(225f, 600f));
