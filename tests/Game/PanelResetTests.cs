@@ -31,6 +31,9 @@ public class PanelResetTests
         Assert.Equal(1, LevelManager.instance!.levelIndex);
         Assert.Equal(expected, menu.cards.Count);
         Assert.False(run.log.Contains("no card counter", LogLevel.Warning));
+        // The wiped save has every tutorial open again: level 1 holds its first wave for the first one.
+        Assert.False(LevelManager.instance!._dataSO.isTutorialCompleted(TutorialType.Tutorial1));
+        Assert.True(run.host.RunUntil(() => run.enemyCastle.isPaused, 60 * 20), "the first tutorial never held the battle");
     }
 
     [Fact]
