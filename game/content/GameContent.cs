@@ -7,8 +7,8 @@ using Quarn;
 public sealed class GameContent
 {
     /// <summary>
-    /// Past the list (levels/Level_1 to the last one), levels are drawn from entry 10 on (levels 11 and later):
-    /// the river levels and the hard mixes, not the first levels, which teach the troops and power-ups one by one.
+    /// The scene's first entry of the old random pool past the list. Levels past the list are now challenge levels
+    /// made from their numbers (<see cref="ChallengeLevels"/>); the value is kept as the scene's data only.
     /// </summary>
     public const int LevelOffset = 10;
 
