@@ -38,11 +38,12 @@ public static class MapBuilder
         var playRt = UiNode.make("PlayButton", bar.Transform, new Vector2(0.5f), new Vector2(170f, 0f), new Vector2(480f, 190f));
         var play = RoundedButton.make(playRt, "MapPlay", new Color(0.5f, 0.9f, 0.35f), new Color(0.14f, 0.55f, 0.16f), radius: 44, border: 6f, pressedScale: 0.92f, pressedShade: 0.72f);
         label(playRt.Transform, "Label", "PLAY", Vector2.Zero, new Vector2(420f, 150f), 100, Color.White, localise: true);
-        var level = label(bar.Transform, "Level", "", new Vector2(-260f, 36f), new Vector2(440f, 100f), 70, Color.White, localise: false);
-        var starIcon = UiNode.make("StarIcon", bar.Transform, new Vector2(0.5f), new Vector2(-360f, -62f), new Vector2(84f, 84f)).GameObject.AddComponent<Image>();
+        var level = label(bar.Transform, "Level", "", new Vector2(-260f, 62f), new Vector2(440f, 90f), 66, Color.White, localise: false);
+        var opponent = label(bar.Transform, "Opponent", "", new Vector2(-260f, -4f), new Vector2(440f, 56f), 42, new Color(0.86f, 0.88f, 1f), localise: false);
+        var starIcon = UiNode.make("StarIcon", bar.Transform, new Vector2(0.5f), new Vector2(-360f, -80f), new Vector2(76f, 76f)).GameObject.AddComponent<Image>();
         starIcon.Sprite = GameSprites.get(GameSprites.STAR_FULL);
         starIcon.RaycastTarget = false;
-        var stars = label(bar.Transform, "Stars", "0", new Vector2(-220f, -62f), new Vector2(200f, 90f), 64, new Color(1f, 0.86f, 0.35f), localise: false, align: TextAnchor.MiddleLeft);
+        var stars = label(bar.Transform, "Stars", "0", new Vector2(-220f, -80f), new Vector2(200f, 80f), 58, new Color(1f, 0.86f, 0.35f), localise: false, align: TextAnchor.MiddleLeft);
 
         var group = canvas.GameObject.AddComponent<CanvasGroup>();
         var map = canvas.GameObject.AddComponent<UICampaignMap>();
@@ -51,6 +52,7 @@ public static class MapBuilder
         map._content = content;
         map._playButton = play;
         map._levelLabel = level;
+        map._opponentLabel = opponent;
         map._starsLabel = stars;
         map._starFull = GameSprites.get(GameSprites.STAR_FULL);
         map._starEmpty = GameSprites.get(GameSprites.STAR_EMPTY);

@@ -39,7 +39,7 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
     internal Canvas? _canvas;
     internal RectTransform _content = null!;
     internal Button? _playButton;
-    internal Text? _levelLabel, _starsLabel;
+    internal Text? _levelLabel, _starsLabel, _opponentLabel;
     internal Func<Transform, int, NodeView> _makeNode = null!;
     internal Action<RectTransform, int, int>? _paintRegions;
     internal Sprite? _starFull, _starEmpty;
@@ -170,6 +170,12 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
         }
         if (_levelLabel is not null) _levelLabel.Value = string.Format(Quarn.Localization.localized("LEVEL {0}"), current);
         if (_starsLabel is not null) _starsLabel.Value = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_opponentLabel is not null)
+        {
+            var table = DataAssets.find<OpponentTableSO>(GameDataFiles.OPPONENT_TABLE_SO);
+            bool has = current >= UIGameMenuCanvas.OPPONENT_FROM_LEVEL && table is not null;
+            _opponentLabel.Value = has ? string.Format(Quarn.Localization.localized("VS {0}"), table!.nameFor(current)) : "";
+        }
     }
 
     Sprite? newcomerIcon(LevelManager levels, int n)
