@@ -107,7 +107,7 @@ public class UIBattleHud : Component
         _playerBar?.bind(_player);
         layoutBand(!e.data.powerupSO.IsEmpty);
         _telegraph?.bind(_enemyCastle, screenPoint(gatePoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.72f, 0f)),
-            screenPoint(clearPoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.55f, 0f)));
+            screenPoint(clearPoint(), new Vector3(Screen.Width * 0.5f, Screen.Height * 0.55f, 0f)), clearPoint());
         _damageNumbers?.clear();
         _stars?.hide();
         _banner?.hide();
@@ -184,7 +184,7 @@ public class UIBattleHud : Component
         return _enemyCastle.Transform.Position + Vector3.UnitY * 3f;
     }
 
-    /// <summary>Over the open field between the castles: where the warning goes while the enemy castle is under siege.</summary>
+    /// <summary>Over the open field between the castles: where the warning goes unless troops crowd it more than the enemy castle.</summary>
     Vector3 clearPoint()
     {
         if (_enemyCastle is null || _player is null) return Vector3.Zero;

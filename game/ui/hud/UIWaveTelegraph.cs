@@ -3,9 +3,10 @@ using Castlefront.Engine.UI;
 
 /// <summary>
 /// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: "WAVE n / m" and the troop types
-/// (with their counts) of that wave and of those that follow it within a second. It stands over the enemy gate,
-/// unless the player's troops besiege that castle (any within <see cref="SIEGE_REACH"/> of it when the warning
-/// comes): then it stands over the open field between the castles, off the fight.
+/// (with their counts) of that wave and of those that follow it within a second. It stands where the fight is not:
+/// over the open field between the castles, unless more troops crowd that spot (within <see cref="FIELD_REACH"/>)
+/// than besiege the enemy castle (within <see cref="SIEGE_REACH"/> of it); then over the enemy gate. Chosen when
+/// the warning comes, so it does not jump while it shows.
 /// </summary>
 public class UIWaveTelegraph : Component
 {
@@ -15,6 +16,8 @@ public class UIWaveTelegraph : Component
     public const float SLOT_WIDTH = 135f;
     /// <summary>How near the enemy castle (metres, along the field) a player troop counts as besieging it.</summary>
     public const float SIEGE_REACH = 12f;
+    /// <summary>How near the open field's spot (metres) a troop counts as crowding it.</summary>
+    public const float FIELD_REACH = 7f;
 
     internal RectTransform? _panel;
     internal CanvasGroup? _group;
@@ -26,7 +29,7 @@ public class UIWaveTelegraph : Component
     internal UISoundCaptions? _captions;
 
     EnemyCastle? _castle;
-    Vector3 _gatePoint, _clearPoint;
+    Vector3 _gatePoint, _clearPoint, _fieldSpot;
     bool _overField;
     string[] _titles = Array.Empty<string>();
     int _shownIndex = -1;
@@ -41,15 +44,19 @@ public class UIWaveTelegraph : Component
     public bool isShowing => _age < SHOW_TIME;
     public int shownWave => _shownIndex;
     public string title => _title?.Value ?? "";
-    /// <summary>The warning in view stands over the open field (the castle was under siege), not over the gate.</summary>
+    /// <summary>The warning in view stands over the open field, not over the gate.</summary>
     public bool isOverField => _overField;
 
-    /// <summary>Follows this castle's waves; the panel stands at the gate's screen point (pixels), or at the open field's in a siege.</summary>
-    public void bind(EnemyCastle? castle, Vector3 gateScreenPoint, Vector3 clearScreenPoint)
+    /// <summary>
+    /// Follows this castle's waves; the panel stands at the open field's screen point (pixels) over
+    /// <paramref name="fieldSpot"/> (the world), or at the gate's when the field is the more crowded.
+    /// </summary>
+    public void bind(EnemyCastle? castle, Vector3 gateScreenPoint, Vector3 clearScreenPoint, Vector3 fieldSpot)
     {
         _castle = castle;
         _gatePoint = gateScreenPoint;
         _clearPoint = clearScreenPoint;
+        _fieldSpot = fieldSpot;
         _overField = false;
         _halted = false;
         _shownIndex = -1;
@@ -153,7 +160,7 @@ public class UIWaveTelegraph : Component
             if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 24f, rt.AnchoredPosition.Y);
         }
         // Placed once per warning, so that it does not jump while it shows.
-        _overField = besieged();
+        _overField = crowdAt(fieldSpot: true) <= crowdAt(fieldSpot: false);
         if (_panel is not null)
         {
             _panel.Position = _overField ? _clearPoint : _gatePoint;
@@ -162,18 +169,28 @@ public class UIWaveTelegraph : Component
         }
     }
 
-    bool besieged()
+    /// <summary>Living troops of both sides near the open field's spot, or besieging the enemy castle.</summary>
+    int crowdAt(bool fieldSpot)
+    {
+        var combat = CombatManager.instance;
+        if (combat is null) return 0;
+        return crowd(combat.idlePlayers, fieldSpot) + crowd(combat.idleEnemy, fieldSpot);
+    }
+
+    int crowd(IReadOnlyList<BaseCharacter> troops, bool fieldSpot)
     {
         var castle = _castle;
-        var troops = CombatManager.instance?.idlePlayers;
-        if (!castle.Alive() || troops is null) return false;
-        float front = castle!.Transform.Position.Z - SIEGE_REACH;
+        if (!fieldSpot && !castle.Alive()) return 0;
+        float front = fieldSpot ? 0f : castle!.Transform.Position.Z - SIEGE_REACH;
+        int n = 0;
         for (int i = 0; i < troops.Count; i++)
         {
             var t = troops[i];
-            if (t.Alive() && !t.isDeath && t.Transform.Position.Z >= front) return true;
+            if (!t.Alive() || t.isDeath) continue;
+            var p = t.Transform.Position;
+            if (fieldSpot ? Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(_fieldSpot.X, _fieldSpot.Z)) <= FIELD_REACH * FIELD_REACH : p.Z >= front) n++;
         }
-        return false;
+        return n;
     }
 
     // A larger interface (the player's UI size) can lift the panel past the top edge: it comes down under it,

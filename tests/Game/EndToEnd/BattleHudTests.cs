@@ -10,29 +10,44 @@ public class BattleHudTests
     static UIBattleHud hud() => EngineObject.FindObjectOfType<UIBattleHud>(true)!;
 
     [Fact]
-    public void A_wave_warning_during_a_siege_stands_over_the_open_field_below_the_castle_not_on_it()
+    public void A_wave_warning_stands_over_the_open_field_off_the_castle_and_over_the_gate_only_when_the_field_is_crowded()
     {
         var run = new GameRun(level: 2);
         run.host.Step(2);
         var t = hud().telegraph!;
         var castle = run.enemyCastle;
+        var gate = Camera.Main!.WorldToScreenPoint(castle.Transform.Position);
+        int next(int after)
+        {
+            run.host.RunUntil(() => t.isShowing && t.shownWave != after, 60 * 40);
+            Assert.True(t.isShowing);
+            return t.shownWave;
+        }
+        // Nobody about: the first warning is already off the castle, well below its gate.
+        int shown = next(-1);
+        Assert.True(t.isOverField);
+        Assert.True(t._panel!.Position.Y < gate.Y - Screen.Height * 0.12f, $"the warning at {t._panel.Position.Y} px, the gate at {gate.Y} px");
+
+        // A siege of the enemy castle: still over the field.
         var besieger = TestTroop.make("Besieger", PartyType.Player, castle.Transform.Position - new Vector3(2f, 0f, 6f), ready: true);
         besieger._info.health = 1e6f;   // the wall's archers shoot at it
         run.combat._idlePlayers.Add(besieger);
-        // The warning in view may have come before the troop: wait for the next one.
-        int first = t.isShowing ? t.shownWave : -1;
-        run.host.RunUntil(() => t.isShowing && t.shownWave != first, 60 * 30);
-        Assert.True(t.isShowing);
+        shown = next(shown);
         Assert.True(t.isOverField);
-        var gate = Camera.Main!.WorldToScreenPoint(castle.Transform.Position);
-        var panel = t._panel!.Position;
-        Assert.True(panel.Y < gate.Y - Screen.Height * 0.12f, $"the warning at {panel.Y} px, the gate at {gate.Y} px");
-        // The siege lifted, the next warning goes back over the gate.
+        var field = t._panel.Position;
+
+        // The siege lifted and a crowd on the field's spot: the next warning goes over the gate instead.
         run.combat._idlePlayers.Remove(besieger);
-        int shown = t.shownWave;
-        run.host.RunUntil(() => t.isShowing && t.shownWave != shown, 60 * 40);
+        var spot = Vector3.Lerp(run.playerCastle.Transform.Position, castle.Transform.Position, 0.56f);
+        for (int i = 0; i < 3; i++)
+        {
+            var crowd = TestTroop.make("Crowd_" + i, PartyType.Player, spot + new Vector3(i - 1f, 0f, 0f), ready: true);
+            crowd._info.health = 1e6f;
+            run.combat._idlePlayers.Add(crowd);
+        }
+        next(shown);
         Assert.False(t.isOverField);
-        Assert.True(t._panel.Position.Y > panel.Y);
+        Assert.True(t._panel.Position.Y > field.Y);
     }
 
     [Fact]
@@ -63,7 +78,6 @@ public class BattleHudTests
                 announced.Add((t.shownWave, t.title, castle.nextWaveTime - Time.GameTime));
                 Assert.True(t.typeCount >= 1);
                 Assert.Equal(castle.waves![t.shownWave].characterType, t.typeAt(0));
-                Assert.False(t.isOverField);   // nobody besieges the enemy: the warning stands over its gate
             }
             flashed |= bar.isFlashing;
             low |= bar.isLow;
