@@ -79,7 +79,10 @@ public class UITutorialElement1 : UIBaseTutorialElement
         var position = rect.Position;
         var size = rect.WorldRect.Size;
         _catchTrigger?.setTarget(card.GameObject);
+        tiltHand(0f);
         pointHandAt(cardPoint(card, rect));
+        // Tilted, the hand reaches in from the right: its palm leaves the card's count and badge in sight.
+        tiltHand(CARD_HAND_TILT);
         float margin = CARD_MARGIN * Screen.Width;
         // The instruction comes with the cover, while the hole opens: no dimmed screen that asks nothing.
         _showSelectTroops();
@@ -102,6 +105,7 @@ public class UITutorialElement1 : UIBaseTutorialElement
         show(_selectTroopsText, false);
         showHand(false);
         pointHandAt(new Vector2(c.X, c.Y));
+        tiltHand(0f);
         placeAbove(_tapAndHoldText, new Vector2(c.X, c.Y), size);
         _catchTrigger?.setTarget(area.GameObject);
         _showTapAndHold();
@@ -135,6 +139,14 @@ public class UITutorialElement1 : UIBaseTutorialElement
             p.X = MathF.Min(MathF.Max(p.X, count.XMax + left + 2f), r.XMax - r.Width * 0.04f);
         }
         return p;
+    }
+
+    /// <summary>The hand's tilt (degrees, anticlockwise) while it presses the card.</summary>
+    public const float CARD_HAND_TILT = 40f;
+
+    void tiltHand(float degrees)
+    {
+        if (_hand.Alive()) _hand!.LocalRotation = Quat.Euler(0f, 0f, degrees);
     }
 
     void pointHandAt(Vector2 screen)

@@ -249,6 +249,9 @@ public sealed class NewPlayerTests
         Assert.True(cardRect.Contains(new System.Numerics.Vector2(hand.Position.X, hand.Position.Y)), "the hand points beside the card");
         var count = card._countText!.RectTransform.WorldRect;
         Assert.False(hand.WorldRect.Overlaps(count), "the hand " + hand.WorldRect + " covers the count " + count);
+        // The badge of troops still to come, which the caption explains too, stays in sight (its fingertip aside).
+        var badge = card.totalCardElement.totalCard!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.False(badge.Contains(new System.Numerics.Vector2(hand.WorldRect.Center.X, hand.WorldRect.Center.Y)), "the hand " + hand.WorldRect + " covers the badge " + badge);
     }
 
     [Theory]
