@@ -160,7 +160,8 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
             view.lockBadge?.SetActive(locked);
             view.halo?.GameObject.SetActive(n == current);
             view.number.Color = locked ? new Color(0.78f, 0.78f, 0.84f) : Color.White;
-            view.button.Interactable = !locked;
+            // A locked node still answers a tap: it shakes its head.
+            view.button.Interactable = true;
             if (view.news is not null)
             {
                 var icon = newcomerIcon(levels, n);
@@ -211,8 +212,22 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
     public void tap(int n)
     {
         if (_dragged) return;
+        var levels = LevelManager.instance;
+        if (levels is not null && n > levels.campaignLevel)
+        {
+            _wobbleNode = n;
+            _wobbleAge = 0f;
+            HapticManager.Feedback(HapticFeedbackType.FeedbackLight);
+            Log.Info("[UICampaignMap::tap] level " + n + " is locked");
+            return;
+        }
         play(n);
     }
+
+    // A locked node tapped: it shakes for a moment.
+    int _wobbleNode;
+    float _wobbleAge = -1f;
+    public const float WOBBLE = 0.4f;
 
     void onPlay()
     {
@@ -292,6 +307,16 @@ public class UICampaignMap : BaseSingleton<UICampaignMap>, IBeginDragHandler, ID
             if (!Input.PointerReleased) _dragged = false;
         }
         if (Input.GetKeyDown(Key.Enter)) onPlay();
+        float keys = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f);
+        if (keys != 0f) { setScroll(scroll + keys * SPACING * 4f * dt); _velocity = 0f; }
+        if (_wobbleAge >= 0f && _wobbleNode - 1 < _nodes.Count)
+        {
+            _wobbleAge += dt;
+            var t = _nodes[_wobbleNode - 1].root.Transform;
+            float k = _wobbleAge >= WOBBLE ? 0f : (1f - _wobbleAge / WOBBLE) * MathF.Sin(_wobbleAge * 50f) * 9f;
+            t.LocalEulerAngles = new Vector3(0f, 0f, k);
+            if (_wobbleAge >= WOBBLE) _wobbleAge = -1f;
+        }
         // The current node breathes (after popping open, when it is new).
         var levels = LevelManager.instance;
         if (levels is null) return;

@@ -30,7 +30,6 @@ public class MapTests
         var nodes = map.nodes;
         Assert.True(nodes.Count >= run.levels._levels.Length + UICampaignMap.AHEAD);
         Assert.True(nodes[6].halo!.GameObject.ActiveSelf);
-        Assert.False(nodes[7].button.Interactable);
         Assert.True(nodes[7].lockBadge!.ActiveSelf);
         Assert.False(nodes[5].lockBadge!.ActiveSelf);
         var face = nodes[6].face.RectTransform.WorldRect;
@@ -62,9 +61,11 @@ public class MapTests
         Assert.NotEqual(scroll, map.scroll);
         map.scrollTo(3);
         run.host.Step(2);
-        // Node 5 is locked.
+        // Node 5 is locked: it shakes, and nothing is built.
         run.tap(map.nodes[4].face.RectTransform.WorldRect.Center);
         Assert.True(map.isOpen);
+        Assert.True(run.log.Contains("[UICampaignMap::tap] level 5 is locked"));
+        Assert.Single(run.generated);
         // Node 2 is open: it is built in place of level 3.
         run.tap(map.nodes[1].face.RectTransform.WorldRect.Center);
         Assert.False(map.isOpen);
