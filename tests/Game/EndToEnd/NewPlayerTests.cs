@@ -441,4 +441,32 @@ public sealed class NewPlayerTests
             Assert.Equal(TroopRigs.EnemyPalette.Body, body(enemy));
         }
     }
+
+    [Theory]
+    [InlineData(450, 700)]
+    [InlineData(900, 975)]
+    public void The_settings_rows_fit_in_every_language(int width, int height)
+    {
+        foreach (var language in GameLanguage.languages)
+        {
+            var run = new GameRun(level: 2, screenWidth: width, screenHeight: height, language: language.code);
+            run.host.Step(2);
+            var pause = EngineObject.FindObjectOfType<PauseController>()!;
+            pause.pause();
+            pause.openSettings();
+            run.host.Step(40);
+            var settings = EngineObject.FindObjectOfType<UISettingsMenuCanvas>()!;
+            Canvas.ForceUpdateCanvases();
+            int seen = 0;
+            foreach (var t in settings.GetComponentsInChildren<Text>())
+            {
+                if (!t.IsActiveAndEnabled || t.Value.Length == 0) continue;
+                seen++;
+                var r = t.RectTransform.WorldRect;
+                Assert.True(r.X >= 0f && r.XMax <= width && r.Y >= 0f && r.YMax <= height, language.code + " " + t.GameObject.Name + " '" + t.Value + "' " + r);
+                Assert.True(t.Fits, language.code + " " + t.GameObject.Name + " '" + t.Value + "' does not fit");
+            }
+            Assert.True(seen >= 20, language.code + ": " + seen + " texts in the settings");
+        }
+    }
 }
