@@ -36,9 +36,18 @@ public static class Log
     public static void Exception(Exception ex, string where)
     {
         Error(ex.Message + "  (in " + where + ")");
-        ExceptionLogged?.Invoke(where);
+        s_exceptionLogged.Value?.Invoke(where);
     }
 
-    /// <summary>Raised (on the thread that logged it) after an exception was caught and logged: something went wrong unexpectedly.</summary>
-    public static event Action<string>? ExceptionLogged;
+    static readonly FlowLocal<Action<string>?> s_exceptionLogged = new(() => null);
+
+    /// <summary>
+    /// Raised (on the thread that logged it) after an exception was caught and logged in this flow, as the log
+    /// sinks are: something went wrong unexpectedly.
+    /// </summary>
+    public static event Action<string>? ExceptionLogged
+    {
+        add => s_exceptionLogged.Value += value;
+        remove => s_exceptionLogged.Value -= value;
+    }
 }
