@@ -207,6 +207,18 @@ public class DataTablesTests : IDisposable
         Assert.True(_kit.log.Contains("[UICardDataSO::load] few has 1 card entries; " + TroopKinds.count + " are expected", LogLevel.Warning));
     }
 
+    // A level's cards must fit the row: one card per troop kind at most, each of a kind the game knows.
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, null)]
+    [InlineData(new[] { 0, 7 }, "field 'cardInfos[1]': no troop kind 7")]
+    [InlineData(new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3, 0 }, "cards; the card row shows at most")]
+    public void A_level_with_a_card_the_row_cannot_show_does_not_load(int[] types, string? error)
+    {
+        var json = "{\"cardInfos\":[" + string.Join(",", types.Select(t => "{\"cardType\":" + t + "}")) + "]}";
+        if (error is null) Assert.Equal(types.Length, DataAssets.fromJson<LevelSO>("L", json).cardInfos.Length);
+        else Assert.Contains(error, Assert.Throws<InvalidDataException>(() => DataAssets.fromJson<LevelSO>("L", json)).Message);
+    }
+
     [Fact]
     public void A_level_loads_the_waves_and_power_up_it_names()
     {

@@ -23,6 +23,14 @@ public class LevelSO : BaseScriptableObject
     {
         require(waveSO, "waveSO");
         require(powerupSO, "powerupSO");
+        // The card row shows one card per troop kind: a card past that, or of a kind the game does not know,
+        // could not be shown or played.
+        var cards = cardInfos ?? Array.Empty<CardInfo>();
+        if (cards.Length > TroopKinds.count)
+            throw new InvalidDataException("field 'cardInfos': " + cards.Length + " cards; the card row shows at most " + TroopKinds.count + ", one per troop kind");
+        for (int i = 0; i < cards.Length; i++)
+            if (cards[i] is { } card && !TroopKinds.has(card.cardType))
+                throw new InvalidDataException("field 'cardInfos[" + i + "]': no troop kind " + (int)card.cardType);
     }
 
     // A named asset that is missing or broken is a data error of this level: report it with the level's field.
