@@ -12,6 +12,9 @@ public struct RunPace
 {
     internal long Alone, Shared, SharedCpu;
     internal int Runs;
+    // Runs until the next try of the other way, and the gap after it: doubled by every try that leaves the
+    // choice as it was (up to MaxProbeGap), back to ProbeEvery when the choice changes.
+    internal int ToProbe, ProbeGap;
     internal bool UseWorkers;
 
     /// <summary>True while the workers are worth waking for these runs.</summary>
@@ -28,16 +31,18 @@ public struct RunPace
 /// An idle worker blocks on its own event and a run wakes it; the calling thread starts on the items at once, so
 /// a worker that comes late only takes fewer of them, and nothing spins between runs. Runs handed a
 /// <see cref="RunPace"/> go to the workers only while that pays: split, they must take clearly less time than
-/// on this thread alone and cost little more processor time in all; otherwise they run inline, and every
-/// <see cref="ProbeEvery"/>-th run tries the other way again, so a machine that gets busy or idle is followed.
+/// on this thread alone and cost little more processor time in all; otherwise they run inline. Now and then a
+/// run tries the other way again (every <see cref="ProbeEvery"/> runs at first, less and less often while the
+/// tries change nothing), so a machine that gets busy or idle is followed.
 /// </summary>
 public static class WorkerPool
 {
     /// <summary>Workers beside the calling thread (0: everything runs inline).</summary>
     public static int WorkerCount { get; } = Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 3);
 
-    /// <summary>How often a run with a pace tries the way it is not going now.</summary>
-    public const int ProbeEvery = 32;
+    /// <summary>How often a run with a pace tries the way it is not going now, at first; tries that change
+    /// nothing space out the next ones up to <see cref="MaxProbeGap"/> runs.</summary>
+    public const int ProbeEvery = 32, MaxProbeGap = 1024;
 
     // After a run that waited for a worker far longer than the calling thread worked (a worker taken off its
     // processor by the system on a busy machine), the runs of the next 30 ms go inline before the workers are
@@ -85,25 +90,38 @@ public static class WorkerPool
             for (int i = 0; i < count; i++) items.RunItem(i);
             return;
         }
-        int run = pace.Runs++;
-        bool first = pace.Alone == 0 || pace.Shared == 0;
-        bool shared = first ? pace.Alone != 0 : pace.UseWorkers ^ (run % ProbeEvery == 0);
+        pace.Runs++;
+        bool first = pace.Alone == 0 || pace.Shared == 0, probe = false;
+        if (!first)
+        {
+            if (pace.ProbeGap == 0) pace.ToProbe = pace.ProbeGap = ProbeEvery;
+            if (--pace.ToProbe <= 0) { probe = true; pace.ToProbe = pace.ProbeGap; }
+        }
+        bool was = pace.UseWorkers;
+        bool shared = first ? pace.Alone != 0 : was ^ probe;
+        bool ran = false;
         if (shared)
         {
             long t0 = Stopwatch.GetTimestamp();
             if (TryRun(items, count, out long cpu))
             {
                 long t = Stopwatch.GetTimestamp() - t0;
-                Average(ref pace.Shared, t);
-                Average(ref pace.SharedCpu, t + cpu);
-                Decide(ref pace);
-                return;
+                // A try of the other way stands for the way as it is now: tries are far apart.
+                if (probe) { pace.Shared = t; pace.SharedCpu = t + cpu; }
+                else { Average(ref pace.Shared, t); Average(ref pace.SharedCpu, t + cpu); }
+                ran = true;
             }
         }
-        long s0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < count; i++) items.RunItem(i);
-        Average(ref pace.Alone, Math.Max(1, Stopwatch.GetTimestamp() - s0));
+        if (!ran)
+        {
+            long s0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count; i++) items.RunItem(i);
+            long t = Math.Max(1, Stopwatch.GetTimestamp() - s0);
+            if (probe) pace.Alone = t; else Average(ref pace.Alone, t);
+        }
         Decide(ref pace);
+        if (pace.UseWorkers != was) { pace.ProbeGap = ProbeEvery; pace.ToProbe = ProbeEvery; }
+        else if (probe) { pace.ProbeGap = Math.Min(MaxProbeGap, pace.ProbeGap * 2); pace.ToProbe = pace.ProbeGap; }
     }
 
     // A moving average over about the last eight runs; the first run sets it.
