@@ -1,6 +1,6 @@
 /// <summary>
-/// Shows a castle's wounds as its health falls, in three stages: cracks in its walls (at <see cref="CRACKS"/> of
-/// full health), more cracks and smoke from its towers (<see cref="SMOKE"/>), and fire with thick smoke
+/// Shows a castle's wounds as its health falls, in three stages: cracks in its walls and battlements knocked off
+/// (at <see cref="CRACKS"/> of full health), more cracks and smoke from its towers (<see cref="SMOKE"/>), and fire with thick smoke
 /// (<see cref="FIRE"/>); the stone darkens with soot from the second stage and the roofs char in the third.
 /// Only what is drawn changes; the stage follows the health both ways (a level built again
 /// starts clean). The smoke and the fire stand on the castle's root, so they go on over the ruins.
@@ -19,6 +19,9 @@ public class CastleDamageLook : Component, IRecyclable
     internal Material[] _whole = System.Array.Empty<Material>();
     internal Material[] _damaged = System.Array.Empty<Material>();
     internal int[] _darkenFrom = System.Array.Empty<int>();
+    /// <summary>Parts knocked off (battlements): each is gone from its stage on.</summary>
+    internal GameObject[] _knockedOff = System.Array.Empty<GameObject>();
+    internal int[] _knockedOffFrom = System.Array.Empty<int>();
 
     int _stage;
 
@@ -48,6 +51,8 @@ public class CastleDamageLook : Component, IRecyclable
             if (_cracks[i].Alive()) _cracks[i].SetActive(s >= i + 1);
         play(_smoke, s >= 2, force);
         play(_fire, s >= 3, force);
+        for (int i = 0; i < _knockedOff.Length; i++)
+            if (_knockedOff[i].Alive()) _knockedOff[i].SetActive(s < _knockedOffFrom[i]);
         for (int i = 0; i < _darkening.Length; i++)
         {
             var r = _darkening[i];

@@ -37,6 +37,7 @@ public class CastleDamageLookTests
             Assert.All(look._fire, p => Assert.Equal(s.fire, p.IsPlaying));
             Assert.Equal(s.sooty, !ReferenceEquals(wall.SharedMaterial, wallWhole));
             Assert.Equal(s.charred, !ReferenceEquals(roof.SharedMaterial, roofWhole));
+            Assert.Equal(s.stage == 0 ? 0 : s.stage == 1 ? 2 : 5, look._knockedOff.Count(b => !b.ActiveSelf));   // battlements knocked off
         }
 
         // A heavy blow lights the red edge at once; it fades out in under half a second and the image goes off.

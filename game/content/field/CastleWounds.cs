@@ -32,7 +32,7 @@ public static class CastleWounds
         zigzag(second.Transform, crack, new Vector3(hw - 0.1f, TowerHeight - 0.6f, -hd - TowerRadius - 0.02f), 6, 0.55f, -85f, face: Face.Back);
         zigzag(second.Transform, crack, new Vector3(-0.6f, 4.9f, -0.4f - 1.72f), 4, 0.5f, -70f, face: Face.Back);
         // Broken, blackened patches where blocks are chipped away.
-        Parts.mesh("Chip_0", second.Transform, Mesh.Box(), scorch, new Vector3(-1f, 1.4f, back), new Vector3(0.9f, 0.6f, 0.05f));
+        Parts.mesh("Chip_0", first.Transform, Mesh.Box(), scorch, new Vector3(-1f, 1.4f, back), new Vector3(0.9f, 0.6f, 0.05f));
         Parts.mesh("Chip_1", second.Transform, Mesh.Box(), scorch, new Vector3(2.6f, 3.2f, back), new Vector3(0.7f, 0.5f, 0.05f));
         Parts.mesh("Chip_2", second.Transform, Mesh.Box(), scorch, new Vector3(-3.2f, top, hd), new Vector3(0.8f, 0.05f, 0.9f));
         first.SetActive(false);
@@ -40,6 +40,7 @@ public static class CastleWounds
         look._cracks = new[] { first, second };
 
         darkening(look, body);
+        knockedOff(look, body);
 
         var dark = new Color(0.24f, 0.23f, 0.24f, 0.75f);
         look._smoke = new[]
@@ -85,6 +86,27 @@ public static class CastleWounds
         look._whole = whole.ToArray();
         look._damaged = damaged.ToArray();
         look._darkenFrom = from.ToArray();
+    }
+
+    /// <summary>Battlements that fall: two at the first stage, three more at the second (those the build made).</summary>
+    static void knockedOff(CastleDamageLook look, Transform body)
+    {
+        var names = new (string name, int stage)[]
+        {
+            ("WallBack_merlon_2", 1), ("WallLeft_merlon_2", 1),
+            ("WallFront_merlon_4", 2), ("WallRight_merlon_0", 2), ("WallBack_merlon_0", 2),
+        };
+        var parts = new List<GameObject>();
+        var from = new List<int>();
+        foreach (var (name, stage) in names)
+        {
+            var t = body.Find(name);
+            if (t is null) continue;
+            parts.Add(t.GameObject);
+            from.Add(stage);
+        }
+        look._knockedOff = parts.ToArray();
+        look._knockedOffFrom = from.ToArray();
     }
 
     enum Face { Back, Top }
