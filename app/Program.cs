@@ -41,6 +41,9 @@ public static class Program
             Console.Error.WriteLine("castlefront: the file " + replayPath + " cannot be replayed: " + why);
             return 2;
         }
+        var here = ReplayMachine.This();
+        if (replay.Machine.Commit != here.Commit)
+            Console.Error.WriteLine("castlefront: " + replayPath + " was recorded by another build (" + replay.Machine.Describe() + "; this is " + here.Describe() + "): where the game changed between them the replay will part from it");
         s_replay = replay;
         s_replayDir = ReplaySession.PrepareDataDirectory(replay);
         try { return RunGame(cl, game); }

@@ -13,11 +13,21 @@ public sealed record ReplayMachine(string GameVersion, string Commit, string Phy
 {
     public static ReplayMachine This() => new(
         BuildInfo.Version, BuildInfo.Commit,
-        typeof(Jitter2.World).Assembly.GetName().Version?.ToString() ?? "?",
+        PhysicsLibraryVersion(),
         Environment.Version.ToString(),
         BuildInfo.OperatingSystemName, BuildInfo.Architecture,
         System.Runtime.Intrinsics.X86.Avx2.IsSupported,
         System.Runtime.Intrinsics.X86.Fma.IsSupported || AdvSimd.IsSupported);
+
+    /// <summary>The physics library's own version ("2.13.0"): its assembly version says only "2.0.0.0".</summary>
+    static string PhysicsLibraryVersion()
+    {
+        var asm = typeof(Jitter2.World).Assembly;
+        var info = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(asm)?.InformationalVersion;
+        if (string.IsNullOrEmpty(info)) return asm.GetName().Version?.ToString() ?? "?";
+        int plus = info.IndexOf('+');
+        return plus < 0 ? info : info[..plus];
+    }
 
     /// <summary>
     /// Null when a file made on <paramref name="recorded"/> replays here; else why it would not replay the same.
