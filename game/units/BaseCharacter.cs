@@ -126,6 +126,8 @@ public abstract class BaseCharacter : BaseForm
     public bool isDeath { get => _isDeath; set => _isDeath = value; }
     public bool readyToBeMatched => _manageState == ManageState.ReadyToBeMatched;
     public CharacterType type => _type;
+    /// <summary>What the game adds around the unit's kind: its sounds, look, card (see <see cref="TroopKind"/>).</summary>
+    public TroopKind troopKind => TroopKinds.of(_type);
     public CharacterState characterState { get => _state; set => _state = value; }
     public ManageState manageState { get => _manageState; set => _manageState = value; }
     public PartyType partyType { get => _partyType; set => _partyType = value; }

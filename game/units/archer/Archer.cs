@@ -51,7 +51,7 @@ public class Archer : BaseCharacter
     public override void death()
     {
         base.death();
-        AudioPlayer.PlaySFX(AudioFX.Death, Transform.Position);
+        if (troopKind.deathSound is { } cry) AudioPlayer.PlaySFX(cry, Transform.Position);
         createDeathVFX();
         _fsm.switchState((int)ArcherFSM.ArcherState.Die);
     }

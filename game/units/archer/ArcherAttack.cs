@@ -67,7 +67,7 @@ public class ArcherAttack : ArcherStateBase
                 if (_target is not null && !_target.isDeath) _target.requestDeath(_character);
                 break;
             case Arrow.ArrowState.Hit:
-                AudioPlayer.PlaySFX(AudioFX.ArrowHit, _character.Transform.Position);
+                AudioPlayer.PlaySFX(_character.troopKind.hitSound, _character.Transform.Position);
                 break;
         }
     }

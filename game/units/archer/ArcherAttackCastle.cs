@@ -39,11 +39,11 @@ public class ArcherAttackCastle : UnitAttackCastle<Archer, ArcherAnimationReceiv
                 Log.Info(_character.Name + " - arrow failed to hit. Target already destroyed! " + _character._lastTargetName);
                 break;
             case Arrow.ArrowState.Hit:
-                AudioPlayer.PlaySFX(AudioFX.ArrowHit, _character.Transform.Position);
+                AudioPlayer.PlaySFX(_character.troopKind.castleHitSound, _character.Transform.Position);
                 Log.Info(hitLine(_character.Name, _targetCastle.Alive() ? _targetCastle!.Name : ""));
                 break;
             case Arrow.ArrowState.Killed:
-                AudioPlayer.PlaySFX(AudioFX.ArrowHit, _character.Transform.Position);
+                AudioPlayer.PlaySFX(_character.troopKind.castleHitSound, _character.Transform.Position);
                 _targetCastle?.destroyed();
                 break;
         }

@@ -26,6 +26,8 @@ public static class ArcherKind
         bannerName = "ARCHERS",
         bannerLine = "STRONG AGAINST GIANTS",
         strongAgainst = CharacterType.Tank,
+        hitSound = AudioFX.ArrowHit,
+        castleHitSound = AudioFX.ArrowHit,
         attributesFile = GameDataFiles.ARCHER_ATTRIBUTES,
         addBehaviour = root => (root.AddComponent<ArcherFSM>(), root.AddComponent<Archer>()),
         addReceiver = model => model.AddComponent<ArcherAnimationReceiver>(),

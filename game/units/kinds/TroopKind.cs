@@ -43,6 +43,14 @@ public sealed class TroopKind
     /// <summary>The kinds it may take as a target; null: any kind.</summary>
     public CharacterType[]? targets { get; init; }
 
+    // ---- sounds --------------------------------------------------------------------------------
+    /// <summary>A blow that lands on a troop (the archer's: its arrow's hit).</summary>
+    public AudioFX hitSound { get; init; } = AudioFX.SwordHit;
+    /// <summary>A blow that lands on a castle.</summary>
+    public AudioFX castleHitSound { get; init; } = AudioFX.SwordHit;
+    /// <summary>The death cry; null for a kind whose fall makes its own sound.</summary>
+    public AudioFX? deathSound { get; init; } = AudioFX.Death;
+
     // ---- template ------------------------------------------------------------------------------
     /// <summary>Its attributes asset (health, damage, speed, ranges); null for a kind that is not fielded.</summary>
     public string? attributesFile { get; init; }

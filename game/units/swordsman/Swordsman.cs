@@ -32,7 +32,7 @@ public class Swordsman : BaseCharacter
     public override void death()
     {
         base.death();
-        AudioPlayer.PlaySFX(AudioFX.Death, Transform.Position);
+        if (troopKind.deathSound is { } cry) AudioPlayer.PlaySFX(cry, Transform.Position);
         playDeathVFX();
         _fsm.switchState((int)SwordsmanFSM.SwordsmanState.Die);
     }

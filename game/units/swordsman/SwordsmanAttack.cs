@@ -25,7 +25,7 @@ public class SwordsmanAttack : UnitStrike<Swordsman, SwordsmanAnimationReceiver>
         }
         target.tookDamage(_character.info.damage);
         HitSparks.instance?.blow(_character.Transform.Position, target.Transform.Position);
-        if (target.health > 0f) AudioPlayer.PlaySFX(AudioFX.SwordHit, target.Transform.Position);
+        if (target.health > 0f) AudioPlayer.PlaySFX(_character.troopKind.hitSound, target.Transform.Position);
         else target.requestDeath(_character);
     }
 }

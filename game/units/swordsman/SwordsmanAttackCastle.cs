@@ -10,6 +10,6 @@ public class SwordsmanAttackCastle : UnitAttackCastle<Swordsman, SwordsmanAnimat
         if (_targetCastle is null) return;
         _targetCastle.tookDamage(_character.info.damage);
         if (_targetCastle.health <= 0f) _targetCastle.destroyed();
-        AudioPlayer.PlaySFX(AudioFX.SwordHit, _character.Transform.Position);
+        AudioPlayer.PlaySFX(_character.troopKind.castleHitSound, _character.Transform.Position);
     }
 }

@@ -17,7 +17,7 @@ public class TankAttack : UnitStrike<Tank, TankAnimationReceiver>
 
     protected override void strike(BaseCharacter target)
     {
-        AudioPlayer.PlaySFX(AudioFX.GiantHit, target.Transform.Position);
+        AudioPlayer.PlaySFX(_character.troopKind.hitSound, target.Transform.Position);
         target.tookDamage(_character.info.damage);
         if (target.health <= 0f) target.requestDeath(_character);
     }

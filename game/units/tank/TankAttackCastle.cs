@@ -41,7 +41,7 @@ public class TankAttackCastle : TankStateBase
             return;
         }
         if (_targetCastle is null) return;
-        AudioPlayer.PlaySFX(AudioFX.GiantHitCastle, _character.Transform.Position);
+        AudioPlayer.PlaySFX(_character.troopKind.castleHitSound, _character.Transform.Position);
         HapticManager.Feedback(HapticFeedbackType.FeedbackRigid);
         _hitVFX?.Play();
         _targetCastle.tookDamage(_character.info.damage);
