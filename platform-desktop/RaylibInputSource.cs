@@ -20,12 +20,10 @@ public sealed class RaylibInputSource : IInputSource
     readonly Vector2[] _prevPos = new Vector2[10];
     int _prevCount;
 
-    // What the devices reported since the last frame took it: the window reads them once per drawn picture,
-    // and the game's frames (none, one or several per picture) take them in turn. A press or key stroke goes
-    // to the first frame that runs after it; held buttons, the pointer's position and the screen's size are
-    // the latest.
-    readonly InputSnapshot _pending = new();
-    bool _captured, _taken;
+    // The devices are read once per drawn picture; the game's frames (none, one or several per picture) take
+    // what was read in turn (see InputLatch).
+    readonly InputLatch _latch = new();
+    bool _captured;
 
     /// <summary>
     /// Reads the devices as they stand after the last picture (the window calls it once per drawn frame, before
@@ -33,8 +31,7 @@ public sealed class RaylibInputSource : IInputSource
     /// </summary>
     public void Capture()
     {
-        var s = _pending;
-        if (_taken) { s.ClearTransitions(); _taken = false; }
+        var s = _latch.BeginReading();
         int w = GetScreenWidth(), h = GetScreenHeight();
         // A minimised window may report no area: keep the last real size so projections stay finite.
         if (w > 0 && h > 0) { s.ScreenWidth = w; s.ScreenHeight = h; }
@@ -63,34 +60,7 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputSnapshot s, long frame)
     {
         if (!_captured) Capture(); // a host stepped without the window's loop
-        var p = _pending;
-        s.ScreenWidth = p.ScreenWidth; s.ScreenHeight = p.ScreenHeight;
-        s.PointerPosition = p.PointerPosition;
-        s.PointerHeld = p.PointerHeld;
-        s.ScrollDelta = p.ScrollDelta;
-        Array.Copy(p.KeysHeld, s.KeysHeld, p.KeysHeld.Length);
-        int n = p.TouchCount;
-        Array.Copy(p.Touches, s.Touches, n);
-        s.TouchCount = n;
-        if (!_taken)
-        {
-            s.PointerPressed = p.PointerPressed; s.PointerReleased = p.PointerReleased;
-            Array.Copy(p.KeysPressed, s.KeysPressed, p.KeysPressed.Length);
-            Array.Copy(p.KeysReleased, s.KeysReleased, p.KeysReleased.Length);
-            _taken = true;
-            return;
-        }
-        // A second frame on the same reading: what began or ended did so in the first.
-        s.ScrollDelta = default;
-        int kept = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var t = s.Touches[i];
-            if (t.Phase == TouchPhase.Ended) continue;
-            t.Phase = TouchPhase.Stationary; t.DeltaPosition = Vector2.Zero;
-            s.Touches[kept++] = t;
-        }
-        s.TouchCount = kept;
+        _latch.Serve(s);
     }
 
     void PollTouches(InputSnapshot s, int h)
