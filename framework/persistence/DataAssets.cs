@@ -96,6 +96,13 @@ namespace Quarn
             return _loaded.TryGetValue(name, out var a) ? a as T : null;
         }
 
+        /// <summary>Forgets the asset of that name (made in code, say, and no longer needed); false when there was none.</summary>
+        public static bool remove(string name)
+        {
+            sync();
+            return _loaded.Remove(name);
+        }
+
         /// <summary>Calls <see cref="BaseScriptableObject.unload"/> on every loaded asset and forgets them.</summary>
         public static void unloadAll()
         {

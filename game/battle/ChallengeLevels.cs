@@ -61,7 +61,30 @@ public static class ChallengeLevels
         DataAssets.add(waveName, DataAssets.fromJson<WaveSO>(waveName, waveJson));
         var levelSO = DataAssets.fromJson<LevelSO>(name, levelJson);
         Log.Info("[" + nameof(ChallengeLevels) + "::" + nameof(level) + "] challenge level " + number + " made from its number");
-        return DataAssets.add(name, levelSO);
+        var added = DataAssets.add(name, levelSO);
+        keepRecent(name, waveName);
+        return added;
+    }
+
+    /// <summary>
+    /// Challenge levels kept made at once: the one played, those about it on the map, the next. An older one
+    /// is let go (it is made again, the same, from its number if asked for), so a long run does not keep
+    /// every level it has played.
+    /// </summary>
+    public const int KEPT = 16;
+
+    static readonly FlowLocal<Queue<(string level, string wave)>> s_made = new(() => new Queue<(string, string)>());
+
+    static void keepRecent(string name, string waveName)
+    {
+        var made = s_made.Value;
+        made.Enqueue((name, waveName));
+        while (made.Count > KEPT)
+        {
+            var (oldLevel, oldWave) = made.Dequeue();
+            DataAssets.remove(oldLevel);
+            DataAssets.remove(oldWave);
+        }
     }
 
     /// <summary>The level and wave data of a challenge level as JSON, in the form of the campaign's level files.</summary>

@@ -5,6 +5,21 @@ namespace Castlefront.Game.Tests.Campaign;
 public class ChallengeLevelTests
 {
     [Fact]
+    public void A_long_run_keeps_only_the_challenge_levels_about_the_one_played_and_makes_an_older_one_again_the_same()
+    {
+        var run = new GameRun(level: 1);
+        run.host.Step(2);
+        var levels = run.levels;
+        int first = 1000;
+        var firstWaves = JsonUtility.ToJson(levels.levelFor(first).waveSO.Value!);
+        for (int n = first; n < first + 200; n++) Assert.NotNull(levels.levelFor(n).waveSO.Value);
+        int kept = Enumerable.Range(first, 200).Count(n => Quarn.DataAssets.find<LevelSO>(string.Format(ChallengeLevels.NAME_FORMAT, n)) is not null);
+        Assert.Equal(ChallengeLevels.KEPT, kept);
+        Assert.Null(Quarn.DataAssets.find<WaveSO>(string.Format(ChallengeLevels.WAVE_FORMAT, first)));
+        Assert.Equal(firstWaves, JsonUtility.ToJson(levels.levelFor(first).waveSO.Value!));
+    }
+
+    [Fact]
     public void A_challenge_level_is_made_from_its_number_alone_and_differs_from_the_next()
     {
         const int list = 18;
