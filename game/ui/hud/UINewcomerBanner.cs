@@ -4,20 +4,17 @@ using Castlefront.Engine.UI;
 /// Introduces a troop type or a power-up the first time the campaign gives it: a short banner in the style
 /// of the tips (what it is and what it is good against), away from the lane, fading out after a few seconds.
 /// </summary>
-public class UINewcomerBanner : Component
+public class UINewcomerBanner : UIFadingPanel
 {
     public const float SHOW_TIME = 4.5f;
     public const float FADE = 0.4f;
 
-    internal RectTransform? _panel;
-    internal CanvasGroup? _group;
     internal Text? _title;
     internal Text? _body;
     internal Image? _icon;
 
-    float _age = SHOW_TIME;
+    public UINewcomerBanner() : base(SHOW_TIME, FADE) { }
 
-    public bool isShowing => _age < SHOW_TIME;
     public string title => _title?.Value ?? "";
     public string body => _body?.Value ?? "";
 
@@ -66,28 +63,9 @@ public class UINewcomerBanner : Component
             _icon.Sprite = icon;
             _icon.GameObject.SetActive(icon is not null);
         }
-        _age = 0f;
-        if (_group is not null) _group.Alpha = 0f;
-        if (_panel is not null) _panel.GameObject.SetActive(true);
+        open();
     }
 
-    public void hide()
-    {
-        _age = SHOW_TIME;
-        if (_panel is not null) _panel.GameObject.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (_age >= SHOW_TIME) return;
-        // A paused battle puts its menu over the middle: the banner waits out of sight and shows its rest after.
-        if (Time.TimeScale == 0f)
-        {
-            if (_group is not null) _group.Alpha = 0f;
-            return;
-        }
-        _age += Time.UnscaledDeltaTime;
-        if (_group is not null) _group.Alpha = _age < FADE ? _age / FADE : _age > SHOW_TIME - FADE ? MathF.Max(0f, (SHOW_TIME - _age) / FADE) : 1f;
-        if (_age >= SHOW_TIME) hide();
-    }
+    // A paused battle puts its menu over the middle: the banner waits out of sight and shows its rest after.
+    protected override bool isHeld => Time.TimeScale == 0f;
 }

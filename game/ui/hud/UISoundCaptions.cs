@@ -4,7 +4,7 @@ using Castlefront.Engine.UI;
 /// Captions for the sounds that carry meaning (the castle's warning horn, the wave horn), for players who play without
 /// sound or cannot hear it: a short line at the top of the screen, shown while the option is on.
 /// </summary>
-public class UISoundCaptions : Component
+public class UISoundCaptions : UIFadingPanel
 {
     public const float SHOW_TIME = 2.5f;
     public const float FADE = 0.3f;
@@ -13,14 +13,11 @@ public class UISoundCaptions : Component
     public const string CASTLE_WARNING = "WARNING HORN: YOUR CASTLE IS IN DANGER!";
     public const string WAVE_HORN = "WAVE HORN: ENEMIES ARE COMING!";
 
-    internal RectTransform? _panel;
-    internal CanvasGroup? _group;
     internal Text? _text;
 
-    float _age = SHOW_TIME;
+    public UISoundCaptions() : base(SHOW_TIME, FADE) { }
 
     public static bool isOn => PlayerPrefs.GetInt(PREF_KEY, 0) != 0;
-    public bool isShowing => _age < SHOW_TIME;
     public string caption => _text?.Value ?? "";
 
     protected override void Awake() => hide();
@@ -30,22 +27,6 @@ public class UISoundCaptions : Component
     {
         if (!isOn) return;
         if (_text is not null) _text.Value = Quarn.Localization.localized(key);
-        _age = 0f;
-        if (_group is not null) _group.Alpha = 0f;
-        if (_panel is not null) _panel.GameObject.SetActive(true);
-    }
-
-    public void hide()
-    {
-        _age = SHOW_TIME;
-        if (_panel is not null) _panel.GameObject.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (_age >= SHOW_TIME) return;
-        _age += Time.UnscaledDeltaTime;
-        if (_group is not null) _group.Alpha = _age < FADE ? _age / FADE : _age > SHOW_TIME - FADE ? MathF.Max(0f, (SHOW_TIME - _age) / FADE) : 1f;
-        if (_age >= SHOW_TIME) hide();
+        open();
     }
 }

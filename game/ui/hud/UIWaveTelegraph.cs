@@ -106,7 +106,7 @@ public class UIWaveTelegraph : Component
         if (_age < SHOW_TIME)
         {
             _age += Time.DeltaTime;
-            if (_group is not null) _group.Alpha = _age < 0.2f ? _age / 0.2f : _age > SHOW_TIME - 0.4f ? MathF.Max(0f, (SHOW_TIME - _age) / 0.4f) : 1f;
+            if (_group is not null) _group.Alpha = UIFadingPanel.envelope(_age, SHOW_TIME, 0.2f, 0.4f);
             if (_panel is not null)
             {
                 float s = 1f + 0.05f * SimMath.Sin(_age * 9f);
