@@ -40,6 +40,8 @@ public class GameManager : BaseSingleton<GameManager>
         this.removeListener(Events.LEVEL_COMPLETED, _onLevelCompleted);
         this.removeListener(Events.LEVEL_FAILED, _onLevelFailed);
         this.removeListener(Events.GAME_MECHANIC_CHANGED, _onMechanicChanged);
+        // A queued build belongs to this manager: gone with it, it must not build a level into whatever follows.
+        _pendingLoad.Kill();
     }
 
     protected override void Start()

@@ -36,8 +36,14 @@ public class PauseController : Component
     public bool isSettingsShown => _settingsShown;
 
     protected override void OnEnable() => Application.FocusChanged += _onFocus;
-    protected override void OnDisable() => Application.FocusChanged -= _onFocus;
-    protected override void OnDestroy() => Application.FocusChanged -= _onFocus;
+    protected override void OnDisable() => release();
+    protected override void OnDestroy() => release();
+
+    void release()
+    {
+        Application.FocusChanged -= _onFocus;
+        _hidePauseCall.Kill();
+    }
 
     /// <summary>The preference that turns every shake down to <see cref="REDUCED_SHAKE"/>.</summary>
     public const string REDUCED_SHAKE_KEY = "ReducedShake";
