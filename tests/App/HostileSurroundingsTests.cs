@@ -102,4 +102,23 @@ public class HostileSurroundingsTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void A_screenshot_counts_as_written_only_when_it_ends_with_its_end_chunk()
+    {
+        var dir = freshData();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            byte[] whole = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+            foreach (var (bytes, ok) in new[] { (whole, true), (whole[..^4], false), (whole[..8], false), (Array.Empty<byte>(), false) })
+            {
+                var path = Path.Combine(dir, "shot.png");
+                File.WriteAllBytes(path, bytes);
+                Assert.True(ok == Castlefront.Desktop.RaylibRenderer.EndsAsPng(path), bytes.Length + " bytes");
+            }
+            Assert.False(Castlefront.Desktop.RaylibRenderer.EndsAsPng(Path.Combine(dir, "missing.png")));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }
