@@ -4,8 +4,9 @@ using Castlefront.Engine.UI;
 /// <summary>
 /// Warns of each enemy wave about <see cref="LEAD_TIME"/> seconds before it comes: "WAVE n / m" and the troop types
 /// (with their counts) of that wave and of those that follow it within a second. It stands where the fight is not:
-/// over the open field between the castles, unless more troops crowd that spot (within <see cref="FIELD_REACH"/>)
-/// than besiege the enemy castle (within <see cref="SIEGE_REACH"/> of it); then over the enemy gate. Chosen when
+/// over the open field between the castles, unless clearly more troops crowd that spot (within <see cref="FIELD_REACH"/>:
+/// over twice the enemy castle's besiegers, within <see cref="SIEGE_REACH"/> of it, and <see cref="FIELD_SLACK"/> more);
+/// then over the enemy gate. Chosen when
 /// the warning comes, so it does not jump while it shows.
 /// </summary>
 public class UIWaveTelegraph : Component
@@ -18,6 +19,8 @@ public class UIWaveTelegraph : Component
     public const float SIEGE_REACH = 12f;
     /// <summary>How near the open field's spot (metres) a troop counts as crowding it.</summary>
     public const float FIELD_REACH = 7f;
+    /// <summary>Troops the field's spot may hold beyond twice the castle's besiegers and still take the warning.</summary>
+    public const int FIELD_SLACK = 3;
 
     internal RectTransform? _panel;
     internal CanvasGroup? _group;
@@ -160,7 +163,8 @@ public class UIWaveTelegraph : Component
             if (rt is not null) rt.AnchoredPosition = new Vector2((s - (slots - 1) * 0.5f) * SLOT_WIDTH - 24f, rt.AnchoredPosition.Y);
         }
         // Placed once per warning, so that it does not jump while it shows.
-        _overField = crowdAt(fieldSpot: true) <= crowdAt(fieldSpot: false);
+        // The castle is the siege's place: the field gives way only to a clearly bigger crowd.
+        _overField = crowdAt(fieldSpot: true) <= 2 * crowdAt(fieldSpot: false) + FIELD_SLACK;
         if (_panel is not null)
         {
             _panel.Position = _overField ? _clearPoint : _gatePoint;

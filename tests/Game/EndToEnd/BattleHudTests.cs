@@ -39,9 +39,9 @@ public class BattleHudTests
         // The siege lifted and a crowd on the field's spot: the next warning goes over the gate instead.
         run.combat._idlePlayers.Remove(besieger);
         var spot = Vector3.Lerp(run.playerCastle.Transform.Position, castle.Transform.Position, 0.56f);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < UIWaveTelegraph.FIELD_SLACK + 2; i++)
         {
-            var crowd = TestTroop.make("Crowd_" + i, PartyType.Player, spot + new Vector3(i - 1f, 0f, 0f), ready: true);
+            var crowd = TestTroop.make("Crowd_" + i, PartyType.Player, spot + new Vector3(i - 2f, 0f, 0f), ready: true);
             crowd._info.health = 1e6f;
             run.combat._idlePlayers.Add(crowd);
         }
