@@ -15,6 +15,22 @@ public static class Input
     public static Vector2 PointerPosition => Snap.PointerPosition;
     public static Vector3 MousePosition => new(Snap.PointerPosition, 0f);
     public static bool PointerHeld => Snap.PointerHeld;
+    /// <summary>
+    /// False while the world has had no input source and no pointer or touch activity at all (a headless run
+    /// without scripted input): there is no pointer, so nothing is under it.
+    /// </summary>
+    public static bool HasPointer
+    {
+        get
+        {
+            var state = World.Current.InputState;
+            if (!state.PointerSeen && Active(state.Snapshot)) state.PointerSeen = true;
+            return state.PointerSeen;
+        }
+    }
+
+    static bool Active(InputSnapshot s) => s.TouchCount > 0 || s.PointerHeld || s.PointerPressed || s.PointerReleased
+        || s.PointerPosition != default || s.ScrollDelta != default;
     public static bool PointerPressed => Snap.PointerPressed;
     public static bool PointerReleased => Snap.PointerReleased;
     public static Vector2 ScrollDelta => Snap.ScrollDelta;
@@ -54,6 +70,8 @@ public static class Input
             };
             s.TouchCount = 1;
         }
+        if (!state.PointerSeen)
+            state.PointerSeen = source is not null || Active(s);
         state.LastPointer = s.PointerPosition;
         state.ScreenWidth = s.ScreenWidth; state.ScreenHeight = s.ScreenHeight;
     }

@@ -114,7 +114,7 @@ public sealed class EventSystem : Component
     public void Process()
     {
         _processedFrame = Time.FrameCount;
-        ProcessPointer(0, Input.PointerPosition, Input.PointerPressed, Input.PointerReleased, Input.PointerHeld, false, Input.ScrollDelta);
+        if (Input.HasPointer) ProcessPointer(0, Input.PointerPosition, Input.PointerPressed, Input.PointerReleased, Input.PointerHeld, false, Input.ScrollDelta);
         for (int i = 1; i < Input.TouchCount; i++)
         {
             var t = Input.GetTouch(i);

@@ -74,6 +74,22 @@ public class UiEventTests
         _ = high; _ = noTarget; _ = back;
     }
 
+    [Theory]
+    [InlineData(false, false)] // headless, no source, no activity: there is no pointer, nothing is entered
+    [InlineData(true, true)]   // a source that never moves the pointer still has one, resting at the origin
+    public void Without_any_input_source_there_is_no_pointer_to_hover_with(bool withSource, bool entered)
+    {
+        var log = new List<string>();
+        var host = UiFixture.Host(1125, 2436, withSource ? new ScriptedInputSource() : null);
+        var canvas = Canvas.Create("canvas");
+        new GameObject("events").AddComponent<EventSystem>();
+        var cover = UiFixture.Image("cover", canvas.Transform, Vector2.Zero, new Vector2(1125, 2436));
+        var probe = cover.GameObject.AddComponent<Probe>();
+        probe.Log = log;
+        host.Step(3);
+        Assert.Equal(entered ? new[] { "cover.enter" } : Array.Empty<string>(), log);
+    }
+
     [Fact]
     public void Click_needs_press_and_release_on_the_same_object_and_bubbles_to_the_button()
     {
