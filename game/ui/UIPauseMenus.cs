@@ -20,12 +20,13 @@ public class UISettingsMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     public override void menuWillAppear() => refresh();
 
     RectTransform? _plate;
+    Canvas? _canvas;
 
     /// <summary>The plate, taller than a short window or a large interface leaves room for, is shrunk to fit.</summary>
     protected override void LateUpdate()
     {
         _plate ??= Transform.Find("Menu/Plate")?.GetComponent<RectTransform>();
-        var canvas = GetComponent<Canvas>();
+        var canvas = _canvas ??= GetComponent<Canvas>();
         if (_plate is null || canvas is null) return;
         float room = Screen.Height / MathF.Max(1e-6f, canvas.ScaleFactor) * 0.92f, height = _plate.SizeDelta.Y;
         float k = height > room && height > 0f ? room / height : 1f;
