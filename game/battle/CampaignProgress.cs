@@ -86,7 +86,7 @@ public class CampaignProgress : BaseSingleton<CampaignProgress>
         var levels = LevelManager.instance;
         int level = levels?.levelIndex ?? 1;
         bool won = destroyed != PartyType.Player;
-        float left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : (won ? 1f : 0f);
+        float left = _player?.healthShare ?? (won ? 1f : 0f);
         float standing = troopsStanding();
         int stars = won ? VictoryStars.starsFor(left, standing) : 0;
         float seconds = Time.GameTime - _startTime;

@@ -25,6 +25,9 @@ public abstract class Castle : BaseForm
     public float maxHealth => _maxHealth;
     public override float health => _health;
 
+    /// <summary>The share of its health the castle keeps, from 0 to 1; null for a castle with no health to lose.</summary>
+    public float? healthShare => _maxHealth > 0f ? Math.Clamp(_health / _maxHealth, 0f, 1f) : null;
+
     /// <summary>Gives spawner i its target point i.</summary>
     protected override void Awake()
     {

@@ -251,7 +251,7 @@ public class UIBattleHud : Component
         }
         else
         {
-            left = _player is not null && _player.maxHealth > 0f ? Math.Clamp(_player.health / _player.maxHealth, 0f, 1f) : 1f;
+            left = _player?.healthShare ?? 1f;
             standing = troopsStanding();
             stars = VictoryStars.starsFor(left, standing);
         }

@@ -44,8 +44,7 @@ public class UIPlayerCastleBar : Component
     /// <summary>Redraws at once when the castle's health has changed (the overlay calls it on every hit).</summary>
     public void sync()
     {
-        if (!_castle.Alive() || _castle!.maxHealth <= 0f) return;
-        float r = Math.Clamp(_castle.health / _castle.maxHealth, 0f, 1f);
+        if (!_castle.Alive() || _castle!.healthShare is not { } r) return;
         if (r == _shownRatio) return;
         if (_shownRatio >= 0f && r < _shownRatio) _flash = FLASH_DURATION;
         if (r < LOW_HEALTH && r > 0f && !_warned)
