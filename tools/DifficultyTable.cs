@@ -18,6 +18,8 @@ if (File.Exists(reasonsFile))
         if (colon > 0 && int.TryParse(line.AsSpan(0, colon), out int n)) reasons[n] = line[(colon + 1)..].Trim();
     }
 
+foreach (int level in measured)
+    if (level > lastHandMade && !reasons.ContainsKey(level)) reasons[level] = "challenge level " + (level - lastHandMade) + ": made from its number (waves grow level by level)";
 var curve = new DifficultyCurve(lastHandMade);
 int runs = 0, unreadable = 0;
 foreach (var path in Directory.GetFiles(dir, "*_*_*.json").Order(StringComparer.Ordinal))

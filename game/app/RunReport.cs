@@ -19,6 +19,8 @@ public sealed class RunReport
     public const string STARS = "stars";
     /// <summary>Of a won level: the share of the troops sent that were still standing at the victory, in percent.</summary>
     public const string TROOPS_STANDING = "troopsStandingPercent";
+    /// <summary>The own castle's health at the level's result, in percent of its start (a loss with some left: the troops ran out).</summary>
+    public const string CASTLE_HEALTH_LEFT = "castleHealthPercent";
 
     /// <summary>The report of the run in progress, if one is being kept.</summary>
     public static RunReport? current { get => s_current.Value; private set => s_current.Value = value; }
@@ -54,7 +56,7 @@ public sealed class RunReport
     readonly float _startGameTime = Time.GameTime;
     readonly long _startFrames;
     readonly List<LevelEntry> _levels = new();
-    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED, STARS, TROOPS_STANDING };
+    readonly List<string> _counterNames = new() { BRIDGES_DESTROYED, STARS, TROOPS_STANDING, CASTLE_HEALTH_LEFT };
     readonly List<KeyValuePair<string, object?>> _fields = new();
     LevelEntry? _current;
 
@@ -114,6 +116,9 @@ public sealed class RunReport
     internal void castleDestroyed(PartyType party)
     {
         if (_current is null || _current.result != "unfinished") return;
+        // What the own castle had left: a lost level with health left ran out of troops.
+        if (LevelGenerator.instance?.bringCastle(PartyType.Player) is { } own && own.Alive() && own._maxHealth > 0)
+            add(CASTLE_HEALTH_LEFT, (int)MathF.Round(Math.Max(0f, own.health) * 100f / own._maxHealth));
         _current.result = party == PartyType.Player ? "lost" : "won";
         _current.seconds = Time.GameTime - _current.startTime;
         if (CampaignProgress.instance is { } progress)

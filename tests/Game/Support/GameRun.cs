@@ -23,11 +23,11 @@ sealed class GameRun
 
     /// <param name="tutorials">False: the tutorials count as done for this run (not saved), so the battle is never held.</param>
     /// <param name="dataDir">The data directory of an earlier run to start on again (a restart); null for a fresh one.</param>
-    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US", string? bot = null, string? dataDir = null, bool map = false)
+    public GameRun(int? level = null, bool autoplay = false, bool tutorials = false, int screenWidth = 1125, int screenHeight = 2436, string? language = "en-US", string? bot = null, string? dataDir = null, bool map = false, int seed = 12345)
     {
         this.dataDir = dataDir ?? TestDirectories.Fresh("cf_game_");
         input.Width = screenWidth; input.Height = screenHeight;
-        host = new GameHost(new HostOptions { DataDirectory = this.dataDir, Input = input, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        host = new GameHost(new HostOptions { DataDirectory = this.dataDir, Input = input, ScreenWidth = screenWidth, ScreenHeight = screenHeight, Seed = seed });
         log = Log.Capture();
         AnalyticsSdk.shared = analytics;
         input.Custom = poll;
