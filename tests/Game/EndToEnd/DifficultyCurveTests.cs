@@ -9,8 +9,46 @@ public sealed class DifficultySample
     public const string Name = "Difficulty sample";
 }
 
+[Collection(DifficultySample.Name)]
 public class DifficultyCurveTests
 {
+    /// <summary>
+    /// Plays from <paramref name="start"/> with a bot, the way tools/difficulty does in a process of its own: the
+    /// start level with its retry (fresh), then the level after it (reached), and gives the battles.
+    /// </summary>
+    static List<DifficultyCurve.Battle> play(string bot, int start, int seed)
+    {
+        // The headless app's screen (the window's default size): the bot touches where it does in tools/difficulty.
+        var run = new GameRun(level: start, bot: bot, tutorials: true, seed: seed, screenWidth: 450, screenHeight: 975);
+        var report = RunReport.start(run.host);
+        bool done()
+        {
+            int tries = 0;
+            foreach (var l in report.levels)
+            {
+                if (l.result == "unfinished") continue;
+                if (l.level > start) return true;
+                if (++tries >= 2) return true;
+            }
+            return false;
+        }
+        run.host.RunUntil(done, 12000);
+        return DifficultyCurve.battlesOfRun(bot, start, report.levels).ToList();
+    }
+
+    [Fact(Skip = "The levels do not meet the curve yet (the naive bot wins most levels from 8 on): see docs/difficulty.md")]
+    public void The_curve_holds_on_a_sample_of_bots_levels_and_seeds()
+    {
+        var curve = new DifficultyCurve(18);
+        foreach (var (bot, start, seed) in new[] { ("counter", 15, 1), ("naive", 16, 1), ("casual", 1, 2), ("idle", 3, 1) })
+        {
+            var battles = play(bot, start, seed);
+            Assert.NotEmpty(battles);
+            foreach (var b in battles) curve.add(b);
+        }
+        Assert.Empty(curve.breaks());
+    }
+
     static DifficultyCurve.Battle first(string bot, int level, bool won, bool reached = false, double seconds = 50, double idle = 0)
         => new(bot, level, reached, 1, won, seconds, won ? 3 : 0, idle);
 
