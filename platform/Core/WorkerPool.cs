@@ -200,7 +200,9 @@ public static class WorkerPool
         {
             int index = i;
             threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Castlefront worker " + (i + 1) };
-            threads[i].Start();
+            // Without the starting thread's context: its current world and host (flow-local values) would stay
+            // current on the worker, and alive, for the process's life, whichever world happened to start the pool.
+            threads[i].UnsafeStart();
         }
         s_threads = threads;
     }

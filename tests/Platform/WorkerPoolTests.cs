@@ -51,4 +51,29 @@ public class WorkerPoolTests
         WorkerPool.Run(items, 40, ref pace);
         Assert.All(items.Ran[..40], n => Assert.Equal(1, n));
     }
+
+    sealed class WorldSeen : IParallelItems
+    {
+        public int Caller, OnWorkers, WithAWorld;
+        public void RunItem(int index)
+        {
+            double x = 1;
+            for (int i = 0; i < 3000; i++) x = Math.Sqrt(x + i);
+            if (x < 0 || Environment.CurrentManagedThreadId == Caller) return;
+            Interlocked.Increment(ref OnWorkers);
+            if (World.HasCurrent) Interlocked.Increment(ref WithAWorld);
+        }
+    }
+
+    [Fact]
+    public void The_workers_see_no_world_whichever_world_first_woke_them()
+    {
+        // The pool's threads start on the first run that shares: this one's, or another test's, with its world
+        // current. A worker that kept that world would hold it (and its whole level) for the process's life.
+        _ = new GameHost();
+        Assert.True(World.HasCurrent);
+        var items = new WorldSeen { Caller = Environment.CurrentManagedThreadId };
+        for (int r = 0; r < 200 && items.OnWorkers < 20; r++) WorkerPool.Run(items, 64);
+        Assert.Equal(0, items.WithAWorld);
+    }
 }
