@@ -349,7 +349,7 @@ public class AutoplayBot : Component
         at = default;
         if (!mayPressPowerup) return false;
         var combat = CombatManager.instance;
-        if (combat is null || !combat.isInitialized || combat.completed || combat._gameStateSO.mechanicType != MechanicType.Core) return false;
+        if (combat is null || !combat.isFighting) return false;
         var powerup = playerCastle?.powerup;
         if (!playable(powerup)) return false;
         // A meteor on an empty field would be wasted.

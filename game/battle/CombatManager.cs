@@ -98,6 +98,8 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
 
     public bool isInitialized => _isInitialized;
     public bool completed => _completed;
+    /// <summary>The level is built and undecided and no power-up is in use: troops are matched and the field takes touches.</summary>
+    public bool isFighting => _isInitialized && !_completed && _gameStateSO.mechanicType == MechanicType.Core;
 
     // Replaces the singleton's own creation handler: the manager is found by the search of `instance`.
     protected override void Awake()
@@ -167,7 +169,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     {
         if (!_isInitialized && _completed) return;
         deathNotePass();
-        if (!_isInitialized || _completed || _gameStateSO.mechanicType != MechanicType.Core) return;
+        if (!isFighting) return;
         // Also true for a moment between two waves once every card is spent: that is a lost level too.
         if (_cardManager!.allCardsEmpty() && _idlePlayers.Count + _idleEnemy.Count == 0) failLevel();
         match();
@@ -184,7 +186,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
     public void generateAgent(SpawnArea spawnArea)
     {
         // Once the level is decided (the result is up) or while a power-up is in use, the field takes no touch.
-        if (!_isInitialized || _completed || _gameStateSO.mechanicType != MechanicType.Core) return;
+        if (!isFighting) return;
         // A tap before any card is chosen would ask the cards for no kind at all: warn as a touch does.
         if (_gameStateSO.selectedCharacterType == CharacterType.None)
         {
