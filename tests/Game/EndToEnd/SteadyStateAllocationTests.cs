@@ -69,6 +69,7 @@ public class SteadyStateAllocationTests
         run.state.selectedCharacterType = CharacterType.None;   // as if no card were in hand
         run.holdSpawnArea = true;
         run.host.Step(120);
+        run.waitForMusicFadeIn();
         Assert.True(warnings > 60, "holding the spawn area without a card warned " + warnings + " times");
 
         int before = warnings;

@@ -17,6 +17,7 @@ public sealed class PowerupAllocationTests
         var button = EngineObject.FindObjectOfType<UICatapultButton>()!;
         var catapult = (Catapult)run.playerCastle.powerup!;
         run.host.Step(120);
+        run.waitForMusicFadeIn();
 
         // The counter ticks down through several whole seconds.
         string shown = button.counterText!.Value;

@@ -63,6 +63,14 @@ sealed class GameRun
         return host.RunUntil(() => destroyed.Count > before, (int)(maxSeconds * 60f));
     }
 
+    /// <summary>
+    /// Runs until the battle music has faded in. Its trace logs a line every frame until then (each line
+    /// allocates), so a measure of steady frames starts after it: two seconds of warm-up end in the very frame
+    /// the trace does, and a start one frame later would count its lines.
+    /// </summary>
+    public void waitForMusicFadeIn() =>
+        Assert.True(host.RunUntil(() => log.Contains("FadeIn Completed music"), 10 * 60), "the battle music never finished fading in");
+
     /// <summary>The level number stored in the save file right now.</summary>
     public int savedLevel()
     {
