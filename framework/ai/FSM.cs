@@ -8,7 +8,7 @@ namespace Quarn.AI
     /// the stack, <see cref="push"/> lays a state on top, <see cref="pop"/> returns to the state below.
     /// Transitions run synchronously: an onEnter may switch again, and the nested switch wins.
     /// </summary>
-    public class FSM : Component, IFSM
+    public class FSM : Component, IFSM, IRecyclable
     {
         protected List<IState>? _states;
         protected Stack<IState> _stack = null!;
@@ -145,6 +145,17 @@ namespace Quarn.AI
             if (_initalState == -1) _initalState = 0;
             setInitialState(_initalState);
             _currentState?.onEnter();
+        }
+
+        /// <summary>Back to a machine that has not started: its states are made again at the next start.</summary>
+        public virtual void ResetForReuse()
+        {
+            _states = null;
+            _stack = null!;
+            _currentState = null;
+            _isActive = true;
+            _initialized = false;
+            _initalState = -1;
         }
 
         public virtual GameObject sceneObject => GameObject;

@@ -4,7 +4,7 @@ namespace Quarn;
 /// The animator wrapper every unit uses: plays states and sets triggers and parameters on the engine
 /// animator it drives (usually on the unit's model object).
 /// </summary>
-public class AnimatorComponent : Component, IAnimator
+public class AnimatorComponent : Component, IAnimator, IRecyclable
 {
     public const int kAllLayers = -1;
     public const string kSpeedMultiplier = "speedMultiplier";
@@ -17,6 +17,19 @@ public class AnimatorComponent : Component, IAnimator
     int _previousTriggerHash = -1;
 
     public Animator? animator { get => _animator; set => _animator = value; }
+
+    Animator? _builtAnimator;
+
+    void IRecyclable.OnBuilt() => _builtAnimator = _animator;
+
+    void IRecyclable.ResetForReuse()
+    {
+        _animator = _builtAnimator;
+        _animationSpeed = 1f;
+        _cycleOffset = 0f;
+        _currentAnimationHash = 0;
+        _previousTriggerHash = -1;
+    }
     public float animationSpeed => _animationSpeed;
     public float cycleOffset => _cycleOffset;
     public int currentAnimationHash => _currentAnimationHash;

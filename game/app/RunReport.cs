@@ -46,9 +46,18 @@ public sealed class RunReport
         public float idleSeconds;
         /// <summary>What the player decided: card changes, spawns started (a touch that spawned) and power-up uses.</summary>
         public int decisions;
+        /// <summary>
+        /// Managed bytes the battle's frames allocated after its first <see cref="STEADY_AFTER"/> game seconds,
+        /// until its result, and how many such frames there were (the level's build and the troops' first
+        /// builds fall in the first seconds).
+        /// </summary>
+        public long steadyBytes, steadyFrames;
         internal float startTime;
         internal LevelSO? levelSO;
     }
+
+    /// <summary>Game seconds into a battle after which its frames count as steady for <see cref="LevelEntry.steadyBytes"/>.</summary>
+    public const float STEADY_AFTER = 10f;
 
     readonly GameHost _host;
     readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -171,6 +180,9 @@ public sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
             w.WriteNumber("msPerFrame", frames > 0 ? Math.Round(wall * 1000.0 / frames, 4) : 0.0);
             w.WriteNumber("bytesPerFrame", frames > 0 ? Math.Round((double)bytes / frames, 1) : 0.0);
+            long steadyBytes = 0, steadyFrames = 0;
+            foreach (var l in _levels) { steadyBytes += l.steadyBytes; steadyFrames += l.steadyFrames; }
+            w.WriteNumber("steadyBattleBytesPerFrame", steadyFrames > 0 ? Math.Round((double)steadyBytes / steadyFrames, 1) : 0.0);
             // The language the texts are shown in: the device code the localisation read, or English when no
             // file of that language could be used (a missing key table or language file).
             w.WriteString("language", Quarn.Localization.isLocalizationAvailable ? Quarn.Localization.countryCode : GameLanguage.FALLBACK);
@@ -186,6 +198,7 @@ public sealed class RunReport
                 w.WriteString("powerup", l.powerup);
                 w.WriteNumber("idleSeconds", Math.Round(l.idleSeconds, 3));
                 w.WriteNumber("decisions", l.decisions);
+                w.WriteNumber("steadyBytesPerFrame", l.steadyFrames > 0 ? Math.Round((double)l.steadyBytes / l.steadyFrames, 1) : 0.0);
                 w.WriteStartObject("powerupUses");
                 foreach (var kv in l.powerupUses) w.WriteNumber(kv.Key, kv.Value);
                 w.WriteEndObject();
@@ -299,8 +312,18 @@ public sealed class RunReportRecorder : Component
         if (_combat is not null) _combat.playerSpawned += _onSpawned;
     }
 
+    // The thread's allocation count at the last update: what one whole frame allocated, from update to update.
+    long _bytesAtUpdate = -1;
+
     protected override void Update()
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_bytesAtUpdate >= 0 && report?.playing is { } battle && Time.GameTime - battle.startTime >= RunReport.STEADY_AFTER)
+        {
+            battle.steadyBytes += bytes - _bytesAtUpdate;
+            battle.steadyFrames++;
+        }
+        _bytesAtUpdate = bytes;
         if (!Input.PointerHeld) _touchSpawned = false;
         if (report?.playing is { } entry && playerCannotAct(entry.levelSO)) entry.idleSeconds += Time.DeltaTime;
     }

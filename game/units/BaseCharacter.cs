@@ -7,7 +7,7 @@ using Quarn.AI;
 /// links to the unit's navigation agent, animator wrapper and state machine. A unit never removes another
 /// unit itself: it asks its delegate (the combat manager), which later calls <see cref="death"/>.
 /// </summary>
-public abstract class BaseCharacter : BaseForm
+public abstract class BaseCharacter : BaseForm, IRecyclable
 {
     public struct CharacterInfo
     {
@@ -151,7 +151,8 @@ public abstract class BaseCharacter : BaseForm
         _targetCastleDestination = destination;
         if (_agent.Alive()) _agent.Destination = destination;
         // Room for a crowd of attackers from the start, so that matching in a big battle does not grow the list.
-        _attackerList = new List<BaseCharacter>(AttackerCapacity);
+        if (_attackerList.Capacity >= AttackerCapacity) _attackerList.Clear();
+        else _attackerList = new List<BaseCharacter>(AttackerCapacity);
         initializeAttribute(_attributeSO);
     }
 
@@ -171,6 +172,39 @@ public abstract class BaseCharacter : BaseForm
             _agent.Acceleration = a.acceleration;
             _agent.Radius = a.radius;
         }
+    }
+
+    // What the template gave that a life changes, for a kept unit to start from again.
+    PartyType _builtPartyType;
+    Material? _builtMaterial;
+
+    void IRecyclable.OnBuilt()
+    {
+        _builtPartyType = _partyType;
+        _builtMaterial = _material;
+    }
+
+    /// <summary>Back to the unit its template built: every field a life changes (a kind adds its own).</summary>
+    public virtual void ResetForReuse()
+    {
+        _partyType = _builtPartyType;
+        _material = _builtMaterial;
+        _state = CharacterState.Idle;
+        _manageState = ManageState.Busy;
+        _info = default;
+        _agentDelegate = null;
+        _target = null;
+        _attackerList.Clear();
+        _isDeath = false;
+        _hasCharacterTarget = false;
+        _targetCastleDestination = Vector3.Zero;
+        _killerName = "";
+        _lastTargetName = "";
+        _frozen = false;
+        _vfxColor = default;
+        _baseColorPropertyID = "";
+        _emissionPropertyID = "";
+        _emissionColorTween = default;
     }
 
     public override bool tookDamage(float damage)

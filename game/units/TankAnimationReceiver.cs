@@ -1,7 +1,7 @@
 using Quarn;
 
 /// <summary>On the giant's model: the attack clip calls it at the blow, the death clip when the body lands.</summary>
-public class TankAnimationReceiver : Component
+public class TankAnimationReceiver : Component, IRecyclable
 {
     readonly Event<TankAnimationReceiver> _blow, _fallGround;
 
@@ -11,6 +11,8 @@ public class TankAnimationReceiver : Component
         _blow = new Event<TankAnimationReceiver>(Events.TANK_ATTACK_ANIMATION_TRIGGER, this);
         _fallGround = new Event<TankAnimationReceiver>(Events.TANK_FALL_GROUND_ANIMATION_TRIGGER, this);
     }
+
+    void IRecyclable.ResetForReuse() { _blow.stopPropagate = false; _fallGround.stopPropagate = false; }
 
     public void onActionTrigger() => this.propagateReused(_blow);
 

@@ -72,10 +72,10 @@ public abstract class UnitStateBase<TUnit> : State where TUnit : BaseCharacter
         if (_agent.Alive()) _agent.Enabled = false;
     }
 
-    /// <summary>Destroys the engine animator under the wrapper, then the unit's object.</summary>
+    /// <summary>Destroys the unit's object (its engine animator with it).</summary>
     protected void destroyUnit()
     {
-        if (_animator.Alive() && _animator.animator.Alive()) EngineObject.Destroy(_animator.animator);
+        // The engine animator goes with the object (its pose stays as the last step left it).
         EngineObject.Destroy(_character.GameObject);
     }
 }

@@ -533,41 +533,63 @@ public sealed class Animator : Component
         if (c is null || GameObject is null) return;
         SettlePose();
         c.Resolve();
-        var paths = new List<string>();
-        var channels = new List<byte>();
-        var stateBones = new int[c.StateList.Count][];
-        var versions = new int[c.StateList.Count];
-        for (int s = 0; s < c.StateList.Count; s++)
+        int n;
+        if (SameLayout(c))
         {
-            var clip = c.StateList[s].Clip;
-            versions[s] = clip?.Version ?? 0;
-            if (clip is null) { stateBones[s] = Array.Empty<int>(); continue; }
-            var map = new int[clip.Curves.Count];
-            for (int k = 0; k < map.Length; k++)
-            {
-                var curve = clip.Curves[k];
-                int b = paths.IndexOf(curve.Path);
-                if (b < 0) { b = paths.Count; paths.Add(curve.Path); channels.Add(0); }
-                channels[b] |= (byte)((curve.HasPosition ? 1 : 0) | (curve.HasRotation ? 2 : 0) | (curve.HasScale ? 4 : 0));
-                map[k] = b;
-            }
-            stateBones[s] = map;
+            // Bound to this controller before (a kept instance binding again): the bones' list and the curves'
+            // map are what they were; the per-bone tables start again as new ones would.
+            n = _bonePaths.Length;
+            Array.Clear(_bones); Array.Clear(_bindPos); Array.Clear(_bindRot); Array.Clear(_bindScale);
+            Array.Clear(_posA); Array.Clear(_posB); Array.Clear(_sclA); Array.Clear(_sclB); Array.Clear(_rotA); Array.Clear(_rotB);
+            Array.Clear(_snapPos); Array.Clear(_snapScl); Array.Clear(_snapRot);
         }
-        int n = paths.Count;
-        var oldBones = _bones;
-        _bones = new Transform?[n];
-        _bindPos = new Vector3[n]; _bindRot = new Quaternion[n]; _bindScale = new Vector3[n];
-        _posA = new Vector3[n]; _posB = new Vector3[n]; _sclA = new Vector3[n]; _sclB = new Vector3[n];
-        _rotA = new Quaternion[n]; _rotB = new Quaternion[n];
-        _snapPos = new Vector3[n]; _snapScl = new Vector3[n]; _snapRot = new Quaternion[n];
-        _channels = channels.ToArray();
-        _bonePaths = paths.ToArray();
+        else
+        {
+            var paths = new List<string>();
+            var channels = new List<byte>();
+            var stateBones = new int[c.StateList.Count][];
+            var versions = new int[c.StateList.Count];
+            for (int s = 0; s < c.StateList.Count; s++)
+            {
+                var clip = c.StateList[s].Clip;
+                versions[s] = clip?.Version ?? 0;
+                if (clip is null) { stateBones[s] = Array.Empty<int>(); continue; }
+                var map = new int[clip.Curves.Count];
+                for (int k = 0; k < map.Length; k++)
+                {
+                    var curve = clip.Curves[k];
+                    int b = paths.IndexOf(curve.Path);
+                    if (b < 0) { b = paths.Count; paths.Add(curve.Path); channels.Add(0); }
+                    channels[b] |= (byte)((curve.HasPosition ? 1 : 0) | (curve.HasRotation ? 2 : 0) | (curve.HasScale ? 4 : 0));
+                    map[k] = b;
+                }
+                stateBones[s] = map;
+            }
+            n = paths.Count;
+            _bones = new Transform?[n];
+            _bindPos = new Vector3[n]; _bindRot = new Quaternion[n]; _bindScale = new Vector3[n];
+            _posA = new Vector3[n]; _posB = new Vector3[n]; _sclA = new Vector3[n]; _sclB = new Vector3[n];
+            _rotA = new Quaternion[n]; _rotB = new Quaternion[n];
+            _snapPos = new Vector3[n]; _snapScl = new Vector3[n]; _snapRot = new Quaternion[n];
+            _channels = channels.ToArray();
+            _bonePaths = paths.ToArray();
+            _stateCurveBones = stateBones;
+            _clipVersions = versions;
+            _layoutOf = c;
+            _layoutVersion = c.Version;
+        }
         for (int b = 0; b < n; b++) FindBone(b);
         _bonesChecked = false;
-        _stateCurveBones = stateBones;
-        _clipVersions = versions;
         int pc = c.ParameterList.Count;
-        if (_floats.Length != pc || _boundVersion == -1)
+        if (_floats.Length == pc && _boundVersion == -1)
+        {
+            for (int i = 0; i < pc; i++)
+            {
+                var p = c.ParameterList[i];
+                _floats[i] = p.Type == AnimatorParameterType.Int ? p.DefaultInt : p.DefaultFloat; _ints[i] = p.Type == AnimatorParameterType.Int ? p.DefaultInt : (int)p.DefaultFloat; _bools[i] = p.DefaultBool && p.Type == AnimatorParameterType.Bool;
+            }
+        }
+        else if (_floats.Length != pc || _boundVersion == -1)
         {
             var f = new float[pc]; var iv = new int[pc]; var bv = new bool[pc];
             for (int i = 0; i < pc; i++)
@@ -586,6 +608,51 @@ public sealed class Animator : Component
     }
 
     string[] _bonePaths = Array.Empty<string>();
+    // The controller (and its version) the bones' list and the curves' map were laid out for.
+    AnimatorController? _layoutOf;
+    int _layoutVersion;
+
+    bool SameLayout(AnimatorController c)
+    {
+        if (!ReferenceEquals(_layoutOf, c) || _layoutVersion != c.Version || _clipVersions.Length != c.StateList.Count) return false;
+        for (int s = 0; s < _clipVersions.Length; s++)
+            if ((c.StateList[s].Clip?.Version ?? 0) != _clipVersions[s]) return false;
+        return true;
+    }
+
+    // ---- recycling: what the build left, and a kept instance made like new -----------------------------
+
+    AnimatorController? _builtController;
+    float _builtSpeed;
+    AnimatorUpdateMode _builtUpdateMode;
+
+    internal override bool Recyclable => true;
+
+    internal override void KeepBuiltState()
+    {
+        _builtController = _controller;
+        _builtSpeed = Speed;
+        _builtUpdateMode = UpdateMode;
+    }
+
+    // The next Awake binds again and puts the parameters to their defaults, as a new build's does.
+    internal override bool ResetForRecycle()
+    {
+        if (!ReferenceEquals(_controller, _builtController)) return false;
+        Speed = _builtSpeed;
+        UpdateMode = _builtUpdateMode;
+        _boundVersion = -1;
+        _cur = _prev = -1;
+        _curTime = _prevTime = 0f;
+        _curLoops = 0;
+        _curJustEntered = false;
+        _fadeElapsed = _fadeDuration = 0f;
+        _playSerial = 0;
+        _posePending = false;
+        _warned = null;
+        _clipEpochSeen = -1;
+        return true;
+    }
     Vector3[] _snapPos = Array.Empty<Vector3>(), _snapScl = Array.Empty<Vector3>();
     Quaternion[] _snapRot = Array.Empty<Quaternion>();
 

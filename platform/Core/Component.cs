@@ -70,7 +70,7 @@ public abstract class Component : EngineObject
     internal virtual bool Recyclable => this is IRecyclable;
 
     /// <summary>Takes note of the values the template build left, for <see cref="ResetForRecycle"/>.</summary>
-    internal virtual void KeepBuiltState() { }
+    internal virtual void KeepBuiltState() { if (this is IRecyclable r) r.OnBuilt(); }
 
     /// <summary>Taken back from the keep by an instantiation, in the order its build added it (before Awake).</summary>
     internal virtual void OnTakenBack() { }

@@ -14,6 +14,8 @@ internal sealed class RecycleRecord
     public readonly Node[] Nodes;
     public readonly Component[] Added;
     public readonly bool[] Enabled;
+    /// <summary>The tree lived since it was built or last reset (a reserve's never did): it is reset when taken.</summary>
+    public bool Lived;
 
     public struct Node
     {

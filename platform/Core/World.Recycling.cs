@@ -124,8 +124,9 @@ public sealed partial class World
 
     /// <summary>
     /// After the root of a recycled instance went through its whole destruction: keeps the tree aside when its
-    /// template has room and the tree can be put back as built. Its tweens, delayed calls and pending timed
-    /// destroys end here, and its components are reset.
+    /// template has room and the tree still has its built shape. Its tweens, delayed calls and pending timed
+    /// destroys end here; its components keep their last values (a reference kept past the destruction still
+    /// reads how the object ended) until an instantiation takes the tree and resets them.
     /// </summary>
     void PutAside(GameObject root, RecycleRecord rec)
     {
@@ -139,16 +140,23 @@ public sealed partial class World
             var t = o is GameObject g ? g.Transform : ((Component)o).Transform;
             if (InTree(t, rootT)) _timedDestroys.RemoveAt(i);
         }
+        rec.Lived = true;
+        shelf.Waiting++;
+        _putAside.Add(root);
+    }
+
+    /// <summary>Puts every component of a kept tree that lived back as its build left it; false (the tree is let go) when one cannot be.</summary>
+    static bool ResetKept(RecycleRecord rec)
+    {
         var added = rec.Added;
         for (int i = 0; i < added.Length; i++)
         {
             bool reset;
             try { reset = added[i].ResetForRecycle(); }
             catch (Exception ex) { Log.Exception(ex, added[i].GetType().Name + "::ResetForReuse"); reset = false; }
-            if (!reset) return;
+            if (!reset) return false;
         }
-        shelf.Waiting++;
-        _putAside.Add(root);
+        return true;
     }
 
     /// <summary>At the frame's end, once the object list and the passes no longer hold them: the trees put aside become ready.</summary>
@@ -164,16 +172,25 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// A kept instance of <paramref name="template"/> brought back as its build left it, in the active scene at
+    /// A kept instance of <paramref name="template"/> brought back as its build left it (its components reset), in the active scene at
     /// the root, its objects and components taking a new object's places in the object list and the passes; its
     /// components wait for Awake and OnEnable like a build's (the caller holds the lifecycle back) and for
     /// Start in the next frame. Null when none is ready.
     /// </summary>
     internal GameObject? TakeKept(ObjectTemplate template)
     {
-        if (!_shelves.TryGetValue(template, out var shelf) || shelf.Ready.Count == 0) return null;
-        var root = shelf.Ready.Pop();
-        var rec = root._record!;
+        if (!_shelves.TryGetValue(template, out var shelf)) return null;
+        GameObject root;
+        RecycleRecord rec;
+        // A tree one of whose components cannot be put back as built is let go (never used half reset).
+        do
+        {
+            if (shelf.Ready.Count == 0) return null;
+            root = shelf.Ready.Pop();
+            rec = root._record!;
+        }
+        while (rec.Lived && !ResetKept(rec));
+        rec.Lived = false;
         var scene = Scenes.Active;
         for (int i = 0; i < rec.Objects.Length; i++)
         {

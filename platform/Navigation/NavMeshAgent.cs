@@ -61,6 +61,52 @@ public sealed class NavMeshAgent : Component
 
     NavigationSystem System => World.Current.GetSystem<NavigationSystem>();
 
+    // ---- recycling: the settings the build left, and the state of a new agent -------------------------
+
+    float _builtSpeed, _builtAngularSpeed, _builtAcceleration, _builtRadius, _builtHeight, _builtStoppingDistance, _builtBaseOffset;
+    bool _builtAutoBraking, _builtUpdatePosition, _builtUpdateRotation;
+    ObstacleAvoidanceQuality _builtObstacleAvoidance;
+    int _builtAvoidancePriority, _builtAreaMask;
+    Action<NavMeshAgent>? _builtLeftNavMesh;
+
+    internal override bool Recyclable => true;
+
+    internal override void KeepBuiltState()
+    {
+        _builtSpeed = Speed; _builtAngularSpeed = AngularSpeed; _builtAcceleration = Acceleration; _builtRadius = Radius;
+        _builtHeight = Height; _builtStoppingDistance = StoppingDistance; _builtBaseOffset = BaseOffset;
+        _builtAutoBraking = AutoBraking; _builtUpdatePosition = UpdatePosition; _builtUpdateRotation = UpdateRotation;
+        _builtObstacleAvoidance = ObstacleAvoidance; _builtAvoidancePriority = AvoidancePriority; _builtAreaMask = AreaMask;
+        _builtLeftNavMesh = LeftNavMesh;
+    }
+
+    internal override bool ResetForRecycle()
+    {
+        if (_slot != -1) return false;   // still known to the navigation system
+        Speed = _builtSpeed; AngularSpeed = _builtAngularSpeed; Acceleration = _builtAcceleration; Radius = _builtRadius;
+        Height = _builtHeight; StoppingDistance = _builtStoppingDistance; BaseOffset = _builtBaseOffset;
+        AutoBraking = _builtAutoBraking; UpdatePosition = _builtUpdatePosition; UpdateRotation = _builtUpdateRotation;
+        ObstacleAvoidance = _builtObstacleAvoidance; AvoidancePriority = _builtAvoidancePriority; AreaMask = _builtAreaMask;
+        LeftNavMesh = _builtLeftNavMesh;
+        _placed = false; _span = -1;
+        _pos = _vel = _desiredVel = Vector3.Zero;
+        _yaw = 0f;
+        _lastWritten = Vector3.Zero; _hasWritten = false; _writtenChanges = 0;
+        _hasDestination = _destinationDirty = _queued = false;
+        _requestedTarget = _target = Vector3.Zero;
+        _targetPoly = -1;
+        Array.Clear(_corridor); Array.Clear(_edges);
+        _corridorStart = _corridorCount = 0;
+        _pathEnd = Vector3.Zero;
+        _status = NavMeshPathStatus.Invalid;
+        Array.Clear(_corners);
+        _cornerCount = 0;
+        _remaining = 0f;
+        _isStopped = _arrived = false;
+        _stuckTimer = _stuckRef = 0f;
+        return true;
+    }
+
     /// <summary>Raised once when the agent loses the mesh under it and no walkable point is near.</summary>
     public event Action<NavMeshAgent>? LeftNavMesh;
     internal void RaiseLeftNavMesh() => LeftNavMesh?.Invoke(this);

@@ -11,6 +11,11 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; MarkShapeDirty(); } }
 
+    Vector3 _keptSize;
+    internal override bool Recyclable => true;
+    internal override void KeepBuiltSize() => _keptSize = _size;
+    internal override void ResetBuiltSize() => _size = _keptSize;
+
     internal override void BuildLocalShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(Collider.AbsScale(_size * scale), new Vector3(1e-3f));

@@ -17,6 +17,12 @@ public sealed class CapsuleCollider : Collider
     public float Height { get => _height; set { if (_height == value) return; _height = value; MarkShapeDirty(); } }
     public int Direction { get => _direction; set { value = Math.Clamp(value, 0, 2); if (_direction == value) return; _direction = value; MarkShapeDirty(); } }
 
+    float _keptRadius, _keptHeight;
+    int _keptDirection;
+    internal override bool Recyclable => true;
+    internal override void KeepBuiltSize() { _keptRadius = _radius; _keptHeight = _height; _keptDirection = _direction; }
+    internal override void ResetBuiltSize() { _radius = _keptRadius; _height = _keptHeight; _direction = _keptDirection; }
+
     internal (float radius, float height) Scaled(Vector3 scale)
     {
         var s = Collider.AbsScale(scale);

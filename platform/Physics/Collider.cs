@@ -97,4 +97,36 @@ public abstract partial class Collider : Component
     protected override void OnDisable() => (_system ?? PhysicsSystem.ForWorld()).Unregister(this);
 
     internal static Vector3 AbsScale(Vector3 s) => new(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+
+    // ---- recycling: the surface the build gave, and a collider that never joined the physics world -------
+
+    bool _keptTrigger;
+    Vector3 _keptCenter;
+    float _keptFriction, _keptBounciness;
+
+    /// <summary>The box, sphere and capsule keep their sizes and can be made like new; the others are not kept.</summary>
+    internal override bool Recyclable => false;
+
+    internal override void KeepBuiltState()
+    {
+        _keptTrigger = _isTrigger; _keptCenter = _center; _keptFriction = _friction; _keptBounciness = _bounciness;
+        KeepBuiltSize();
+    }
+
+    internal override bool ResetForRecycle()
+    {
+        // Still in the physics world, or waiting in its queue of shapes to build: a new one would be queued after the others.
+        if (_registered || _host is not null || _dirtyQueued || _listedTrigger) return false;
+        _isTrigger = _keptTrigger; _center = _keptCenter; _friction = _keptFriction; _bounciness = _keptBounciness;
+        ResetBuiltSize();
+        _shapes.Clear();
+        _system = null;
+        _queryStamp = _moveStamp = 0;
+        _builtScale = _buildFramePos = Vector3.Zero;
+        _buildFrameRot = Quaternion.Identity;
+        return true;
+    }
+
+    internal virtual void KeepBuiltSize() { }
+    internal virtual void ResetBuiltSize() { }
 }

@@ -11,6 +11,11 @@ public sealed class SphereCollider : Collider
 
     public float Radius { get => _radius; set { if (_radius == value) return; _radius = value; MarkShapeDirty(); } }
 
+    float _keptRadius;
+    internal override bool Recyclable => true;
+    internal override void KeepBuiltSize() => _keptRadius = _radius;
+    internal override void ResetBuiltSize() => _radius = _keptRadius;
+
     /// <summary>The radius in world units.</summary>
     public float WorldRadius { get { var s = Collider.AbsScale(Transform.LossyScale); return _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)); } }
 

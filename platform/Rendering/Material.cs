@@ -46,6 +46,42 @@ public sealed class Material
         Version++;
     }
 
+    // The properties a recycled template's build left on this material (shared by the renderers of one instance
+    // that hold it as their own), and the version they were taken at.
+    Material? _asBuilt;
+    int _asBuiltVersion;
+
+    /// <summary>Takes note of the properties as they are now, once per version, for <see cref="RestoreBuilt"/>.</summary>
+    internal void KeepBuilt()
+    {
+        if (_asBuilt is not null && _asBuiltVersion == Version) return;
+        _asBuilt = new Material(this) { Name = Name };
+        _asBuiltVersion = Version;
+    }
+
+    /// <summary>
+    /// Puts back the properties noted by <see cref="KeepBuilt"/>, in the order they were listed then (the id
+    /// stays; the version moves on, as for any change). False when none were noted.
+    /// </summary>
+    internal bool RestoreBuilt()
+    {
+        var b = _asBuilt;
+        if (b is null) return false;
+        if (Version == _asBuiltVersion) return true;
+        Name = b.Name;
+        Shader = b.Shader;
+        _floats.Clear(); _colors.Clear(); _vectors.Clear(); _ints.Clear();
+        foreach (var kv in b._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in b._colors) _colors[kv.Key] = kv.Value;
+        foreach (var kv in b._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in b._ints) _ints[kv.Key] = kv.Value;
+        _baseColor = b._baseColor;
+        _emissive = b._emissive;
+        Version++;
+        _asBuiltVersion = Version;
+        return true;
+    }
+
     /// <summary>A copy with the same properties (a renderer's own material).</summary>
     public Material(Material source)
     {

@@ -57,14 +57,16 @@ public sealed class MeshRenderer : Component
         _builtShared = _shared;
         _builtOwn = _own;
         _builtOwnVersion = _own?.Version ?? 0;
+        _own?.KeepBuilt();
         _builtCastShadows = CastShadows;
         _builtBlobShadow = BlobShadow;
     }
 
-    // An own material the build gave and something changed since cannot be put back: the instance is not reused.
+    // An own material the build gave is put back as the build left it (the renderers of one instance sharing it
+    // put it back once); one it cannot put back leaves the instance not reused.
     internal override bool ResetForRecycle()
     {
-        if (_builtOwn is not null && _builtOwn.Version != _builtOwnVersion) return false;
+        if (_builtOwn is not null && _builtOwn.Version != _builtOwnVersion && !_builtOwn.RestoreBuilt()) return false;
         Mesh = _builtMesh;
         _shared = _builtShared;
         _own = _builtOwn;

@@ -14,4 +14,8 @@ public sealed class HumanoidRigInfo : Component
     public Animator Animator { get; internal set; } = null!;
     /// <summary>The prop the look names as its weapon (null when it names none).</summary>
     public Transform? Weapon { get; internal set; }
+
+    // Set by the builder only: a kept rig is as it was built.
+    internal override bool Recyclable => true;
+    internal override bool ResetForRecycle() => true;
 }

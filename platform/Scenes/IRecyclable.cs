@@ -9,5 +9,11 @@ namespace Castlefront.Engine.Scenes;
 /// </summary>
 public interface IRecyclable
 {
+    /// <summary>
+    /// Once, when the build of an instance is recorded (before its Awake): a component notes here the values
+    /// its template gave it that it changes while alive, to put them back in <see cref="ResetForReuse"/>.
+    /// </summary>
+    void OnBuilt() { }
+
     void ResetForReuse();
 }

@@ -242,7 +242,6 @@ public class RecyclingTests
     [InlineData("a child destroyed while it lived")]
     [InlineData("a child added while it lived")]
     [InlineData("a component added while it lived")]
-    [InlineData("a material of its own changed")]
     public void An_instance_that_cannot_be_put_back_as_built_is_simply_destroyed(string why)
     {
         var log = Log.Capture();
@@ -252,7 +251,6 @@ public class RecyclingTests
         {
             var root = Template(false).Instantiate(); // a template built inside another's build
             if (warns) root.AddComponent<Plain>();
-            if (why == "a material of its own changed") root.Transform.GetChild(0).GetComponent<MeshRenderer>()!.Material = new Material("own");
             return root;
         }) { Recycle = true };
         var a = template.Instantiate();
@@ -263,7 +261,6 @@ public class RecyclingTests
             case "a child destroyed while it lived": EngineObject.DestroyImmediate(kid.GetChild(0).GameObject); break;
             case "a child added while it lived": new GameObject("extra", a.Transform); break;
             case "a component added while it lived": a.AddComponent<Plain>(); break;
-            case "a material of its own changed": kid.GetComponent<MeshRenderer>()!.Material.Color = Color.Red; break;
         }
         EngineObject.Destroy(a);
         host.Step(1);
@@ -271,6 +268,49 @@ public class RecyclingTests
         Assert.Equal(0, template.KeptCount);
         Assert.NotSame(a, template.Instantiate());
         Assert.Equal(warns, log.Contains("[ObjectTemplate::Instantiate] Odd is not recycled: Plain cannot be reset", LogLevel.Warning));
+    }
+
+    /// <summary>
+    /// A material of its own the build gave (shared by two renderers, as a rig's body is), changed while it lived
+    /// and replaced on one of them: taken again, both renderers hold it with the build's values and the first
+    /// property change of the new life counts as a change.
+    /// </summary>
+    [Fact]
+    public void An_own_material_changed_while_it_lived_is_put_back_as_built()
+    {
+        var host = NewHost();
+        var template = new ObjectTemplate("Flashing", () =>
+        {
+            var root = new GameObject("r");
+            var own = new Material("body", Color.Blue);
+            own.SetFloat(Material.EmissiveValueProperty, 0f);
+            var a = root.AddComponent<MeshRenderer>();
+            a.Material = own;
+            var b = new GameObject("b", root.Transform).AddComponent<MeshRenderer>();
+            b.Material = own;
+            return root;
+        }) { Recycle = true };
+        var first = template.Instantiate();
+        var body = first.GetComponent<MeshRenderer>()!.Material;
+        host.Step(1);
+        body.SetFloat(Material.EmissiveValueProperty, 1f);
+        body.Color = Color.Red;
+        body.SetFloat("_Extra", 2f);
+        first.Transform.GetChild(0).GetComponent<MeshRenderer>()!.Material = new Material("other");
+        EngineObject.Destroy(first);
+        host.Step(1);
+        Assert.Equal(1, template.KeptCount);
+        var second = template.Instantiate();
+        Assert.Same(first, second);
+        var ra = second.GetComponent<MeshRenderer>()!; var rb = second.Transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        Assert.Same(body, ra.Material);
+        Assert.Same(body, rb.Material);
+        Assert.Equal(Color.Blue, body.Color);
+        Assert.Equal(0f, body.EmissiveValue);
+        Assert.False(body.HasProperty("_Extra"));
+        int v = body.Version;
+        body.SetFloat(Material.EmissiveValueProperty, 1f);
+        Assert.NotEqual(v, body.Version);
     }
 
     /// <summary>

@@ -9,6 +9,9 @@ using Quarn.AI;
 /// </summary>
 public static class UnitTemplates
 {
+    /// <summary>The most fallen troops of one template kept for the next ones sent.</summary>
+    public const int TroopKeep = 48;
+
     /// <summary>Registers the kind's template for <paramref name="side"/> (and its ragdoll's); built when first instantiated.</summary>
     public static ObjectTemplate register(TroopKind kind, PartyType side, CharacterAttributeSO attributes)
     {
@@ -17,7 +20,11 @@ public static class UnitTemplates
         var ragdoll = ObjectTemplate.Register(ragdollName, () => UnitRagdolls.build(ragdollName, kind.type, side, kind.modelScale, kind.ragdollBox, kind.ragdollMass));
         var spawn = Effects.spawnTemplate(side);
         var die = Effects.deathTemplate();
-        return ObjectTemplate.Register(kind.templateName(side), () => build(kind, side, attributes, ragdoll, spawn, die));
+        // Troops are recycled: a fallen one is the next one sent (see docs/architecture.md, "Recycled templates").
+        var template = ObjectTemplate.Register(kind.templateName(side), () => build(kind, side, attributes, ragdoll, spawn, die));
+        template.Recycle = true;
+        template.RecycleCap = TroopKeep;
+        return template;
     }
 
     static GameObject build(TroopKind kind, PartyType side, CharacterAttributeSO attributes, ObjectTemplate ragdoll, ObjectTemplate spawn, ObjectTemplate die)

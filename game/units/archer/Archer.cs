@@ -20,6 +20,14 @@ public class Archer : BaseCharacter
     public bool levelCompleted { get => _levelCompleted; set => _levelCompleted = value; }
     public float currentAgentSpeed => _currentAgentSpeed;
 
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _currentAgentSpeed = 0f;
+        _levelCompleted = false;
+        _velocityAnimationID = 0;
+    }
+
     protected override void Start()
     {
         _velocityAnimationID = Animator.StringToHash(TroopClips.VELOCITY);

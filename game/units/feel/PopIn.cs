@@ -4,7 +4,7 @@ using System.Numerics;
 /// A new troop's body grows from small to its own size with a little overshoot, then this component turns
 /// itself off. Only the drawn model scales: the unit's collider and agent keep their size from the start.
 /// </summary>
-public class PopIn : Component
+public class PopIn : Component, IRecyclable
 {
     public const float DURATION = 0.28f;
     public const float FROM = 0.35f;
@@ -13,6 +13,8 @@ public class PopIn : Component
     float _age;
 
     public bool isDone => _age >= DURATION;
+
+    void IRecyclable.ResetForReuse() { _target = Vector3.Zero; _age = 0f; }
 
     protected override void Start()
     {

@@ -18,6 +18,13 @@ public class Tank : BaseCharacter
     public bool splashIt { get => _splashIt; set => _splashIt = value; }
 
     /// <summary>Run over by a log, the giant goes down with a splash.</summary>
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _ragdollDeadUsed = false;
+        _splashIt = false;
+    }
+
     public override void crushed() => _splashIt = true;
 
     protected override void Start() => startPresentation(2f);

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Castlefront.Game.Tests.Support;
+
+namespace Castlefront.Game.Tests.Units;
+
+/// <summary>
+/// Troops come back from the templates' keep: a kept one must be a new build in every field,
+/// and a battle fought with kept troops must be the battle fought with new ones.
+/// </summary>
+public class TroopRecyclingTests
+{
+    static readonly string[] s_kinds = { "Swordsman", "Archer", "Tank" };
+
+    // Level 3 fields all three kinds on both sides; the bot plays it.
+    static GameRun battle(bool recycled)
+    {
+        var run = new GameRun(level: 3, autoplay: true);
+        if (!recycled)
+            foreach (var name in ObjectTemplate.RegisteredNames.ToArray()) ObjectTemplate.Find(name)!.Recycle = false;
+        return run;
+    }
+
+    [Fact]
+    public void A_troop_taken_from_the_keep_after_a_battle_life_is_a_new_build_field_for_field()
+    {
+        var run = battle(recycled: true);
+        var names = s_kinds.SelectMany(k => new[] { k + "_Player", k + "_Enemy" }).ToArray();
+        var templates = names.Select(n => ObjectTemplate.Find(n)!).ToArray();
+        Assert.All(templates, t => Assert.True(t.Recycle, t.Name + " is not recycled"));
+        var compared = new List<string>();
+        var failures = new StringBuilder();
+        var at = new Vector3(0f, 0f, 20f);
+        for (int second = 0; second < 120 && compared.Count < templates.Length; second++)
+        {
+            run.host.Step(60);
+            foreach (var t in templates)
+            {
+                if (compared.Contains(t.Name) || t.KeptCount == 0) continue;
+                var reused = t.Instantiate(at, Quaternion.Identity);
+                t.Recycle = false;
+                var fresh = t.Instantiate(at, Quaternion.Identity);
+                t.Recycle = true;
+                foreach (var d in LikeNew.differences(reused, fresh)) failures.Append(t.Name).Append(": ").AppendLine(d);
+                EngineObject.DestroyImmediate(reused);
+                EngineObject.DestroyImmediate(fresh);
+                compared.Add(t.Name);
+            }
+        }
+        Assert.True(failures.Length == 0, failures.ToString());
+        // Every troop template had one killed and kept.
+        Assert.All(names, n => Assert.Contains(n, compared));
+    }
+
+    [Fact]
+    public void A_battle_fought_with_kept_troops_is_the_battle_fought_with_new_ones()
+    {
+        string play(bool recycled, out int kept)
+        {
+            var run = battle(recycled);
+            var sb = new StringBuilder();
+            var inv = CultureInfo.InvariantCulture;
+            kept = 0;
+            for (int second = 0; second < 70; second++)
+            {
+                run.host.Step(60);
+                sb.Append(Time.FrameCount).Append('|').Append(run.playerCastle.health.ToString("F2", inv)).Append('/')
+                  .Append(run.enemyCastle.health.ToString("F2", inv)).Append('|').Append(run.combat.deathListNames.Count).Append('|');
+                foreach (var list in new[] { run.combat.idlePlayers, run.combat.idleEnemy })
+                    foreach (var u in list)
+                    {
+                        var p = u.Transform.Position;
+                        sb.Append(u.type).Append('@').Append(p.X.ToString("F3", inv)).Append(',').Append(p.Z.ToString("F3", inv))
+                          .Append('h').Append(u.health.ToString("F2", inv)).Append(u.characterState).Append(';');
+                    }
+                sb.Append('\n');
+                if (recycled) kept = Math.Max(kept, s_kinds.Sum(k => ObjectTemplate.Find(k + "_Player")!.KeptCount + ObjectTemplate.Find(k + "_Enemy")!.KeptCount));
+            }
+            return sb.ToString();
+        }
+        var withNew = play(recycled: false, out _);
+        var withKept = play(recycled: true, out int kept);
+        Assert.True(kept > 0, "no troop was ever kept");
+        var a = withNew.Split('\n'); var b = withKept.Split('\n');
+        int first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
+        Assert.True(first < 0 && a.Length == b.Length, first < 0 ? "lengths differ" : "second " + first + ":\n" + a[first] + "\n" + b[first]);
+    }
+}
