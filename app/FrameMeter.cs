@@ -21,9 +21,14 @@ public sealed class FrameMeter
     long _steadyTicks, _steadyBytes, _openingTicks;
     int _steadyFrames, _steadyAllocating, _openingFrames;
     TimeSpan _cpuAtSteady, _cpuAtLast;
+    readonly int _expectedFrames;
+    int _cpuFrame = -1;
 
-    public FrameMeter(GameHost host)
+    /// <param name="expectedFrames">The frames the run is to have (0: not known): the process's CPU time is then
+    /// read after the last of them only, not after every steady frame (a system call each).</param>
+    public FrameMeter(GameHost host, int expectedFrames = 0)
     {
+        _expectedFrames = expectedFrames;
         host.BeforeFrame += _ =>
         {
             if (_frame == SettleFrames) _cpuAtSteady = Environment.CpuUsage.TotalTime;
@@ -44,7 +49,11 @@ public sealed class FrameMeter
             _steadyBytes += bytes;
             _steadyFrames++;
             if (bytes != 0) _steadyAllocating++;
-            _cpuAtLast = Environment.CpuUsage.TotalTime; // after the frame's own figures: not counted in them
+            if (_expectedFrames <= 0 || _frame >= _expectedFrames - 1)
+            {
+                _cpuAtLast = Environment.CpuUsage.TotalTime; // after the frame's own figures: not counted in them
+                _cpuFrame = _frame;
+            }
         }
         _frame++;
     }
@@ -54,6 +63,8 @@ public sealed class FrameMeter
     /// <summary>The steady line, then the opening line; a run too short for a steady figure says so.</summary>
     public string Report()
     {
+        // A run that stopped before its expected last frame: its CPU time as it stands now.
+        if (_steadyFrames > 0 && _cpuFrame != _frame - 1) { _cpuAtLast = Environment.CpuUsage.TotalTime; _cpuFrame = _frame - 1; }
         string steady = _steadyFrames == 0
             ? "steady: no frames after the first " + SettleFrames + " (run more --frames)"
             : string.Format(CultureInfo.InvariantCulture, "steady: {0:F3} ms per frame, {1:F3} ms CPU per frame, {2:F0} B per frame",

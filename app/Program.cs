@@ -228,8 +228,8 @@ public static class Program
             hashes?.Finish();
             return ReplayOutcome(player);
         }
-        var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
+        var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host, frames);
         var sw = Stopwatch.StartNew();
         int warm = frames / 2;
         // A run that is to end when a level starts (the difficulty tool's) looks at the report after every frame.

@@ -16,6 +16,8 @@ public sealed class GameObject : EngineObject
     internal Scene _scene;
     /// <summary>On the root of a recycled template's instance: how it was built.</summary>
     internal RecycleRecord? _record;
+    // The object's place in its world's object list (kept up to date by the list's owner).
+    internal int _objectIndex;
     string _name;
 
     public override string Name { get => _name; set => _name = value ?? ""; }

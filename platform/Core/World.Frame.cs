@@ -142,7 +142,8 @@ public sealed partial class World
     void Compact()
     {
         _needsCompaction = false;
-        RemoveDestroyed(_objects);
+        if (_firstDestroyedObject < _objects.Count) RemoveDestroyed(_objects, _firstDestroyedObject);
+        _firstDestroyedObject = int.MaxValue;
         CompactPasses();
         if (_putAside.Count > 0) ShelvePutAside();
     }
@@ -158,15 +159,15 @@ public sealed partial class World
     // Plain loops in place of RemoveAll with a predicate: this runs in every frame that destroys something,
     // over every object of the world, and a call per element through a delegate costs more than the test.
     // The survivors keep their order, as with RemoveAll.
-    static void RemoveDestroyed(List<GameObject> list)
+    static void RemoveDestroyed(List<GameObject> list, int from)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int w = 0;
+        int w = from;
         while (w < span.Length && !span[w]._destroyed) w++;
         for (int r = w + 1; r < span.Length; r++)
         {
             var o = span[r];
-            if (!o._destroyed) span[w++] = o;
+            if (!o._destroyed) { o._objectIndex = w; span[w++] = o; }
         }
         if (w < span.Length) list.RemoveRange(w, span.Length - w);
     }

@@ -113,7 +113,15 @@ public sealed partial class World
 
     // ---- objects and components --------------------------------------------------------------------
 
-    internal void RegisterObject(GameObject go) => _objects.Add(go);
+    internal void RegisterObject(GameObject go)
+    {
+        go._objectIndex = _objects.Count;
+        _objects.Add(go);
+    }
+
+    // No object before this index of the object list was destroyed since the last compaction (objects know
+    // their place in the list), so the compaction starts there instead of walking the whole world.
+    int _firstDestroyedObject = int.MaxValue;
 
     long CreationFrame => _inFrame ? Clock.FrameCount : Clock.FrameCount - 1;
 
@@ -256,6 +264,7 @@ public sealed partial class World
         }
         go._destroyed = true;
         go._activeInHierarchy = false;
+        if (go._objectIndex < _firstDestroyedObject) _firstDestroyedObject = go._objectIndex;
         for (int i = 0; i < _systemArray.Length; i++)
         {
             try { _systemArray[i].OnObjectDestroyed(go); } catch (Exception ex) { Log.Exception(ex, _systemArray[i].GetType().Name + "::OnObjectDestroyed"); }

@@ -32,7 +32,14 @@ public partial class ParticleSystem : Component
 
     /// <summary>Systems on active objects, in enable order.</summary>
     public static IReadOnlyList<ParticleSystem> Active => AllActive;
-    public ReadOnlySpan<ParticleView> Live => new(_views, 0, _liveCount);
+    public ReadOnlySpan<ParticleView> Live
+    {
+        get
+        {
+            if (_viewsPending) LayViews();
+            return new(_views, 0, _liveCount);
+        }
+    }
     /// <summary>Additive blending (glows, sparks) instead of alpha blending (dust, smoke).</summary>
     public bool Additive { get; set; }
 
@@ -145,7 +152,7 @@ public partial class ParticleSystem : Component
         RateOverTime = b.RateOverTime; _bursts = b._bursts; Shape = b.Shape; ShapeRadius = b.ShapeRadius;
         RadiusThickness = b.RadiusThickness; ConeAngle = b.ConeAngle; BoxSize = b.BoxSize; RandomizeDirection = b.RandomizeDirection;
         SizeOverLifetime = b.SizeOverLifetime; ColorOverLifetime = b.ColorOverLifetime; SpeedOverLifetime = b.SpeedOverLifetime;
-        _liveCount = 0; _nextBurst = 0;
+        _liveCount = 0; _nextBurst = 0; _viewsPending = false;
         _time = _delayLeft = _emitCarry = 0f;
         _playing = _hadParticles = false;
         return true;
@@ -206,8 +213,35 @@ public partial class ParticleSystem : Component
 
         Age(dt, rot, scale);
         if (_playing) EmitStep(dt, m, rot, scale);
-        RefreshViews(m, scale);
+        KeepViewInputs(m, scale);
         if (_liveCount > 0) _hadParticles = true;
+    }
+
+    // What the views of the last step are made from, kept as the step saw it: the views themselves are only
+    // worked out when something reads them (a run that draws nothing never does), with the same values.
+    bool _viewsPending;
+    Matrix4x4 _viewMatrix;
+    float _viewScale;
+    Color _viewTint;
+    ParticleCurve? _viewSizeCurve;
+    ParticleGradient? _viewColorCurve;
+    bool _viewLocal;
+
+    void KeepViewInputs(in Matrix4x4 m, float scale)
+    {
+        _viewMatrix = m;
+        _viewScale = scale;
+        _viewTint = _material is null ? Color.White : _material.Color;
+        _viewSizeCurve = SizeOverLifetime;
+        _viewColorCurve = ColorOverLifetime;
+        _viewLocal = SimulationSpace == ParticleSpace.Local;
+        _viewsPending = true;
+    }
+
+    void LayViews()
+    {
+        _viewsPending = false;
+        LayViews(_viewMatrix, _viewScale, _viewTint, _viewSizeCurve, _viewColorCurve, _viewLocal);
     }
 
     void EmitStep(float dt, Matrix4x4 m, Quaternion rot, float scale)
@@ -352,10 +386,12 @@ public partial class ParticleSystem : Component
 
     void RefreshViews(in Matrix4x4 m, float scale)
     {
-        var tint = _material is null ? Color.White : _material.Color;
-        var sizeCurve = SizeOverLifetime;
-        var colorCurve = ColorOverLifetime;
-        bool local = SimulationSpace == ParticleSpace.Local;
+        _viewsPending = false;
+        LayViews(m, scale, _material is null ? Color.White : _material.Color, SizeOverLifetime, ColorOverLifetime, SimulationSpace == ParticleSpace.Local);
+    }
+
+    void LayViews(in Matrix4x4 m, float scale, Color tint, ParticleCurve? sizeCurve, ParticleGradient? colorCurve, bool local)
+    {
         var ps = _particles;
         var vs = _views;
         for (int i = 0; i < _liveCount; i++)

@@ -78,8 +78,15 @@ public class AnimParticleTests
         var world = Make(ParticleSpace.World);
         local.Transform.Position = world.Transform.Position = new Vector3(5f, 0f, 0f);
         host.Frame();
+        // Moved and tinted after the step, before anything read the views: they still show the step.
+        local.Transform.Position = new Vector3(9f, 0f, 0f);
+        local.Material.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
         Assert.Equal(5f, local.Live[0].Position.X, 3);
+        Assert.Equal(1f, local.Live[0].Color.R, 3);
         Assert.Equal(0f, world.Live[0].Position.X, 3);
+        host.Frame();
+        Assert.Equal(9f, local.Live[0].Position.X, 3);
+        Assert.Equal(0.5f, local.Live[0].Color.R, 3);
     }
 
     [Fact]

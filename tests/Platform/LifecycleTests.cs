@@ -23,6 +23,43 @@ public class LifecycleTests
     static GameHost NewHost() { Rec.Calls.Clear(); return new GameHost(new HostOptions { FrameTime = 1f / 60f }); }
 
     [Fact]
+    public void The_object_list_drops_exactly_the_destroyed_objects_and_keeps_the_order_of_the_others()
+    {
+        var host = NewHost();
+        var alive = new List<GameObject>();
+        GameObject Make(string name, GameObject? parent = null)
+        {
+            var go = new GameObject(name, parent?.Transform);
+            alive.Add(go);
+            return go;
+        }
+        for (int i = 0; i < 6; i++) Make("o" + i);
+        var withChild = Make("p");
+        Make("p/c", withChild);
+        Make("o7");
+        void Check()
+        {
+            Assert.Equal(alive.Count, host.World.ObjectCount);
+            Assert.Equal(alive.Select(o => o.Name), host.World.FindObjectsOfType<Transform>(true).Select(t => t.GameObject.Name));
+        }
+        // One frame each: the middle, the last, the first, a parent with its child, two at once in reverse order,
+        // then objects made after a compaction and one made before it.
+        string[][] rounds = [["o3"], ["o7"], ["o0"], ["p"], ["o5", "o1"], ["n1", "o2"], ["n0"]];
+        foreach (var round in rounds)
+        {
+            if (round[0] == "n1") { Make("n0"); Make("n1"); }
+            foreach (var name in round)
+            {
+                var go = alive.First(o => o.Name == name);
+                EngineObject.Destroy(go);
+                alive.RemoveAll(o => o == go || o.Transform.IsChildOf(go.Transform));
+            }
+            host.Frame();
+            Check();
+        }
+    }
+
+    [Fact]
     public void Component_created_during_a_frame_starts_next_frame()
     {
         var host = NewHost();
