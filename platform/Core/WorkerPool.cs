@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Castlefront.Engine.Core;
 
@@ -31,11 +32,11 @@ public struct RunPace
 /// An idle worker blocks on its own event and a run wakes it; the calling thread starts on the items at once, so
 /// a worker that comes late only takes fewer of them, and nothing spins between runs. Runs handed a
 /// <see cref="RunPace"/> go to the workers only while that pays: split, they must take clearly less time than
-/// on this thread alone and cost little more processor time in all; otherwise they run inline. Now and then a
-/// run tries the other way again (every <see cref="ProbeEvery"/> runs at first, less and less often while the
+/// on this thread alone and cost little more processor time in all, the workers' waking and parking counted;
+/// otherwise they run inline. Now and then a run tries the other way again (every <see cref="ProbeEvery"/> runs at first, less and less often while the
 /// tries change nothing), so a machine that gets busy or idle is followed.
 /// </summary>
-public static class WorkerPool
+public static partial class WorkerPool
 {
     /// <summary>Workers beside the calling thread (0: everything runs inline).</summary>
     public static int WorkerCount { get; } = Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 3);
@@ -57,8 +58,13 @@ public static class WorkerPool
     static readonly ManualResetEventSlim[] s_wake = MakeEvents(WorkerCount);
     // 1 while worker i is blocked or about to block on its event.
     static readonly int[] s_asleep = new int[WorkerCount];
-    // The workers' processor time on the run being worked, in stopwatch ticks.
+    // The workers' processor time on the run being worked, in stopwatch ticks (where the system cannot tell a
+    // thread's own processor time: counted from the moment each worker starts on the run).
     static long s_workerTicks;
+    // Where it can: every worker's own processor time so far, waking and parking included (stopwatch ticks),
+    // and the figure as the last shared run ended. A run is charged all of it since then: the parking after the
+    // run before it, the waking, the items, and the wake-ups that came too late for any item.
+    static long s_workerCpu, s_workerCpuCharged;
 
     // The run being worked: published before s_ticket and s_generation, read after them.
     static IParallelItems? s_items;
@@ -127,14 +133,15 @@ public static class WorkerPool
     // A moving average over about the last eight runs; the first run sets it.
     static void Average(ref long average, long sample) => average = average == 0 ? sample : average + (sample - average) / 8;
 
-    // Shared, a run must take at most 0.85 of its time alone, and all threads' time at most 1.5 of it, or (a
-    // long pass, a big crowd) cost no more processor time beyond it than three times the time it saves. The
-    // workers' time is counted from the moment each starts on the run until it is done, so a worker the system
-    // took off its processor meanwhile counts more than it used.
+    // Shared, a run must take at most 0.85 of its time alone and cost all threads together at most 1.15 of it
+    // in processor time. Where the system tells a thread's own processor time, a worker's is all it used since
+    // the last shared run, its waking and parking included (these cost more than a short pass's items);
+    // elsewhere it is counted from the moment each worker starts on the run until it is done, so a worker the
+    // system took off its processor meanwhile counts more than it used, and its waking and parking not at all.
     static void Decide(ref RunPace pace) =>
         pace.UseWorkers = pace.Shared != 0 && pace.Alone != 0
             && 20 * pace.Shared <= 17 * pace.Alone
-            && (2 * pace.SharedCpu <= 3 * pace.Alone || pace.SharedCpu - pace.Alone <= 3 * (pace.Alone - pace.Shared));
+            && 20 * pace.SharedCpu <= 23 * pace.Alone;
 
     /// <summary>
     /// Runs items 0 to <paramref name="count"/> - 1 on the workers and this thread and returns true when all are
@@ -171,7 +178,13 @@ public static class WorkerPool
             long t2 = Stopwatch.GetTimestamp(), waited = t2 - t1;
             if (waited > StallTicks && waited > 2 * (t1 - t0)) s_inlineUntil = t2 + InlineAfterStallTicks;
             s_items = null;
-            workerTicks = Volatile.Read(ref s_workerTicks);
+            if (ThreadCpu.Works)
+            {
+                long all = Volatile.Read(ref s_workerCpu);
+                workerTicks = all - s_workerCpuCharged;
+                s_workerCpuCharged = all;
+            }
+            else workerTicks = Volatile.Read(ref s_workerTicks);
             var error = s_error;
             s_error = null;
             if (error is not null) ExceptionDispatchInfo.Throw(error);
@@ -210,6 +223,7 @@ public static class WorkerPool
     static void Loop(int index)
     {
         var wake = s_wake[index];
+        s_cpuMark = ThreadCpu.Now();
         int seen = Volatile.Read(ref s_generation);
         while (true)
         {
@@ -228,11 +242,15 @@ public static class WorkerPool
         }
     }
 
+    // A worker's own processor time when it last added it to s_workerCpu.
+    [ThreadStatic] static long s_cpuMark;
+
     /// <summary>Runs items of run <paramref name="gen"/> while any is left; a worker adds the time it spent to the
     /// run's before each item it ran is counted done.</summary>
     static void Work(int gen, bool worker)
     {
         long mark = worker ? Stopwatch.GetTimestamp() : 0;
+        bool ownCpu = worker && ThreadCpu.Works;
         while (true)
         {
             long t = Volatile.Read(ref s_ticket);
@@ -248,8 +266,41 @@ public static class WorkerPool
                 long now = Stopwatch.GetTimestamp();
                 Interlocked.Add(ref s_workerTicks, now - mark);
                 mark = now;
+                if (ownCpu)
+                {
+                    long cpu = ThreadCpu.Now();
+                    Interlocked.Add(ref s_workerCpu, cpu - s_cpuMark);
+                    s_cpuMark = cpu;
+                }
             }
             Interlocked.Increment(ref s_done);
+        }
+    }
+
+    /// <summary>The calling thread's own processor time in stopwatch ticks, where the system tells it (Linux).</summary>
+    static partial class ThreadCpu
+    {
+        const int ClockThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
+
+        [StructLayout(LayoutKind.Sequential)]
+        struct TimeSpec { public long Seconds, Nanoseconds; }
+
+        [LibraryImport("libc", EntryPoint = "clock_gettime")]
+        private static partial int clock_gettime(int clock, out TimeSpec time);
+
+        public static readonly bool Works = Probe();
+
+        static bool Probe()
+        {
+            if (!OperatingSystem.IsLinux()) return false;
+            try { return clock_gettime(ClockThreadCpuTime, out _) == 0; }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        }
+
+        public static long Now()
+        {
+            if (!Works || clock_gettime(ClockThreadCpuTime, out var t) != 0) return 0;
+            return t.Seconds * Stopwatch.Frequency + t.Nanoseconds * Stopwatch.Frequency / 1_000_000_000;
         }
     }
 }
