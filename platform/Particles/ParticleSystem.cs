@@ -186,7 +186,8 @@ public partial class ParticleSystem : Component
         var rot = Transform.Rotation;
         float scale = ObjectScale();
         for (int i = 0; i < count; i++) Spawn(m, rot, scale);
-        RefreshViews(m, scale);
+        // A system that writes its own views has them overwritten here, as it always had.
+        if (DrivesItsOwnViews) RefreshViews(m, scale); else KeepViewInputs(m, scale);
         if (_liveCount > 0) _hadParticles = true;
     }
 

@@ -87,6 +87,11 @@ public class AnimParticleTests
         host.Frame();
         Assert.Equal(9f, local.Live[0].Position.X, 3);
         Assert.Equal(0.5f, local.Live[0].Color.R, 3);
+        // Emitted between steps: every view, the new one's too, as the emission saw the object.
+        local.Emit(1);
+        local.Transform.Position = new Vector3(2f, 0f, 0f);
+        Assert.Equal(2, local.Live.Length);
+        Assert.All(local.Live.ToArray(), v => Assert.Equal(9f, v.Position.X, 3));
     }
 
     [Fact]
