@@ -26,7 +26,7 @@ public sealed partial class NavMeshData
                 for (int dx = -r; dx <= r; dx += edgeRow ? 1 : 2 * r)
                 {
                     int x = cx + dx, z = cz + dz;
-                    if (InGrid(x, z))
+                    if (InGrid(x, z) && !(span >= 0 && FartherThan(x, z, p, best)))
                     {
                         int c = Column(x, z);
                         for (int s = _colStart[c], e = _colStart[c + 1]; s < e; s++)
@@ -44,6 +44,18 @@ public sealed partial class NavMeshData
         if (span < 0) return false;
         hit = new NavMeshHit { Position = bestP, Distance = MathF.Sqrt(best), Hit = true, Normal = Vector3.UnitY };
         return true;
+    }
+
+    /// <summary>
+    /// Whether every point of cell (x, z) is farther than √<paramref name="best"/> from p across the floor
+    /// alone: then none of its spans' nearest points comes nearer (they lie within the cell).
+    /// </summary>
+    bool FartherThan(int x, int z, Vector3 p, float best)
+    {
+        float x0 = CellMinX(x), z0 = CellMinZ(z);
+        float gx = MathF.Max(0f, MathF.Max(x0 - p.X, p.X - (x0 + CellSize)));
+        float gz = MathF.Max(0f, MathF.Max(z0 - p.Z, p.Z - (z0 + CellSize)));
+        return (gx * gx + gz * gz) * 0.9999f > best;
     }
 
     /// <summary>

@@ -73,7 +73,7 @@ public sealed partial class NavigationSystem
             Array.Resize(ref _pvx, m); Array.Resize(ref _pvz, m); Array.Resize(ref _pax, m); Array.Resize(ref _paz, m);
             Array.Resize(ref _pdx, m); Array.Resize(ref _pdz, m); Array.Resize(ref _pSpeed, m); Array.Resize(ref _pAccel, m);
             Array.Resize(ref _pYaw, m); Array.Resize(ref _pTurn, m); Array.Resize(ref _pSpan, m);
-            Array.Resize(ref _newVel, m); Array.Resize(ref _pairCount, m);
+            Array.Resize(ref _newVel, m); Array.Resize(ref _pairCount, m); Array.Resize(ref _guessCount, m);
             Array.Resize(ref _movedPos, m); Array.Resize(ref _movedVel, m); Array.Resize(ref _movedYaw, m);
             Array.Resize(ref _movedRot, m); Array.Resize(ref _movedSpan, m);
         }
@@ -91,15 +91,18 @@ public sealed partial class NavigationSystem
         int n = _count;
         EnsurePacked(n);
         float cs = MathF.Max(0.5f, NeighborRadius);
+        _guessK = _stepK;
         _stepK = NeighborCap; _stepDt = dt;
         _stepInvTh = 1f / MathF.Max(0.1f, TimeHorizon);
         _stepR2 = NeighborRadius * NeighborRadius; _stepRadius = NeighborRadius;
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         float maxRadius = 0f;
+        bool finite = true;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             _weight[i] = WeightOf(a);
+            _guessCount[i] = _nbrCount[i];
             _nbrCount[i] = 0; _pairCount[i] = 0;
             var p = a._pos;
             _px[i] = p.X; _py[i] = p.Y; _pz[i] = p.Z; _ph[i] = a.Height; _pr[i] = a.Radius;
@@ -115,11 +118,13 @@ public sealed partial class NavigationSystem
             bool answersDesired = !idle && a._desiredVel.LengthSquared() > a._vel.LengthSquared();
             _pax[i] = answersDesired ? a._desiredVel.X : a._vel.X; _paz[i] = answersDesired ? a._desiredVel.Z : a._vel.Z;
             if (!a._placed) continue;
+            finite &= float.IsFinite(p.X) && float.IsFinite(p.Z);
             maxRadius = MathF.Max(maxRadius, a.Radius);
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
         _maxRadius = maxRadius;
+        _gridFinite = finite;
         if (!(minX <= maxX)) { _gw = _gh = 0; return; }
         _gcs = cs; _gx = minX; _gz = minZ;
         _gw = Math.Min(256, (int)((maxX - minX) / cs) + 1);
@@ -199,6 +204,124 @@ public sealed partial class NavigationSystem
 
     /// <summary>The agent's nearest neighbours within the radius on its own layer, nearest first, ties by slot.</summary>
     void FindNeighbors(int i, Span<float> dist)
+    {
+        if (!_gridFinite || ScanInRowOrder || !FindNeighborsNearFirst(i, dist)) FindNeighborsInRowOrder(i, dist);
+    }
+
+    /// <summary>
+    /// Finds the neighbours the row-order scan finds, looking at the agent's own cell first and then only at
+    /// the cells around it that can still hold one nearer than the farthest kept. The row-order scan keeps,
+    /// of several candidates exactly as far as the last one kept, whichever it met first; so when a candidate
+    /// left out is exactly as far as the last one kept, this returns false and the row-order scan decides.
+    /// </summary>
+    bool FindNeighborsNearFirst(int i, Span<float> dist)
+    {
+        int k = _stepK;
+        float r2 = _stepR2, cs = _gcs;
+        var sx = _sx; var sy = _sy; var sz = _sz; var sh = _sh; var items = _cellItems; var starts = _cellStart; var nbr = _nbr;
+        float ax = _px[i], ay = _py[i], az = _pz[i], ah = _ph[i];
+        int gx = Math.Min(_gw - 1, (int)((ax - _gx) / cs)), gz = Math.Min(_gh - 1, (int)((az - _gz) / cs));
+        // How far the agent is from each side of its cell, less a margin for the rounding of the cells the
+        // items were sorted into (a cell's items lie no farther beyond its sides than that).
+        float edgeSlack = 0.01f + 1e-5f * (MathF.Abs(ax) + MathF.Abs(az) + MathF.Abs(_gx) + MathF.Abs(_gz));
+        float cellX = _gx + gx * cs, cellZ = _gz + gz * cs;
+        float gapLeft = MathF.Max(0f, ax - cellX - edgeSlack), gapRight = MathF.Max(0f, cellX + cs - ax - edgeSlack);
+        float gapBack = MathF.Max(0f, az - cellZ - edgeSlack), gapFront = MathF.Max(0f, cellZ + cs - az - edgeSlack);
+        int cnt = 0, b = i * k;
+        float worst = float.PositiveInfinity, minOut = float.PositiveInfinity;
+        // The slot's last list (whoever holds those slots now): k candidates within `bound` mean that no
+        // agent farther than it is kept, so the scan can pass over all of those from the start.
+        float bound = r2;
+        if (_guessCount[i] == k && _guessK == k)
+        {
+            float m = 0f;
+            int q = 0;
+            for (; q < k; q++)
+            {
+                int j = nbr[b + q];
+                if ((uint)j >= (uint)_count || j == i || _agentCell[j] < 0) break;
+                float dx = _px[j] - ax, dz = _pz[j] - az;
+                float d2 = dx * dx + dz * dz;
+                if (!(d2 < r2) || MathF.Abs(_py[j] - ay) > MathF.Max(ah, _ph[j])) break;
+                m = MathF.Max(m, d2);
+            }
+            if (q == k) bound = m;
+        }
+        ref float x0r = ref sx[0], y0r = ref sy[0], z0r = ref sz[0], h0r = ref sh[0];
+        ref int items0 = ref items[0];
+        ref float dist0 = ref dist[k - 1];
+        dist0 = ref Unsafe.Subtract(ref dist0, k - 1);
+        ref int list0 = ref nbr[b + k - 1];
+        list0 = ref Unsafe.Subtract(ref list0, k - 1);
+        for (int o = 0; o < 9; o++)
+        {
+            int ox = CellOrderX[o], oz = CellOrderZ[o];
+            int cx = gx + ox, cz = gz + oz;
+            if ((uint)cx >= (uint)_gw || (uint)cz >= (uint)_gh) continue;
+            if (o > 0)
+            {
+                float ex = ox < 0 ? gapLeft : ox > 0 ? gapRight : 0f, ez = oz < 0 ? gapBack : oz > 0 ? gapFront : 0f;
+                // Every item of the cell is farther than any that can be kept (with room for rounding).
+                if ((ex * ex + ez * ez) * 0.99999f > MathF.Min(worst, bound)) continue;
+            }
+            int c = cz * _gw + cx;
+            int from = starts[c], to = starts[c + 1];
+            for (int it0 = from; it0 < to; it0 += ScanWidth)
+            {
+                int lanes = to - it0;
+                uint mask = lanes < ScanWidth ? (1u << lanes) - 1u : (1u << ScanWidth) - 1u;
+                if (VectorScan)
+                {
+                    var dxv = Vector256.LoadUnsafe(ref sx[0], (nuint)it0) - Vector256.Create(ax);
+                    var dzv = Vector256.LoadUnsafe(ref sz[0], (nuint)it0) - Vector256.Create(az);
+                    var d2v = dxv * dxv + dzv * dzv;
+                    mask &= (Vector256.LessThan(d2v, Vector256.Create(r2)) & Vector256.LessThanOrEqual(d2v, Vector256.Create(MathF.Min(worst, bound)))).ExtractMostSignificantBits();
+                }
+                while (mask != 0)
+                {
+                    int it = it0 + BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1u;
+                    float dx = Unsafe.Add(ref x0r, it) - ax, dz = Unsafe.Add(ref z0r, it) - az, dy = Unsafe.Add(ref y0r, it) - ay;
+                    float d2 = dx * dx + dz * dz;
+                    if (d2 >= r2 || d2 > bound) continue;
+                    int j = Unsafe.Add(ref items0, it);
+                    if (j == i) continue;
+                    if (MathF.Abs(dy) > MathF.Max(ah, Unsafe.Add(ref h0r, it))) continue; // another layer
+                    int pos;
+                    if (cnt < k) pos = cnt++;
+                    else if (d2 >= worst) { minOut = MathF.Min(minOut, d2); continue; }
+                    else { minOut = MathF.Min(minOut, worst); pos = k - 1; }
+                    while (pos > 0)
+                    {
+                        float dp = Unsafe.Add(ref dist0, pos - 1);
+                        int np = Unsafe.Add(ref list0, pos - 1);
+                        if (!(dp > d2 || (dp == d2 && np > j))) break;
+                        Unsafe.Add(ref dist0, pos) = dp; Unsafe.Add(ref list0, pos) = np; pos--;
+                    }
+                    Unsafe.Add(ref dist0, pos) = d2; Unsafe.Add(ref list0, pos) = j;
+                    if (cnt == k) worst = Unsafe.Add(ref dist0, k - 1);
+                }
+            }
+        }
+        if (cnt == k && minOut <= worst) return false;
+        _nbrCount[i] = cnt;
+        return true;
+    }
+
+    // The order FindNeighborsNearFirst looks at the cells in: the agent's own, the four beside it, the corners.
+    static ReadOnlySpan<sbyte> CellOrderX => [0, -1, 1, 0, 0, -1, 1, -1, 1];
+    static ReadOnlySpan<sbyte> CellOrderZ => [0, 0, 0, -1, 1, -1, -1, 1, 1];
+
+    /// <summary>Makes every neighbour search scan the rows in order (the reference the faster search must match).</summary>
+    internal bool ScanInRowOrder;
+    // Every placed agent's position is a number (the faster searches compare distances and need that).
+    bool _gridFinite;
+    // Per slot, the length of its list of the step before, and the list length asked for then.
+    int[] _guessCount = new int[64];
+    int _guessK;
+
+    /// <summary>The nearest neighbours, scanning the three rows of cells around the agent in order.</summary>
+    void FindNeighborsInRowOrder(int i, Span<float> dist)
     {
         int k = _stepK;
         float r2 = _stepR2, cs = _gcs;

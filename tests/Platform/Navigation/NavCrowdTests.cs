@@ -160,8 +160,10 @@ public class NavCrowdThreadingTests
     /// <summary>
     /// Two crowds of mixed sizes and priorities walking through each other past a pillar, some stopped,
     /// some without avoidance: a hash of every agent's position, velocity and rotation bits each frame.
+    /// Packed: two blocks of twice as many agents on an exact one-metre grid, pressed together (many
+    /// neighbours exactly as far as each other).
     /// </summary>
-    static ulong CrowdRun(bool workers)
+    static ulong CrowdRun(bool workers, bool rowOrder = false, bool packed = false)
     {
         var host = new GameHost(new HostOptions { FrameTime = 1f / 60f });
         var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
@@ -170,11 +172,13 @@ public class NavCrowdThreadingTests
         surface.BuildNavMesh();
         var nav = World.Current.GetSystem<NavigationSystem>();
         nav.UseWorkerThreads = workers;
+        nav.ScanInRowOrder = rowOrder;
         var agents = new List<NavMeshAgent>();
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < (packed ? 240 : 120); i++)
         {
             int side = i % 2;
             float x = -6f + (i / 2 % 10) * 1.3f, z = (side == 0 ? -1f : 1f) * (12f + i / 20 * 1.4f);
+            if (packed) { x = -7.5f + i / 2 % 16; z = (side == 0 ? -1f : 1f) * (3f + i / 32); }
             var a = GameObject.Create("agent", new Vector3(x, 0f, z), Quaternion.Identity).AddComponent<NavMeshAgent>();
             a.Radius = 0.35f + 0.1f * (i % 3);
             a.AvoidancePriority = i * 37 % 100;
@@ -208,5 +212,42 @@ public class NavCrowdThreadingTests
         var runs = new Task<ulong>[4];
         for (int r = 0; r < runs.Length; r++) runs[r] = Task.Factory.StartNew(() => CrowdRun(true), TaskCreationOptions.LongRunning);
         foreach (var result in await Task.WhenAll(runs)) Assert.Equal(alone, result);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_neighbour_search_that_looks_near_first_steps_the_crowd_as_the_row_order_scan_does(bool packed)
+    {
+        Assert.Equal(CrowdRun(false, rowOrder: true, packed: packed), CrowdRun(false, packed: packed));
+    }
+
+    /// <summary>
+    /// One neighbour kept, two candidates exactly as far in different cells: the one beside the walker (looked at
+    /// first near first) and the one behind (met first in row order). The walker heads for the one beside it.
+    /// </summary>
+    static (Vector3 walker, Vector3 beside) TieRun(bool rowOrder)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(30f, 30f));
+        surface.BuildNavMesh();
+        var nav = World.Current.GetSystem<NavigationSystem>();
+        nav.ScanInRowOrder = rowOrder;
+        nav.MaxNeighbors = 1;
+        NavMeshAgent at(float x, float z) => GameObject.Create("agent", new Vector3(x, 0f, z), Quaternion.Identity).AddComponent<NavMeshAgent>();
+        at(-4f, -4f); // the grid's corner: cells of 4 m from (-4, -4)
+        var walker = at(3.5f, 0.5f);
+        var beside = at(4.5f, 0.5f);
+        at(3.5f, -0.5f);
+        walker.SetDestination(new Vector3(12f, 0f, 0.5f));
+        host.Step(3);
+        return (walker.Transform.Position, beside.Transform.Position);
+    }
+
+    [Fact]
+    public void Of_two_neighbours_exactly_as_far_the_search_keeps_the_one_the_row_order_scan_keeps()
+    {
+        Assert.Equal(TieRun(rowOrder: true), TieRun(rowOrder: false));
     }
 }
