@@ -153,6 +153,7 @@ public partial class ParticleSystem : Component
         RadiusThickness = b.RadiusThickness; ConeAngle = b.ConeAngle; BoxSize = b.BoxSize; RandomizeDirection = b.RandomizeDirection;
         SizeOverLifetime = b.SizeOverLifetime; ColorOverLifetime = b.ColorOverLifetime; SpeedOverLifetime = b.SpeedOverLifetime;
         _liveCount = 0; _nextBurst = 0; _viewsPending = false;
+        _viewMatrix = default; _viewScale = 0f; _viewTint = default; _viewSizeCurve = null; _viewColorCurve = null; _viewLocal = false;
         _time = _delayLeft = _emitCarry = 0f;
         _playing = _hadParticles = false;
         return true;
