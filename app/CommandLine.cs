@@ -26,7 +26,7 @@ public sealed class CommandLine
     public static readonly Option<int> Seed = Number("--seed", "N", "seed of the random generator (same seed and input: same battle)", int.MinValue, 12345);
     public static readonly Option<string?> DataDir = Folder("--data-dir", "DIR", "where save files and preferences go", "$CASTLEFRONT_DATA_DIR, else the user's data folder");
     public static readonly Option<int?> Level = OptionalNumber("--level", "N", "start at level N", 1, "the saved level");
-    public static readonly Option<bool> Map = Flag("--map", "headless: show the campaign map at the start, as the window always does (a bot taps Play on it)");
+    public static readonly Option<bool> Map = Flag("--map", "show the campaign map at the start: headless, as the window always does (a bot taps Play on it); in the window, under a stress battle too");
     public static readonly Option<bool> Autoplay = Flag("--autoplay", "let the bot play (through the real input path)");
     public static readonly Option<string?> Bot = Choice("--bot", "NAME", "let a bot of that style play (implies --autoplay): counter (picks the troop that beats the enemy's, uses power-ups), casual (a new player: the counter card half the time, the power-up late), naive (the card with the most troops, never a power-up), idle (touches nothing but the result's button; the tutorials count as done)", new[] { "counter", "casual", "naive", "idle" }, "counter with --autoplay");
     public static readonly Option<bool> Verbose = Flag("--verbose", "print every log line on the console too (they always go to castlefront.log in the data directory)");
@@ -56,6 +56,8 @@ public sealed class CommandLine
     public static readonly Option<string?> StateHashes = Text("--state-hashes", "FILE", "write a line of state fingerprints (bodies, troops, castles, random) once a second of frames to FILE, to compare runs", "none", hidden: true);
     public static readonly Option<string?> WriteIcons = Text("--write-icons", "DIR", "paint the app icon and write it to DIR as PNGs of each size, a Windows .ico and a macOS .icns, then exit", "none", hidden: true);
     public static readonly Option<int?> StopAtLevel = OptionalNumber("--stop-at-level", "N", "headless: end the run as soon as level N starts (or when the frames run out)", 1, "off", hidden: true);
+    public static readonly Option<bool> NoWarmUp = Flag("--no-warm-up", "do not play the unseen battle that warms up the battle's code while the campaign map shows (timing runs)", hidden: true);
+    public static readonly Option<int?> MapWait = OptionalNumber("--map-wait", "MS", "headless, with --map: hold the run for MS ms of real time while the map shows, as a player looking at it would (timing runs; the frames stay the same)", 0, "off", hidden: true);
     public static readonly Option<int?> SoakLevels = OptionalNumber("--soak-levels", "N", "headless: play N short levels in a row and print memory figures on the way", 1, "off", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>
@@ -66,6 +68,7 @@ public sealed class CommandLine
             foreach (var o in new Option[] { Record, Seed, Level, Bot, Autoplay, Language, DataDir, StressBattle, Open, Frames, WindowSize, Demo, Map })
                 if (Given(r, o)) return "--replay plays the run as it was recorded: drop " + o.Name;
         if (Given(r, Stress) && !r.GetValue(Demo) && !r.GetValue(RigGallery)) return "--stress only works with --demo";
+        if (Given(r, MapWait) && !(r.GetValue(Headless) && r.GetValue(Map))) return "--map-wait only works with --headless --map";
         if (Given(r, DumpFrame) && (r.GetValue(Headless) || !Given(r, Frames))) return "--dump-frame needs the window and --frames N";
         if (Given(r, SoakLevels) && !r.GetValue(Headless)) return "--soak-levels needs --headless";
         if (Given(r, StopAtLevel) && !r.GetValue(Headless)) return "--stop-at-level needs --headless";

@@ -10,6 +10,8 @@ namespace Castlefront.App;
 /// <see cref="OpeningFrames"/> the opening one (the run's first seconds, warm-up included). The steady frames'
 /// CPU time is the whole process's (every thread, the worker pool's and the runtime's too) from the start of the
 /// first steady frame to the end of the last, so a worker that burns its core between frames shows in it.
+/// Frames that begin while the battle is held (the campaign map shown over it) are not the battle's: counting
+/// starts with the first frame that begins without the hold, and the report says how many were left out.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -23,14 +25,21 @@ public sealed class FrameMeter
     TimeSpan _cpuAtSteady, _cpuAtLast;
     readonly int _expectedFrames;
     int _cpuFrame = -1;
+    readonly Func<bool>? _held;
+    bool _counting;
+    int _heldFrames;
 
     /// <param name="expectedFrames">The frames the run is to have (0: not known): the process's CPU time is then
     /// read after the last of them only, not after every steady frame (a system call each).</param>
-    public FrameMeter(GameHost host, int expectedFrames = 0)
+    /// <param name="held">True while the battle is held (under the map): those frames are not counted.</param>
+    public FrameMeter(GameHost host, int expectedFrames = 0, Func<bool>? held = null)
     {
         _expectedFrames = expectedFrames;
+        _held = held;
         host.BeforeFrame += _ =>
         {
+            if (!_counting && _held is not null && _held()) { _heldFrames++; return; }
+            _counting = true;
             if (_frame == SettleFrames) _cpuAtSteady = Environment.CpuUsage.TotalTime;
             _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             _start = Stopwatch.GetTimestamp();
@@ -40,6 +49,7 @@ public sealed class FrameMeter
 
     void end()
     {
+        if (!_counting) return;
         long ticks = Stopwatch.GetTimestamp() - _start;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
         if (_frame < OpeningFrames) { _openingTicks += ticks; _openingFrames++; }
@@ -49,7 +59,7 @@ public sealed class FrameMeter
             _steadyBytes += bytes;
             _steadyFrames++;
             if (bytes != 0) _steadyAllocating++;
-            if (_expectedFrames <= 0 || _frame >= _expectedFrames - 1)
+            if (_expectedFrames <= 0 || _frame >= _expectedFrames - _heldFrames - 1)
             {
                 _cpuAtLast = Environment.CpuUsage.TotalTime; // after the frame's own figures: not counted in them
                 _cpuFrame = _frame;
@@ -72,6 +82,7 @@ public sealed class FrameMeter
                 (double)_steadyBytes / _steadyFrames);
         string opening = string.Format(CultureInfo.InvariantCulture, "opening: {0:F3} ms per frame over the first {1} frames; steady over {2} frames, {3} of them allocating",
             Ms(_openingTicks, _openingFrames), _openingFrames, _steadyFrames, _steadyAllocating);
+        if (_heldFrames > 0) opening += string.Format(CultureInfo.InvariantCulture, " (counted from the battle's start, after {0} frames under the map)", _heldFrames);
         return steady + Environment.NewLine + opening;
     }
 }

@@ -74,7 +74,8 @@ public static class Program
         if (refused is int code) return code;
         using var logFile = ConfigureLog(cl);
         StartJitProfile(cl.Get(CommandLine.Headless) ? "headless" : "window");
-        return cl.Get(CommandLine.Headless) ? RunHeadless(cl) : RunWindow(cl);
+        try { return cl.Get(CommandLine.Headless) ? RunHeadless(cl) : RunWindow(cl); }
+        finally { EndWarmUp(); }
     }
 
     public const string LogFileName = "castlefront.log";
@@ -229,13 +230,14 @@ public static class Program
             return ReplayOutcome(player);
         }
         int frames = cl.Get(CommandLine.Frames) ?? HeadlessDefaultFrames;
-        var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host, frames);
+        var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host, frames, GameEntry.battleHeld);
         var sw = Stopwatch.StartNew();
         int warm = frames / 2;
         // A run that is to end when a level starts (the difficulty tool's) looks at the report after every frame.
         int? stopAt = cl.Get(CommandLine.StopAtLevel);
         bool reached() => stopAt is int n && report is not null && report.levels.Count > 0 && report.levels[^1].level >= n;
         int ran = 0;
+        if (cl.Get(CommandLine.MapWait) is int mapWait) WaitOnTheMap(host, mapWait);
         for (; ran < warm && !reached(); ran++) host.Frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int allocating = 0;
@@ -256,6 +258,21 @@ public static class Program
         bool hashesOk = hashes?.Finish() ?? true;
         bool replayOk = FinishReplay(recorder, cl);
         return reportOk && audioOk && hashesOk && replayOk ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Holds the main thread for <paramref name="milliseconds"/> of real time at the second frame under the map, as
+    /// a player looking at it would (headless frames run at once; the frames and the battle stay the same).
+    /// </summary>
+    static void WaitOnTheMap(GameHost host, int milliseconds)
+    {
+        void wait(GameHost h)
+        {
+            if (h.Frames < 1) return;
+            h.BeforeFrame -= wait;
+            if (GameEntry.battleHeld()) Thread.Sleep(milliseconds);
+        }
+        host.BeforeFrame += wait;
     }
 
     /// <summary>
@@ -324,7 +341,7 @@ public static class Program
             var keeper = recorder is not null ? ReplayKeeper.Start(host) : null;
             var report = StartReport(host, cl);
             var hashes = StateHashLog.Start(host, cl.Get(CommandLine.StateHashes));
-            var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host);
+            var meter = cl.Get(CommandLine.StressBattle) is null ? null : new FrameMeter(host, held: GameEntry.battleHeld);
             string? screenshot = cl.Get(CommandLine.Screenshot);
             int frames = player?.TotalFrames ?? cl.Get(CommandLine.Frames) ?? (screenshot is not null ? ScreenshotDefaultFrames : 0);
             // A played session (no frame budget) comes back where the last one left the window.
@@ -392,14 +409,18 @@ public static class Program
                 : new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
             // The window opens on the campaign map (not under a screen opened for a screenshot, nor a stress battle);
             // headless runs only with --map. A replay opens where its recording did.
-            if (s_replay is null) boot.Map = cl.Get(CommandLine.Headless) ? cl.Get(CommandLine.Map) : boot.Open is null && boot.StressBattle is null;
+            if (s_replay is null) boot.Map = cl.Get(CommandLine.Headless) ? cl.Get(CommandLine.Map) : cl.Get(CommandLine.Map) || (boot.Open is null && boot.StressBattle is null);
             // A recorded run boots with the language its recording names, as its replay will.
             if (ReplayRecorder.Current is { } recorder && s_replay is null)
             {
                 boot.Language = GameLanguage.chooseCode(boot.Language);
                 if (boot.Map) recorder.NoteOption(ReplaySession.MAP, "yes");
             }
-            try { booted = GameEntry.Boot(host, boot); }
+            try
+            {
+                booted = GameEntry.Boot(host, boot);
+                if (booted && boot.Map && s_replay is null && !cl.Get(CommandLine.NoWarmUp)) WarmUpBehindTheMap(host, boot);
+            }
             catch (Exception ex)
             {
                 Console.Error.WriteLine("castlefront: the game failed to start: " + ex.Message);
@@ -410,6 +431,41 @@ public static class Program
         }
         if (!booted) DemoScene.Build(stress);
         return true;
+    }
+
+    static BattleWarmUp? s_warmUp;
+
+    /// <summary>
+    /// Once the map shows (after the first frame, which the level is built in), an unseen battle of the same kind
+    /// warms up the battle's code on a thread of its own (<see cref="BattleWarmUp"/>) until the player's battle
+    /// begins (Play tapped), its own frames run out, or the run ends.
+    /// </summary>
+    static void WarmUpBehindTheMap(GameHost host, GameBootOptions boot)
+    {
+        // Only while the map shows: once the battle goes on it has the machine to itself.
+        void watch(GameHost h)
+        {
+            if (GameEntry.battleHeld()) return;
+            h.BeforeFrame -= watch;
+            s_warmUp?.stop();
+        }
+        void first(GameHost h)
+        {
+            h.AfterFrame -= first;
+            if (s_warmUp is not null || !GameEntry.battleHeld()) return;
+            s_warmUp = BattleWarmUp.start(boot, h.Options);
+            h.BeforeFrame += watch;
+            Log.Info("[Program] warming up the battle's code beside the map (an unseen battle on a thread of its own)");
+        }
+        host.AfterFrame += first;
+    }
+
+    /// <summary>Ends the warm-up battle if it still runs (the run is over).</summary>
+    static void EndWarmUp()
+    {
+        if (s_warmUp is not { } warm) return;
+        s_warmUp = null;
+        if (!warm.stopAndWait(5000)) Log.Warning("[Program] the warm-up battle did not end within 5 s of the run");
     }
 
     static int PrintAudioStats(string path)

@@ -54,6 +54,9 @@ public static class GameEntry
     /// </summary>
     public static void prepare() => SoundLibrary.prepare();
 
+    /// <summary>True while the battle waits under the campaign map, or for the map to open over it (before Play).</summary>
+    public static bool battleHeld() => UICampaignMap.instance is { isOpen: true } || GameManager.instance is { mapPending: true };
+
     public static bool Boot(GameHost host, GameBootOptions options)
     {
         GameLanguage.setDeviceCode(GameLanguage.chooseCode(options.Language));

@@ -88,6 +88,9 @@ public class GameManager : BaseSingleton<GameManager>
     /// <summary>The campaign map opens over the next level built (Map under a result).</summary>
     public void openMapWithNextLevel() => _openMapWithLevel = true;
 
+    /// <summary>The campaign map is to open over the next level built.</summary>
+    public bool mapPending => _openMapWithLevel;
+
     // The teardown destroys the scene's mesh-destruction manager with the level's debris: each level gets a new one.
     static void ensureDestructionManager() => DestructionManager.Ensure();
 

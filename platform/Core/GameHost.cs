@@ -39,6 +39,7 @@ public sealed class GameHost
         World.Random = new RandomSource(Options.Seed);
         World.RunSeed = Options.Seed;
         Storage.DataDirectory = Options.DataDirectory;
+        if (Options.ReadOnlyStorage) Storage.ReadOnlyWorld = true;
         PlayerPrefs.Reload();
         InputSource = Options.Input;
         Renderer = Options.Renderer ?? NullRenderer.Instance;

@@ -10,6 +10,9 @@ public sealed class HostOptions
     public IRenderer? Renderer { get; set; }
     /// <summary>Where save files and preferences go; null = the user's data directory.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>The world reads its data directory but writes nothing there, from the host's first read on
+    /// (a throwaway world beside the real one; <see cref="Castlefront.Engine.Storage.Storage.ReadOnlyWorld"/>).</summary>
+    public bool ReadOnlyStorage { get; set; }
     public int ScreenWidth { get; set; } = 1125;
     public int ScreenHeight { get; set; } = 2436;
 }

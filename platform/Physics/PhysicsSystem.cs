@@ -74,6 +74,17 @@ public sealed partial class PhysicsSystem : EngineSystem
         InitQueries();
     }
 
+    /// <summary>
+    /// Lets go of the physics library's world of a world that is done with (a throwaway world at its end): its
+    /// native memory goes back at once. Nothing may step or query this system afterwards.
+    /// </summary>
+    public void Release()
+    {
+        if (_world is null) return;
+        DisposeWorld();
+        if (ReferenceEquals(s_last.Value, this)) s_last.Value = null;
+    }
+
     void DisposeWorld()
     {
         try { _world?.Dispose(); } catch (Exception ex) { Log.Exception(ex, "PhysicsSystem::Dispose"); }

@@ -110,10 +110,13 @@ public static partial class SaveFile
     /// <summary>
     /// Copies the file at <paramref name="path"/> to <paramref name="aside"/> for whoever wants to look at it later,
     /// when it is a regular file of at most <see cref="MaxFileBytes"/>; anything else is left where it is. A copy
-    /// that cannot be completed (a full disk) is removed again. Null when the copy was made, else why not.
+    /// that cannot be completed (a full disk) is removed again. Null when the copy was made, else why not. A
+    /// read-only data directory (<see cref="Storage.ReadOnly"/>) is left as it is: nothing is copied, and the
+    /// caller, told why not, leaves the file in place too.
     /// </summary>
     public static string? KeepAside(string path, string aside)
     {
+        if (Storage.ReadOnly) return "this copy of the game writes nothing in the data directory";
         byte[] bytes;
         try { bytes = ReadBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { return ex.Message; }

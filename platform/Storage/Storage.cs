@@ -12,11 +12,20 @@ public static class Storage
 
     static volatile bool s_readOnly;
 
+    static readonly WorldLocal<bool> s_worldReadOnly = new(() => false);
+
     /// <summary>
     /// Set for a copy of the game started beside another one on the same data directory: it reads what is
-    /// saved there but writes nothing (saves and preferences last until it ends). Process-wide.
+    /// saved there but writes nothing (saves and preferences last until it ends). Setting it is process-wide;
+    /// reading it is also true in a world made read-only by itself (<see cref="ReadOnlyWorld"/>).
     /// </summary>
-    public static bool ReadOnly { get => s_readOnly; set => s_readOnly = value; }
+    public static bool ReadOnly { get => s_readOnly || (World.HasCurrent && s_worldReadOnly.Value); set => s_readOnly = value; }
+
+    /// <summary>
+    /// The current world alone reads its data directory but writes nothing there, as <see cref="ReadOnly"/> has
+    /// the whole process do (a throwaway world playing beside the real one).
+    /// </summary>
+    public static bool ReadOnlyWorld { get => World.HasCurrent && s_worldReadOnly.Value; set => s_worldReadOnly.Value = value; }
 
     /// <summary>Setting null returns to the default.</summary>
     public static string? DataDirectory

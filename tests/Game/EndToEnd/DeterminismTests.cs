@@ -9,11 +9,11 @@ public class DeterminismTests
 {
     // The fingerprint of the battle below on the default seed. Engine refactors and optimisations must not move
     // it; a deliberate change of content or game behaviour that does updates it in the same commit and says why.
-    const ulong GOLDEN = 0x3D27372A8C7CBAEEUL;
+    internal const ulong GOLDEN = 0x3D27372A8C7CBAEEUL;
 
     const int FRAMES = 1500;
 
-    static string battleFingerprint()
+    internal static string battleFingerprint()
     {
         var run = new GameRun();
         run.host.Step(2);
@@ -50,7 +50,7 @@ public class DeterminismTests
         sb.Append('\n');
     }
 
-    static ulong fnv1a(string s)
+    internal static ulong fnv1a(string s)
     {
         ulong h = 0xcbf29ce484222325UL;
         foreach (char c in s) { h ^= c; h *= 0x100000001b3UL; }
