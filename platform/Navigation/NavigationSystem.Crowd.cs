@@ -73,7 +73,7 @@ public sealed partial class NavigationSystem
             Array.Resize(ref _pvx, m); Array.Resize(ref _pvz, m); Array.Resize(ref _pax, m); Array.Resize(ref _paz, m);
             Array.Resize(ref _pdx, m); Array.Resize(ref _pdz, m); Array.Resize(ref _pSpeed, m); Array.Resize(ref _pAccel, m);
             Array.Resize(ref _pYaw, m); Array.Resize(ref _pTurn, m); Array.Resize(ref _pSpan, m);
-            Array.Resize(ref _newVel, m); Array.Resize(ref _pairCount, m); Array.Resize(ref _guessCount, m);
+            Array.Resize(ref _newVel, m); Array.Resize(ref _pairCount, m); Array.Resize(ref _guessCount, m); Array.Resize(ref _oncomingGuess, m);
             Array.Resize(ref _movedPos, m); Array.Resize(ref _movedVel, m); Array.Resize(ref _movedYaw, m);
             Array.Resize(ref _movedRot, m); Array.Resize(ref _movedSpan, m);
         }
@@ -312,12 +312,14 @@ public sealed partial class NavigationSystem
     static ReadOnlySpan<sbyte> CellOrderX => [0, -1, 1, 0, 0, -1, 1, -1, 1];
     static ReadOnlySpan<sbyte> CellOrderZ => [0, 0, 0, -1, 1, -1, -1, 1, 1];
 
-    /// <summary>Makes every neighbour search scan the rows in order (the reference the faster search must match).</summary>
+    /// <summary>Makes every neighbour search and look ahead scan the rows in order and in full (the reference the faster ones must match).</summary>
     internal bool ScanInRowOrder;
     // Every placed agent's position is a number (the faster searches compare distances and need that).
     bool _gridFinite;
     // Per slot, the length of its list of the step before, and the list length asked for then.
     int[] _guessCount = new int[64];
+    // Per slot, the oncoming agent nearest ahead it found the step before (-1: none).
+    int[] _oncomingGuess = new int[64];
     int _guessK;
 
     /// <summary>The nearest neighbours, scanning the three rows of cells around the agent in order.</summary>
@@ -429,6 +431,30 @@ public sealed partial class NavigationSystem
         int z1 = Math.Min(Math.Min(_gh - 1, gz + 2), Math.Clamp((int)((bz1 - _gz) / _gcs), 0, _gh - 1));
         if (!(bx1 >= bx0) || !(bz1 >= bz0)) { x0 = Math.Max(0, gx - 2); x1 = Math.Min(_gw - 1, gx + 2); z0 = Math.Max(0, gz - 2); z1 = Math.Min(_gh - 1, gz + 2); }
         var sx = _sx; var sz = _sz; var sr = _sr; var sdx = _sdx; var sdz = _sdz; var items = _cellItems; var starts = _cellStart;
+        // The bias only grows with an oncoming agent nearer ahead (1 - ahead / look falls as ahead grows): once
+        // one is found, agents no nearer ahead are passed over. The one this slot found the step before, when
+        // it counts again now, gives that bound from the start.
+        float nearest = float.PositiveInfinity;
+        int found = -1;
+        bool exact = _gridFinite && float.IsFinite(fwd.X) && float.IsFinite(fwd.Y) && !ScanInRowOrder;
+        int guess = _oncomingGuess[self];
+        if (exact && (uint)guess < (uint)_count && guess != self && _agentCell[guess] >= 0)
+        {
+            int c = _agentCell[guess], cx = c % _gw, cz = c / _gw;
+            if (cx >= x0 && cx <= x1 && cz >= z0 && cz <= z1)
+            {
+                Vector2 rel = new Vector2(_px[guess], _pz[guess]) - pi;
+                float ahead = Vector2.Dot(rel, fwd);
+                Vector2 ov = new(_pdx[guess], _pdz[guess]);
+                if (ahead > 0f && ahead <= look && !(MathF.Abs(Det(fwd, rel)) > ra + _pr[guess] + 0.5f)
+                    && !(ov.LengthSquared() < 1e-4f) && !(Vector2.Dot(ov, fwd) > -0.5f * ov.Length()))
+                {
+                    bias = MathF.Max(bias, 1f - ahead / look);
+                    nearest = ahead; found = guess;
+                }
+            }
+        }
+        if (!exact) nearest = float.PositiveInfinity;
         for (int z = z0; z <= z1; z++)
         {
             int from = starts[z * _gw + x0], to = starts[z * _gw + x1 + 1];
@@ -445,7 +471,7 @@ public sealed partial class NavigationSystem
                     var across = Vector256.Abs(Vector256.Create(fwd.X) * rz - Vector256.Create(fwd.Y) * rx);
                     var width = Vector256.Create(ra) + Vector256.LoadUnsafe(ref sr[0], (nuint)it0) + Vector256.Create(0.5f);
                     var outside = Vector256.LessThanOrEqual(aheadV, Vector256<float>.Zero) | Vector256.GreaterThan(aheadV, Vector256.Create(look))
-                        | Vector256.GreaterThan(across, width);
+                        | Vector256.GreaterThan(across, width) | Vector256.GreaterThan(aheadV, Vector256.Create(nearest));
                     mask &= (~outside).ExtractMostSignificantBits();
                 }
                 while (mask != 0)
@@ -454,16 +480,18 @@ public sealed partial class NavigationSystem
                     mask &= mask - 1u;
                     Vector2 rel = new Vector2(sx[it], sz[it]) - pi;
                     float ahead = Vector2.Dot(rel, fwd);
-                    if (ahead <= 0f || ahead > look) continue;
+                    if (ahead <= 0f || ahead > look || ahead >= nearest) continue;
                     if (MathF.Abs(Det(fwd, rel)) > ra + sr[it] + 0.5f) continue;
                     if (items[it] == self) continue;
                     Vector2 ov = new(sdx[it], sdz[it]);
                     if (ov.LengthSquared() < 1e-4f) continue;
                     if (Vector2.Dot(ov, fwd) > -0.5f * ov.Length()) continue;
                     bias = MathF.Max(bias, 1f - ahead / look);
+                    if (exact) { nearest = ahead; found = items[it]; }
                 }
             }
         }
+        _oncomingGuess[self] = found;
         return bias;
     }
 
