@@ -472,6 +472,13 @@ public sealed partial class NavigationSystem
                     var width = Vector256.Create(ra) + Vector256.LoadUnsafe(ref sr[0], (nuint)it0) + Vector256.Create(0.5f);
                     var outside = Vector256.LessThanOrEqual(aheadV, Vector256<float>.Zero) | Vector256.GreaterThan(aheadV, Vector256.Create(look))
                         | Vector256.GreaterThan(across, width) | Vector256.GreaterThan(aheadV, Vector256.Create(nearest));
+                    // Not coming this way (the scalar checks below, lane by lane): most of the strip walks along.
+                    var ox = Vector256.LoadUnsafe(ref sdx[0], (nuint)it0);
+                    var oz = Vector256.LoadUnsafe(ref sdz[0], (nuint)it0);
+                    var oLenSq = ox * ox + oz * oz;
+                    var along = ox * Vector256.Create(fwd.X) + oz * Vector256.Create(fwd.Y);
+                    outside |= Vector256.LessThan(oLenSq, Vector256.Create(1e-4f))
+                        | Vector256.GreaterThan(along, Vector256.Create(-0.5f) * Vector256.Sqrt(oLenSq));
                     mask &= (~outside).ExtractMostSignificantBits();
                 }
                 while (mask != 0)
