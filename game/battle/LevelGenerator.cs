@@ -15,6 +15,7 @@ public class LevelGenerator : BaseSingleton<LevelGenerator>
         _level = go.GetComponent<Level>() ?? throw new InvalidOperationException("[" + nameof(LevelGenerator) + "::" + nameof(generateLevel) + "] " + go.Name + " has no Level component!");
         _level.initialize(levelSO);
         go.Name = go.Name + string.Format("_{0}", LevelManager.instance!.levelIndex);
+        UnitTemplates.prepare();
         this.dispatchEvent(new Event<LevelSO>(Events.LEVEL_GENERATED, levelSO));
         return _level;
     }

@@ -19,7 +19,7 @@ public static class Effects
             var dust = ParticlePresets.DustPuff(null, ps.Transform);
             dust.Transform.LocalPosition = new Vector3(0f, -1.9f, 0f);
             return ps.GameObject;
-        }).kept();
+        }).kept(Palette.colourScheme);
     }
 
     /// <summary>A burst of soft puffs; the unit tints its copy with its own colour.</summary>
@@ -54,10 +54,14 @@ public static class Effects
     }
 
     /// <summary>Copies that have played out are kept and play again as the next ones (a battle makes hundreds).</summary>
-    static ObjectTemplate kept(this ObjectTemplate template)
+    /// <summary>The most played-out copies of each effect kept for the next ones.</summary>
+    public const int KEPT = 24;
+
+    static ObjectTemplate kept(this ObjectTemplate template, Func<int>? variant = null)
     {
         template.Recycle = true;
-        template.RecycleCap = 24;
+        template.RecycleCap = KEPT;
+        template.BuildVariant = variant;
         return template;
     }
 

@@ -44,6 +44,9 @@ public static class Palette
 
     public static bool safeColours => World.HasCurrent && PlayerPrefs.GetInt(SAFE_COLOURS_KEY, 0) != 0;
 
+    /// <summary>Which team colours the builds take now, as a number (for the kept troops and effects built in them).</summary>
+    public static readonly Func<int> colourScheme = () => safeColours ? 1 : 0;
+
     public static Color teamColor(PartyType side) => safeColours
         ? (side == PartyType.Enemy ? SafeEnemyOrange : SafePlayerBlue)
         : (side == PartyType.Enemy ? EnemyRed : PlayerBlue);

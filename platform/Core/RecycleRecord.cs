@@ -16,6 +16,8 @@ internal sealed class RecycleRecord
     public readonly bool[] Enabled;
     /// <summary>The tree lived since it was built or last reset (a reserve's never did): it is reset when taken.</summary>
     public bool Lived;
+    /// <summary>The template's variant at the build (<see cref="ObjectTemplate.BuildVariant"/>): a tree of another one is not taken.</summary>
+    public readonly int Variant;
 
     public struct Node
     {
@@ -33,6 +35,7 @@ internal sealed class RecycleRecord
     public RecycleRecord(ObjectTemplate template, GameObject[] objects, Component[] added)
     {
         Template = template;
+        Variant = template.CurrentVariant;
         Objects = objects;
         Added = added;
         Nodes = new Node[objects.Length];

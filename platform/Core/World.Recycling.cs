@@ -32,23 +32,69 @@ public sealed partial class World
         var shelf = ShelfOf(template);
         int count = Math.Min(template.RecycleReserve, template.RecycleCap);
         for (int n = 0; n < count; n++)
+            if (!BuildAhead(template, build, shelf)) return;
+    }
+
+    /// <summary>
+    /// Builds instances into the keep until <paramref name="ready"/> are kept (at most the cap), as
+    /// <see cref="MakeAhead"/> does, but drawing nothing from the world a later build would draw: the particle
+    /// seeds their builds take are given back (a kept particle system takes the world's next seed when taken).
+    /// </summary>
+    internal void TopUp(ObjectTemplate template, Func<GameObject> build, int ready)
+    {
+        var shelf = ShelfOf(template);
+        if (template.BuildVariant is not null) ResetReady(template);
+        int want = Math.Min(ready, template.RecycleCap);
+        while (shelf.Ready.Count + shelf.Waiting < want)
         {
-            int objects = _objects.Count, added = _deferred.Count;
-            int fixedMark = _fixedList.Count, updateMark = _updateList.Count, lateMark = _lateList.Count, startMark = _startList.Count;
-            var root = build();
-            RecordBuild(template, root, objects, added);
-            _objects.RemoveRange(objects, _objects.Count - objects);
-            _deferred.RemoveRange(added, _deferred.Count - added);
-            _fixedList.RemoveRange(fixedMark, _fixedList.Count - fixedMark);
-            _updateList.RemoveRange(updateMark, _updateList.Count - updateMark);
-            _lateList.RemoveRange(lateMark, _lateList.Count - lateMark);
-            _startList.RemoveRange(startMark, _startList.Count - startMark);
-            root._scene.RemoveRoot(root);
-            MarkGone(root);
-            if (root._record is null) return;
-            shelf.Ready.Push(root);
+            int seed = ParticleSeed;
+            bool kept = BuildAhead(template, build, shelf);
+            ParticleSeed = seed;
+            if (!kept) return;
         }
     }
+
+    // One instance built straight into the keep, never alive; false when the build cannot be recycled.
+    bool BuildAhead(ObjectTemplate template, Func<GameObject> build, Shelf shelf)
+    {
+        int objects = _objects.Count, added = _deferred.Count;
+        int fixedMark = _fixedList.Count, updateMark = _updateList.Count, lateMark = _lateList.Count, startMark = _startList.Count;
+        var root = build();
+        RecordBuild(template, root, objects, added);
+        _objects.RemoveRange(objects, _objects.Count - objects);
+        _deferred.RemoveRange(added, _deferred.Count - added);
+        _fixedList.RemoveRange(fixedMark, _fixedList.Count - fixedMark);
+        _updateList.RemoveRange(updateMark, _updateList.Count - updateMark);
+        _lateList.RemoveRange(lateMark, _lateList.Count - lateMark);
+        _startList.RemoveRange(startMark, _startList.Count - startMark);
+        root._scene.RemoveRoot(root);
+        MarkGone(root);
+        if (root._record is null) return false;
+        shelf.Ready.Push(root);
+        return true;
+    }
+
+    /// <summary>
+    /// Resets the ready instances of <paramref name="template"/> that lived, now rather than when taken, so that
+    /// they hold nothing of the battle they fell in; one that cannot be reset, or built as another variant, is let go.
+    /// </summary>
+    internal void ResetReady(ObjectTemplate template)
+    {
+        if (!_shelves.TryGetValue(template, out var shelf) || shelf.Ready.Count == 0) return;
+        _resetScratch.Clear();
+        while (shelf.Ready.Count > 0)
+        {
+            var root = shelf.Ready.Pop();
+            var rec = root._record!;
+            if (rec.Variant != template.CurrentVariant || (rec.Lived && !ResetKept(rec))) continue;
+            rec.Lived = false;
+            _resetScratch.Add(root);
+        }
+        for (int i = _resetScratch.Count - 1; i >= 0; i--) shelf.Ready.Push(_resetScratch[i]);
+        _resetScratch.Clear();
+    }
+
+    readonly List<GameObject> _resetScratch = new();
 
     static void MarkGone(GameObject go)
     {
@@ -182,14 +228,15 @@ public sealed partial class World
         if (!_shelves.TryGetValue(template, out var shelf)) return null;
         GameObject root;
         RecycleRecord rec;
-        // A tree one of whose components cannot be put back as built is let go (never used half reset).
+        // A tree one of whose components cannot be put back as built is let go (never used half reset), as is
+        // one built as another variant of the template.
         do
         {
             if (shelf.Ready.Count == 0) return null;
             root = shelf.Ready.Pop();
             rec = root._record!;
         }
-        while (rec.Lived && !ResetKept(rec));
+        while (rec.Variant != template.CurrentVariant || (rec.Lived && !ResetKept(rec)));
         rec.Lived = false;
         var scene = Scenes.Active;
         for (int i = 0; i < rec.Objects.Length; i++)

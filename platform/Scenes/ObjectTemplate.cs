@@ -49,6 +49,36 @@ public sealed class ObjectTemplate
         finally { world.EndDeferredLifecycle(); }
     }
 
+    /// <summary>
+    /// Builds instances into the current world's keep until <paramref name="ready"/> are kept (at most the
+    /// cap), for a level's build to call with what the level may field at once. Like the reserve they never
+    /// come alive until taken, and they take nothing from the world that later builds would have had (the
+    /// particle seeds), so the battle that follows is the one it would have been without them.
+    /// </summary>
+    public void PrepareUpTo(int ready)
+    {
+        if (!Recycle || ready <= 0) return;
+        var world = World.Current;
+        world.BeginDeferredLifecycle();
+        try { world.TopUp(this, _build, ready); }
+        finally { world.EndDeferredLifecycle(); }
+    }
+
+    /// <summary>
+    /// Resets the kept instances that lived now (a level's build calls it), so that they hold nothing of the
+    /// battle they fell in while they wait; instances are otherwise reset when taken.
+    /// </summary>
+    public void ResetKept() => World.Current.ResetReady(this);
+
+    /// <summary>
+    /// For a template whose build reads a setting (a colour scheme): the setting's value as a number. A kept
+    /// instance built under another value is let go rather than taken, so that every instance looks as a new
+    /// build would at that moment. Null: the build reads nothing that changes.
+    /// </summary>
+    public Func<int>? BuildVariant { get; set; }
+
+    internal int CurrentVariant => BuildVariant?.Invoke() ?? 0;
+
     /// <summary>Destroyed instances kept aside in the current world.</summary>
     public int KeptCount => World.Current.KeptCount(this);
 

@@ -320,9 +320,10 @@ public class RecyclingTests
     [Fact]
     public void A_reused_particle_effect_plays_exactly_as_a_new_one()
     {
-        static List<string> Run(bool recycle)
+        static List<string> Run(bool recycle, int prepared = 0)
         {
             var host = NewHost();
+            new GameObject("before").AddComponent<ParticleSystem>().Looping = false;
             var template = new ObjectTemplate("Puff", () =>
             {
                 var ps = new GameObject("puff").AddComponent<ParticleSystem>();
@@ -335,6 +336,9 @@ public class RecyclingTests
                 child.StartLifetime = new MinMax(0.1f, 0.2f);
                 return ps.GameObject;
             }) { Recycle = recycle };
+            // Built ahead into the keep: taken first, and their builds leave the world's particle seeds as they were.
+            template.PrepareUpTo(prepared);
+            Assert.Equal(prepared, template.KeptCount);
             var frames = new List<string>();
             for (int n = 0; n < 5; n++)
             {
@@ -354,10 +358,33 @@ public class RecyclingTests
                 }
                 Assert.False(copy.Exists);
             }
-            if (recycle) Assert.Equal(1, template.KeptCount);
+            if (recycle) Assert.Equal(Math.Max(1, prepared), template.KeptCount);
             return frames;
         }
-        Assert.Equal(Run(false), Run(true));
+        var fresh = Run(false);
+        Assert.Equal(fresh, Run(true));
+        Assert.Equal(fresh, Run(true, prepared: 3));
+    }
+
+    /// <summary>A template whose build reads a setting: a kept instance built under another value is let go, not taken.</summary>
+    [Fact]
+    public void A_kept_instance_of_another_build_variant_is_let_go()
+    {
+        var host = NewHost();
+        int scheme = 0;
+        var template = Template(true);
+        template.BuildVariant = () => scheme;
+        var first = template.Instantiate();
+        host.Step(1);
+        EngineObject.Destroy(first);
+        host.Step(1);
+        Assert.Equal(1, template.KeptCount);
+        scheme = 1;
+        var second = template.Instantiate();
+        Assert.NotSame(first, second);
+        EngineObject.Destroy(second);
+        host.Step(1);
+        Assert.Same(second, template.Instantiate());
     }
 
     sealed class OnceInUpdate : Component

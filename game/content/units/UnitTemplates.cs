@@ -9,8 +9,13 @@ using Quarn.AI;
 /// </summary>
 public static class UnitTemplates
 {
-    /// <summary>The most fallen troops of one template kept for the next ones sent.</summary>
-    public const int TroopKeep = 48;
+    /// <summary>
+    /// The most fallen troops of one template kept for the next ones sent, and how many are kept ready before
+    /// every battle: the player sends many more of a kind at once than the enemy's waves (the campaign's bot
+    /// has had up to 72 swordsmen or archers out at once, the waves 16).
+    /// </summary>
+    public static int troopKeep(PartyType side) => side == PartyType.Enemy ? 24 : 64;
+    public static int troopReserve(PartyType side) => side == PartyType.Enemy ? 12 : 40;
 
     /// <summary>Registers the kind's template for <paramref name="side"/> (and its ragdoll's); built when first instantiated.</summary>
     public static ObjectTemplate register(TroopKind kind, PartyType side, CharacterAttributeSO attributes)
@@ -23,9 +28,37 @@ public static class UnitTemplates
         // Troops are recycled: a fallen one is the next one sent (see docs/architecture.md, "Recycled templates").
         var template = ObjectTemplate.Register(kind.templateName(side), () => build(kind, side, attributes, ragdoll, spawn, die));
         template.Recycle = true;
-        template.RecycleCap = TroopKeep;
+        template.RecycleCap = troopKeep(side);
+        template.BuildVariant = Palette.colourScheme;
         return template;
     }
+
+    /// <summary>
+    /// Before a level's battle: keeps ready the troops' spawn and death effects and <see cref="troopReserve"/>
+    /// troops of each template, counting the ones kept from earlier battles, so that a battle builds none until
+    /// more of a kind are out at once than that. The troops built here never come alive until sent, and change
+    /// nothing of the battle.
+    /// </summary>
+    public static void prepare()
+    {
+        // The effects of their coming and going, as many as the keep holds.
+        Effects.spawnTemplate(PartyType.Player).PrepareUpTo(Effects.KEPT);
+        Effects.spawnTemplate(PartyType.Enemy).PrepareUpTo(Effects.KEPT);
+        Effects.deathTemplate().PrepareUpTo(Effects.KEPT);
+        foreach (var kind in TroopKinds.all)
+        {
+            if (!kind.fielded) continue;
+            foreach (var side in s_sides)
+            {
+                if (ObjectTemplate.Find(kind.templateName(side)) is not { } template) continue;
+                // The troops kept from the last battle let go of it now rather than when sent again.
+                template.ResetKept();
+                template.PrepareUpTo(troopReserve(side));
+            }
+        }
+    }
+
+    static readonly PartyType[] s_sides = { PartyType.Player, PartyType.Enemy };
 
     static GameObject build(TroopKind kind, PartyType side, CharacterAttributeSO attributes, ObjectTemplate ragdoll, ObjectTemplate spawn, ObjectTemplate die)
     {
