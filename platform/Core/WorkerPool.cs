@@ -134,14 +134,15 @@ public static partial class WorkerPool
     static void Average(ref long average, long sample) => average = average == 0 ? sample : average + (sample - average) / 8;
 
     // Shared, a run must take at most 0.85 of its time alone and cost all threads together at most 1.15 of it
-    // in processor time. Where the system tells a thread's own processor time, a worker's is all it used since
+    // in processor time, or (a long pass, a big crowd) no more extra processor time than half the time it
+    // saves. Where the system tells a thread's own processor time, a worker's is all it used since
     // the last shared run, its waking and parking included (these cost more than a short pass's items);
     // elsewhere it is counted from the moment each worker starts on the run until it is done, so a worker the
     // system took off its processor meanwhile counts more than it used, and its waking and parking not at all.
     static void Decide(ref RunPace pace) =>
         pace.UseWorkers = pace.Shared != 0 && pace.Alone != 0
             && 20 * pace.Shared <= 17 * pace.Alone
-            && 20 * pace.SharedCpu <= 23 * pace.Alone;
+            && (20 * pace.SharedCpu <= 23 * pace.Alone || 2 * (pace.SharedCpu - pace.Alone) <= pace.Alone - pace.Shared);
 
     /// <summary>
     /// Runs items 0 to <paramref name="count"/> - 1 on the workers and this thread and returns true when all are
