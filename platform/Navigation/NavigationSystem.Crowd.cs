@@ -198,7 +198,6 @@ public sealed partial class NavigationSystem
             if (!_pPlaced[i]) continue;
             if (_agentCell[i] >= 0) FindNeighbors(i, dist);
             Avoid(i, lines, proj);
-            if (_pAvoid[i]) CollectPairs(i);
         }
     }
 
@@ -382,25 +381,6 @@ public sealed partial class NavigationSystem
         _nbrCount[i] = cnt;
     }
 
-    /// <summary>The neighbours the push apart looks at, with what it needs of each pair worked out once.</summary>
-    void CollectPairs(int i)
-    {
-        int k = _stepK, b = i * k, pc = 0;
-        float ra = _pr[i], wi = _weight[i];
-        for (int m = 0, cnt = _nbrCount[i]; m < cnt; m++)
-        {
-            int j = _nbr[b + m];
-            if (!_pAvoid[j]) continue;
-            float r = ra + _pr[j];
-            _pairJ[b + pc] = j; _pairR[b + pc] = r;
-            // Clearly apart (a margin far above rounding): no root needed.
-            _pairFar[b + pc] = r * r * 1.0002f + 1e-6f;
-            _pairShare[b + pc] = wi / (wi + _weight[j]);
-            pc++;
-        }
-        _pairCount[i] = pc;
-    }
-
     int GridCell(float x, float z)
     {
         int gx = Math.Clamp((int)((x - _gx) / _gcs), 0, _gw - 1), gz = Math.Clamp((int)((z - _gz) / _gcs), 0, _gh - 1);
@@ -531,6 +511,7 @@ public sealed partial class NavigationSystem
             float invTh = _stepInvTh;
             float wi = _weight[i], ra = _pr[i];
             bool idle = _pIdle[i];
+            int pc = 0;
             for (int n = 0; n < cnt; n++)
             {
                 int j = _nbr[b + n];
@@ -540,7 +521,17 @@ public sealed partial class NavigationSystem
                 Vector2 relPos = new Vector2(_px[j], _pz[j]) - pi, relVel = vi - vj;
                 float distSq = relPos.LengthSquared();
                 float r = ra + _pr[j], rSq = r * r;
-                float share = !_pAvoid[j] ? 1f : wi / (wi + _weight[j]);
+                float share = 1f;
+                if (_pAvoid[j])
+                {
+                    // A pair the push apart looks at (neighbours that avoid too), with what it needs of it.
+                    share = wi / (wi + _weight[j]);
+                    _pairJ[b + pc] = j; _pairR[b + pc] = r;
+                    // Clearly apart (a margin far above rounding): no root needed.
+                    _pairFar[b + pc] = rSq * 1.0002f + 1e-6f;
+                    _pairShare[b + pc] = share;
+                    pc++;
+                }
                 OrcaLine line; Vector2 u;
                 if (distSq > rSq)
                 {
@@ -576,6 +567,7 @@ public sealed partial class NavigationSystem
                 line.Point = vi + share * u;
                 lines[n] = line;
             }
+            _pairCount[i] = pc;
             float maxSpeed = MathF.Max(0f, speed);
             int fail = LinearProgram2(lines, maxSpeed, pref, false, ref result);
             if (fail < cnt) LinearProgram3(lines, projBuffer, fail, maxSpeed, ref result);
