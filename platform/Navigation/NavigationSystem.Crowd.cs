@@ -670,8 +670,24 @@ public sealed partial class NavigationSystem
                 yaw = Mathx.MoveTowardsAngle(yaw, targetYaw, MathF.Max(0f, _pTurn[i]) * dt);
             }
             _movedPos[i] = np; _movedSpan[i] = span; _movedVel[i] = vel; _movedYaw[i] = yaw;
-            _movedRot[i] = Quat.Euler(0f, yaw, 0f);
+            _movedRot[i] = YawRotation(yaw);
         }
+    }
+
+    // The sine and cosine of half of a zero pitch and roll.
+    static readonly (float sin, float cos) HalfZero = SimMath.SinCos(0f * Mathx.Deg2Rad * 0.5f);
+
+    /// <summary>Quat.Euler(0, yaw, 0), bit for bit, with the sine and cosine of the zero angles worked out once.</summary>
+    internal static Quaternion YawRotation(float yawDegrees)
+    {
+        var (sr, cr) = HalfZero;
+        var (sp, cp) = HalfZero;
+        var (sy, cy) = SimMath.SinCos(yawDegrees * Mathx.Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
     }
 
     // ---- 2-D linear programs of reciprocal collision avoidance ----------------------------------

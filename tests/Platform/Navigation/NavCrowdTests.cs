@@ -246,6 +246,15 @@ public class NavCrowdThreadingTests
     }
 
     [Fact]
+    public void The_crowd_s_yaw_rotation_is_the_general_euler_rotation_bit_for_bit()
+    {
+        static uint[] bits(Quaternion q) => [BitConverter.SingleToUInt32Bits(q.X), BitConverter.SingleToUInt32Bits(q.Y), BitConverter.SingleToUInt32Bits(q.Z), BitConverter.SingleToUInt32Bits(q.W)];
+        var yaws = new List<float> { 0f, -0f, 90f, -90f, 180f, -180f, 360f, 1e6f, -1e7f, float.Epsilon, float.NaN, float.PositiveInfinity };
+        for (int i = 0; i < 20000; i++) yaws.Add(-1080f + i * 0.108f + i % 7 * 1e-4f);
+        foreach (float y in yaws) Assert.Equal(bits(Quat.Euler(0f, y, 0f)), bits(NavigationSystem.YawRotation(y)));
+    }
+
+    [Fact]
     public void Of_two_neighbours_exactly_as_far_the_search_keeps_the_one_the_row_order_scan_keeps()
     {
         Assert.Equal(TieRun(rowOrder: true), TieRun(rowOrder: false));
