@@ -25,7 +25,8 @@ namespace Quarn.AI
 
         protected override void Awake()
         {
-            _stack = new Stack<IState>();
+            if (_stack is null) _stack = new Stack<IState>();
+            else _stack.Clear();
         }
 
         protected override void OnEnable()
@@ -38,7 +39,19 @@ namespace Quarn.AI
 
         protected override void Start()
         {
-            onInitialize();
+            if (_keptStates is not null)
+            {
+                // A kept machine's states, made as its first start made them.
+                _states = _keptStates;
+                _keptStates = null;
+                for (int i = 0; i < _states.Count; i++) ((State)_states[i]).restart();
+                setInitialState(_keptInitialState);
+            }
+            else
+            {
+                onInitialize();
+                _keptInitialState = _initalState;
+            }
             _isActive = true;
             _initialized = true;
             runFSM();
@@ -147,11 +160,31 @@ namespace Quarn.AI
             _currentState?.onEnter();
         }
 
-        /// <summary>Back to a machine that has not started: its states are made again at the next start.</summary>
+        // The states of the last life, when every one of them can be made like new, and the initial state.
+        List<IState>? _keptStates;
+        int _keptInitialState = -1;
+
+        /// <summary>
+        /// Back to a machine that has not started. Its states are kept for the next start when every one of them
+        /// is <see cref="State.reusable"/> (and the subclass made them in <see cref="onInitialize"/> only); made
+        /// again otherwise.
+        /// </summary>
         public virtual void ResetForReuse()
         {
+            _keptStates = null;
+            if (_states is not null && _initialized)
+            {
+                bool all = true;
+                for (int i = 0; i < _states.Count && all; i++) all = _states[i] is State { reusable: true };
+                if (all)
+                {
+                    _keptStates = _states;
+                    // Let go of the last life's targets now (and again at the next start, with the unit's values then).
+                    for (int i = 0; i < _keptStates.Count; i++) ((State)_keptStates[i]).restart();
+                }
+            }
             _states = null;
-            _stack = null!;
+            _stack?.Clear();
             _currentState = null;
             _isActive = true;
             _initialized = false;

@@ -18,5 +18,17 @@ namespace Quarn.AI
         public virtual void onEnter() { }
         public virtual void onExit() { }
         public virtual void onUpdate() { }
+
+        /// <summary>
+        /// Whether a machine taken again from its template's keep may keep this state for its next life instead
+        /// of making a new one: the state then puts itself in <see cref="restart"/> as its constructor would.
+        /// </summary>
+        public virtual bool reusable => false;
+
+        /// <summary>
+        /// The start of a new life of a kept machine: every field back to what the constructor would give it now
+        /// (also called when the machine is reset, to let go of the last life's objects). No other effects.
+        /// </summary>
+        public virtual void restart() { }
     }
 }

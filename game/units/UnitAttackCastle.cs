@@ -32,6 +32,12 @@ public abstract class UnitAttackCastle<TUnit, TReceiver> : UnitStateBase<TUnit> 
 
     public override void onUpdate() => turnTowards(_forward);
 
+    public override void restart()
+    {
+        _targetCastle = null;
+        _forward = Vector3.Zero;
+    }
+
     public override void onExit() => _character.removeListener(_blowEvent, _onBlow);
 
     /// <summary>One blow or release of the attack clip.</summary>

@@ -22,6 +22,8 @@ public abstract class UnitEndPose<TUnit> : UnitStateBase<TUnit> where TUnit : Ba
         _randomOffset = randomOffset;
     }
 
+    public override void restart() => value = new(0f, 1f);
+
     public override void onEnter()
     {
         if (_randomOffset) enterEndPose(_rootAnimator, _trigger, value);

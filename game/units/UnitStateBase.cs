@@ -19,6 +19,9 @@ public abstract class UnitStateBase<TUnit> : State where TUnit : BaseCharacter
         _agent = _character.agent;
     }
 
+    // Made for one unit's tree and nothing else: a recycled unit keeps its states (each kind puts back its own fields).
+    public override bool reusable => true;
+
     protected void stopAgent() { if (_agent.Alive() && _agent.Enabled) _agent.IsStopped = true; }
 
     /// <summary>The steps every move state starts with: run, head for <paramref name="destination"/>, and take the states given.</summary>

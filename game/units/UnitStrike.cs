@@ -33,6 +33,12 @@ public abstract class UnitStrike<TUnit, TReceiver> : UnitStateBase<TUnit> where 
 
     public override void onExit() => _character.removeListener(_blowEvent, _onBlow);
 
+    public override void restart()
+    {
+        _targetTransform = null;
+        _target = null;
+    }
+
     /// <summary>Runs as the state starts, once the target is known.</summary>
     protected virtual void beginStrike() { }
 

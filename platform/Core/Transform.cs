@@ -195,15 +195,23 @@ public sealed class Transform : Component
     /// <summary>A direct child by name, or a path "a/b/c" below this transform.</summary>
     public Transform? Find(string path)
     {
+        // Each '/'-separated part names a child of the one before (an empty part names a child called ""), read
+        // in place: an animator binding its bones asks this for every bone.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in t._children) if (c.GameObject.Name == part) { next = c; break; }
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].GameObject.Name)) { next = children[i]; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Searches all descendants depth first for an object with this name.</summary>

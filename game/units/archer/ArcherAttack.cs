@@ -9,7 +9,7 @@ public class ArcherAttack : ArcherStateBase
     BaseCharacter? _target;
     readonly float _smoothTime = 0.2f;
     Vector3 _velocity;
-    readonly float _halfAttackRange;
+    float _halfAttackRange;
     readonly Quarn.EventHandler<ArcherAnimationReceiver> _onRelease;
     readonly Action<Arrow.ArrowState> _onResult;
 
@@ -21,6 +21,14 @@ public class ArcherAttack : ArcherStateBase
     }
 
     public BaseCharacter? target => _target;
+
+    public override void restart()
+    {
+        _targetTransform = null;
+        _target = null;
+        _velocity = Vector3.Zero;
+        _halfAttackRange = _character.attackRange * 0.5f;
+    }
 
     public override void onEnter()
     {

@@ -16,6 +16,13 @@ public class ArcherAttackCastle : UnitAttackCastle<Archer, ArcherAnimationReceiv
         if (_targetCastle.Alive()) _character.shoot(_targetCastle!, _onResult);
     }
 
+    public override void restart()
+    {
+        base.restart();
+        _hitLine = "";
+        _hitArcher = _hitCastle = null;
+    }
+
     // The hit line is logged at every hit on the castle: made once for the names it was made of, not per hit.
     string _hitLine = "";
     string? _hitArcher, _hitCastle;

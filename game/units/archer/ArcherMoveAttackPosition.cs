@@ -11,6 +11,12 @@ public class ArcherMoveAttackPosition : ArcherStateBase
 
     public ArcherMoveAttackPosition(int stateId, IFSM owner) : base(stateId, owner) { }
 
+    public override void restart()
+    {
+        _targetCastle = null;
+        _attackLocation = Vector3.Zero;
+    }
+
     public override void onEnter()
     {
         _targetCastle = LevelGenerator.instance!.bringCastle(_character.opponentType);

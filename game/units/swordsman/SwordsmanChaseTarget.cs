@@ -7,6 +7,8 @@ public class SwordsmanChaseTarget : SwordsmanStateBase
 {
     Transform? _targetTransform;
 
+    public override void restart() => _targetTransform = null;
+
     public SwordsmanChaseTarget(int stateId, IFSM owner) : base(stateId, owner) { }
 
     public override void onEnter()

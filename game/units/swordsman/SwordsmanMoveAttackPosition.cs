@@ -17,6 +17,13 @@ public class SwordsmanMoveAttackPosition : SwordsmanStateBase
 
     public SwordsmanMoveAttackPosition(int stateId, IFSM owner) : base(stateId, owner) { }
 
+    public override void restart()
+    {
+        _targetCastle = null;
+        _attackLocation = Vector3.Zero;
+        _fightStoppingDistance = -1f;
+    }
+
     public override void onEnter()
     {
         _targetCastle = LevelGenerator.instance!.bringCastle(_character.opponentType);

@@ -15,6 +15,8 @@ public class TankAttackCastle : TankStateBase
         _onBlow = onAttackTrigger;
     }
 
+    public override void restart() => _targetCastle = null;
+
     public override void onEnter()
     {
         _character.addListener(Events.TANK_ATTACK_ANIMATION_TRIGGER, _onBlow);

@@ -13,6 +13,8 @@ public class TankMoveCastle : TankStateBase
         targetCastleDestination = _character.targetCastleDestination;
     }
 
+    public override void restart() => targetCastleDestination = _character.targetCastleDestination;
+
     public override void onEnter()
     {
         walkTo(targetCastleDestination, BaseCharacter.ManageState.ReadyToBeMatched, BaseCharacter.CharacterState.MovingToCastle);

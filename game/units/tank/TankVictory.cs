@@ -7,6 +7,12 @@ public class TankVictory : UnitEndPose<Tank>
     /// <summary>How many times the state was entered (a giant that fells the castle enters it twice).</summary>
     public int enterCount { get; private set; }
 
+    public override void restart()
+    {
+        base.restart();
+        enterCount = 0;
+    }
+
     public override void onEnter()
     {
         enterCount++;

@@ -37,12 +37,21 @@ public class TroopRecyclingTests
             run.host.Step(60);
             foreach (var t in templates)
             {
-                if (compared.Contains(t.Name) || t.KeptCount == 0) continue;
+                // One of its troops fell in the battle (a second ago): the last one kept is one that lived, above
+                // the level's reserve, which never did.
+                if (compared.Contains(t.Name) || !fell(run, t.Name)) continue;
                 var reused = t.Instantiate(at, Quaternion.Identity);
                 t.Recycle = false;
                 var fresh = t.Instantiate(at, Quaternion.Identity);
                 t.Recycle = true;
                 foreach (var d in LikeNew.differences(reused, fresh)) failures.Append(t.Name).Append(": ").AppendLine(d);
+                // And once sent and started (the state machine makes or keeps its states, the unit its own material).
+                var destination = at + new Vector3(1f, 0f, 5f);
+                reused.GetComponent<BaseCharacter>()!.initialize(destination);
+                fresh.GetComponent<BaseCharacter>()!.initialize(destination);
+                start(reused);
+                start(fresh);
+                foreach (var d in LikeNew.differences(reused, fresh)) failures.Append(t.Name).Append(" started: ").AppendLine(d);
                 EngineObject.DestroyImmediate(reused);
                 EngineObject.DestroyImmediate(fresh);
                 compared.Add(t.Name);
@@ -51,6 +60,21 @@ public class TroopRecyclingTests
         Assert.True(failures.Length == 0, failures.ToString());
         // Every troop template had one killed and kept.
         Assert.All(names, n => Assert.Contains(n, compared));
+    }
+
+    // The template's troops are named "P_ID_<n>_<kind>" (the player's) or "E_ID_<n>_<kind>".
+    static bool fell(GameRun run, string template)
+    {
+        var kind = template[..template.IndexOf('_')];
+        var prefix = template.EndsWith("_Enemy", StringComparison.Ordinal) ? "E_ID_" : "P_ID_";
+        return run.combat.deathListNames.Any(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.EndsWith("_" + kind, StringComparison.Ordinal));
+    }
+
+    // Runs the Start of every component of the tree, object by object, as the next frame would (without its updates).
+    static void start(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Component>())
+            if (!c._started && c.IsActiveAndEnabled) { c._started = true; c.CallStart(); }
     }
 
     [Fact]
