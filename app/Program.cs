@@ -460,12 +460,16 @@ public static class Program
         host.AfterFrame += first;
     }
 
-    /// <summary>Ends the warm-up battle if it still runs (the run is over).</summary>
+    /// <summary>
+    /// Ends the warm-up battle if it still runs (the run is over). The run does not wait for it: its thread stops
+    /// after the frame (or the boot) it is in, and holds nothing a quitting game must put away.
+    /// </summary>
     static void EndWarmUp()
     {
         if (s_warmUp is not { } warm) return;
         s_warmUp = null;
-        if (!warm.stopAndWait(5000)) Log.Warning("[Program] the warm-up battle did not end within 5 s of the run");
+        warm.stop();
+        if (warm.failure is { } failure) Log.Info("[Program] the warm-up battle stopped early: " + failure.Message);
     }
 
     static int PrintAudioStats(string path)
