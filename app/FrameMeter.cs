@@ -28,6 +28,7 @@ public sealed class FrameMeter
     readonly Func<bool>? _held;
     bool _counting;
     int _heldFrames;
+    long _heldTicks, _heldMaxTicks;
 
     /// <param name="expectedFrames">The frames the run is to have (0: not known): the process's CPU time is then
     /// read after the last of them only, not after every steady frame (a system call each).</param>
@@ -38,7 +39,7 @@ public sealed class FrameMeter
         _held = held;
         host.BeforeFrame += _ =>
         {
-            if (!_counting && _held is not null && _held()) { _heldFrames++; return; }
+            if (!_counting && _held is not null && _held()) { _heldFrames++; _start = Stopwatch.GetTimestamp(); return; }
             _counting = true;
             if (_frame == SettleFrames) _cpuAtSteady = Environment.CpuUsage.TotalTime;
             _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -49,8 +50,13 @@ public sealed class FrameMeter
 
     void end()
     {
-        if (!_counting) return;
         long ticks = Stopwatch.GetTimestamp() - _start;
+        if (!_counting)
+        {
+            // The map's own frames, after the first (which builds the level under it): how smoothly it shows.
+            if (_heldFrames > 1) { _heldTicks += ticks; _heldMaxTicks = Math.Max(_heldMaxTicks, ticks); }
+            return;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
         if (_frame < OpeningFrames) { _openingTicks += ticks; _openingFrames++; }
         if (_frame >= SettleFrames)
@@ -82,7 +88,9 @@ public sealed class FrameMeter
                 (double)_steadyBytes / _steadyFrames);
         string opening = string.Format(CultureInfo.InvariantCulture, "opening: {0:F3} ms per frame over the first {1} frames; steady over {2} frames, {3} of them allocating",
             Ms(_openingTicks, _openingFrames), _openingFrames, _steadyFrames, _steadyAllocating);
-        if (_heldFrames > 0) opening += string.Format(CultureInfo.InvariantCulture, " (counted from the battle's start, after {0} frames under the map)", _heldFrames);
+        if (_heldFrames > 0)
+            opening += string.Format(CultureInfo.InvariantCulture, " (counted from the battle's start, after {0} frames under the map: {1:F3} ms per frame, {2:F3} ms at most, after the first)",
+                _heldFrames, Ms(_heldTicks, Math.Max(0, _heldFrames - 1)), Ms(_heldMaxTicks, 1));
         return steady + Environment.NewLine + opening;
     }
 }

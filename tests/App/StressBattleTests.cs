@@ -33,7 +33,7 @@ public class StressBattleTests
             var r = AppProcess.Run("--headless", "--map", "--map-wait", "300", "--autoplay", "--bot", "idle", "--stress-battle", "12", "--frames", "720", "--data-dir", data);
             Assert.Equal(0, r.Code);
             // The bot looks at the map for 0.8 s (48 frames) before it taps Play; those frames are not the battle's.
-            var m = Regex.Match(r.Output, @"(?m)^opening: \d+\.\d{3} ms per frame over the first 540 frames; steady over (\d+) frames, \d+ of them allocating \(counted from the battle's start, after (\d+) frames under the map\)$");
+            var m = Regex.Match(r.Output, @"(?m)^opening: \d+\.\d{3} ms per frame over the first 540 frames; steady over (\d+) frames, \d+ of them allocating \(counted from the battle's start, after (\d+) frames under the map: \d+\.\d{3} ms per frame, \d+\.\d{3} ms at most, after the first\)$");
             Assert.True(m.Success, r.Output);
             int held = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             Assert.InRange(held, 48, 60);
