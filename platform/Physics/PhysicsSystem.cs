@@ -71,8 +71,22 @@ public sealed partial class PhysicsSystem : EngineSystem
         // deterministic mode orders them by island and shape id (the order shapes were made in).
         _world = new JWorld { SubstepCount = 4, SolverIterations = (2, 1), Gravity = _gravity, SolveMode = Jitter2.SolveMode.Deterministic };
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.DynamicTree.Filter = s_pairFilter;
         InitQueries();
     }
+
+    // The tree's table of possible pairs, which every step walks: two bodies of colliders without a Rigidbody
+    // (the field's, walking troops') never make a contact, since neither is ever dynamic, so their pairs stay
+    // out of it (a dense crowd makes thousands, each refused again by the narrow phase at every step). A
+    // Rigidbody's body may turn dynamic at any time and keeps all its pairs; the table's order never decides
+    // anything (it is hashed differently in every process and the deterministic solver sorts what it finds).
+    static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_pairFilter = static (a, b) =>
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return !(ba.Tag is PhysBody { Rb: null } && bb.Tag is PhysBody { Rb: null });
+    };
 
     /// <summary>
     /// Lets go of the physics library's world of a world that is done with (a throwaway world at its end): its
