@@ -82,7 +82,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginDrawing();
         var horizon = cam?.BackgroundColor ?? new Color(0.55f, 0.75f, 0.95f, 1f);
         ClearBackground(GpuMeshCache.ToRaylib(horizon));
-        if (RenderSettings.SkyGradient)
+        // With a camera the sky is drawn behind the opaque scene, where that left the screen empty (see DrawSkyBehind).
+        if (RenderSettings.SkyGradient && cam is null)
         {
             DrawRectangleGradientV(0, 0, w, h, GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor), GpuMeshCache.ToRaylib(horizon));
             Stats.DrawCalls++;
@@ -214,6 +215,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawBatch(batches[i], instances);
         }
 
+        if (RenderSettings.SkyGradient) DrawSkyBehind(cam.BackgroundColor, proj, viewMirrored);
         Stats.OpaqueMs = (float)((_clock.ElapsedTicks - b0) * 1000.0 / Stopwatch.Frequency);
         DrawBlobShadows(_batcher.BlobShadows);
 
@@ -229,6 +231,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawDebugLines();
         Stats.Batches = batches.Length;
         Stats.Culled = _batcher.CulledCount;
+    }
+
+    /// <summary>
+    /// The sky's gradient (top colour at the top of the screen, the horizon at the bottom), drawn after the opaque
+    /// batches as one screen-filling quad at the far end of the depth range: the depth test keeps it to the pixels
+    /// no opaque part covered, so a field that fills the screen costs no sky at all. Nothing blended has been drawn
+    /// yet, so the picture is the one a sky painted first and covered would give. The quad leaves the depth buffer
+    /// as it was.
+    /// </summary>
+    void DrawSkyBehind(Color horizon, Matrix4x4 proj, Matrix4x4 viewMirrored)
+    {
+        // Just inside the far plane, a few steps of a 24-bit depth buffer short of the cleared value: only scene
+        // points within the last fraction of a percent of the far distance (near 0.3, far 1 000) would lie behind it.
+        const float FarDepth = 0.999999f;
+        var top = GpuMeshCache.ToRaylib(RenderSettings.SkyTopColor);
+        var bottom = GpuMeshCache.ToRaylib(horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(-1f, 1f, FarDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex3f(-1f, -1f, FarDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex3f(1f, -1f, FarDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(1f, 1f, FarDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMirrored));
+        Stats.DrawCalls++;
     }
 
     void SetSceneUniforms(Vector3 eye)
