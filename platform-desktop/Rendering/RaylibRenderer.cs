@@ -32,6 +32,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Shader _lit;
     readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     Material _material;
+    // The lit shader's form for meshes that went up with shared corners (GpuMeshCache), with its uniforms' places.
+    readonly Shader _flat;
+    readonly int[] _flatLocs = new int[6];
+    Material _flatMaterial;
     readonly Texture2D _softDot;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DebugOverlay _overlay = new();
@@ -63,6 +67,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _locFogRange = GetShaderLocation(_lit, "fogRange");
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
+        _flat = LoadShaderFromMemory(LitShader.FlatVertex, LitShader.FlatFragment);
+        if (!IsShaderValid(_flat)) throw new InvalidOperationException("[RaylibRenderer] the flat lit shader did not compile (see the GL log above)");
+        _flat.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_flat, "instanceTransform");
+        string[] uniforms = ["lightDir", "lightColor", "ambientColor", "viewPos", "fogColor", "fogRange"];
+        for (int i = 0; i < uniforms.Length; i++) _flatLocs[i] = GetShaderLocation(_flat, uniforms[i]);
+        _flatMaterial = LoadMaterialDefault();
+        _flatMaterial.Shader = _flat;
 
         var img = GenImageGradientRadial(64, 64, 0f, RColor.White, new RColor(255, 255, 255, 0));
         _softDot = LoadTextureFromImage(img);
@@ -278,6 +289,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetShaderValue(_lit, _locFogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         var fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
         SetShaderValue(_lit, _locFogRange, fog, ShaderUniformDataType.Vec2);
+        SetShaderValue(_flat, _flatLocs[0], dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_flat, _flatLocs[1], lc, ShaderUniformDataType.Vec3);
+        SetShaderValue(_flat, _flatLocs[2], Rgb(RenderSettings.AmbientLight), ShaderUniformDataType.Vec3);
+        SetShaderValue(_flat, _flatLocs[3], eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(_flat, _flatLocs[4], Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(_flat, _flatLocs[5], fog, ShaderUniformDataType.Vec2);
     }
 
     void RecordScene(Matrix4x4 proj, Matrix4x4 modelView, Vector3 eye, Camera cam)
@@ -373,10 +390,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void DrawBatch(in DrawBatch b, ReadOnlySpan<Matrix4x4> instances)
     {
-        var gpu = _meshes.Get(b.Mesh);
+        var gpu = _meshes.Get(b.Mesh, out bool flat);
         if (b.Mirrored) Rlgl.SetCullFace(CullFaceBack); // a mirrored transform turns our clockwise faces round
         fixed (Matrix4x4* p = instances.Slice(b.Start, b.Count))
-            DrawMeshInstanced(gpu, _material, p, b.Count);
+            DrawMeshInstanced(gpu, flat ? _flatMaterial : _material, p, b.Count);
         if (b.Mirrored) Rlgl.SetCullFace(CullFaceFront);
         Stats.DrawCalls++;
         Stats.Instances += b.Count;
@@ -522,5 +539,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         UnloadShader(_lit);
         _material.Shader = default;
         MemFree(_material.Maps);
+        UnloadShader(_flat);
+        _flatMaterial.Shader = default;
+        MemFree(_flatMaterial.Maps);
     }
 }
