@@ -9,6 +9,7 @@ public class LevelSoakTests
 {
     const int Levels = 22;
     const int FlatFrom = 5;
+    const int HeapFrom = 10;
 
     [Fact]
     public void Scene_objects_listeners_and_the_heap_stay_flat_over_twenty_levels()
@@ -49,10 +50,12 @@ public class LevelSoakTests
         var steady = Enumerable.Range(FlatFrom - 1, Levels - FlatFrom + 1);
         Assert.True(steady.All(i => objects[i] <= objects[FlatFrom - 1] + 5), figures);
         Assert.True(steady.All(i => listeners[i] <= listeners[FlatFrom - 1]), figures);
-        // The heap after a full collection: the last five levels on average within 2.5 MiB of levels 5 to 9. It
-        // still rises a little while the campaign shows kinds of level and power-up for the first time; a leak
-        // of the kind this guards against adds that much within a handful of levels.
-        Assert.True(heap.TakeLast(5).Average() <= heap.Skip(FlatFrom - 1).Take(5).Average() + 2.5 * 1024 * 1024, figures);
+        // The heap after a full collection: the last five levels on average within 2.5 MiB of levels 10 to 14. It
+        // still rises a little while the campaign shows kinds of level and power-up for the first time, and while
+        // the troop templates fill their stores of fallen troops (up to 48 each): the first levels' fights are too
+        // small to fill them, the big fights from level 8 on do. A leak of the kind this guards against adds that
+        // much within a handful of levels.
+        Assert.True(heap.TakeLast(5).Average() <= heap.Skip(HeapFrom - 1).Take(5).Average() + 2.5 * 1024 * 1024, figures);
 
         Assert.DoesNotContain(run.log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[Dispatcher]"));
     }
