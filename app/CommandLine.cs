@@ -34,6 +34,7 @@ public sealed class CommandLine
     public static readonly Option<bool> Demo = Flag("--demo", "show the engine demo scene instead of the game");
     public static readonly Option<int> Stress = Number("--stress", "N", "demo only: add N more unit parts (in rigs of 10) to measure drawing cost", 0, 0);
     public static readonly Option<int?> StressBattle = OptionalNumber("--stress-battle", "N", "fill the level's lane with N troops a side (at most " + StressBattleMax + ") that fight but never die; prints the steady frame time and bytes per frame over the frames after the first 600", 1, "off", max: StressBattleMax);
+    public static readonly Option<bool> StressMarch = Flag("--stress-march", "with --stress-battle N: the troops march in from their castles a few a frame, fight with their own health and fall, and each fallen one is sent again (only the castles are endless)");
     public static readonly Option<int> Fps = Number("--fps", "N", "window frame-rate cap (0 = uncapped, for timing)", 0, 60);
     public static readonly Option<string?> Language = Text("--language", "CODE", "language of the texts, such as de-DE (" + string.Join(", ", GameLanguage.languages.Select(l => l.code)) + " are shipped)", "the one chosen in the settings, else LC_ALL, LC_MESSAGES or LANG");
     public static readonly Option<string?> Report = Text("--report", "FILE", "when the run ends, write what it did as one JSON object to FILE (frames, times, and per level: result, seconds, best stars and tries so far, power-up uses, troops spawned)", "none");
@@ -65,9 +66,10 @@ public sealed class CommandLine
     {
         if (r.GetValue(Headless) && Given(r, Screenshot)) return "--screenshot needs the window: drop --headless";
         if (Given(r, Replay))
-            foreach (var o in new Option[] { Record, Seed, Level, Bot, Autoplay, Language, DataDir, StressBattle, Open, Frames, WindowSize, Demo, Map })
+            foreach (var o in new Option[] { Record, Seed, Level, Bot, Autoplay, Language, DataDir, StressBattle, StressMarch, Open, Frames, WindowSize, Demo, Map })
                 if (Given(r, o)) return "--replay plays the run as it was recorded: drop " + o.Name;
         if (Given(r, Stress) && !r.GetValue(Demo) && !r.GetValue(RigGallery)) return "--stress only works with --demo";
+        if (r.GetValue(StressMarch) && !Given(r, StressBattle)) return "--stress-march only works with --stress-battle N";
         if (Given(r, MapWait) && !(r.GetValue(Headless) && r.GetValue(Map))) return "--map-wait only works with --headless --map";
         if (Given(r, DumpFrame) && (r.GetValue(Headless) || !Given(r, Frames))) return "--dump-frame needs the window and --frames N";
         if (Given(r, SoakLevels) && !r.GetValue(Headless)) return "--soak-levels needs --headless";

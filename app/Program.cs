@@ -406,7 +406,7 @@ public static class Program
         if (!cl.Get(CommandLine.Demo))
         {
             var boot = s_replay is not null ? ReplaySession.BootOptions(s_replay)
-                : new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
+                : new GameBootOptions { Level = cl.Get(CommandLine.Level), Autoplay = cl.Get(CommandLine.Autoplay) || cl.Get(CommandLine.Bot) is not null, Bot = cl.Get(CommandLine.Bot), StressBattle = cl.Get(CommandLine.StressBattle), StressMarch = cl.Get(CommandLine.StressMarch), Args = cl.Args, Language = cl.Get(CommandLine.Language), Open = cl.Get(CommandLine.Open) };
             // The window opens on the campaign map (not under a screen opened for a screenshot, nor a stress battle);
             // headless runs only with --map. A replay opens where its recording did.
             if (s_replay is null) boot.Map = cl.Get(CommandLine.Headless) ? cl.Get(CommandLine.Map) : cl.Get(CommandLine.Map) || (boot.Open is null && boot.StressBattle is null);

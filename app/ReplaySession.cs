@@ -17,7 +17,7 @@ public static class ReplaySession
 
     // Option names in the file.
     public const string MAP = "map";
-    const string LEVEL = "level", AUTOPLAY = "autoplay", BOT = "bot", LANGUAGE = "language", STRESS = "stress-battle", OPEN = "open", SCREEN = "screen";
+    const string LEVEL = "level", AUTOPLAY = "autoplay", BOT = "bot", LANGUAGE = "language", STRESS = "stress-battle", MARCH = "stress-march", OPEN = "open", SCREEN = "screen";
 
     /// <summary>Reads <paramref name="path"/> and checks it can be replayed here; null with the reason otherwise.</summary>
     public static ReplayFile? Load(string path, out string? why)
@@ -69,6 +69,7 @@ public static class ReplaySession
         opt(BOT, cl.Get(CommandLine.Bot));
         opt(LANGUAGE, language);
         opt(STRESS, cl.Get(CommandLine.StressBattle)?.ToString(CultureInfo.InvariantCulture));
+        opt(MARCH, cl.Get(CommandLine.StressMarch) ? "yes" : null);
         opt(OPEN, cl.Get(CommandLine.Open));
         opt(SCREEN, host.Options.ScreenWidth.ToString(CultureInfo.InvariantCulture) + "x" + host.Options.ScreenHeight.ToString(CultureInfo.InvariantCulture));
         CaptureSaves(Storage.PersistentDataPath, f);
@@ -107,6 +108,7 @@ public static class ReplaySession
         Bot = f.Option(BOT),
         Language = f.Option(LANGUAGE),
         StressBattle = int.TryParse(f.Option(STRESS), NumberStyles.None, CultureInfo.InvariantCulture, out int s) ? s : null,
+        StressMarch = f.Option(MARCH) is not null,
         Open = f.Option(OPEN),
         Map = f.Option(MAP) is not null,
     };

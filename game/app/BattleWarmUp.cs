@@ -54,6 +54,7 @@ public sealed class BattleWarmUp
         {
             Level = real.Level,
             StressBattle = real.StressBattle,
+            StressMarch = real.StressMarch,
             // A campaign level is played by the bot, so that troops are sent, fight and fall as in a real battle.
             Autoplay = real.StressBattle is null,
             Language = real.Language,

@@ -15,6 +15,8 @@ public sealed class GameBootOptions
     public string? Open { get; set; }
     /// <summary>Troops a side of a stress battle that fills the level's lane; null for none.</summary>
     public int? StressBattle { get; set; }
+    /// <summary>With <see cref="StressBattle"/>: the troops march in from the castles, fight, fall and are sent again.</summary>
+    public bool StressMarch { get; set; }
     /// <summary>Show the campaign map at the start (the window always does; headless runs only when asked).</summary>
     public bool Map { get; set; }
     public string[] Args { get; set; } = Array.Empty<string>();
@@ -78,7 +80,7 @@ public static class GameEntry
         }
         if (options.Map) GameManager.instance?.openMapWithNextLevel();
         if (!string.IsNullOrEmpty(options.Open)) openLater(options.Open);
-        if (options.StressBattle is int perSide) StressBattle.attach(perSide);
+        if (options.StressBattle is int perSide) StressBattle.attach(perSide, options.StressMarch);
         return true;
     }
 }

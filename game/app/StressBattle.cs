@@ -7,6 +7,12 @@ using Quarn;
 /// giants in turn, the player's in rows nearer their castle and the enemy's facing them. The troops and both
 /// castles are given so much health that no hit ever finishes them (and the enemy's castle does not crumble):
 /// they fight for as long as the run lasts, with every strike, arrow, flash and sound of a real battle.
+/// <para>
+/// Marching (<see cref="march"/>): the troops are not laid out but sent from their castles' spawners, a few a
+/// frame, and fight with their own health: they meet, fall, and every fallen troop is sent again from its
+/// castle (the same kind, in the same slot), so that the field keeps about <see cref="perSide"/> a side coming,
+/// fighting and dying, as a campaign battle does at its busiest. Only the castles are endless.
+/// </para>
 /// </summary>
 public class StressBattle : Component
 {
@@ -22,27 +28,96 @@ public class StressBattle : Component
     static readonly CharacterType[] s_types = { CharacterType.Swordsman, CharacterType.Archer, CharacterType.Tank };
 
     public int perSide;
+    /// <summary>Sends the troops from the castles to fight and fall, and sends the fallen again (see above).</summary>
+    public bool march;
     bool _filled;
+    /// <summary>Troops sent so far in a marching battle (every slot's first and every replacement).</summary>
+    public int sent { get; private set; }
+
+    // A marching battle's slots: the troop in each (null before its first), with the names they carry.
+    BaseCharacter?[] _players = Array.Empty<BaseCharacter?>(), _enemyTroops = Array.Empty<BaseCharacter?>();
+    string[] _playerNames = Array.Empty<string>(), _enemyNames = Array.Empty<string>();
+    int _nextPlayer, _nextEnemy;
+
+    /// <summary>Troops a marching battle sends a side per frame at most (a castle's gate, not a teleport).</summary>
+    public const int MarchPerFrame = 2;
     readonly List<BaseCharacter> _enemies = new();
 
     /// <summary>True once the lane has been filled.</summary>
     public bool filled => _filled;
 
     /// <summary>Adds the stress battle to the scene; it fills the lane on the first frame the level is ready.</summary>
-    public static StressBattle attach(int perSide)
+    public static StressBattle attach(int perSide, bool march = false)
     {
         var stress = new GameObject("StressBattle").AddComponent<StressBattle>();
         stress.perSide = Math.Max(0, perSide);
+        stress.march = march;
         return stress;
     }
 
     protected override void Update()
     {
-        if (_filled) return;
         var combat = CombatManager.instance;
         var level = LevelGenerator.instance?.bringLevel();
         if (combat is null || !combat.isInitialized || level is null || !level.Alive()) return;
-        fill(combat, level);
+        if (!_filled)
+        {
+            if (march) begin(level);
+            else fill(combat, level);
+        }
+        if (march) send(combat, level);
+    }
+
+    // The marching battle's start: endless castles that do not crumble, no waves, and a name for every slot.
+    void begin(Level level)
+    {
+        _filled = true;
+        level.enemyCastle.stopSpawn();
+        level.enemyCastle._maxHealth = level.enemyCastle._health = Endless;
+        level.enemyCastle._destructible = null;
+        level.playerCastle._maxHealth = level.playerCastle._health = Endless;
+        _players = new BaseCharacter?[perSide];
+        _enemyTroops = new BaseCharacter?[perSide];
+        _playerNames = new string[perSide];
+        _enemyNames = new string[perSide];
+        for (int i = 0; i < perSide; i++)
+        {
+            _playerNames[i] = "P_ID_" + i + "_" + s_types[i % s_types.Length];
+            _enemyNames[i] = "E_ID_" + i + "_" + s_types[i % s_types.Length];
+        }
+        Log.Info("stress battle: " + perSide + " troops a side, marching");
+    }
+
+    // Sends up to MarchPerFrame troops a side into empty slots (never sent, or fallen), slot by slot in turn.
+    void send(CombatManager combat, Level level)
+    {
+        var table = combat._characterTableSO;
+        var parent = combat._AGENTS_PARENT;
+        var enemyFacing = Quat.Euler(0f, 180f, 0f);
+        for (int side = 0; side < 2; side++)
+        {
+            bool enemy = side == 1;
+            var slots = enemy ? _enemyTroops : _players;
+            var castle = enemy ? (Castle)level.enemyCastle : level.playerCastle;
+            if (castle.spawners.Length == 0) continue;
+            int sentNow = 0;
+            for (int looked = 0; looked < perSide && sentNow < MarchPerFrame; looked++)
+            {
+                int i = enemy ? _nextEnemy : _nextPlayer;
+                if (enemy) _nextEnemy = (_nextEnemy + 1) % perSide; else _nextPlayer = (_nextPlayer + 1) % perSide;
+                if (slots[i] is { } t && t.Alive()) continue;
+                var spawner = castle.spawners[i % castle.spawners.Length];
+                var type = s_types[i % s_types.Length];
+                var at = spawner.Transform.Position;
+                var troop = spawn(table, type, enemy ? PartyType.Enemy : PartyType.Player, at, enemy ? enemyFacing : Quaternion.Identity, parent,
+                    enemy ? _enemyNames[i] : _playerNames[i], spawner.targetPoint, endless: false);
+                troop.setDelegate(combat);
+                if (enemy) combat._idleEnemy.Add(troop); else combat._idlePlayers.Add(troop);
+                slots[i] = troop;
+                sentNow++;
+                sent++;
+            }
+        }
     }
 
     void fill(CombatManager combat, Level level)
@@ -98,7 +173,7 @@ public class StressBattle : Component
         Log.Info("stress battle: " + perSide + " troops a side");
     }
 
-    static BaseCharacter spawn(CharacterTableSO table, CharacterType type, PartyType side, Vector3 at, Quaternion rotation, Transform parent, string name, Vector3 target)
+    static BaseCharacter spawn(CharacterTableSO table, CharacterType type, PartyType side, Vector3 at, Quaternion rotation, Transform parent, string name, Vector3 target, bool endless = true)
     {
         var data = table.bringCharacterData(type, side);
         var template = data.characterTemplate.Value ?? throw new InvalidOperationException("[" + nameof(StressBattle) + "::" + nameof(spawn) + "] no template named '" + data.characterTemplate.Name + "'!");
@@ -108,6 +183,7 @@ public class StressBattle : Component
         if (parent.Alive()) go.Transform.SetParent(parent, true);
         go.Name = name;
         character.initialize(target);
+        if (!endless) return character;
         character._info.health = Endless;
         // Nobody dies here, so no attacker list is ever cleared, and each fresh pairing (after a troop lost its
         // target by range) adds one more entry: room for hours of that now, not a larger array mid-battle.

@@ -36,6 +36,39 @@ public class StressBattleTests
         Assert.Contains(run.combat.idleEnemy, t => t.health < StressBattle.Endless);
     }
 
+    /// <summary>
+    /// Marching: both sides come from their castles a few a frame, meet, fall and are sent again from their
+    /// castles, while the castles stand; after the first falls, the troops sent are the fallen ones' objects.
+    /// </summary>
+    [Fact]
+    public void A_marching_battle_sends_both_sides_from_their_castles_and_sends_the_fallen_again_from_the_keep()
+    {
+        var run = new GameRun();
+        var stress = StressBattle.attach(18, march: true);
+        int frames = 0;
+        while (!stress.filled) { run.host.Frame(); frames++; Assert.True(frames < 10, "the battle never began"); }
+        // A gate, not a teleport: a few a side a frame.
+        Assert.InRange(run.combat.idlePlayers.Count, 1, StressBattle.MarchPerFrame);
+        run.host.Frame();
+        Assert.InRange(run.combat.idlePlayers.Count, 1, 2 * StressBattle.MarchPerFrame);
+        float playerGate = run.playerCastle.spawners[0].Transform.Position.Z;
+        Assert.All(run.combat.idlePlayers, t => Assert.True(MathF.Abs(t.Transform.Position.Z - playerGate) < 3f));
+        var seen = new HashSet<BaseCharacter>(ReferenceEqualityComparer.Instance);
+        for (int second = 0; second < 60; second++)
+        {
+            run.host.Step(60);
+            foreach (var t in run.combat.idlePlayers.Concat(run.combat.idleEnemy)) seen.Add(t);
+        }
+        Assert.True(run.combat.deathListNames.Count >= 40, "only " + run.combat.deathListNames.Count + " fell in a minute");
+        // Every troop sent is standing or has fallen, and the fallen were sent again.
+        Assert.True(stress.sent >= run.combat.deathListNames.Count + 24, stress.sent + " sent, " + run.combat.deathListNames.Count + " fell");
+        Assert.InRange(run.combat.idlePlayers.Count, 12, 18);
+        Assert.InRange(run.combat.idleEnemy.Count, 12, 18);
+        Assert.Empty(run.destroyed);
+        // Far fewer troop objects than troops sent: the fallen came back.
+        Assert.True(seen.Count < stress.sent / 2, seen.Count + " objects for " + stress.sent + " troops sent");
+    }
+
     [Fact]
     public void Landed_arrows_are_destroyed_and_the_next_shots_are_made_from_their_objects()
     {
