@@ -27,6 +27,14 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
     /// <summary>Increments whenever this transform's world pose may have changed.</summary>
     public int Version { get { Refresh(); return _version; } }
+    /// <summary><see cref="Version"/>, <see cref="Position"/> and <see cref="Rotation"/> with the pose worked out once.</summary>
+    internal int RefreshPose(out Vector3 position, out Quaternion rotation)
+    {
+        Refresh();
+        position = _world.Translation;
+        rotation = _worldRotation;
+        return _version;
+    }
     /// <summary>The change counter as it stands, without working out the world pose (see <see cref="Version"/>).</summary>
     internal int ChangeCount => _version;
 

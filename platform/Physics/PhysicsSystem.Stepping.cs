@@ -18,18 +18,18 @@ public sealed partial class PhysicsSystem
         {
             var pb = _fixedBodies[i];
             var b = pb.Body;
-            int v = pb.Transform.Version;
-            bool driven = b.MotionType == MotionType.Kinematic;
+            var t = pb.Transform;
+            // The pose is worked out once; a still body (most of the field) is left without reading its body.
+            int v = t.RefreshPose(out var target, out var targetRot);
             if (v == pb.Version)
             {
-                if (inStep && driven && pb.Moving) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; pb.Moving = false; }
+                if (inStep && pb.Moving && b.MotionType == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; pb.Moving = false; }
                 continue;
             }
+            bool driven = b.MotionType == MotionType.Kinematic;
             if (driven && !inStep) continue;
             pb.Version = v;
-            if (!PoseIsFinite(pb.Transform)) continue;
-            var t = pb.Transform;
-            Vector3 target = t.Position; Quaternion targetRot = t.Rotation;
+            if (!PoseIsFinite(target, targetRot, t)) continue;
             if (driven && Vector3.DistanceSquared(target, b.Position) <= TeleportDistance * TeleportDistance)
             {
                 b.Velocity = (target - (Vector3)b.Position) * invDt;
@@ -151,9 +151,10 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>False (with a warning) for a pose with NaN or infinity, which would poison the whole simulation.</summary>
-    static bool PoseIsFinite(Transform t)
+    static bool PoseIsFinite(Transform t) => PoseIsFinite(t.Position, t.Rotation, t);
+
+    static bool PoseIsFinite(Vector3 p, Quaternion q, Transform t)
     {
-        var p = t.Position; var q = t.Rotation;
         if (float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)) return true;
         Log.Warning("[PhysicsSystem::sync] " + t.GameObject.Name + " has a non-finite position or rotation; its body keeps its last pose");
         return false;
