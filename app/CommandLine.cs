@@ -57,8 +57,8 @@ public sealed class CommandLine
     public static readonly Option<string?> StateHashes = Text("--state-hashes", "FILE", "write a line of state fingerprints (bodies, troops, castles, random) once a second of frames to FILE, to compare runs", "none", hidden: true);
     public static readonly Option<string?> WriteIcons = Text("--write-icons", "DIR", "paint the app icon and write it to DIR as PNGs of each size, a Windows .ico and a macOS .icns, then exit", "none", hidden: true);
     public static readonly Option<int?> StopAtLevel = OptionalNumber("--stop-at-level", "N", "headless: end the run as soon as level N starts (or when the frames run out)", 1, "off", hidden: true);
-    public static readonly Option<bool> NoWarmUp = Flag("--no-warm-up", "do not play the unseen battle that warms up the battle's code while the campaign map shows (timing runs)", hidden: true);
-    public static readonly Option<int?> MapWait = OptionalNumber("--map-wait", "MS", "headless, with --map: hold the run for MS ms of real time while the map shows, as a player looking at it would (timing runs; the frames stay the same)", 0, "off", hidden: true);
+    public static readonly Option<bool> NoWarmUp = Flag("--no-warm-up", "do not play the unseen battle that warms up the battle's code while the campaign map shows in the window, or headless with --map-wait (timing runs)", hidden: true);
+    public static readonly Option<int?> MapWait = OptionalNumber("--map-wait", "MS", "headless, with --map: hold the run for MS ms of real time while the map shows, as a player looking at it would, with the warm-up battle playing meanwhile (timing runs; the frames stay the same)", 0, "off", hidden: true);
     public static readonly Option<int?> SoakLevels = OptionalNumber("--soak-levels", "N", "headless: play N short levels in a row and print memory figures on the way", 1, "off", hidden: true);
 
     /// <summary>Rules across switches; each returns the problem, or null.</summary>

@@ -419,7 +419,10 @@ public static class Program
             try
             {
                 booted = GameEntry.Boot(host, boot);
-                if (booted && boot.Map && s_replay is null && !cl.Get(CommandLine.NoWarmUp)) WarmUpBehindTheMap(host, boot);
+                // Headless, the map shows for a few milliseconds of frames: there is nothing to warm up behind it
+                // unless the run is held on it in real time.
+                bool mapInRealTime = !cl.Get(CommandLine.Headless) || cl.Get(CommandLine.MapWait) is not null;
+                if (booted && boot.Map && mapInRealTime && s_replay is null && !cl.Get(CommandLine.NoWarmUp)) WarmUpBehindTheMap(host, boot);
             }
             catch (Exception ex)
             {
