@@ -32,6 +32,9 @@ public sealed class BattleWarmUp
     /// <summary>Game frames the throwaway battle has played so far.</summary>
     public int framesPlayed => _played;
 
+    /// <summary>Its world, held weakly (tests: nothing keeps it once the warm-up has ended).</summary>
+    internal WeakReference<World>? world { get; private set; }
+
     /// <summary>What ended it when it failed (it stops quietly); null while it runs or after a clean end.</summary>
     public Exception? failure { get; private set; }
 
@@ -90,12 +93,21 @@ public sealed class BattleWarmUp
 
     void run()
     {
+        // Everything the body makes current (the world, the log's sinks, the services) is undone when it returns,
+        // so the ended thread's context holds nothing of the throwaway game.
+        if (ExecutionContext.Capture() is { } context) ExecutionContext.Run(context, static w => ((BattleWarmUp)w!).play(), this);
+        else play();
+    }
+
+    void play()
+    {
         PhysicsSystem? physics = null;
         try
         {
             Log.SetSinks();
             AnalyticsSdk.shared = new RecordingAnalyticsSdk();
             var host = new GameHost(_host);
+            world = new WeakReference<World>(host.World);
             host.World.GetSystem<AudioSystem>().Audible = false;
             host.World.GetSystem<NavigationSystem>().UseWorkerThreads = false;
             physics = host.World.GetSystem<PhysicsSystem>();

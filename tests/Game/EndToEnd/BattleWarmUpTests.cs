@@ -44,6 +44,9 @@ public class BattleWarmUpTests
         Assert.Equal(before, snapshot(dir));
         Assert.Empty(log.Entries);
         Assert.Empty(analytics.events);
+        // Nothing of the process keeps the throwaway world once it has ended.
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(warm.world!.TryGetTarget(out _), "the warm-up's world is still held after its end");
     }
 
     [Theory]
