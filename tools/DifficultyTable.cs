@@ -19,7 +19,7 @@ if (File.Exists(reasonsFile))
     }
 
 foreach (int level in measured)
-    if (level > lastHandMade && !reasons.ContainsKey(level)) reasons[level] = "challenge level " + (level - lastHandMade) + ": made from its number (waves grow level by level)";
+    if (level > lastHandMade && !reasons.ContainsKey(level)) reasons[level] = ChallengeLevels.reasonOf(level, lastHandMade);
 var curve = new DifficultyCurve(lastHandMade);
 int runs = 0, unreadable = 0;
 foreach (var path in Directory.GetFiles(dir, "*_*_*.json").Order(StringComparer.Ordinal))

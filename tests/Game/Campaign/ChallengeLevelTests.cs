@@ -64,6 +64,64 @@ public class ChallengeLevelTests
         for (int n = 20; n < 70; n++) Assert.True(measure(n).troops <= measure(n - 1).troops * 2 + 10, "level " + n);
     }
 
+    // What makes a challenge level a fair fight that a player who only plays the fullest stock loses: giant packs
+    // that only the archers and the meteor stop, a castle that falls to one pack, and the swordsmen as the stock
+    // that fills fastest. Looked at over a long stretch, since every number makes its own level.
+    [Fact]
+    public void Every_challenge_level_is_a_race_against_giant_packs_with_the_cards_to_meet_them()
+    {
+        const int list = 18;
+        var previous = new Dictionary<bool, ChallengeLevels.Plan>();
+        for (int n = list + 1; n <= list + 300; n++)
+        {
+            var (levelJson, wavesJson) = ChallengeLevels.describe(n, list, "w");
+            using var l = System.Text.Json.JsonDocument.Parse(levelJson);
+            using var w = System.Text.Json.JsonDocument.Parse(wavesJson);
+            var level = l.RootElement;
+            var waves = w.RootElement.GetProperty("_waves").EnumerateArray()
+                .Select(x => (type: (CharacterType)x.GetProperty("characterType").GetInt32(), count: x.GetProperty("count").GetInt32(), delay: x.GetProperty("delay").GetSingle()))
+                .ToList();
+            var cards = level.GetProperty("cardInfos").EnumerateArray().ToDictionary(c => (CharacterType)c.GetProperty("cardType").GetInt32());
+            string at = "level " + n;
+
+            Assert.Equal(ChallengeLevels.POWERUP, level.GetProperty("powerupSO").GetString());
+            Assert.True(level.GetProperty("useCastleArcher").GetBoolean(), at);
+            Assert.True(level.GetProperty("playerCastleHealth").GetSingle() <= 45, at);
+
+            // Two swordsman waves and an archer wave open; the first pack is on the field by about 22 s.
+            int firstPack = waves.FindIndex(x => x.type == CharacterType.Tank);
+            Assert.Equal(3, firstPack);
+            Assert.Equal(2, waves.Take(3).Count(x => x.type == CharacterType.Swordsman));
+            float packTime = waves.Take(firstPack + 1).Sum(x => x.delay);
+            Assert.InRange(packTime, 18f, 26f);
+            var packs = waves.Where(x => x.type == CharacterType.Tank).ToList();
+            Assert.True(packs.Count >= 2, at);
+            int giantsAtOnce = cards[CharacterType.Tank].GetProperty("maxCount").GetInt32();
+            Assert.All(packs, p => Assert.True(p.count >= 4 * giantsAtOnce, at + ": a pack of " + p.count));
+            Assert.True(waves.Where(x => x.type != CharacterType.Tank).All(x => x.count >= 5), at);
+
+            // The swordsmen fill fastest; the archers are fewer at a time but enough for every giant, with a margin;
+            // the swordsmen enough for half the enemy's archers.
+            float every(CharacterType t) => cards[t].GetProperty("generateDuration").GetSingle();
+            int limit(CharacterType t) => cards[t].GetProperty("generatedCardLimit").GetInt32();
+            Assert.True(every(CharacterType.Swordsman) < every(CharacterType.Archer), at);
+            Assert.True(limit(CharacterType.Archer) >= packs.Sum(p => p.count) + 10, at);
+            Assert.True(limit(CharacterType.Swordsman) >= waves.Where(x => x.type == CharacterType.Archer).Sum(x => x.count) / 2, at);
+
+            // Never easier than the level before on the same field; past the cap every level is as hard as the last.
+            var plan = ChallengeLevels.planOf(n, list);
+            Assert.Equal(plan.enemyCastleHealth, level.GetProperty("enemyCastleHealth").GetInt32());
+            bool river = ChallengeLevels.lookOf(n).river;
+            if (previous.TryGetValue(river, out var before))
+            {
+                Assert.True(plan.packSize >= before.packSize && plan.packs >= before.packs && plan.enemyCastleHealth >= before.enemyCastleHealth, at);
+                if (before.place >= ChallengeLevels.GROWTH_CAP) Assert.Equal(before with { place = plan.place }, plan);
+            }
+            previous[river] = plan;
+        }
+        Assert.True(ChallengeLevels.planOf(list + 40, list).packSize > ChallengeLevels.planOf(list + 1, list).packSize);
+    }
+
     [Fact]
     public void A_challenge_level_is_played_on_its_own_field_in_its_own_light()
     {
