@@ -44,11 +44,8 @@ public sealed partial class NavigationSystem
     Vector2[] _newVel = new Vector2[64];
     int[] _pairJ = new int[64 * 10], _pairCount = new int[64];
     float[] _pairR = new float[64 * 10], _pairFar = new float[64 * 10], _pairShare = new float[64 * 10];
-    // Per slot out of the move pass.
-    Vector3[] _movedPos = new Vector3[64], _movedVel = new Vector3[64];
-    float[] _movedYaw = new float[64];
+    // Per slot out of the move pass (which sets the agent's own position, velocity, yaw and span itself).
     Quaternion[] _movedRot = new Quaternion[64];
-    int[] _movedSpan = new int[64];
 
     /// <summary>Lets the step share its per-agent passes with the crowd's worker threads (same result either way).</summary>
     public bool UseWorkerThreads = true;
@@ -74,8 +71,7 @@ public sealed partial class NavigationSystem
             Array.Resize(ref _pdx, m); Array.Resize(ref _pdz, m); Array.Resize(ref _pSpeed, m); Array.Resize(ref _pAccel, m);
             Array.Resize(ref _pYaw, m); Array.Resize(ref _pTurn, m); Array.Resize(ref _pSpan, m);
             Array.Resize(ref _newVel, m); Array.Resize(ref _pairCount, m); Array.Resize(ref _guessCount, m); Array.Resize(ref _oncomingGuess, m);
-            Array.Resize(ref _movedPos, m); Array.Resize(ref _movedVel, m); Array.Resize(ref _movedYaw, m);
-            Array.Resize(ref _movedRot, m); Array.Resize(ref _movedSpan, m);
+            Array.Resize(ref _movedRot, m);
         }
         int pairs = _agents.Length * NeighborCap;
         if (_pairJ.Length < pairs)
@@ -85,11 +81,35 @@ public sealed partial class NavigationSystem
         }
     }
 
-    /// <summary>Packs the crowd into the step's arrays and sorts the placed agents into the neighbour grid.</summary>
+    /// <summary>
+    /// Packs slot i's agent into the step's arrays (in the steer pass, right after the agent's own steering:
+    /// it reads only that agent and writes only that slot).
+    /// </summary>
+    void PackSlot(int i)
+    {
+        var a = _agents[i];
+        _weight[i] = WeightOf(a);
+        _guessCount[i] = _nbrCount[i];
+        _nbrCount[i] = 0; _pairCount[i] = 0;
+        var p = a._pos;
+        _px[i] = p.X; _py[i] = p.Y; _pz[i] = p.Z; _ph[i] = a.Height; _pr[i] = a.Radius;
+        _pAvoid[i] = a.ObstacleAvoidance != ObstacleAvoidanceQuality.None;
+        _pPlaced[i] = a._placed;
+        _pvx[i] = a._vel.X; _pvz[i] = a._vel.Z;
+        _pdx[i] = a._desiredVel.X; _pdz[i] = a._desiredVel.Z;
+        _pSpeed[i] = a.Speed; _pAccel[i] = a.Acceleration;
+        _pYaw[i] = a._yaw; _pTurn[i] = a.AngularSpeed; _pSpan[i] = a._span;
+        bool idle = IsIdle(a);
+        _pIdle[i] = idle;
+        _pBrake[i] = a._isStopped || !a._hasDestination || a._corridorCount == 0;
+        bool answersDesired = !idle && a._desiredVel.LengthSquared() > a._vel.LengthSquared();
+        _pax[i] = answersDesired ? a._desiredVel.X : a._vel.X; _paz[i] = answersDesired ? a._desiredVel.Z : a._vel.Z;
+    }
+
+    /// <summary>Sorts the placed agents (packed by the steer pass) into the neighbour grid.</summary>
     void Pack(float dt)
     {
         int n = _count;
-        EnsurePacked(n);
         float cs = MathF.Max(0.5f, NeighborRadius);
         _guessK = _stepK;
         _stepK = NeighborCap; _stepDt = dt;
@@ -100,28 +120,12 @@ public sealed partial class NavigationSystem
         bool finite = true;
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            _weight[i] = WeightOf(a);
-            _guessCount[i] = _nbrCount[i];
-            _nbrCount[i] = 0; _pairCount[i] = 0;
-            var p = a._pos;
-            _px[i] = p.X; _py[i] = p.Y; _pz[i] = p.Z; _ph[i] = a.Height; _pr[i] = a.Radius;
-            _pAvoid[i] = a.ObstacleAvoidance != ObstacleAvoidanceQuality.None;
-            _pPlaced[i] = a._placed;
-            _pvx[i] = a._vel.X; _pvz[i] = a._vel.Z;
-            _pdx[i] = a._desiredVel.X; _pdz[i] = a._desiredVel.Z;
-            _pSpeed[i] = a.Speed; _pAccel[i] = a.Acceleration;
-            _pYaw[i] = a._yaw; _pTurn[i] = a.AngularSpeed; _pSpan[i] = a._span;
-            bool idle = IsIdle(a);
-            _pIdle[i] = idle;
-            _pBrake[i] = a._isStopped || !a._hasDestination || a._corridorCount == 0;
-            bool answersDesired = !idle && a._desiredVel.LengthSquared() > a._vel.LengthSquared();
-            _pax[i] = answersDesired ? a._desiredVel.X : a._vel.X; _paz[i] = answersDesired ? a._desiredVel.Z : a._vel.Z;
-            if (!a._placed) continue;
-            finite &= float.IsFinite(p.X) && float.IsFinite(p.Z);
-            maxRadius = MathF.Max(maxRadius, a.Radius);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            if (!_pPlaced[i]) continue;
+            float x = _px[i], z = _pz[i];
+            finite &= float.IsFinite(x) && float.IsFinite(z);
+            maxRadius = MathF.Max(maxRadius, _pr[i]);
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minZ = MathF.Min(minZ, z); maxZ = MathF.Max(maxZ, z);
         }
         _maxRadius = maxRadius;
         _gridFinite = finite;
@@ -160,7 +164,7 @@ public sealed partial class NavigationSystem
     {
         if (pass == PassAvoid) AvoidRange(from, to);
         else if (pass == PassPush) PushRange(from, to);
-        else if (pass == PassSteer) { var agents = _agents; float dt = _stepDt; for (int i = from; i < to; i++) Steer(agents[i], dt); }
+        else if (pass == PassSteer) { var agents = _agents; float dt = _stepDt; for (int i = from; i < to; i++) { Steer(agents[i], dt); PackSlot(i); } }
         else MoveRange(from, to);
     }
 
@@ -607,12 +611,7 @@ public sealed partial class NavigationSystem
         for (int i = 0; i < n; i++)
         {
             if (!_pPlaced[i]) continue;
-            var a = _agents[i];
-            a._span = _movedSpan[i];
-            a._pos = _movedPos[i];
-            a._vel = _movedVel[i];
-            a._yaw = _movedYaw[i];
-            a.WriteTransform(_movedRot[i]);
+            _agents[i].WriteTransform(_movedRot[i]);
         }
     }
 
@@ -649,7 +648,7 @@ public sealed partial class NavigationSystem
 
     void MoveRange(int from, int to)
     {
-        var d = Data;
+        var d = Data; var agents = _agents;
         float dt = _stepDt;
         for (int i = from; i < to; i++)
         {
@@ -669,7 +668,9 @@ public sealed partial class NavigationSystem
                 float targetYaw = SimMath.Atan2(vel.X, vel.Z) * (180f / MathF.PI);
                 yaw = Mathx.MoveTowardsAngle(yaw, targetYaw, MathF.Max(0f, _pTurn[i]) * dt);
             }
-            _movedPos[i] = np; _movedSpan[i] = span; _movedVel[i] = vel; _movedYaw[i] = yaw;
+            // Only this slot's agent: nothing in the pass reads another agent's fields.
+            var a = agents[i];
+            a._pos = np; a._span = span; a._vel = vel; a._yaw = yaw;
             _movedRot[i] = YawRotation(yaw);
         }
     }

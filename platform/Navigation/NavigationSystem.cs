@@ -129,6 +129,7 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
         if (dt <= 0f) return;
 
         _stepDt = dt;
+        EnsurePacked(_count);
         RunParallel(PassSteer);
         for (int i = 0; i < _count; i++)
             if (_replan[i]) { _replan[i] = false; Enqueue(_agents[i]); Stats.Replans++; }
