@@ -19,7 +19,7 @@ namespace Castlefront.Desktop;
 /// </remarks>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    struct Entry { public Mesh Gpu; public int Version; public long LastUsed; public bool Flat; }
+    struct Entry { public Mesh Gpu; public int Version; public long LastUsed; public bool Flat, SeeThrough; }
 
     /// <summary>Frames without a draw after which a mesh is freed.</summary>
     const int EvictAfterFrames = 600;
@@ -30,8 +30,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The mesh on the GPU; <paramref name="flat"/> says whether it went up with shared corners (draw it with the flat shader).</summary>
-    public Mesh Get(EngineMesh mesh, out bool flat)
+    /// <summary>
+    /// The mesh on the GPU; <paramref name="flat"/> says whether it went up with shared corners (draw it with the
+    /// flat shader), <paramref name="seeThrough"/> whether some vertex colour is not fully opaque (it needs blending
+    /// even among opaque parts).
+    /// </summary>
+    public Mesh Get(EngineMesh mesh, out bool flat, out bool seeThrough)
     {
         if (_entries.TryGetValue(mesh, out var e))
         {
@@ -39,13 +43,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             {
                 if (e.LastUsed != _frame) { e.LastUsed = _frame; _entries[mesh] = e; }
                 flat = e.Flat;
+                seeThrough = e.SeeThrough;
                 return e.Gpu;
             }
             Raylib.UnloadMesh(e.Gpu);
         }
         flat = IsFlat(mesh);
+        seeThrough = false;
+        if (mesh.Colors is { } colors)
+            foreach (var c in colors) if (ToRaylib(c).A < 255) { seeThrough = true; break; }
         var gpu = flat ? UploadShared(mesh) : Upload(mesh);
-        _entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame, Flat = flat };
+        _entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame, Flat = flat, SeeThrough = seeThrough };
         return gpu;
     }
 

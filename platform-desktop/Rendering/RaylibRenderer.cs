@@ -36,6 +36,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Shader _flat;
     readonly int[] _flatLocs = new int[6];
     Material _flatMaterial;
+    bool _blendOff;
     readonly Texture2D _softDot;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DebugOverlay _overlay = new();
@@ -181,6 +182,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (in3D)
             {
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                _blendOff = false;
                 Rlgl.SetCullFace(CullFaceBack);
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.EnableDepthMask();
@@ -220,11 +223,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_dump is not null) RecordScene(proj, Matrix4x4.Transpose(viewMirrored), view.Position, cam);
         int firstTransparent = batches.Length;
         long b0 = _clock.ElapsedTicks;
+        // Opaque parts cover what is under them whatever the blending (their alpha is exactly 1), so they are drawn
+        // without it: software GL then writes their pixels instead of reading, mixing and writing each one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _blendOff = true;
         for (int i = 0; i < batches.Length; i++)
         {
             if (batches[i].Pass != RenderPass.Opaque) { firstTransparent = i; break; }
             DrawBatch(batches[i], instances);
         }
+        Rlgl.EnableColorBlend();
+        _blendOff = false;
 
         if (RenderSettings.SkyGradient) DrawSkyBehind(cam.BackgroundColor, proj, viewMirrored);
         Stats.OpaqueMs = (float)((_clock.ElapsedTicks - b0) * 1000.0 / Stopwatch.Frequency);
@@ -390,10 +400,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void DrawBatch(in DrawBatch b, ReadOnlySpan<Matrix4x4> instances)
     {
-        var gpu = _meshes.Get(b.Mesh, out bool flat);
+        var gpu = _meshes.Get(b.Mesh, out bool flat, out bool seeThrough);
         if (b.Mirrored) Rlgl.SetCullFace(CullFaceBack); // a mirrored transform turns our clockwise faces round
+        // A mesh whose own colours are see-through blends even among the opaque parts, as it always did.
+        if (seeThrough && _blendOff) Rlgl.EnableColorBlend();
         fixed (Matrix4x4* p = instances.Slice(b.Start, b.Count))
             DrawMeshInstanced(gpu, flat ? _flatMaterial : _material, p, b.Count);
+        if (seeThrough && _blendOff) Rlgl.DisableColorBlend();
         if (b.Mirrored) Rlgl.SetCullFace(CullFaceFront);
         Stats.DrawCalls++;
         Stats.Instances += b.Count;
