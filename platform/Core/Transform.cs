@@ -19,13 +19,16 @@ public sealed class Transform : Component
     bool _inverseValid = true;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    // Every child is dirty (and so everything under them): set by a change that marked them all, cleared when
+    // a child works its pose out. A change then has nothing to mark below this transform.
+    bool _childrenDirty;
     int _version;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
-    /// <summary>Increments whenever this transform's world pose may have changed.</summary>
+    /// <summary>Differs from the value last read whenever this transform's world pose may have changed since (compare it for equality).</summary>
     public int Version { get { Refresh(); return _version; } }
     /// <summary><see cref="Version"/>, <see cref="Position"/> and <see cref="Rotation"/> with the pose worked out once.</summary>
     internal int RefreshPose(out Vector3 position, out Quaternion rotation)
@@ -35,8 +38,11 @@ public sealed class Transform : Component
         rotation = _worldRotation;
         return _version;
     }
-    /// <summary>The change counter as it stands, without working out the world pose (see <see cref="Version"/>).</summary>
-    internal int ChangeCount => _version;
+    /// <summary>
+    /// A count that moves whenever this transform or one above it was changed, without working out the world pose
+    /// (see <see cref="Version"/>).
+    /// </summary>
+    internal int ChangeCount { get { int n = 0; for (var t = this; t is not null; t = t._parent) n += t._version; return n; } }
 
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
@@ -182,6 +188,7 @@ public sealed class Transform : Component
         _children.Clear();
         for (int i = 0; i < children.Length; i++) _children.Add(children[i]);
         _dirty = true;
+        _childrenDirty = false;
         _version++;
     }
 
@@ -241,7 +248,10 @@ public sealed class Transform : Component
         if (_dirty) { _version++; return; }
         _dirty = true;
         _version++;
+        // A walking troop's root moves every frame while nothing reads its bones: they stay marked.
+        if (_childrenDirty) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _childrenDirty = true;
     }
 
     /// <summary>
@@ -289,5 +299,6 @@ public sealed class Transform : Component
         else { _world = local * _parent.LocalToWorldMatrix; _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation); }
         _inverseValid = false;
         _dirty = false;
+        if (_parent is not null) _parent._childrenDirty = false;
     }
 }

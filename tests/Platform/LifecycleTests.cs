@@ -289,6 +289,44 @@ public class RoutineTests
 public class TransformTests
 {
     [Fact]
+    public void Children_follow_every_move_of_their_parent_whichever_of_them_were_read_in_between()
+    {
+        new GameHost();
+        var root = new GameObject("root").Transform;
+        var a = new GameObject("a", root).Transform;
+        var b = new GameObject("b", root).Transform;
+        var aa = new GameObject("aa", a).Transform;
+        a.LocalPosition = new Vector3(1, 0, 0);
+        b.LocalPosition = new Vector3(0, 1, 0);
+        aa.LocalPosition = new Vector3(0, 0, 1);
+        int seenA = a.Version, seenAa = aa.Version;
+        // Each round moves the root twice and reads some of the tree in between: the parent alone, one child,
+        // the grandchild, nothing; a child added under the moved root; then every part must be where it belongs.
+        Transform? late = null;
+        for (int round = 0; round < 5; round++)
+        {
+            root.Position = new Vector3(10 * round, 0, 0);
+            switch (round)
+            {
+                case 0: _ = root.Position; break;
+                case 1: _ = b.Position; break;
+                case 2: _ = aa.Position; break;
+                case 3: late = new GameObject("late", root).Transform; late.LocalPosition = new Vector3(0, 0, 2); _ = late.Position; break;
+            }
+            root.Position = new Vector3(10 * round + 5, 0, 0);
+            float x = 10 * round + 5;
+            Assert.Equal(new Vector3(x + 1, 0, 0), a.Position);
+            Assert.Equal(new Vector3(x, 1, 0), b.Position);
+            Assert.Equal(new Vector3(x + 1, 0, 1), aa.Position);
+            if (late is not null) Assert.Equal(new Vector3(x, 0, 2), late.Position);
+            Assert.NotEqual(seenA, a.Version);
+            Assert.NotEqual(seenAa, aa.Version);
+            seenA = a.Version; seenAa = aa.Version;
+            Assert.Equal(seenA, a.Version); // unchanged while nothing moves
+        }
+    }
+
+    [Fact]
     public void Parenting_keeps_or_resets_the_world_pose()
     {
         new GameHost();
