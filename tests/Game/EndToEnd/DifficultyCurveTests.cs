@@ -36,17 +36,19 @@ public class DifficultyCurveTests
         return DifficultyCurve.battlesOfRun(bot, start, report.levels).ToList();
     }
 
-    [Fact(Skip = "The levels do not meet the curve yet (the naive bot wins most levels from 8 on): see docs/difficulty.md")]
+    [Fact(Skip = "Levels 15-17 do not meet the curve yet (the naive bot wins 16 and 17 on seed 1; the counter bot idles 16 % of 15): see docs/difficulty.md")]
     public void The_curve_holds_on_a_sample_of_bots_levels_and_seeds()
     {
         var curve = new DifficultyCurve(18);
-        foreach (var (bot, start, seed) in new[] { ("counter", 15, 1), ("naive", 16, 1), ("casual", 1, 2), ("idle", 3, 1) })
+        var sample = new[] { ("counter", 15, 1), ("naive", 16, 1), ("casual", 1, 2), ("idle", 3, 1), ("naive", 9, 1), ("counter", 11, 1) };
+        var seen = new List<string>();
+        foreach (var (bot, start, seed) in sample)
         {
             var battles = play(bot, start, seed);
             Assert.NotEmpty(battles);
-            foreach (var b in battles) curve.add(b);
+            foreach (var b in battles) { curve.add(b); seen.Add(b.ToString()); }
         }
-        Assert.Empty(curve.breaks());
+        Assert.True(curve.breaks().Count == 0, string.Join("; ", curve.breaks()) + " | " + string.Join("; ", seen));
     }
 
     static DifficultyCurve.Battle first(string bot, int level, bool won, bool reached = false, double seconds = 50, double idle = 0)
