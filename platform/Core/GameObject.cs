@@ -16,6 +16,7 @@ public sealed class GameObject : EngineObject
     internal Scene _scene;
     /// <summary>On the root of a recycled template's instance: how it was built.</summary>
     internal RecycleRecord? _record;
+    internal int _life;
     // The object's place in its world's object list (kept up to date by the list's owner).
     internal int _objectIndex;
     string _name;
@@ -28,6 +29,13 @@ public sealed class GameObject : EngineObject
     public Scene Scene => _scene;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy && !_destroyed;
+
+    /// <summary>
+    /// Which life of this object it is: 0 when built, one more each time a recycled template's instantiation
+    /// brings it back. Whoever keeps a reference past the object's destruction compares it to the life it
+    /// noted: a reused object exists again, as another object than the one it was.
+    /// </summary>
+    public int Life => _life;
 
     public GameObject(string name = "GameObject") : this(name, null) { }
 

@@ -244,6 +244,7 @@ public sealed partial class World
             var go = rec.Objects[i];
             ref readonly var n = ref rec.Nodes[i];
             go._destroyed = go._destroyQueued = false;
+            go._life++;
             go.Name = n.Name;
             go.Tag = n.Tag;
             go.Layer = n.Layer;

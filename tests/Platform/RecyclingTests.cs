@@ -95,6 +95,8 @@ public class RecyclingTests
         var reused = Life(recycle: true);
         Assert.NotSame(fresh.first, fresh.second);
         Assert.Same(reused.first, reused.second); // the same objects came back
+        Assert.Equal(0, fresh.second.Life);
+        Assert.Equal(1, reused.second.Life);   // another life of the same object
         Assert.Equal(1, reused.second.GetComponent<Part>()!.Resets);
         Assert.Equal(fresh.looks, reused.looks);
         Assert.Equal(fresh.calls, reused.calls);

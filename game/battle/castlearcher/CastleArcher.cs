@@ -20,6 +20,12 @@ public class CastleArcher : BaseCharacter
     internal bool _levelCompleted;
     const int TargetCapacity = 128;
     internal List<BaseCharacter> _targets = new();
+    // The life of each troop in range when it came in, and of the target: a troop that fell may be sent again as
+    // another troop (recycled), and the one that fell is gone for the archer as a destroyed one would be.
+    internal List<int> _targetLives = new();
+    int _targetLife;
+
+    bool same(BaseCharacter? troop, int life) => troop.Alive() && troop!.GameObject.Life == life;
 
     bool _vanished;
     readonly Quarn.EventHandler<ArcherAnimationReceiver> _onRelease;
@@ -52,6 +58,7 @@ public class CastleArcher : BaseCharacter
         _baseColorPropertyID = Material.BaseColorProperty;
         // Room for a crowd in range from the start, so that troops walking in during the battle do not grow it.
         _targets = new List<BaseCharacter>(TargetCapacity);
+        _targetLives = new List<int>(TargetCapacity);
         _capsuleCollider = GetComponent<CapsuleCollider>();
         _rangeCollider = GetComponent<SphereCollider>();
         if (_animator is null) _animator = GetComponent<AnimatorComponent>()!;
@@ -74,6 +81,7 @@ public class CastleArcher : BaseCharacter
         var troop = other.GetComponent<BaseCharacter>();
         if (troop is null || troop.isDeath || troop.partyType == partyType) return;
         _targets.Add(troop);
+        _targetLives.Add(troop.GameObject.Life);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -81,7 +89,9 @@ public class CastleArcher : BaseCharacter
         if (other.GameObject.Layer != Layers.AGENT) return;
         var troop = other.GetComponent<BaseCharacter>();
         if (troop is null || troop.isDeath || troop.partyType == partyType) return;
-        _targets.Remove(troop);
+        int life = troop.GameObject.Life;
+        for (int i = 0; i < _targets.Count; i++)
+            if (ReferenceEquals(_targets[i], troop) && _targetLives[i] == life) { _targets.RemoveAt(i); _targetLives.RemoveAt(i); return; }
     }
 
     protected override void Update()
@@ -94,7 +104,7 @@ public class CastleArcher : BaseCharacter
         }
         if (_levelCompleted) return;
         if (!_hasTarget) takeNextTarget();
-        else if (!_target.Alive()) _hasTarget = false;
+        else if (!same(_target, _targetLife)) _hasTarget = false;
         else
         {
             var to = _target!.Transform.Position - Transform.Position;
@@ -120,7 +130,7 @@ public class CastleArcher : BaseCharacter
             return;
         }
         for (int i = _targets.Count - 1; i >= 0; i--)
-            if (!_targets[i].Alive()) _targets.RemoveAt(i);
+            if (!same(_targets[i], _targetLives[i])) { _targets.RemoveAt(i); _targetLives.RemoveAt(i); }
         if (_targets.Count == 0) return;
         float x = Transform.Position.X;
         int best = 0;
@@ -131,16 +141,18 @@ public class CastleArcher : BaseCharacter
             if (dx < bestDx) { best = i; bestDx = dx; }
         }
         _target = _targets[best];
+        _targetLife = _targetLives[best];
         _lastTargetName = _target.Name;
         _hasTarget = true;
         _targets.RemoveAt(best);
+        _targetLives.RemoveAt(best);
         _animator?.setTrigger(Animations.Attack);
     }
 
     void onAttackAnimationTrigger(object sender, Event<ArcherAnimationReceiver> e)
     {
         if (_target is null) return;
-        if (_target.isDeath)
+        if (_target.isDeath || _target.GameObject.Life != _targetLife)
         {
             _target = null;
             return;
@@ -157,9 +169,9 @@ public class CastleArcher : BaseCharacter
         {
             case CastleArrow.ArrowState.Killed:
                 if (_target is null) return;
-                if (_target.isDeath)
+                if (_target.isDeath || _target.GameObject.Life != _targetLife)
                 {
-                    Log.Info(string.Format("{0} is already dead! {1} try to kill. Frame:{2}", _target.Name, Name, FrameCounter.frameCount));
+                    Log.Info(string.Format("{0} is already dead! {1} try to kill. Frame:{2}", _lastTargetName, Name, FrameCounter.frameCount));
                     return;
                 }
                 _target.requestDeath(this);

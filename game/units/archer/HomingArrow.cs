@@ -19,6 +19,8 @@ public abstract class HomingArrow : Component, IRecyclable
     internal Vector3 _targetPosition;
     internal Vector3 _arrowPosition;
     internal string _ownerName = "";
+    // The lives of the shooter and the target when shot: either may fall and be sent again meanwhile, as another troop.
+    internal int _ownerLife, _targetLife;
 
     public BaseForm? target => _target;
 
@@ -28,6 +30,8 @@ public abstract class HomingArrow : Component, IRecyclable
         _target = target;
         _damage = damage;
         _ownerName = owner.Name;
+        _ownerLife = owner.GameObject.Life;
+        _targetLife = target.GameObject.Life;
         AudioPlayer.PlaySFX(AudioFX.ThrowArrow, owner.Transform.Position);
     }
 
@@ -46,7 +50,7 @@ public abstract class HomingArrow : Component, IRecyclable
     {
         if (_target is null) return;
         Outcome result;
-        if (!_target.Alive()) result = Outcome.Failed;
+        if (!_target.Alive() || _target.GameObject.Life != _targetLife) result = Outcome.Failed;
         else
         {
             var t = Transform;
@@ -66,7 +70,7 @@ public abstract class HomingArrow : Component, IRecyclable
             _target.tookDamage(_damage);
             result = _target.health <= 0f ? Outcome.Killed : Outcome.Hit;
         }
-        if (_owner.Alive()) report(result);
+        if (_owner.Alive() && _owner!.GameObject.Life == _ownerLife) report(result);
         else Log.Info(_ownerName + " - already destroyed! (Owner of arrow.)");
         _target = null;
         EngineObject.Destroy(GameObject);
@@ -80,5 +84,6 @@ public abstract class HomingArrow : Component, IRecyclable
         _damage = 0f;
         _targetPosition = _arrowPosition = default;
         _ownerName = "";
+        _ownerLife = _targetLife = 0;
     }
 }

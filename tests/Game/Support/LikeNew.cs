@@ -86,7 +86,7 @@ static class LikeNew
             => f.Name.StartsWith("_built", StringComparison.Ordinal) || f.Name.StartsWith("_kept", StringComparison.Ordinal)
                || f.Name.StartsWith("_asBuilt", StringComparison.Ordinal)
                || f.Name is "_record" or "_spareMaterial" or "_id" or "_version" or "<Version>k__BackingField" or "<Id>k__BackingField"
-                   or "_slot" or "_systemIndex" or "_objectIndex"
+                   or "_slot" or "_systemIndex" or "_life" or "_objectIndex"
                || f.FieldType.Assembly == typeof(Jitter2.World).Assembly;
 
         public void compare(string at, object? a, object? b, Type declared)

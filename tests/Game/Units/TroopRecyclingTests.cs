@@ -14,9 +14,9 @@ public class TroopRecyclingTests
     static readonly string[] s_kinds = { "Swordsman", "Archer", "Tank" };
 
     // Level 3 fields all three kinds on both sides; the bot plays it.
-    static GameRun battle(bool recycled)
+    static GameRun battle(bool recycled, int level = 3)
     {
-        var run = new GameRun(level: 3, autoplay: true);
+        var run = new GameRun(level: level, autoplay: true);
         if (!recycled)
             foreach (var name in ObjectTemplate.RegisteredNames.ToArray()) ObjectTemplate.Find(name)!.Recycle = false;
         return run;
@@ -77,12 +77,20 @@ public class TroopRecyclingTests
             if (!c._started && c.IsActiveAndEnabled) { c._started = true; c.CallStart(); }
     }
 
-    [Fact]
-    public void A_battle_fought_with_kept_troops_is_the_battle_fought_with_new_ones()
+    /// <summary>
+    /// The bot's battle, second by second (castles, every troop's place, health, state, target), with and without
+    /// the keep. Level 5 has castle archers and archers shooting at troops that fall and come back as others
+    /// (their arrows and the castle archers tell a troop's lives apart); level 6 is fought over a river.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_battle_fought_with_kept_troops_is_the_battle_fought_with_new_ones(int level)
     {
         string play(bool recycled, out int kept)
         {
-            var run = battle(recycled);
+            var run = battle(recycled, level);
             var sb = new StringBuilder();
             var inv = CultureInfo.InvariantCulture;
             kept = 0;
@@ -96,7 +104,8 @@ public class TroopRecyclingTests
                     {
                         var p = u.Transform.Position;
                         sb.Append(u.type).Append('@').Append(p.X.ToString("F3", inv)).Append(',').Append(p.Z.ToString("F3", inv))
-                          .Append('h').Append(u.health.ToString("F2", inv)).Append(u.characterState).Append(';');
+                          .Append('h').Append(u.health.ToString("F2", inv)).Append(u.characterState).Append(u._fsm.activeState?.stateID)
+                          .Append('>').Append(u.target?.Name).Append(';');
                     }
                 sb.Append('\n');
                 if (recycled) kept = Math.Max(kept, s_kinds.Sum(k => ObjectTemplate.Find(k + "_Player")!.KeptCount + ObjectTemplate.Find(k + "_Enemy")!.KeptCount));
