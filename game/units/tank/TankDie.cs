@@ -15,6 +15,9 @@ public class TankDie : TankStateBase
     readonly Quarn.EventHandler<TankAnimationReceiver> _onFallGround;
     readonly Action _sink;
     readonly Action _remove;
+    // The life the giant fell in: one taken away while it lay (its level torn down) may be sent again as
+    // another giant before the sinking's time is up, and that one must not sink.
+    int _life;
 
     public TankDie(int stateId, IFSM owner) : base(stateId, owner)
     {
@@ -27,6 +30,7 @@ public class TankDie : TankStateBase
     {
         _character.addListener(Events.TANK_FALL_GROUND_ANIMATION_TRIGGER, _onFallGround);
         markDead();
+        _life = _character.GameObject.Life;
         if (_character.ragdollDeadUsed)
         {
             EngineObject.Destroy(_character.GameObject);
@@ -48,13 +52,15 @@ public class TankDie : TankStateBase
 
     void sink()
     {
-        if (!_character.Alive()) return;
+        if (!fellHere()) return;
         var t = _character.Transform;
         Tween.Move(t, t.Position - Vector3.UnitY * SINK_DEPTH, SINK_DURATION).SetEase(Ease.Linear).OnComplete(_remove);
     }
 
     void remove()
     {
-        if (_character.Alive()) EngineObject.Destroy(_character.GameObject);
+        if (fellHere()) EngineObject.Destroy(_character.GameObject);
     }
+
+    bool fellHere() => _character.Alive() && _character.GameObject.Life == _life;
 }

@@ -62,6 +62,33 @@ public class TroopRecyclingTests
         Assert.All(names, n => Assert.Contains(n, compared));
     }
 
+    /// <summary>
+    /// A giant that falls lies for a while before it sinks; one taken away in the meantime (its level torn down)
+    /// comes back as another giant, which must not sink when the fallen one's time is up.
+    /// </summary>
+    [Fact]
+    public void A_giant_taken_away_while_lying_dead_does_not_sink_in_its_next_life()
+    {
+        var run = battle(recycled: true);
+        run.host.Step(60);
+        var template = ObjectTemplate.Find("Tank_Enemy")!;
+        var at = new Vector3(0f, 0f, 20f);
+        var fallen = template.Instantiate(at, Quaternion.Identity).GetComponent<Tank>()!;
+        fallen.initialize(at + Vector3.UnitZ * 5f);
+        run.host.Step(2);
+        fallen.death();
+        run.host.Step(30);
+        EngineObject.Destroy(fallen.GameObject);
+        run.host.Step(2);
+        var next = template.Instantiate(at, Quaternion.Identity).GetComponent<Tank>()!;
+        Assert.Same(fallen, next);
+        next.initialize(at + Vector3.UnitZ * 5f);
+        next.freezeCharacter();
+        run.host.Step((int)((TankDie.DEATH_ANIMATION_DURATION * 2f + TankDie.SINK_DURATION + 1f) * 60f));
+        Assert.True(next.Alive(), "the giant's next life was removed by the fallen giant's sinking");
+        Assert.True(next.Transform.Position.Y > -1f, "the giant's next life sank to " + next.Transform.Position.Y);
+    }
+
     // The template's troops are named "P_ID_<n>_<kind>" (the player's) or "E_ID_<n>_<kind>".
     static bool fell(GameRun run, string template)
     {
