@@ -225,9 +225,11 @@ public sealed class NavMeshAgent : Component
     internal void WriteTransform() => WriteTransform(Quat.Euler(0f, _yaw, 0f));
 
     /// <summary>Writes the pose, with the rotation of the agent's yaw worked out by the caller.</summary>
-    internal void WriteTransform(Quaternion rotation)
+    internal void WriteTransform(Quaternion rotation) => WriteTransform(Transform, rotation);
+
+    /// <summary>Writes the pose to <paramref name="t"/>, the agent's own transform (which the crowd keeps at hand).</summary>
+    internal void WriteTransform(Transform t, Quaternion rotation)
     {
-        var t = Transform;
         if (UpdatePosition)
         {
             var p = _pos + new Vector3(0f, BaseOffset, 0f);

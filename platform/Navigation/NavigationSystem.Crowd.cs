@@ -611,7 +611,7 @@ public sealed partial class NavigationSystem
         for (int i = 0; i < n; i++)
         {
             if (!_pPlaced[i]) continue;
-            _agents[i].WriteTransform(_movedRot[i]);
+            _agents[i].WriteTransform(_transforms[i], _movedRot[i]);
         }
     }
 

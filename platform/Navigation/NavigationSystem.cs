@@ -32,6 +32,9 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
     public NavMeshAgent GetAgent(int index) => _agents[index];
 
     NavMeshAgent[] _agents = new NavMeshAgent[64];
+    // Per slot, the agent's transform (read and written every step; kept here so the step need not go
+    // through the agent's object to find it).
+    Transform[] _transforms = new Transform[64];
     int _count;
     NavMeshAgent?[] _queue = new NavMeshAgent?[64];
     int _qHead, _qCount;
@@ -56,7 +59,7 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
     {
         if (a._slot >= 0) return;
         if (_count == _agents.Length) Grow(_agents.Length * 2);
-        _agents[_count] = a; a._slot = _count; _count++;
+        _agents[_count] = a; _transforms[_count] = a.Transform; a._slot = _count; _count++;
         a._placed = false;
     }
 
@@ -65,15 +68,15 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
         int s = a._slot;
         if (s < 0 || s >= _count || !ReferenceEquals(_agents[s], a)) { a._slot = -1; return; }
         _count--;
-        if (s != _count) { _agents[s] = _agents[_count]; _agents[s]._slot = s; }
-        _agents[_count] = null!;
+        if (s != _count) { _agents[s] = _agents[_count]; _transforms[s] = _transforms[_count]; _agents[s]._slot = s; }
+        _agents[_count] = null!; _transforms[_count] = null!;
         a._slot = -1;
         a._queued = false;
     }
 
     void Grow(int n)
     {
-        Array.Resize(ref _agents, n);
+        Array.Resize(ref _agents, n); Array.Resize(ref _transforms, n);
         Array.Resize(ref _cand, n); Array.Resize(ref _push, n);
         Array.Resize(ref _nbr, n * NeighborCap); Array.Resize(ref _nbrCount, n);
         Array.Resize(ref _weight, n); Array.Resize(ref _replan, n);
@@ -111,8 +114,8 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
         for (int i = 0; i < _count; i++)
         {
             var a = _agents[i];
-            if (a._placed && a._hasWritten && a.UpdatePosition && a.Transform.ChangeCount != a._writtenChanges
-                && Vector3.DistanceSquared(a.Transform.Position, a._lastWritten) > 1e-6f)
+            if (a._placed && a._hasWritten && a.UpdatePosition && _transforms[i].ChangeCount != a._writtenChanges
+                && Vector3.DistanceSquared(_transforms[i].Position, a._lastWritten) > 1e-6f)
                 a._placed = false; // moved by someone else: start again from where it was put
             if (meshChanged && a._placed) Relocate(a);
             else if (!a._placed) TryPlace(a);
