@@ -15,7 +15,9 @@ namespace Castlefront.Desktop;
 /// </remarks>
 internal static class LitShader
 {
-    public const string Vertex = """
+    // What both forms share: the inputs and uniforms, and the corner's lit colour (before fog) in `lit`, its
+    // alpha in `base.a` and its world position in `world`.
+    const string Inputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,8 +30,10 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;                  // start, end; end <= start: no fog
-        out vec4 vColor;
-        void main() {
+
+        """;
+
+    const string LitCorner = """
             mat4 m = instanceTransform;
             vec3 rgb = vec3(m[0][3], m[1][3], m[2][3]);
             float code = m[3][3];
@@ -47,6 +51,14 @@ internal static class LitShader
             vec3 lit = base.rgb * (ambientColor + lightColor * max(dot(n, -lightDir), 0.0));
             lit = mix(lit, base.rgb, unlit);
             lit = mix(lit, vec3(1.0), clamp(e / 255.0, 0.0, 1.0));
+
+        """;
+
+    public const string Vertex = Inputs + """
+        out vec4 vColor;
+        void main() {
+
+        """ + LitCorner + """
             if (fogRange.y > fogRange.x) {
                 float f = clamp((distance(viewPos, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 lit = mix(lit, fogColor, f);
@@ -62,37 +74,12 @@ internal static class LitShader
     /// last corner (GL's provoking vertex) and only the fog factor is interpolated, mixed in per pixel. A triangle's
     /// lit colour is one value, so mixing the fog after interpolating gives the colours the per-corner mix gives.
     /// </summary>
-    public const string FlatVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
+    public const string FlatVertex = Inputs + """
         flat out vec4 vColor;
         out float vFog;
         void main() {
-            mat4 m = instanceTransform;
-            vec3 rgb = vec3(m[0][3], m[1][3], m[2][3]);
-            float code = m[3][3];
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            float unlit = floor(code / 65536.0);
-            code -= unlit * 65536.0;
-            float e = floor(code / 256.0);
-            float a = code - e * 256.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            mat3 b = mat3(m);
-            mat3 cof = mat3(cross(b[1], b[2]), cross(b[2], b[0]), cross(b[0], b[1]));
-            vec3 n = normalize(cof * vertexNormal * sign(dot(b[0], cross(b[1], b[2]))));
-            vec4 base = vertexColor * vec4(rgb, a / 255.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * max(dot(n, -lightDir), 0.0));
-            lit = mix(lit, base.rgb, unlit);
-            lit = mix(lit, vec3(1.0), clamp(e / 255.0, 0.0, 1.0));
+
+        """ + LitCorner + """
             vFog = fogRange.y > fogRange.x ? clamp((distance(viewPos, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             vColor = vec4(lit, base.a);
             gl_Position = mvp * world;
