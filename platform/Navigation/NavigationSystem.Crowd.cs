@@ -294,14 +294,7 @@ public sealed partial class NavigationSystem
                     if (cnt < k) pos = cnt++;
                     else if (d2 >= worst) { minOut = MathF.Min(minOut, d2); continue; }
                     else { minOut = MathF.Min(minOut, worst); pos = k - 1; }
-                    while (pos > 0)
-                    {
-                        float dp = Unsafe.Add(ref dist0, pos - 1);
-                        int np = Unsafe.Add(ref list0, pos - 1);
-                        if (!(dp > d2 || (dp == d2 && np > j))) break;
-                        Unsafe.Add(ref dist0, pos) = dp; Unsafe.Add(ref list0, pos) = np; pos--;
-                    }
-                    Unsafe.Add(ref dist0, pos) = d2; Unsafe.Add(ref list0, pos) = j;
+                    InsertNearest(ref dist0, ref list0, pos, d2, j);
                     if (cnt == k) worst = Unsafe.Add(ref dist0, k - 1);
                 }
             }
@@ -309,6 +302,23 @@ public sealed partial class NavigationSystem
         if (cnt == k && minOut <= worst) return false;
         _nbrCount[i] = cnt;
         return true;
+    }
+
+    /// <summary>
+    /// Lays neighbour <paramref name="j"/> at squared distance <paramref name="d2"/> into a list kept nearest first
+    /// (of two as far, the lower index first), from place <paramref name="pos"/> up, moving farther ones down.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void InsertNearest(ref float dist0, ref int list0, int pos, float d2, int j)
+    {
+        while (pos > 0)
+        {
+            float dp = Unsafe.Add(ref dist0, pos - 1);
+            int np = Unsafe.Add(ref list0, pos - 1);
+            if (!(dp > d2 || (dp == d2 && np > j))) break;
+            Unsafe.Add(ref dist0, pos) = dp; Unsafe.Add(ref list0, pos) = np; pos--;
+        }
+        Unsafe.Add(ref dist0, pos) = d2; Unsafe.Add(ref list0, pos) = j;
     }
 
     // The order FindNeighborsNearFirst looks at the cells in: the agent's own, the four beside it, the corners.
@@ -370,14 +380,7 @@ public sealed partial class NavigationSystem
                     if (j == i) continue;
                     if (MathF.Abs(dy) > MathF.Max(ah, Unsafe.Add(ref h0r, it))) continue; // another layer
                     int pos = cnt < k ? cnt++ : k - 1;
-                    while (pos > 0)
-                    {
-                        float dp = Unsafe.Add(ref dist0, pos - 1);
-                        int np = Unsafe.Add(ref list0, pos - 1);
-                        if (!(dp > d2 || (dp == d2 && np > j))) break;
-                        Unsafe.Add(ref dist0, pos) = dp; Unsafe.Add(ref list0, pos) = np; pos--;
-                    }
-                    Unsafe.Add(ref dist0, pos) = d2; Unsafe.Add(ref list0, pos) = j;
+                    InsertNearest(ref dist0, ref list0, pos, d2, j);
                     if (cnt == k) worst = Unsafe.Add(ref dist0, k - 1);
                 }
             }

@@ -69,14 +69,8 @@ public sealed class Material
         if (b is null) return false;
         if (Version == _asBuiltVersion) return true;
         Name = b.Name;
-        Shader = b.Shader;
         _floats.Clear(); _colors.Clear(); _vectors.Clear(); _ints.Clear();
-        foreach (var kv in b._floats) _floats[kv.Key] = kv.Value;
-        foreach (var kv in b._colors) _colors[kv.Key] = kv.Value;
-        foreach (var kv in b._vectors) _vectors[kv.Key] = kv.Value;
-        foreach (var kv in b._ints) _ints[kv.Key] = kv.Value;
-        _baseColor = b._baseColor;
-        _emissive = b._emissive;
+        CopyProperties(b);
         Version++;
         _asBuiltVersion = Version;
         return true;
@@ -86,6 +80,12 @@ public sealed class Material
     public Material(Material source)
     {
         Name = source.Name + " (Instance)";
+        CopyProperties(source);
+    }
+
+    // The shader and every property of source, laid over this material's in source's order.
+    void CopyProperties(Material source)
+    {
         Shader = source.Shader;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
