@@ -71,7 +71,18 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
         if (s != _count) { _agents[s] = _agents[_count]; _transforms[s] = _transforms[_count]; _agents[s]._slot = s; }
         _agents[_count] = null!; _transforms[_count] = null!;
         a._slot = -1;
+        if (a._queued) Dequeue(a);
+    }
+
+    // Its waiting search goes: an agent enabled again (or taken back from a template's keep) asks at the back.
+    void Dequeue(NavMeshAgent a)
+    {
         a._queued = false;
+        for (int i = 0; i < _qCount; i++)
+        {
+            int k = (_qHead + i) % _queue.Length;
+            if (ReferenceEquals(_queue[k], a)) { _queue[k] = null; return; }
+        }
     }
 
     void Grow(int n)
@@ -210,10 +221,10 @@ public sealed partial class NavigationSystem : EngineSystem, IParallelItems
         int budget = PathBudgetPerStep;
         while (_qCount > 0 && budget > 0)
         {
-            var a = _queue[_qHead]!;
+            var a = _queue[_qHead];
             _queue[_qHead] = null;
             _qHead = (_qHead + 1) % _queue.Length; _qCount--;
-            if (!a._queued || a._slot < 0) continue;
+            if (a is null || !a._queued || a._slot < 0) continue;
             a._queued = false;
             if (!a._placed || !a._hasDestination) { if (a._hasDestination) a._destinationDirty = true; continue; }
             int n = d.FindPath(d.PolyOf(a._span), a._pos, a._targetPoly, a._target, a._corridor, a._edges, out var status, out var end);

@@ -159,4 +159,46 @@ public class NavMeshAgentControlTests
         Assert.False(a.IsOnNavMesh);
         Assert.False(a.SetDestination(new Vector3(float.NaN, 0f, 0f)));
     }
+
+    /// <summary>
+    /// Path searches wait in a queue when the step's budget runs out. An agent destroyed while its search waited
+    /// and brought back from its template's keep asks again at the back, as a new agent would: its old place in
+    /// the queue is not its new life's.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_agent_brought_back_while_its_old_search_waited_asks_again_at_the_back(bool recycle)
+    {
+        var host = new GameHost(new HostOptions { FrameTime = 1f / 30f });
+        var surface = new GameObject("navmesh").AddComponent<NavMeshSurface>();
+        surface.AdditionalSources.AddRange(NavTestField.Flat(20f, 60f));
+        surface.BuildNavMesh();
+        host.World.GetSystem<NavigationSystem>().PathBudgetPerStep = 1;   // one search a step
+        var template = new ObjectTemplate("Walker", () =>
+        {
+            var go = new GameObject("walker");
+            go.AddComponent<NavMeshAgent>().Radius = 0.5f;
+            return go;
+        }) { Recycle = recycle };
+        NavMeshAgent walker(float x)
+        {
+            var a = template.Instantiate(new Vector3(x, 0f, -20f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+            a.SetDestination(new Vector3(x, 0f, 20f));
+            return a;
+        }
+        var first = walker(-4f);
+        var gone = walker(0f);
+        var last = walker(4f);
+        EngineObject.Destroy(gone.GameObject);
+        host.Frame();   // the first one's search; the one destroyed and the last one wait
+        Assert.True(first.HasPath && !last.HasPath);
+        var back = walker(0f);
+        Assert.Equal(recycle, ReferenceEquals(back, gone));
+        host.Frame();
+        Assert.True(last.HasPath, "the last one's search did not come next");
+        Assert.False(back.HasPath, "the agent brought back went ahead of the last one");
+        host.Frame();
+        Assert.True(back.HasPath);
+    }
 }
