@@ -20,6 +20,9 @@ public class Bridge : Component
     internal ObjectTemplate? _bombTemplate;
     internal ObjectTemplate? _bridgeShatteredTemplate;
     internal List<BaseCharacter> _characters = new();
+    // The life of each unit on the deck when it came on: one that fell there (its trigger exit then finds no unit)
+    // may be sent again as another troop elsewhere, and that one is not on the bridge.
+    readonly List<int> _lives = new();
     internal Collider? _collider;
     // The roster changes while units are flung (their colliders leave the deck): walk a copy of it.
     readonly List<BaseCharacter> _flung = new();
@@ -29,7 +32,14 @@ public class Bridge : Component
     public Bridge() => _onObjectTouched = onObjectTouched;
 
     /// <summary>The units inside the deck trigger right now (not owned).</summary>
-    public IReadOnlyList<BaseCharacter> characters => _characters;
+    public IReadOnlyList<BaseCharacter> characters { get { forgetGone(); return _characters; } }
+
+    // Units destroyed on the deck, or sent again since as other troops, are no longer on it.
+    void forgetGone()
+    {
+        for (int i = _characters.Count - 1; i >= 0; i--)
+            if (!_characters[i].Alive() || _characters[i].GameObject.Life != _lives[i]) { _characters.RemoveAt(i); _lives.RemoveAt(i); }
+    }
 
     protected override void Start() => _collider = GetComponent<Collider>();
 
@@ -40,13 +50,20 @@ public class Bridge : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var character = other.GetComponent<BaseCharacter>();
-        if (character is not null && !_characters.Contains(character)) _characters.Add(character);
+        if (character is null) return;
+        int life = character.GameObject.Life;
+        for (int i = 0; i < _characters.Count; i++)
+            if (ReferenceEquals(_characters[i], character)) { _lives[i] = life; return; }
+        _characters.Add(character);
+        _lives.Add(life);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var character = other.GetComponent<BaseCharacter>();
-        if (character is not null) _characters.Remove(character);
+        if (character is null) return;
+        int i = _characters.IndexOf(character);
+        if (i >= 0) { _characters.RemoveAt(i); _lives.RemoveAt(i); }
     }
 
     void onObjectTouched(object sender, Event<Powerup> e)
@@ -66,7 +83,7 @@ public class Bridge : Component
         Log.Info("forceCharactersOverBridge COUNT: " + n);
         var reference = new GameObject("referenceTransform");
         var q = Transform.Rotation;
-        _characters.RemoveAll(c => !c.Alive());
+        forgetGone();
         _flung.Clear();
         _flung.AddRange(_characters);
         for (int i = 0; i < _flung.Count; i++)

@@ -91,6 +91,34 @@ public class BridgeBreakerTests
         Assert.DoesNotContain(run.log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// A troop that fell on the deck and came back from its template's keep as a new troop off the bridge is not
+    /// on the bridge: the bridge's fall leaves it standing.
+    /// </summary>
+    [Fact]
+    public void A_troop_that_fell_on_a_bridge_and_was_sent_again_elsewhere_is_not_flung_with_it()
+    {
+        var run = river();
+        var wooden = RiverKit.bridge("Wooden");
+        var fell = RiverKit.troop(run, CharacterType.Swordsman, PartyType.Player, WoodenDeck, WoodenDeck);
+        fell.freezeCharacter();
+        run.host.Step(3);
+        Assert.Contains(fell, wooden.characters);
+        run.combat._idlePlayers.Remove(fell);
+        EngineObject.Destroy(fell.GameObject);
+        run.host.Step(3);
+        var nearBank = new Vector3(RiverLevel.WoodenBridgeX, 0f, 10f);
+        var back = RiverKit.troop(run, CharacterType.Swordsman, PartyType.Player, nearBank, nearBank);
+        Assert.Same(fell, back);
+        back.freezeCharacter();
+        run.host.Step(3);
+        RiverKit.road(wooden).propagateEvent(new Event<Powerup>(Events.OBJECT_TOUCHED, run.playerCastle.powerup!));
+        run.host.Step(3);
+        Assert.False(wooden.Alive());
+        Assert.False(back.isDeath, "the troop sent again off the bridge was flung with it");
+        Assert.Empty(EngineObject.FindObjectsOfType<Ragdoll>());
+    }
+
     [Fact]
     public void An_empty_bridge_still_falls_a_plain_road_piece_brings_nothing_down_and_with_both_bridges_gone_troops_wait_at_the_bank()
     {
