@@ -209,7 +209,7 @@ public class CombatManager : BaseSingleton<CombatManager>, IAgentDelegate
         var character = go.GetComponent<BaseCharacter>()!;
         character.partyType = PartyType.Player;
         go.Transform.SetParent(_AGENTS_PARENT, true);
-        go.Name = "P_ID_" + _generatedAgentCount + "_" + character.type;
+        go.Name = TroopNames.Player(_generatedAgentCount, character.type);
         character.initialize(spawner.targetPoint);
         character.setDelegate(this);
         _idlePlayers.Add(character);

@@ -209,7 +209,7 @@ public class EnemyCastle : Castle
                 var character = go.GetComponent<BaseCharacter>()!;
                 character.partyType = PartyType.Enemy;
                 if (_parent.Alive()) go.Transform.SetParent(_parent, true);
-                go.Name = "E_ID_" + (_idOffset + j) + "_" + character.type;
+                go.Name = TroopNames.Enemy(_idOffset + j, character.type);
                 character.initialize(target);
                 agents.Add(character);
                 yield return Wait.Seconds(0.08f);

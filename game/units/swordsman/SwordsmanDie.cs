@@ -9,6 +9,6 @@ public class SwordsmanDie : SwordsmanStateBase
     {
         markDead();
         destroyUnit();
-        Log.Info(string.Format("{0} DESTROYED! Frame: {1}", _character.Name, FrameCounter.frameCount));
+        Log.Info($"{_character.Name} DESTROYED! Frame: {FrameCounter.frameCount}");
     }
 }
