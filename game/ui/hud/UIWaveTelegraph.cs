@@ -65,6 +65,7 @@ public class UIWaveTelegraph : Component
         _shownIndex = -1;
         _age = SHOW_TIME;
         buildTitles();
+        drawFacesAhead();
         if (_panel is not null) _panel.Position = gateScreenPoint;
         hide();
     }
@@ -83,6 +84,15 @@ public class UIWaveTelegraph : Component
         _titles = new string[n];
         var format = Quarn.Localization.localized("WAVE {0} / {1}");
         for (int i = 0; i < n; i++) _titles[i] = string.Format(format, i + 1, n);
+    }
+
+    // A card face is drawn the first time it is asked for: ask for the waves' faces now, so that a warning in
+    // the battle draws no picture (an enemy kind the player has no card of yet would be drawn mid-battle).
+    void drawFacesAhead()
+    {
+        var waves = _castle?.waves;
+        if (waves is null) return;
+        for (int i = 0; i < waves.length; i++) cardSprite(waves[i].characterType);
     }
 
     void onLanguageChanged()
