@@ -53,8 +53,7 @@ public static class Effects
         }).kept();
     }
 
-    /// <summary>Copies that have played out are kept and play again as the next ones (a battle makes hundreds).</summary>
-    /// <summary>The most played-out copies of each effect kept for the next ones.</summary>
+    /// <summary>The most played-out copies of each effect kept for the next ones (they play again as the next ones: a battle makes hundreds).</summary>
     public const int KEPT = 24;
 
     static ObjectTemplate kept(this ObjectTemplate template, Func<int>? variant = null)
