@@ -35,7 +35,10 @@ public class StressBattle : Component
     public int sent { get; private set; }
 
     // A marching battle's slots: the troop in each (null before its first), with the names they carry.
-    BaseCharacter?[] _players = Array.Empty<BaseCharacter?>(), _enemyTroops = Array.Empty<BaseCharacter?>();
+    internal BaseCharacter?[] _players = Array.Empty<BaseCharacter?>(), _enemyTroops = Array.Empty<BaseCharacter?>();
+    // The life each slot's troop was sent in: a fallen troop comes back from the keep as another slot's troop,
+    // and is no longer this slot's.
+    int[] _playerLives = Array.Empty<int>(), _enemyLives = Array.Empty<int>();
     string[] _playerNames = Array.Empty<string>(), _enemyNames = Array.Empty<string>();
     int _nextPlayer, _nextEnemy;
 
@@ -78,6 +81,8 @@ public class StressBattle : Component
         level.playerCastle._maxHealth = level.playerCastle._health = Endless;
         _players = new BaseCharacter?[perSide];
         _enemyTroops = new BaseCharacter?[perSide];
+        _playerLives = new int[perSide];
+        _enemyLives = new int[perSide];
         _playerNames = new string[perSide];
         _enemyNames = new string[perSide];
         for (int i = 0; i < perSide; i++)
@@ -98,6 +103,7 @@ public class StressBattle : Component
         {
             bool enemy = side == 1;
             var slots = enemy ? _enemyTroops : _players;
+            var lives = enemy ? _enemyLives : _playerLives;
             var castle = enemy ? (Castle)level.enemyCastle : level.playerCastle;
             if (castle.spawners.Length == 0) continue;
             int sentNow = 0;
@@ -105,7 +111,7 @@ public class StressBattle : Component
             {
                 int i = enemy ? _nextEnemy : _nextPlayer;
                 if (enemy) _nextEnemy = (_nextEnemy + 1) % perSide; else _nextPlayer = (_nextPlayer + 1) % perSide;
-                if (slots[i] is { } t && t.Alive()) continue;
+                if (slots[i] is { } t && t.Alive() && t.GameObject.Life == lives[i]) continue;
                 var spawner = castle.spawners[i % castle.spawners.Length];
                 var type = s_types[i % s_types.Length];
                 var at = spawner.Transform.Position;
@@ -114,6 +120,7 @@ public class StressBattle : Component
                 troop.setDelegate(combat);
                 if (enemy) combat._idleEnemy.Add(troop); else combat._idlePlayers.Add(troop);
                 slots[i] = troop;
+                lives[i] = troop.GameObject.Life;
                 sentNow++;
                 sent++;
             }

@@ -69,6 +69,35 @@ public class StressBattleTests
         Assert.True(seen.Count < stress.sent / 2, seen.Count + " objects for " + stress.sent + " troops sent");
     }
 
+    /// <summary>
+    /// A fallen troop comes back from the keep as the troop of whichever slot is sent next: the slot it fell from
+    /// is empty again and is sent a troop on its next turn, not held by its old troop's next life.
+    /// </summary>
+    [Fact]
+    public void A_marching_slot_whose_troop_fell_and_came_back_elsewhere_is_sent_a_troop_on_its_next_turn()
+    {
+        var run = new GameRun();
+        var stress = StressBattle.attach(18, march: true);
+        // Every slot is visited once in perSide / MarchPerFrame frames.
+        int round = 18 / StressBattle.MarchPerFrame + 1;
+        var heldSince = new Dictionary<BaseCharacter, int>(ReferenceEqualityComparer.Instance);
+        var objects = new HashSet<BaseCharacter>(ReferenceEqualityComparer.Instance);
+        int longest = 0;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            run.host.Frame();
+            // A troop held by two of a side's slots: it fell from one and was sent again from the other.
+            var seen = new HashSet<BaseCharacter>(ReferenceEqualityComparer.Instance);
+            var twice = new HashSet<BaseCharacter>(ReferenceEqualityComparer.Instance);
+            foreach (var t in stress._players) if (t is not null && t.Alive() && !seen.Add(t)) twice.Add(t);
+            objects.UnionWith(seen);
+            foreach (var t in twice) { heldSince.TryAdd(t, frame); longest = Math.Max(longest, frame - heldSince[t]); }
+            foreach (var t in heldSince.Keys.Where(t => !twice.Contains(t)).ToList()) heldSince.Remove(t);
+        }
+        Assert.True(objects.Count < stress.sent / 2, "the fallen did not come back: " + objects.Count + " objects for " + stress.sent + " sent");
+        Assert.True(longest <= round, "a slot was held by its fallen troop's next life for " + longest + " frames");
+    }
+
     [Fact]
     public void Landed_arrows_are_destroyed_and_the_next_shots_are_made_from_their_objects()
     {
