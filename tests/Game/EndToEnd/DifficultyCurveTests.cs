@@ -36,7 +36,7 @@ public class DifficultyCurveTests
         return DifficultyCurve.battlesOfRun(bot, start, report.levels).ToList();
     }
 
-    [Fact(Skip = "Levels 15-17 do not meet the curve yet (the naive bot wins 16 and 17 on seed 1; the counter bot idles 16 % of 15): see docs/difficulty.md")]
+    [Fact]
     public void The_curve_holds_on_a_sample_of_bots_levels_and_seeds()
     {
         var curve = new DifficultyCurve(18);
